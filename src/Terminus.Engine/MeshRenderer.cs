@@ -1,0 +1,12 @@
+namespace Terminus.Engine;
+
+/// <summary>Draws a mesh with a material at its object's world pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+    public bool CastShadows { get; set; } = true;
+    public bool Enabled { get; set; } = true;
+    /// <summary>Part of merged static city geometry: culled by bounds and never moves.</summary>
+    public bool Static { get; set; }
+}

@@ -1,0 +1,57 @@
+namespace Terminus.Engine;
+
+/// <summary>One loaded scene: its root objects, its physics world and how it is lit.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> roots = new();
+
+    internal Scene(string name, int index)
+    {
+        Name = name;
+        Index = index;
+        Physics = new PhysicsWorld();
+    }
+
+    public string Name { get; }
+    public int Index { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderSettings Render { get; } = new();
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal void AddRoot(GameObject o)
+    {
+        if (!roots.Contains(o)) roots.Add(o);
+        o.Scene = this;
+    }
+
+    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+
+    /// <summary>Finds an object anywhere in the scene by name (first match, depth-first).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (r.Name == name) return r;
+            var hit = r.FindDeep(name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            var hit = r.GetComponentInChildren<T>();
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) r.GetComponentsInChildren(list);
+        return list;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Terminus.Engine.UI;
+
+public enum FillMode { None, Horizontal, Vertical, Radial }

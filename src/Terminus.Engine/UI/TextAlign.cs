@@ -1,0 +1,3 @@
+namespace Terminus.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text.Json;
+using Terminus.Engine;
+
+namespace Terminus.Game.Core;
+
+/// <summary>
+/// Settings shipped with the game (content/settings.json), overridden key by key by the user's copy.
+/// A user value that is missing or of the wrong kind keeps the shipped one, with a warning naming the key;
+/// a user file that is not JSON is reported and ignored.
+/// </summary>
+public sealed class GameSettings
+{
+    readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+
+    public static GameSettings Current { get; set; } = LoadDefault();
+
+    public List<string> Warnings { get; } = new();
+
+    public GameSettings(string shippedJson, string? userJson = null, string userPath = "settings.json")
+    {
+        using (var doc = JsonDocument.Parse(shippedJson))
+            Flatten(doc.RootElement.Clone(), "", values);
+        if (userJson == null) return;
+        Dictionary<string, JsonElement> user = new(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(userJson, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            Flatten(doc.RootElement.Clone(), "", user);
+        }
+        catch (JsonException e)
+        {
+            Warn($"{userPath} is not valid JSON ({e.Message}); it is ignored and the shipped settings are used");
+            return;
+        }
+        foreach (var (key, value) in user)
+        {
+            if (!values.TryGetValue(key, out var shipped)) { Warn($"{userPath}: unknown setting '{key}' is ignored"); continue; }
+            if (!SameKind(shipped, value)) { Warn($"{userPath}: setting '{key}' has the wrong kind of value; the shipped value is used"); continue; }
+            values[key] = value;
+        }
+    }
+
+    static bool SameKind(JsonElement a, JsonElement b)
+    {
+        bool IsBool(JsonElement e) => e.ValueKind is JsonValueKind.True or JsonValueKind.False;
+        return IsBool(a) ? IsBool(b) : a.ValueKind == b.ValueKind;
+    }
+
+    void Warn(string message)
+    {
+        Warnings.Add(message);
+        Log.Warn(message);
+    }
+
+    static void Flatten(JsonElement e, string prefix, Dictionary<string, JsonElement> into)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject()) Flatten(p.Value, prefix.Length == 0 ? p.Name : prefix + "." + p.Name, into);
+            return;
+        }
+        into[prefix] = e;
+    }
+
+    JsonElement Get(string key) =>
+        values.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"no setting '{key}' is shipped");
+
+    public string GetString(string key) => Get(key).GetString() ?? "";
+    public bool GetBool(string key) => Get(key).GetBoolean();
+    public float GetFloat(string key) => (float)Get(key).GetDouble();
+    public int GetInt(string key) => Get(key).GetInt32();
+    public string Describe(string key) => Get(key).ToString() ?? "";
+
+    /// <summary>Where the user's own settings live: $XDG_CONFIG_HOME/terminus, else ~/.config/terminus.</summary>
+    public static string UserSettingsPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var root = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config") : xdg;
+        return Path.Combine(root, "terminus", "settings.json");
+    }
+
+    public static string ContentPath(string file) => Path.Combine(AppContext.BaseDirectory, "content", file);
+
+    public static GameSettings LoadDefault(string? userPath = null)
+    {
+        var shipped = File.ReadAllText(ContentPath("settings.json"));
+        userPath ??= UserSettingsPath();
+        string? user = null;
+        try { if (File.Exists(userPath)) user = File.ReadAllText(userPath); }
+        catch (IOException e) { Log.Warn($"cannot read {userPath}: {e.Message}"); }
+        return new GameSettings(shipped, user, userPath);
+    }
+
+    public static string Invariant(float v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,182 @@
+using Terminus.Engine;
+using Terminus.Engine.Store;
+using Terminus.Engine.UI;
+using Terminus.Game.Ads;
+using Terminus.Game.Core;
+using Terminus.Game.Menu;
+
+namespace Terminus.Game.Level;
+
+/// <summary>
+/// The level scene's controller: puts the chosen bus at the chosen level's start, switches the level on,
+/// shows the coins, and owns the level's panels and their buttons.
+/// </summary>
+public sealed partial class Gameplay : Behaviour
+{
+    public static Gameplay? Instance;
+    public GameObject[] Level;
+    public GameObject[] position;
+    public GameObject Map;
+    public GameObject CompletePanel;
+    public GameObject PausePanel;
+    public GameObject FailPanel;
+    public GameObject DriveControls;
+    public Label Coins;
+    public GameObject[] Bus;
+    public static bool EngineSoundOn;
+    public Picture[] Lights = Array.Empty<Picture>();
+    public Picture[] IndicatorLights = Array.Empty<Picture>();
+    public GameObject Fuelpanel;
+    public GameObject FuelBtn;
+    public GameObject nocoins;
+    public static bool full, half, quarter;
+    public static bool levels;
+    public GameObject[] StandingConductor;
+    public GameObject[] Conductor;
+    public GameObject[] SitCharacter;
+
+    AudioSource? buttonSound;
+
+    /// <summary>Which panel state the level is in, for the autopilot and the run report.</summary>
+    public LevelOutcome Outcome { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        buttonSound = GameObject.GetComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
+        Clock.TimeScale = 1f;
+        full = half = quarter = false;
+        levels = false;
+        // A level restarted after its engine ran must stay silent until its own engine button.
+        EngineSoundOn = false;
+        var bus = Bus[MainMenu.carNumber];
+        bus.SetActive(true);
+        var start = position[MainMenu.LevelNumber - 1].Transform;
+        bus.Transform.Position = start.Position;
+        bus.Transform.Rotation = start.Rotation;
+        bus.GetComponent<RigidBody>()?.PushPose();
+        Level[MainMenu.LevelNumber - 1].SetActive(true);
+        var ads = ADManager.Instance;
+        ads.HideBannerTopLeft();
+        ads.HideBannerTopRight();
+        ads.HideBannerTopLeftLarge();
+        ads.HideBannerTopRightLarge();
+        ads.HideBannerBottomLeftLarge();
+    }
+
+    protected override void Update()
+    {
+        Coins.Text = CoinText.Of(Prefs.GetInt("coins"));
+        var input = Runtime.Current.Input;
+        if (input.Pressed(Key.Escape) && !Runtime.Current.UI.KeyboardCaptured)
+        {
+            if (PausePanel.ActiveSelf) Resume();
+            else if (Outcome == LevelOutcome.Playing) Pause();
+        }
+    }
+
+    void ButtonSound() => buttonSound?.Play();
+
+    /// <summary>The bus of this level.</summary>
+    public GameObject CurrentBus => Bus[MainMenu.carNumber];
+
+    public void Engine()
+    {
+        EngineSoundOn = true;
+        var body = CurrentBus.GetComponent<RigidBody>();
+        if (body != null) body.IsKinematic = false;
+    }
+
+    public void LevelComplete()
+    {
+        EngineSoundOn = false;
+        Outcome = LevelOutcome.Complete;
+        CompletePanel.SetActive(true);
+        DriveControls.SetActive(false);
+        Map.SetActive(false);
+    }
+
+    public void LevelFail()
+    {
+        EngineSoundOn = false;
+        Outcome = LevelOutcome.Failed;
+        FailPanel.SetActive(true);
+        DriveControls.SetActive(false);
+        Map.SetActive(false);
+    }
+
+    public void Pause()
+    {
+        ButtonSound();
+        Clock.TimeScale = 0.1f;
+        PausePanel.SetActive(true);
+        DriveControls.SetActive(false);
+        Map.SetActive(false);
+    }
+
+    public void Resume()
+    {
+        ButtonSound();
+        Clock.TimeScale = 1f;
+        PausePanel.SetActive(false);
+        DriveControls.SetActive(true);
+        Map.SetActive(true);
+        HideLevelBanners();
+    }
+
+    static void HideLevelBanners()
+    {
+        var ads = ADManager.Instance;
+        ads.HideBannerTopLeft();
+        ads.HideBannerTopRight();
+        ads.HideBannerBottomLeftLarge();
+    }
+
+    public void Restart()
+    {
+        ButtonSound();
+        Runtime.Current.Scenes.LoadScene(GameScenes.LevelIndex);
+    }
+
+    public void home()
+    {
+        ButtonSound();
+        Runtime.Current.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        HideLevelBanners();
+    }
+
+    public void Next()
+    {
+        if (MainMenu.LevelNumber < 10)
+        {
+            MainMenu.LevelNumber++;
+            Runtime.Current.Scenes.LoadScene(GameScenes.LevelIndex);
+            return;
+        }
+        Runtime.Current.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        HideLevelBanners();
+    }
+
+    public void Levels()
+    {
+        ButtonSound();
+        levels = true;
+        Runtime.Current.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        HideLevelBanners();
+    }
+
+    public void BusDoorButton()
+    {
+        PlayerScript.Instance?.doorOpen();
+        int n = MainMenu.carNumber;
+        StandingConductor[n].SetActive(false);
+        Conductor[n].SetActive(true);
+        SitCharacter[n].SetActive(true);
+    }
+
+    public void Open_URL(string link) => Runtime.Current.Device.OpenUrl(link);
+}

@@ -1,0 +1,3 @@
+namespace Terminus.Game.Level;
+
+public enum LevelOutcome { Playing, Complete, Failed }

@@ -1,0 +1,38 @@
+using Terminus.Engine;
+using Terminus.Game.Level;
+
+namespace Terminus.Game.Scenes;
+
+/// <summary>The level scene: the city, the four buses, the HUD and the trip, wired to the controller.</summary>
+public static class LevelScene
+{
+    public static void Build(Scene scene)
+    {
+        var ctx = new LevelSceneContext(scene);
+        ctx.Controller = new GameObject("Gameplay");
+        ctx.Controller.AddComponent(new AudioSource { Clip = Core.SoundBank.Click });
+        ctx.Gameplay = ctx.Controller.AddComponent<Gameplay>();
+        ctx.Controller.AddComponent<LevelDebugKeys>();
+
+        LevelWorld.Build(ctx);
+        LevelBuses.Build(ctx);
+        LevelHud.Build(ctx);
+        DrivingHud.Build(ctx);
+        LevelTrip.Build(ctx);
+        LevelStations.Build(ctx);
+        LevelBusLook.Build(ctx);
+
+        var g = ctx.Gameplay;
+        g.Level = ctx.LevelGroups;
+        g.position = ctx.StartPoints;
+        g.Bus = ctx.Buses;
+        g.Map = ctx.Map;
+        g.DriveControls = ctx.DriveControls;
+        g.CompletePanel = ctx.CompletePanel;
+        g.PausePanel = ctx.PausePanel;
+        g.FailPanel = ctx.FailPanel;
+        g.StandingConductor = ctx.StandingConductors;
+        g.Conductor = ctx.ConductorGroups;
+        g.SitCharacter = ctx.SeatGroups;
+    }
+}

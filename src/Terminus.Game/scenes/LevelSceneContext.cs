@@ -1,0 +1,39 @@
+using Terminus.Engine;
+using Terminus.Game.Level;
+
+namespace Terminus.Game.Scenes;
+
+/// <summary>
+/// What the level scene's builders hand one another while the scene is wired: the world, the buses,
+/// the HUD and the controller. Each builder adds its own part of this class in its own file.
+/// </summary>
+public sealed partial class LevelSceneContext
+{
+    public LevelSceneContext(Scene scene) => Scene = scene;
+
+    public const int LevelCount = 10;
+    public const int BusCount = 4;
+
+    public Scene Scene { get; }
+    /// <summary>The controller's object, which also carries the button sound.</summary>
+    public GameObject Controller { get; set; }
+    public Gameplay Gameplay { get; set; }
+    /// <summary>The HUD's canvas; panels and the driving screen hang under it.</summary>
+    public GameObject Hud { get; set; }
+    /// <summary>Per level: the start point whose pose the bus takes.</summary>
+    public GameObject[] StartPoints { get; } = new GameObject[LevelCount];
+    /// <summary>Per level: the group switched on for that level.</summary>
+    public GameObject[] LevelGroups { get; } = new GameObject[LevelCount];
+    /// <summary>Per bus number: the drivable bus (inactive and frozen as built).</summary>
+    public GameObject[] Buses { get; } = new GameObject[BusCount];
+    public GameObject[] StandingConductors { get; } = new GameObject[BusCount];
+    public GameObject[] ConductorGroups { get; } = new GameObject[BusCount];
+    public GameObject[] SeatGroups { get; } = new GameObject[BusCount];
+    /// <summary>The on-screen driving controls, shown and hidden as one object.</summary>
+    public GameObject DriveControls { get; set; }
+    /// <summary>The minimap view.</summary>
+    public GameObject Map { get; set; }
+    public GameObject CompletePanel { get; set; }
+    public GameObject PausePanel { get; set; }
+    public GameObject FailPanel { get; set; }
+}
