@@ -1,0 +1,14 @@
+namespace Terminus.Game.Core;
+
+/// <summary>What the command line asked for, read by the scenes that act on it.</summary>
+public static class LaunchOptions
+{
+    /// <summary>The autopilot plays the level (--autoplay).</summary>
+    [KeepOnReset] public static bool Autoplay;
+    /// <summary>The menu screen to open on (--screen): menu, levels, garage, profile, daily, settings, freecoins.</summary>
+    [KeepOnReset] public static string? Screen;
+    /// <summary>No window: nothing waits on the wall clock (--headless).</summary>
+    [KeepOnReset] public static bool Headless;
+
+    public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "daily", "settings", "freecoins" };
+}
