@@ -42,13 +42,13 @@ public sealed class RigidBody : Behaviour
     public Vector3 Velocity
     {
         get => body == null ? Vector3.Zero : PhysicsWorld.FromJ(body.Velocity);
-        set { if (body != null && !kinematic) body.Velocity = PhysicsWorld.ToJ(value); }
+        set { if (body != null && body.MotionType != MotionType.Static) body.Velocity = PhysicsWorld.ToJ(value); }
     }
 
     public Vector3 AngularVelocity
     {
         get => body == null ? Vector3.Zero : PhysicsWorld.FromJ(body.AngularVelocity);
-        set { if (body != null && !kinematic) body.AngularVelocity = PhysicsWorld.ToJ(value); }
+        set { if (body != null && body.MotionType != MotionType.Static) body.AngularVelocity = PhysicsWorld.ToJ(value); }
     }
 
     public float Speed => Velocity.Length();
@@ -83,16 +83,15 @@ public sealed class RigidBody : Behaviour
     {
         if (body == null) return;
         var want = kinematic || !Simulated ? MotionType.Static : MotionType.Dynamic;
-        if (body.MotionType != want)
+        if (body.MotionType == want) return;
+        if (want == MotionType.Static && body.MotionType != MotionType.Static)
         {
-            body.MotionType = want;
-            if (want == MotionType.Dynamic) body.SetActivationState(true);
-        }
-        if (want == MotionType.Static)
-        {
+            // Frozen means still: clear the motion while the body can still take it.
             body.Velocity = default;
             body.AngularVelocity = default;
         }
+        body.MotionType = want;
+        if (want == MotionType.Dynamic) body.SetActivationState(true);
     }
 
     /// <summary>Moves the body to where its object stands (after the game moved it).</summary>
