@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Terminus.Bench.StoreBenchmarks).Assembly).Run(args);

@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using Terminus.Engine.Store;
+
+namespace Terminus.Bench;
+
+/// <summary>What the per-frame coin label, a slider and a purchase cost the store.</summary>
+[MemoryDiagnoser]
+public class StoreBenchmarks
+{
+    SqlitePreferenceStore store = null!;
+    string dir = "";
+    int next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = Path.Combine(Path.GetTempPath(), "terminus-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        store = new SqlitePreferenceStore(Path.Combine(dir, "prefs.db"));
+        store.SetInt("coins", 1000);
+        store.SetFloat("Music", 0.5f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        store.Dispose();
+        Directory.Delete(dir, true);
+    }
+
+    [Benchmark]
+    public int IntRead() => store.GetInt("coins");
+
+    [Benchmark]
+    public void UnchangedWrite() => store.SetFloat("Music", 0.5f);
+
+    [Benchmark]
+    public void ChangedWrite() => store.SetInt("coins", next++);
+}
