@@ -11,12 +11,19 @@ public sealed class Camera : Component
 
     public bool Live => Enabled && GameObject.ActiveInHierarchy;
 
+    protected internal override void Attached() => Runtime.Current.Cameras.Add(this);
+    protected internal override void Detached() => Runtime.Current.Cameras.Remove(this);
+
     /// <summary>The camera that draws: active, enabled, highest priority.</summary>
     public static Camera? Main(Scene scene)
     {
         Camera? best = null;
-        foreach (var c in scene.FindAll<Camera>())
-            if (c.Live && (best == null || c.Priority > best.Priority)) best = c;
+        var all = Runtime.Current.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.GameObject.Scene == scene && c.Live && (best == null || c.Priority > best.Priority)) best = c;
+        }
         return best;
     }
 }

@@ -26,6 +26,8 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => children;
     public IReadOnlyList<Component> Components => components;
     public int ChildCount => children.Count;
+    public int ComponentCount => components.Count;
+    public Component GetComponentAt(int index) => components[index];
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeSelf && !Destroyed && (Parent == null || Parent.ActiveInHierarchy);
 

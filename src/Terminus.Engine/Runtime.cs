@@ -31,6 +31,7 @@ public sealed class Runtime
     public InputState Input { get; } = new();
     public IAudioBackend Audio { get; set; }
     public List<AudioSource> AudioSources { get; } = new();
+    public List<Camera> Cameras { get; } = new();
     public IDevice Device { get; set; }
     public Scene Scene => Scenes.Active ?? throw new InvalidOperationException("no scene is loaded");
     public int PhysicsStepsLastFrame { get; private set; }

@@ -17,6 +17,8 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public RenderSettings Render { get; } = new();
     public IReadOnlyList<GameObject> Roots => roots;
+    public int RootCount => roots.Count;
+    public GameObject GetRoot(int index) => roots[index];
 
     internal void AddRoot(GameObject o)
     {

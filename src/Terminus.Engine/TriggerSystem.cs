@@ -120,8 +120,8 @@ public sealed class TriggerSystem
 
     void CollectReceivers(GameObject o)
     {
-        foreach (var c in o.Components)
-            if (c is Behaviour b) receivers.Add(b);
+        for (int i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is Behaviour b) receivers.Add(b);
     }
 
     static bool Overlap(Vector3 ca, Vector3 ha, Vector3 a0, Vector3 a1, Vector3 a2,

@@ -17,7 +17,7 @@ public sealed class UISystem
     {
         drawList.Clear();
         canvases.Clear();
-        foreach (var r in scene.Roots) CollectCanvases(r);
+        for (int i = 0; i < scene.RootCount; i++) CollectCanvases(scene.GetRoot(i));
         canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var c in canvases) Walk(c.GameObject);
     }
@@ -26,6 +26,7 @@ public sealed class UISystem
     {
         if (!o.ActiveSelf) return;
         var c = o.GetComponent<Canvas>();
+        // Drawn and hit-tested in the order canvases were made, after their sort order.
         if (c != null) { canvases.Add(c); return; }
         for (int i = 0; i < o.ChildCount; i++) CollectCanvases(o.GetChild(i));
     }
@@ -33,8 +34,8 @@ public sealed class UISystem
     void Walk(GameObject o)
     {
         if (!o.ActiveSelf) return;
-        foreach (var comp in o.Components)
-            if (comp is Widget w) drawList.Add(w);
+        for (int i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is Widget w) drawList.Add(w);
         for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i));
     }
 
