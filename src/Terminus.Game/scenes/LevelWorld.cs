@@ -1,26 +1,36 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Terminus.Engine;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Scenes;
 
-/// <summary>The level's world. (First cut: a plain ground, ten start points, ten level groups and a camera.)</summary>
+/// <summary>The level's world: the city, its light and sky, the ten start points and the ten level groups.</summary>
 public static class LevelWorld
 {
     public static void Build(LevelSceneContext ctx)
     {
-        var ground = new GameObject("Ground");
-        var mb = new MeshBuilder { Color = new Rgba(90, 140, 80) };
-        mb.AddBox(new Vector3(0, -0.5f, 0), new Vector3(800, 1, 800));
-        ground.AddComponent(new MeshRenderer { Mesh = mb.Build("ground"), Material = new Material("grass", Rgba.White), Static = true });
-        var body = ctx.Scene.Physics.CreateStaticBody();
-        body.AddShape(new BoxShape(800, 1, 800));
-        body.Position = new Jitter2.LinearMath.JVector(0, -0.5f, 0);
+        var net = CityMap.Network;
+        var r = ctx.Scene.Render;
+        r.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.35f));
+        r.SunColor = new Rgba(255, 242, 220);
+        r.AmbientColor = new Rgba(112, 124, 146);
+        r.SkyTop = new Rgba(78, 138, 214);
+        r.SkyHorizon = new Rgba(200, 218, 236);
+        r.FogColor = new Rgba(196, 212, 230);
+        r.FogStartMetres = 160f;
+        r.FogEndMetres = 620f;
+        r.ClearColor = new Rgba(196, 212, 230);
+
+        var city = CityBuilder.Build(net, ctx.Scene);
+        ctx.City = city;
+        Log.Info($"city: {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Chunks} chunk meshes, {city.Colliders} colliders");
 
         for (int i = 0; i < LevelSceneContext.LevelCount; i++)
         {
+            var (pos, rot) = CityMap.StartPose(i + 1);
             var start = new GameObject($"Start{i + 1}");
-            start.Transform.Position = new Vector3(-90 + i * 20, 1.2f, 0);
+            start.Transform.Position = pos + new Vector3(0, 0.05f, 0);
+            start.Transform.Rotation = rot;
             ctx.StartPoints[i] = start;
             var group = new GameObject($"Level{i + 1}");
             group.SetActive(false);
@@ -28,7 +38,7 @@ public static class LevelWorld
         }
 
         var cam = new GameObject("MainCamera");
-        cam.AddComponent(new Camera { Priority = 0 });
+        cam.AddComponent(new Camera { Priority = 0, FarMetres = 700f });
         cam.AddComponent<SimpleFollowCamera>();
     }
 }

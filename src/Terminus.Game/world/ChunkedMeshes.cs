@@ -1,0 +1,61 @@
+using System.Numerics;
+using Terminus.Engine;
+
+namespace Terminus.Game.World;
+
+/// <summary>
+/// Collects static geometry by material and by square cell of the city, then turns each (material, cell)
+/// into merged meshes, split before 65 535 vertices, so the renderer skips whole cells out of view.
+/// </summary>
+public sealed class ChunkedMeshes
+{
+    readonly float cellMetres;
+    readonly float originMetres;
+    readonly int cells;
+    readonly Dictionary<(Material, int), MeshBuilder> open = new();
+    readonly List<(Material Material, Mesh Mesh)> done = new();
+
+    public ChunkedMeshes(float halfSizeMetres, int cellsPerSide)
+    {
+        cells = cellsPerSide;
+        originMetres = -halfSizeMetres;
+        cellMetres = halfSizeMetres * 2 / cellsPerSide;
+    }
+
+    public int CellOf(Vector3 p)
+    {
+        int cx = Math.Clamp((int)((p.X - originMetres) / cellMetres), 0, cells - 1);
+        int cz = Math.Clamp((int)((p.Z - originMetres) / cellMetres), 0, cells - 1);
+        return cz * cells + cx;
+    }
+
+    /// <summary>The builder to add a piece of about <paramref name="vertices"/> vertices at <paramref name="at"/>.</summary>
+    public MeshBuilder For(Material material, Vector3 at, int vertices, Rgba color)
+    {
+        var key = (material, CellOf(at));
+        if (!open.TryGetValue(key, out var mb)) open[key] = mb = new MeshBuilder();
+        else if (mb.WouldOverflow(vertices))
+        {
+            done.Add((material, mb.Build($"{material.Name}-{key.Item2}-{done.Count}")));
+            open[key] = mb = new MeshBuilder();
+        }
+        mb.Color = color;
+        return mb;
+    }
+
+    /// <summary>Puts every merged mesh under <paramref name="parent"/> as static renderers.</summary>
+    public int Finish(GameObject parent, bool castShadows = true, Func<Material, bool>? shadows = null)
+    {
+        foreach (var ((mat, cell), mb) in open)
+            if (!mb.IsEmpty) done.Add((mat, mb.Build($"{mat.Name}-{cell}")));
+        open.Clear();
+        foreach (var (mat, mesh) in done)
+        {
+            var o = new GameObject(mesh.Name, parent);
+            o.AddComponent(new MeshRenderer { Mesh = mesh, Material = mat, Static = true, CastShadows = shadows?.Invoke(mat) ?? castShadows });
+        }
+        int n = done.Count;
+        done.Clear();
+        return n;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Terminus.Engine;
+
+namespace Terminus.Game.World;
+
+public sealed partial class CityBuilder
+{
+    static readonly Rgba PostGrey = new(64, 68, 74);
+    static readonly Rgba Bark = new(96, 70, 48);
+    static readonly Rgba Wood = new(150, 104, 62);
+
+    void BuildStreetFurniture()
+    {
+        foreach (var road in net.Roads)
+        {
+            if (road.IsBridge) continue;
+            float t0 = OtherHalf(road.From, road) + 8, t1 = OtherHalf(road.To, road) + 8;
+            float len = Polyline.Length(road.Centre);
+            if (len - t0 - t1 < 10) continue;
+            float h = road.HalfWidthMetres;
+            float side = h + 0.7f;
+            int k = 0;
+            for (float s = t0; s < len - t1; s += c.LampSpacingMetres, k++)
+            {
+                var p = Polyline.At(road.Centre, s, out var dir);
+                var r = RoadNetwork.RightOf(dir);
+                float sign = (k & 1) == 0 ? 1 : -1;
+                Lamp(p + r * side * sign + new Vector3(0, c.KerbHeightMetres, 0), -r * sign);
+                // Street trees between the lamps, on the pavement's outer edge.
+                var tp = Polyline.At(road.Centre, s + c.LampSpacingMetres / 2, out _);
+                if (s + c.LampSpacingMetres / 2 < len - t1 && rng.NextDouble() < 0.65)
+                {
+                    var at = tp + r * (h + c.PavementWidthMetres - 1.1f) * -sign;
+                    if (!net.IsWater(at.X, at.Z, 2)) Tree(at + new Vector3(0, c.KerbHeightMetres, 0), 0.8f + (float)rng.NextDouble() * 0.5f);
+                }
+                if (rng.NextDouble() < 0.18)
+                {
+                    var bp = Polyline.At(road.Centre, s + 6, out var bdir);
+                    var at = bp + r * (h + c.PavementWidthMetres - 0.8f) * sign;
+                    Bench(at + new Vector3(0, c.KerbHeightMetres, 0), MathF.Atan2(bdir.X, bdir.Z) + (sign > 0 ? MathF.PI / 2 : -MathF.PI / 2));
+                }
+            }
+            // A sign at each junction approach, on the kerb to the right.
+            foreach (var lane in road.Forward.Concat(road.Backward))
+            {
+                if (lane.Index != 0 || !lane.To.IsJunction || lane.Length < 25) continue;
+                var p = lane.Sample(lane.Length - 2f, out var dir);
+                var r = RoadNetwork.RightOf(dir);
+                Sign(p + r * (c.LaneWidthMetres * 0.5f + 1.3f) + new Vector3(0, c.KerbHeightMetres, 0), dir, lane.To.Roads.Count >= 4);
+            }
+        }
+    }
+
+    void Lamp(Vector3 foot, Vector3 towardsRoad)
+    {
+        float yaw = MathF.Atan2(towardsRoad.X, towardsRoad.Z);
+        var mb = Pick(CityMaterials.Plain, foot, PostGrey, 72);
+        Geo.Box(mb, foot + new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), yaw);
+        Geo.Box(mb, foot + new Vector3(0, 0.4f, 0), new Vector3(0.34f, 0.8f, 0.34f), yaw);
+        Geo.Box(mb, foot + towardsRoad * 0.9f + new Vector3(0, 6.95f, 0), new Vector3(0.12f, 0.12f, 1.8f), yaw);
+        Geo.Box(Pick(CityMaterials.Glow, foot, new Rgba(255, 240, 200), 24), foot + towardsRoad * 1.7f + new Vector3(0, 6.8f, 0), new Vector3(0.45f, 0.18f, 0.7f), yaw);
+        solid.Box(foot + new Vector3(0, 3.5f, 0), new Vector3(0.3f, 7f, 0.3f), yaw);
+        LampCount++;
+    }
+
+    void Tree(Vector3 foot, float scale)
+    {
+        var trunk = Pick(CityMaterials.Plain, foot, Bark, 24);
+        Geo.Box(trunk, foot + new Vector3(0, 1.4f * scale, 0), new Vector3(0.35f, 2.8f * scale, 0.35f) * new Vector3(1, 1, 1), (float)rng.NextDouble());
+        var shade = new Rgba((byte)(150 + rng.Next(50)), (byte)(200 + rng.Next(55)), (byte)(140 + rng.Next(40)));
+        var crown = Pick(CityMaterials.Foliage, foot, shade, 60);
+        Crown(crown, foot + new Vector3(0, 3.6f * scale, 0), 2.2f * scale, 2.6f * scale);
+        Crown(crown, foot + new Vector3(0, 5.0f * scale, 0), 1.6f * scale, 1.9f * scale);
+        solid.Box(foot + new Vector3(0, 1.4f * scale, 0), new Vector3(0.45f, 2.8f * scale, 0.45f));
+        TreeCount++;
+    }
+
+    /// <summary>A faceted ball of leaves: two six-sided cones base to base.</summary>
+    static void Crown(MeshBuilder mb, Vector3 centre, float radius, float height)
+    {
+        var top = centre + new Vector3(0, height * 0.55f, 0);
+        var bottom = centre - new Vector3(0, height * 0.45f, 0);
+        const int n = 6;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
+            var p0 = centre + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = centre + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            Tri(mb, p1, p0, top, new Vector2(0.2f, 0.2f), new Vector2(0.4f, 0.2f), new Vector2(0.3f, 0.5f));
+            Tri(mb, p0, p1, bottom, new Vector2(0.2f, 0.6f), new Vector2(0.4f, 0.6f), new Vector2(0.3f, 0.9f));
+        }
+    }
+
+    static void Tri(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector2 ta, Vector2 tb, Vector2 tc)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int i0 = mb.AddVertex(a, n, ta), i1 = mb.AddVertex(b, n, tb), i2 = mb.AddVertex(c, n, tc);
+        mb.AddTriangle(i0, i1, i2);
+    }
+
+    void Bench(Vector3 foot, float yaw)
+    {
+        var mb = Pick(CityMaterials.Plain, foot, Wood, 72);
+        Geo.Box(mb, foot + new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), yaw);
+        var back = Vector3.Transform(new Vector3(0, 0, -0.25f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        Geo.Box(mb, foot + back + new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.4f, 0.06f), yaw);
+        var legs = Pick(CityMaterials.Plain, foot, PostGrey, 48);
+        var side = Vector3.Transform(new Vector3(0.8f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        Geo.Box(legs, foot + side + new Vector3(0, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), yaw);
+        Geo.Box(legs, foot - side + new Vector3(0, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), yaw);
+        solid.Box(foot + new Vector3(0, 0.45f, 0), new Vector3(1.9f, 0.9f, 0.6f), yaw);
+    }
+
+    void Sign(Vector3 foot, Vector3 facing, bool stop)
+    {
+        float yaw = MathF.Atan2(facing.X, facing.Z);
+        Geo.Box(Pick(CityMaterials.Plain, foot, PostGrey, 24), foot + new Vector3(0, 1.3f, 0), new Vector3(0.08f, 2.6f, 0.08f), yaw);
+        var plate = stop ? new Rgba(200, 30, 30) : new Rgba(30, 90, 190);
+        Geo.Box(Pick(CityMaterials.Glow, foot, plate, 24), foot + new Vector3(0, 2.5f, 0) - facing * 0.06f, new Vector3(0.75f, 0.75f, 0.05f), yaw);
+        solid.Box(foot + new Vector3(0, 1.3f, 0), new Vector3(0.15f, 2.6f, 0.15f), yaw);
+    }
+
+    void BuildParks()
+    {
+        foreach (var d in c.Districts)
+        {
+            if (d.Kind != DistrictKind.Park) continue;
+            float spacing = c.TreeSpacingMetres * 0.6f;
+            for (float x = d.Min.X + 6; x < d.Max.X - 6; x += spacing)
+                for (float z = d.Min.Y + 6; z < d.Max.Y - 6; z += spacing)
+                {
+                    float jx = x + (float)(rng.NextDouble() - 0.5) * spacing * 0.8f;
+                    float jz = z + (float)(rng.NextDouble() - 0.5) * spacing * 0.8f;
+                    if (near.EdgeDistance(jx, jz) < c.PavementWidthMetres + 2.5f || net.IsWater(jx, jz, 3)) continue;
+                    if (rng.NextDouble() < 0.2) continue;
+                    if (rng.NextDouble() < 0.12) Bench(new Vector3(jx, 0, jz), (float)(rng.NextDouble() * MathF.Tau));
+                    else Tree(new Vector3(jx, 0, jz), 0.9f + (float)rng.NextDouble() * 0.8f);
+                }
+        }
+        // A row of trees along the river promenades and the city's edge.
+        float b = c.BoundsMetres - 30;
+        for (float s = -b; s <= b; s += c.TreeSpacingMetres)
+            foreach (var p in new[] { new Vector3(s, 0, b), new Vector3(-b, 0, s), new Vector3(b, 0, s) })
+                if (near.EdgeDistance(p.X, p.Z) > c.PavementWidthMetres + 2 && !net.IsWater(p.X, p.Z, 4)) Tree(p, 1.1f + (float)rng.NextDouble() * 0.6f);
+    }
+}
