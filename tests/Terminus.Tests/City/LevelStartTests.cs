@@ -28,7 +28,8 @@ public class LevelStartTests
         Assert.Contains(water, v => v.Tag == "water" && v.IsTrigger && v.IsStatic);
         // A ray straight down on a start point hits the road.
         var p = Gameplay.Instance!.position[0].Transform.Position;
-        Assert.True(host.Scene.Physics.RayCast(p + new System.Numerics.Vector3(0, 5, 0), -System.Numerics.Vector3.UnitY, 20, null, out var hit, out _, out _, out _));
+        Assert.True(host.Scene.Physics.RayCast(p + new System.Numerics.Vector3(0, 5, 0), -System.Numerics.Vector3.UnitY, 20,
+            Gameplay.Instance!.CurrentBus.GetComponent<RigidBody>()!.Body, out var hit, out _, out _, out _));
         Assert.InRange(hit.Y, -0.1f, 0.2f);
     }
 }
