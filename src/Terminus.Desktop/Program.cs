@@ -1,10 +1,36 @@
+using Terminus.Engine;
+
 namespace Terminus.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game; 2 for a bad command line, 1 when the program itself failed, else 0.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        Console.Error.WriteLine("terminus: the desktop host is not built yet");
-        return args.Length == 0 ? 0 : 2;
+        var launch = CommandLine.Parse(args, out var error);
+        if (launch == null)
+        {
+            stderr.WriteLine($"terminus: {error}");
+            stderr.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (launch.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            using var host = new GameHost(launch, stdout);
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            // The log line goes to standard error as well as the log file.
+            Log.Error($"the game stopped: {e}");
+            return 1;
+        }
     }
 }

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Terminus.Game.Core;
+
+namespace Terminus.Desktop;
+
+/// <summary>Reads the command line; any fault is reported as one message and the usage.</summary>
+public static class CommandLine
+{
+    public const int MinLevel = 1, MaxLevel = 10, MinBus = 0, MaxBus = 3;
+
+    public static string Usage =>
+        "usage: terminus [options]\n" +
+        "  --data-dir DIR     where the saved game and the log live\n" +
+        $"  --level N          start straight in level N ({MinLevel}..{MaxLevel}; default 1 with --bus)\n" +
+        $"  --bus B            drive bus B ({MinBus}..{MaxBus}; default 0 with --level)\n" +
+        "  --autoplay         the autopilot plays the trip\n" +
+        "  --headless         no window; fixed 1/60 s frames as fast as possible\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot FILE  save a PNG of the last frame (needs a window)\n" +
+        "  --bench            print frame-time figures when quitting\n" +
+        "  --uncapped         no frame cap\n" +
+        $"  --screen NAME      open the menu on a screen: {string.Join(", ", LaunchOptions.Screens)}\n" +
+        "  --verbose          write debug lines to the log\n" +
+        "  --help             show this text\n";
+
+    /// <summary>Parses the arguments; on a fault returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchArgs? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var a = new LaunchArgs();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string opt = args[i];
+            string? value = null;
+            int eq = opt.IndexOf('=');
+            if (opt.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                value = opt[(eq + 1)..];
+                opt = opt[..eq];
+            }
+            if (!seen.Add(opt)) { error = $"{opt} is given more than once"; return null; }
+
+            string Value()
+            {
+                if (value != null) return value;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{opt} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (opt)
+                {
+                    case "--data-dir":
+                        var dir = Value();
+                        if (dir.Trim().Length == 0) throw new FormatException("--data-dir needs a folder");
+                        a.DataDir = dir;
+                        break;
+                    case "--level": a.Level = Int(opt, Value(), MinLevel, MaxLevel); break;
+                    case "--bus": a.Bus = Int(opt, Value(), MinBus, MaxBus); break;
+                    case "--frames": a.Frames = Int(opt, Value(), 1, int.MaxValue); break;
+                    case "--screenshot":
+                        var file = Value();
+                        if (file.Trim().Length == 0) throw new FormatException("--screenshot needs a file name");
+                        a.Screenshot = file;
+                        break;
+                    case "--screen":
+                        var name = Value();
+                        if (Array.IndexOf(LaunchOptions.Screens, name) < 0)
+                            throw new FormatException($"--screen: '{name}' is not a screen; use one of {string.Join(", ", LaunchOptions.Screens)}");
+                        a.Screen = name;
+                        break;
+                    default:
+                        if (value != null) throw new FormatException($"{opt} takes no value");
+                        switch (opt)
+                        {
+                            case "--autoplay": a.Autoplay = true; break;
+                            case "--headless": a.Headless = true; break;
+                            case "--bench": a.Bench = true; break;
+                            case "--uncapped": a.Uncapped = true; break;
+                            case "--verbose": a.Verbose = true; break;
+                            case "--help" or "-h": a.Help = true; break;
+                            default: throw new FormatException($"unknown option '{opt}'");
+                        }
+                        break;
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (a.Headless && a.Screenshot != null) { error = "--screenshot needs a window; it cannot go with --headless"; return null; }
+        if (a.Screen != null && a.StartsInLevel) { error = "--screen opens the menu; it cannot go with --level or --bus"; return null; }
+        return a;
+    }
+
+    static int Int(string opt, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+            throw new FormatException($"{opt}: '{text}' is not a whole number");
+        if (v < min || v > max)
+            throw new FormatException(max == int.MaxValue ? $"{opt}: {v} must be at least {min}" : $"{opt}: {v} is out of range {min}..{max}");
+        return v;
+    }
+}

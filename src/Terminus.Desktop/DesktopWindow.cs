@@ -1,0 +1,175 @@
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using Terminus.Engine;
+using Terminus.Game.Core;
+
+namespace Terminus.Desktop;
+
+/// <summary>The game's window: input in, the 3D scene and the UI out, screenshots, full screen, the sound device.</summary>
+public sealed partial class DesktopWindow : IDisposable
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    readonly string screenshotDir;
+    readonly DesktopInput input = new();
+    readonly TextureCache textures = new();
+    readonly FontSet fonts;
+    readonly UiRenderer ui;
+    readonly Renderer3D renderer;
+    readonly RaylibAudio? deviceAudio;
+    readonly bool audioOpen;
+    bool screenshotWanted;
+    int loadCountSeen = -1;
+    CanvasView view;
+
+    public DesktopWindow(string dataDir, GraphicsQuality quality, bool uncapped)
+    {
+        Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Terminus");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("could not open a window (is there a display? set DISPLAY, or use --headless)");
+        Raylib.SetWindowMinSize(640, 360);
+        // Esc belongs to the game (pause, back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // The frame loop paces itself, so the work of a frame can be measured apart from the wait.
+        Raylib.SetTargetFPS(0);
+        _ = uncapped;
+
+        screenshotDir = DataPaths.Screenshots(dataDir);
+        Directory.CreateDirectory(screenshotDir);
+        // raylib writes its own F12 capture into the working folder; keep it with ours and tidy it away.
+        Directory.SetCurrentDirectory(screenshotDir);
+
+        // Large glyphs (the full block, some Cyrillic) only warn that they overhang; that is fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        fonts = FontSet.Load();
+        Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Log.Info($"font: {fonts.Source}; graphics: {quality.Name}");
+        ui = new UiRenderer(fonts, textures);
+        renderer = new Renderer3D(textures, fonts, quality);
+
+        if (SoundDeviceLikely())
+        {
+            Raylib.InitAudioDevice();
+            audioOpen = Raylib.IsAudioDeviceReady();
+        }
+        if (audioOpen)
+        {
+            deviceAudio = new RaylibAudio
+            {
+                MusicVolume = Setting("audio.musicVolume", 1f),
+                SoundVolume = Setting("audio.soundVolume", 1f),
+            };
+            Audio = deviceAudio;
+        }
+        else
+        {
+            Log.Info("no sound device; playing silently");
+            Audio = new SilentAudio();
+        }
+    }
+
+    public IAudioBackend Audio { get; }
+
+    /// <summary>A sound card or a sound server is there; without either, opening the device only prints errors.</summary>
+    static bool SoundDeviceLikely()
+    {
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
+    }
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public Renderer3D Renderer => renderer;
+
+    static float Setting(string key, float fallback)
+    {
+        try { return Math.Clamp(GameSettings.Current.GetFloat(key), 0f, 1f); }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException) { return fallback; }
+    }
+
+    public void SetClipboard(string text) => Raylib.SetClipboardText(text);
+
+    public void PollInput(Runtime rt)
+    {
+        view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.Poll(rt.Input, view);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
+    }
+
+    /// <summary>Draws the frame; saves it as a PNG to <paramref name="screenshotPath"/> when given.</summary>
+    public void Draw(Runtime rt, string? screenshotPath)
+    {
+        var scene = rt.Scene;
+        if (rt.Scenes.LoadCount != loadCountSeen)
+        {
+            // A new scene: what only the old one drew can go once it has had time to show up again.
+            loadCountSeen = rt.Scenes.LoadCount;
+            renderer.Sweep();
+            textures.Sweep(120);
+        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        view = CanvasView.Fit(w, h);
+        textures.BeginFrame();
+        Raylib.BeginDrawing();
+        if (scene.Render.Draw3D) renderer.Draw(scene, w, h);
+        else Raylib.ClearBackground(scene.Render.ClearColor.ToColor());
+        ui.Draw(rt.UI, scene, view, Clock.RealTime);
+
+        bool f12 = screenshotWanted;
+        if (screenshotPath != null || f12)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (screenshotPath != null) Save(screenshotPath);
+            if (f12) Save(Path.Combine(screenshotDir, $"terminus-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        Raylib.EndDrawing();
+        if (f12)
+        {
+            screenshotWanted = false;
+            RemoveRaylibCaptures();
+        }
+    }
+
+    static void Save(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) Log.Info($"screenshot saved to {path}");
+            else Log.Warn($"could not save the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not save the screenshot {path}: {e.Message}");
+        }
+    }
+
+    [GeneratedRegex(@"^screenshot\d{3}\.png$")]
+    private static partial Regex RaylibCaptureName();
+
+    void RemoveRaylibCaptures()
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(screenshotDir, "screenshot*.png"))
+                if (RaylibCaptureName().IsMatch(Path.GetFileName(f))) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void Dispose()
+    {
+        deviceAudio?.Dispose();
+        if (audioOpen) Raylib.CloseAudioDevice();
+        renderer.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,19 @@
+using System.Diagnostics;
+
+namespace Terminus.Desktop;
+
+/// <summary>Waits for the next frame's moment: sleeps most of the way, then spins the last stretch for accuracy.</summary>
+public static class FramePacer
+{
+    public static void WaitUntil(long deadlineTimestamp)
+    {
+        long spinTicks = Stopwatch.Frequency / 1000 * 2;
+        while (true)
+        {
+            long left = deadlineTimestamp - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            if (left > spinTicks) Thread.Sleep((int)((left - spinTicks) * 1000 / Stopwatch.Frequency) + 0);
+            else Thread.SpinWait(50);
+        }
+    }
+}

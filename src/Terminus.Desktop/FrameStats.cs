@@ -1,0 +1,52 @@
+namespace Terminus.Desktop;
+
+/// <summary>
+/// Frame-time percentiles and allocation per frame, kept without allocating: a histogram of 10 µs bins.
+/// Frames that load a scene measure the load, not the frame, and are left out.
+/// </summary>
+public sealed class FrameStats
+{
+    const double BinMs = 0.01;
+    const int Bins = 50_000; // up to 500 ms; slower frames land in the last bin
+    public const int WarmupFrames = 120;
+
+    readonly int[] histogram = new int[Bins];
+    long counted;
+    long steadyFrames;
+    long steadyBytes;
+
+    public long Frames { get; private set; }
+
+    /// <summary>Records one frame: its work in milliseconds, the bytes it allocated, and whether it loaded a scene.</summary>
+    public void Add(double workMs, long allocatedBytes, bool loadedScene)
+    {
+        Frames++;
+        if (loadedScene) return;
+        int bin = (int)(workMs / BinMs);
+        histogram[Math.Clamp(bin, 0, Bins - 1)]++;
+        counted++;
+        if (Frames > WarmupFrames)
+        {
+            steadyFrames++;
+            steadyBytes += allocatedBytes;
+        }
+    }
+
+    /// <summary>The frame time below which the given share (0..1) of the counted frames fall, in milliseconds.</summary>
+    public double Percentile(double p)
+    {
+        if (counted == 0) return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(p * counted));
+        long seen = 0;
+        for (int i = 0; i < Bins; i++)
+        {
+            seen += histogram[i];
+            if (seen >= rank) return (i + 0.5) * BinMs;
+        }
+        return Bins * BinMs;
+    }
+
+    /// <summary>Mean managed bytes allocated per steady frame (after warm-up, without scene loads).</summary>
+    public long AllocBytesPerFrame => steadyFrames == 0 ? 0 : (long)Math.Round(steadyBytes / (double)steadyFrames);
+    public long SteadyFrames => steadyFrames;
+}

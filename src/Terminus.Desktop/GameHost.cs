@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using Terminus.Engine;
+using Terminus.Engine.Store;
+using Terminus.Game.Core;
+using Terminus.Game.Level;
+using Terminus.Game.Menu;
+
+namespace Terminus.Desktop;
+
+/// <summary>One run of the game: the store and log, the window (or none), and the frame loop.</summary>
+public sealed class GameHost : IDisposable
+{
+    const float FixedFrameSeconds = 1f / 60f;
+    const int FramesAfterOutcome = 60;
+    const double AutoplayCapSeconds = 60 * 60;
+    // A stalled frame (a window drag, a debugger) must not become one huge step.
+    const float LongestFrameSeconds = 0.1f;
+
+    readonly LaunchArgs args;
+    readonly TextWriter stdout;
+    readonly DateTime processStartUtc;
+    readonly FrameStats stats = new();
+    readonly string dataDir;
+    SqlitePreferenceStore? store;
+    DesktopWindow? window;
+    Runtime? runtime;
+    DesktopDevice? device;
+    volatile bool interrupted;
+    double? startupMs;
+
+    public GameHost(LaunchArgs args, TextWriter stdout)
+    {
+        this.args = args;
+        this.stdout = stdout;
+        processStartUtc = ProcessStartUtc();
+        dataDir = DataPaths.Resolve(args.DataDir);
+    }
+
+    public int Run()
+    {
+        Directory.CreateDirectory(dataDir);
+        Log.OpenFile(DataPaths.LogFile(dataDir));
+        Log.Info($"starting; data in {dataDir}");
+        GameSettings.Current = GameSettings.LoadDefault();
+        Log.Verbose = args.Verbose || ReadBool("debug.verbose");
+        store = new SqlitePreferenceStore(DataPaths.Store(dataDir));
+        Prefs.Store = store;
+
+        LaunchOptions.Autoplay = args.Autoplay;
+        LaunchOptions.Headless = args.Headless;
+        LaunchOptions.Screen = args.Screen;
+        int firstScene = GameScenes.LoadingIndex;
+        if (args.StartsInLevel)
+        {
+            MainMenu.LevelNumber = args.LevelOrDefault;
+            MainMenu.carNumber = args.BusOrDefault;
+            firstScene = GameScenes.LevelIndex;
+        }
+        else if (args.Screen != null) firstScene = GameScenes.MainMenuIndex;
+
+        IAudioBackend? audio = null;
+        string? screenshot = args.Screenshot == null ? null : Path.GetFullPath(args.Screenshot);
+        if (!args.Headless)
+        {
+            window = new DesktopWindow(dataDir, GraphicsQuality.FromSettings(GameSettings.Current, Environment.ProcessorCount), args.Uncapped);
+            audio = window.Audio;
+        }
+        device = new DesktopDevice(window == null ? null : window.SetClipboard);
+        runtime = new Runtime(audio, device);
+        GameScenes.Register(runtime.Scenes);
+        Console.CancelKeyPress += OnCancel;
+        try
+        {
+            runtime.Scenes.LoadNow(firstScene);
+            Loop(screenshot);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+        }
+        if (args.PrintsResult) stdout.WriteLine(BuildResult().ToJson());
+        Log.Info($"quit after {stats.Frames} frames");
+        return 0;
+    }
+
+    void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // The first Ctrl+C ends the run cleanly, so the result line is still printed.
+        if (interrupted) return;
+        e.Cancel = true;
+        interrupted = true;
+    }
+
+    void Loop(string? screenshot)
+    {
+        var rt = runtime!;
+        var clock = Stopwatch.StartNew();
+        long frameTicks = (long)(Stopwatch.Frequency / 60.0);
+        long previousStart = -1;
+        long nextDeadline = Stopwatch.GetTimestamp();
+        int outcomeCountdown = -1;
+        long frames = 0;
+        while (true)
+        {
+            if (interrupted || device!.QuitRequested) break;
+            if (window != null && window.CloseRequested) break;
+
+            long start = Stopwatch.GetTimestamp();
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            int loadsBefore = rt.Scenes.LoadCount;
+            float dt = FixedFrameSeconds;
+            if (window != null && previousStart >= 0)
+                dt = Math.Clamp((float)((start - previousStart) / (double)Stopwatch.Frequency), 0.0005f, LongestFrameSeconds);
+            previousStart = start;
+
+            window?.PollInput(rt);
+            rt.Update(dt);
+
+            frames++;
+            bool last = (args.Frames > 0 && frames >= args.Frames) || device.QuitRequested || interrupted;
+            if (args.Autoplay && args.Frames == 0)
+            {
+                if (outcomeCountdown < 0 && LevelOutcomeNow() != LevelOutcome.Playing) outcomeCountdown = FramesAfterOutcome;
+                if (outcomeCountdown >= 0 && outcomeCountdown-- == 0) last = true;
+                if (Clock.RealTime >= AutoplayCapSeconds) last = true;
+            }
+            if (window != null)
+            {
+                if (window.CloseRequested) last = true;
+                window.Draw(rt, last ? screenshot : null);
+            }
+            int sceneIndex = rt.Scene.Index;
+            rt.EndFrame();
+
+            long end = Stopwatch.GetTimestamp();
+            bool loaded = rt.Scenes.LoadCount != loadsBefore;
+            stats.Add((end - start) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - allocBefore, loaded);
+            if (startupMs == null && sceneIndex == GameScenes.MainMenuIndex)
+                startupMs = (DateTime.UtcNow - processStartUtc).TotalMilliseconds;
+            if (last) break;
+
+            if (window != null && !args.Uncapped)
+            {
+                nextDeadline += frameTicks;
+                long now = Stopwatch.GetTimestamp();
+                // After a slow frame, start the cadence again rather than racing to catch up.
+                if (nextDeadline < now - frameTicks) nextDeadline = now;
+                FramePacer.WaitUntil(nextDeadline);
+            }
+        }
+    }
+
+    static LevelOutcome LevelOutcomeNow()
+    {
+        var rt = Runtime.Current;
+        if (rt.Scenes.Active?.Index != GameScenes.LevelIndex) return LevelOutcome.Playing;
+        return Gameplay.Instance?.Outcome ?? LevelOutcome.Playing;
+    }
+
+    RunResult BuildResult()
+    {
+        var rt = runtime!;
+        int index = rt.Scenes.Active?.Index ?? 0;
+        var outcome = LevelOutcomeNow();
+        return new RunResult
+        {
+            Result = index != GameScenes.LevelIndex ? "running" : outcome switch
+            {
+                LevelOutcome.Complete => "complete",
+                LevelOutcome.Failed => "failed",
+                _ => "running",
+            },
+            Scene = index switch { GameScenes.MainMenuIndex => "menu", GameScenes.LevelIndex => "level", _ => "loading" },
+            Level = MainMenu.LevelNumber,
+            Bus = MainMenu.carNumber,
+            Frames = stats.Frames,
+            Coins = Prefs.GetInt("coins"),
+            Fuel = RunReport.Fuel,
+            Tolls = RunReport.Tolls,
+            Refuels = RunReport.Refuels,
+            FrameMsP50 = stats.Percentile(0.50),
+            FrameMsP99 = stats.Percentile(0.99),
+            AllocBytesPerFrame = stats.AllocBytesPerFrame,
+            Bench = args.Bench,
+            StartupMs = startupMs,
+            RssMb = args.Bench ? RunResult.ReadRssMb() : null,
+        };
+    }
+
+    static bool ReadBool(string key)
+    {
+        try { return GameSettings.Current.GetBool(key); }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException) { return false; }
+    }
+
+    static DateTime ProcessStartUtc()
+    {
+        try
+        {
+            using var p = Process.GetCurrentProcess();
+            return p.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.UtcNow;
+        }
+    }
+
+    public void Dispose()
+    {
+        window?.Dispose();
+        window = null;
+        store?.Dispose();
+        store = null;
+    }
+}

@@ -1,0 +1,37 @@
+using Terminus.Game.Core;
+
+namespace Terminus.Desktop;
+
+/// <summary>How much the renderer draws: shadow map size (0 for none), draw distance and the quality name.</summary>
+public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawDistanceMetres)
+{
+    public static readonly GraphicsQuality Low = new("low", 0, 260f);
+    public static readonly GraphicsQuality Medium = new("medium", 1024, 420f);
+    public static readonly GraphicsQuality High = new("high", 2048, 650f);
+
+    public bool Shadows => ShadowMapSize > 0;
+
+    /// <summary>
+    /// A preset by name; "auto" picks by core count, since the software renderer draws on the CPU:
+    /// a 2048 map costs ~7.6 ms and a 1024 map ~3.5 ms on 15 cores, and twice that on half the cores.
+    /// </summary>
+    public static GraphicsQuality FromName(string? name, int cores) => name switch
+    {
+        "low" => Low,
+        "medium" => Medium,
+        "high" => High,
+        _ => cores >= 12 ? Medium : Low,
+    };
+
+    /// <summary>Reads graphics.quality; a missing or odd value means auto.</summary>
+    public static GraphicsQuality FromSettings(GameSettings settings, int cores)
+    {
+        string? name = null;
+        try { name = settings.GetString("graphics.quality"); }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException) { }
+        var q = FromName(name, cores);
+        if (name is not (null or "auto" or "low" or "medium" or "high"))
+            Terminus.Engine.Log.Warn($"graphics.quality '{name}' is not auto, low, medium or high; using {q.Name}");
+        return q;
+    }
+}

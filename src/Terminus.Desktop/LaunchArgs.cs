@@ -1,0 +1,28 @@
+namespace Terminus.Desktop;
+
+/// <summary>What the command line asked of one run.</summary>
+public sealed class LaunchArgs
+{
+    public string? DataDir { get; set; }
+    /// <summary>1..10, or 0 when not given.</summary>
+    public int Level { get; set; }
+    /// <summary>0..3, or -1 when not given.</summary>
+    public int Bus { get; set; } = -1;
+    public bool Autoplay { get; set; }
+    public bool Headless { get; set; }
+    /// <summary>Quit after this many frames; 0 runs until the game or the window ends it.</summary>
+    public long Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public bool Bench { get; set; }
+    public bool Uncapped { get; set; }
+    public string? Screen { get; set; }
+    public bool Verbose { get; set; }
+    public bool Help { get; set; }
+
+    /// <summary>Straight into the level scene: either --level or --bus was given.</summary>
+    public bool StartsInLevel => Level > 0 || Bus >= 0;
+    public int LevelOrDefault => Level > 0 ? Level : 1;
+    public int BusOrDefault => Bus >= 0 ? Bus : 0;
+    /// <summary>The one JSON line is printed on quitting.</summary>
+    public bool PrintsResult => Autoplay || Headless || Bench;
+}

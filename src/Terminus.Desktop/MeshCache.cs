@@ -1,0 +1,120 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Terminus.Engine;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Terminus.Desktop;
+
+/// <summary>
+/// Engine meshes as GPU buffers, keyed by the mesh object: uploaded once, again when the version moves
+/// (in place for dynamic meshes of the same size), freed when long unused.
+/// </summary>
+public sealed unsafe class MeshCache : IDisposable
+{
+    public sealed class Entry
+    {
+        public RlMesh Gpu;
+        public int Version;
+        public long LastUsedFrame;
+        public int VertexCount;
+        public bool Dynamic;
+    }
+
+    readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> stale = new();
+    long frame;
+
+    public int Count => entries.Count;
+    public int Uploads { get; private set; }
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>The GPU mesh, or null for a mesh with nothing to draw.</summary>
+    public Entry? Get(Mesh mesh)
+    {
+        if (mesh.Indices.Length < 3 || mesh.Positions.Length == 0) return null;
+        if (!entries.TryGetValue(mesh, out var e))
+        {
+            e = Upload(mesh);
+            entries[mesh] = e;
+        }
+        else if (e.Version != mesh.Version)
+        {
+            if (e.Dynamic && mesh.Dynamic && e.VertexCount == mesh.Positions.Length && e.Gpu.TriangleCount == mesh.Indices.Length / 3)
+                UpdateInPlace(e, mesh);
+            else
+            {
+                Free(e);
+                var fresh = Upload(mesh);
+                e.Gpu = fresh.Gpu; e.VertexCount = fresh.VertexCount; e.Dynamic = fresh.Dynamic;
+            }
+            e.Version = mesh.Version;
+        }
+        e.LastUsedFrame = frame;
+        return e;
+    }
+
+    Entry Upload(Mesh mesh)
+    {
+        Uploads++;
+        int n = mesh.Positions.Length;
+        var gpu = new RlMesh { VertexCount = n, TriangleCount = mesh.Indices.Length / 3 };
+        gpu.Vertices = (float*)Copy(MemoryMarshal.AsBytes(mesh.Positions.AsSpan()));
+        gpu.Normals = (float*)Copy(MemoryMarshal.AsBytes(mesh.Normals.AsSpan()));
+        gpu.TexCoords = (float*)Copy(MemoryMarshal.AsBytes(mesh.Uvs.AsSpan()));
+        if (mesh.Colors != null) gpu.Colors = (byte*)Copy(MemoryMarshal.AsBytes(mesh.Colors.AsSpan()));
+        gpu.Indices = (ushort*)Copy(MemoryMarshal.AsBytes(mesh.Indices.AsSpan(0, gpu.TriangleCount * 3)));
+        Raylib_cs.Raylib.UploadMesh(ref gpu, mesh.Dynamic);
+        // The GPU holds the vertices now; the draw only needs to know the mesh is indexed.
+        FreeArray(ref gpu.Vertices);
+        FreeArray(ref gpu.Normals);
+        FreeArray(ref gpu.TexCoords);
+        if (gpu.Colors != null) { Raylib_cs.Raylib.MemFree(gpu.Colors); gpu.Colors = null; }
+        return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = n, Dynamic = mesh.Dynamic };
+    }
+
+    static void FreeArray(ref float* p)
+    {
+        if (p == null) return;
+        Raylib_cs.Raylib.MemFree(p);
+        p = null;
+    }
+
+    static void* Copy(ReadOnlySpan<byte> bytes)
+    {
+        void* p = Raylib_cs.Raylib.MemAlloc((uint)Math.Max(1, bytes.Length));
+        bytes.CopyTo(new Span<byte>(p, bytes.Length));
+        return p;
+    }
+
+    static void UpdateInPlace(Entry e, Mesh mesh)
+    {
+        // Buffer order as uploaded: 0 positions, 1 texcoords, 2 normals, 3 colours.
+        fixed (Vector3* p = mesh.Positions) Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 0, p, mesh.Positions.Length * 12, 0);
+        fixed (Vector2* t = mesh.Uvs) Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 1, t, mesh.Uvs.Length * 8, 0);
+        fixed (Vector3* nr = mesh.Normals) Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 2, nr, mesh.Normals.Length * 12, 0);
+        if (mesh.Colors != null && e.Gpu.VboId[3] != 0)
+            fixed (Rgba* c = mesh.Colors) Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 3, c, mesh.Colors.Length * 4, 0);
+    }
+
+    static void Free(Entry e) => Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+
+    public void Sweep(long unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (m, e) in entries)
+            if (frame - e.LastUsedFrame > unusedFrames) stale.Add(m);
+        foreach (var m in stale)
+        {
+            Free(entries[m]);
+            entries.Remove(m);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Free(e);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using Raylib_cs;
+using Terminus.Engine;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Terminus.Desktop;
+
+/// <summary>
+/// Draws a scene's 3D render data: sky, the sun's shadow map, opaque surfaces front to back,
+/// blob shadows, painted text, then transparent surfaces back to front.
+/// </summary>
+public sealed unsafe class Renderer3D : IDisposable
+{
+    struct DrawEntry
+    {
+        public MeshRenderer Renderer;
+        public MeshCache.Entry Gpu;
+        public float Distance;
+    }
+
+    sealed class NearFirst : IComparer<DrawEntry>
+    {
+        public int Compare(DrawEntry a, DrawEntry b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    sealed class FarFirst : IComparer<DrawEntry>
+    {
+        public int Compare(DrawEntry a, DrawEntry b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    static readonly NearFirst nearFirst = new();
+    static readonly FarFirst farFirst = new();
+
+    readonly TextureCache textures;
+    readonly MeshCache meshes = new();
+    readonly SceneWalker walker = new();
+    readonly WorldTextCache worldTexts;
+    readonly List<DrawEntry> opaque = new(1024);
+    readonly List<DrawEntry> transparent = new(128);
+    readonly List<DrawEntry> casters = new(1024);
+    readonly Shader lit, depth;
+    RlMaterial material;
+    readonly ShadowMap? shadowMap;
+    readonly Engine.Mesh wallQuad, groundQuad;
+    readonly Picture blobPicture;
+    readonly Texture2D white;
+    readonly GraphicsQuality quality;
+
+    readonly int locUvOffset, locUvScale, locUnlit, locEmission, locSunDir, locSunColor, locSky, locGround,
+        locViewPos, locFogColor, locFogRange, locLightVP, locShadowsOn, locShadowTexel;
+    Vector2 lastUvOffset = new(float.NaN), lastUvScale = new(float.NaN);
+    float lastUnlit = float.NaN, lastEmission = float.NaN;
+
+    public Renderer3D(TextureCache textures, FontSet fonts, GraphicsQuality quality)
+    {
+        this.textures = textures;
+        this.quality = quality;
+        worldTexts = new WorldTextCache(fonts);
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (!Raylib.IsShaderValid(lit)) throw new InvalidOperationException("the lighting shader did not compile");
+        locUvOffset = Raylib.GetShaderLocation(lit, "uvOffset");
+        locUvScale = Raylib.GetShaderLocation(lit, "uvScale");
+        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        locSunDir = Raylib.GetShaderLocation(lit, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
+        locSky = Raylib.GetShaderLocation(lit, "skyColor");
+        locGround = Raylib.GetShaderLocation(lit, "groundColor");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
+        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
+        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
+        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (quality.Shadows)
+        {
+            var map = new ShadowMap(quality.ShadowMapSize);
+            if (map.Valid) shadowMap = map;
+            else
+            {
+                map.Dispose();
+                Log.Warn("the shadow map could not be made; drawing blob shadows instead");
+            }
+        }
+        wallQuad = Quad("text-quad", facingUp: false);
+        groundQuad = Quad("blob-quad", facingUp: true);
+        blobPicture = BlobPicture();
+    }
+
+    public int DrawCalls { get; private set; }
+    public int Culled { get; private set; }
+    public bool ShadowsOn => shadowMap != null;
+
+    static Engine.Mesh Quad(string name, bool facingUp)
+    {
+        var mb = new MeshBuilder();
+        if (facingUp) mb.AddQuad(new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), new(-0.5f, 0, -0.5f));
+        else mb.AddQuad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0));
+        return mb.Build(name);
+    }
+
+    static Picture BlobPicture()
+    {
+        const int n = 64;
+        var p = new Picture(n, n, "blob-shadow") { Repeat = false };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1 - d, 0, 1);
+                p.SetPixel(x, y, new Rgba(0, 0, 0, (byte)(255 * MathF.Pow(a, 0.7f))));
+            }
+        return p;
+    }
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        var rs = scene.Render;
+        meshes.BeginFrame();
+        DrawCalls = 0;
+        walker.Collect(scene);
+        Raylib.ClearBackground(rs.FogColor.ToColor());
+        var cam = walker.Camera;
+        if (cam == null) { Raylib.ClearBackground(rs.ClearColor.ToColor()); return; }
+
+        var ct = cam.Transform;
+        var pos = ct.Position;
+        var fwd = ct.Forward;
+        var up = ct.Up;
+        float aspect = width / (float)Math.Max(1, height);
+        float near = Math.Max(0.05f, cam.NearMetres);
+        float far = Math.Max(near + 1, Math.Min(cam.FarMetres, quality.DrawDistanceMetres));
+        float fovRad = Math.Clamp(cam.FovDegrees, 5f, 170f) * MathF.PI / 180f;
+        var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovRad, aspect, near, far);
+        var frustum = Frustum.From(view * proj);
+
+        worldTexts.Prepare(walker.Texts);
+        DrawSky(rs, pos, fwd, view * proj, width, height);
+
+        opaque.Clear();
+        transparent.Clear();
+        int culled = 0;
+        var items = walker.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            float dist = DistanceToBox(pos, it.Min, it.Max);
+            if (dist > far || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
+            var gpu = meshes.Get(it.Renderer.Mesh!);
+            if (gpu == null) continue;
+            var d = new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = Vector3.Distance(pos, (it.Min + it.Max) * 0.5f) };
+            if (it.Renderer.Material!.Transparent) transparent.Add(d);
+            else opaque.Add(d);
+        }
+        Culled = culled;
+        opaque.Sort(nearFirst);
+        transparent.Sort(farFirst);
+
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        bool shadows = shadowMap != null && DrawShadowMap(rs, pos, fwd, out lightVP);
+
+        SetFrameUniforms(rs, pos, lightVP, shadows);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(new Camera3D(pos, pos + fwd, up, cam.FovDegrees, CameraProjection.Perspective));
+        // Meshes come from many hands; drawing both faces keeps any winding visible.
+        Rlgl.DisableBackfaceCulling();
+        material.Shader = lit;
+        material.Maps[1].Texture = shadows ? shadowMap!.AsTexture : white;
+        foreach (var d in opaque) DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
+
+        Rlgl.DisableDepthMask();
+        if (!shadows) DrawBlobs();
+        worldTexts.Draw(walker.Texts, this);
+        foreach (var d in transparent) DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+    }
+
+    static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max)
+    {
+        var c = Vector3.Clamp(p, min, max);
+        return Vector3.Distance(p, c);
+    }
+
+    void DrawSky(RenderSettings rs, Vector3 pos, Vector3 fwd, Matrix4x4 vp, int width, int height)
+    {
+        // Where the horizon falls on screen: a far point straight ahead at eye height.
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        float horizonY = height * 0.5f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var clip = Vector4.Transform(new Vector4(pos + Vector3.Normalize(flat) * 10000f, 1), vp);
+            if (clip.W > 0) horizonY = (1 - clip.Y / clip.W) * 0.5f * height;
+            else horizonY = fwd.Y > 0 ? height * 2f : -height;
+        }
+        else horizonY = fwd.Y > 0 ? height * 2f : -height;
+        int h = (int)Math.Clamp(horizonY, -height, height * 3);
+        var top = rs.SkyTop.ToColor();
+        var horizon = rs.SkyHorizon.ToColor();
+        int skyTop = h - height;
+        if (h > 0) Raylib.DrawRectangleGradientV(0, skyTop, width, h - skyTop, top, horizon);
+        // Below the horizon: the haze the fog fades into.
+        int band = Math.Max(2, height / 40);
+        if (h < height)
+        {
+            Raylib.DrawRectangleGradientV(0, h, width, band, horizon, rs.FogColor.ToColor());
+            Raylib.DrawRectangle(0, h + band, width, Math.Max(0, height - h - band), rs.FogColor.ToColor());
+        }
+        DrawCalls += 2;
+    }
+
+    bool DrawShadowMap(RenderSettings rs, Vector3 pos, Vector3 fwd, out Matrix4x4 lightVP)
+    {
+        var map = shadowMap!;
+        float radius = map.Size >= 2048 ? 90f : 65f;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        var focus = pos + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * radius * 0.6f : Vector3.Zero);
+        const float reach = 220f;
+        var sunCam = map.SunCamera(focus, rs.SunDirection, radius, reach, out var right, out var upAxis);
+
+        casters.Clear();
+        var items = walker.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (!it.Renderer.CastShadows || it.Renderer.Material!.Transparent) continue;
+            var c = (it.Min + it.Max) * 0.5f - sunCam.Target;
+            float r = (it.Max - it.Min).Length() * 0.5f;
+            if (MathF.Abs(Vector3.Dot(c, right)) > radius + r || MathF.Abs(Vector3.Dot(c, upAxis)) > radius + r) continue;
+            var gpu = meshes.Get(it.Renderer.Mesh!);
+            if (gpu != null) casters.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu });
+        }
+
+        Rlgl.SetClipPlanes(1, reach * 2);
+        Raylib.BeginTextureMode(map.Target);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(sunCam);
+        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.DisableBackfaceCulling();
+        material.Shader = depth;
+        material.Maps[1].Texture = default;
+        material.Maps[0].Texture = white;
+        foreach (var d in casters)
+        {
+            Raylib.DrawMesh(d.Gpu.Gpu, material, Matrix4x4.Transpose(d.Renderer.Transform.WorldMatrix));
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        material.Shader = lit;
+        return true;
+    }
+
+    void SetFrameUniforms(RenderSettings rs, Vector3 pos, Matrix4x4 lightVP, bool shadows)
+    {
+        var sunDir = Vector3.Normalize(rs.SunDirection);
+        var sun = Rgb(rs.SunColor);
+        var ambient = Rgb(rs.AmbientColor);
+        var sky = Vector3.Lerp(ambient, Rgb(rs.SkyTop), 0.25f) * 1.05f;
+        var ground = ambient * 0.6f;
+        SetVec3(locSunDir, sunDir);
+        SetVec3(locSunColor, sun);
+        SetVec3(locSky, sky);
+        SetVec3(locGround, ground);
+        SetVec3(locViewPos, pos);
+        SetVec3(locFogColor, Rgb(rs.FogColor));
+        var fog = new Vector2(rs.FogStartMetres, Math.Max(rs.FogStartMetres + 1, rs.FogEndMetres));
+        Raylib.SetShaderValue(lit, locFogRange, &fog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
+        int on = shadows ? 1 : 0;
+        Raylib.SetShaderValue(lit, locShadowsOn, &on, ShaderUniformDataType.Int);
+        float texel = shadows ? 1f / shadowMap!.Size : 0f;
+        Raylib.SetShaderValue(lit, locShadowTexel, &texel, ShaderUniformDataType.Float);
+    }
+
+    static Vector3 Rgb(Rgba c) => new(c.Rf, c.Gf, c.Bf);
+
+    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Vec3);
+
+    void SetSurface(Vector2 uvOffset, Vector2 uvScale, float unlit, float emission)
+    {
+        if (uvOffset != lastUvOffset) { Raylib.SetShaderValue(lit, locUvOffset, &uvOffset, ShaderUniformDataType.Vec2); lastUvOffset = uvOffset; }
+        if (uvScale != lastUvScale) { Raylib.SetShaderValue(lit, locUvScale, &uvScale, ShaderUniformDataType.Vec2); lastUvScale = uvScale; }
+        if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, &unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
+        if (emission != lastEmission) { Raylib.SetShaderValue(lit, locEmission, &emission, ShaderUniformDataType.Float); lastEmission = emission; }
+    }
+
+    void DrawOne(MeshRenderer r, MeshCache.Entry gpu, Matrix4x4 world)
+    {
+        var m = r.Material!;
+        material.Maps[0].Texture = m.MainTexture != null ? textures.Get(m.MainTexture) : white;
+        material.Maps[0].Color = m.MainColor.ToColor();
+        SetSurface(m.TextureOffset, m.TextureScale, m.Unlit ? 1f : 0f, Math.Clamp(m.Emission, 0, 1));
+        Raylib.DrawMesh(gpu.Gpu, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    /// <summary>Draws a flat textured quad (painted text), tinted, in the lit pass.</summary>
+    internal void DrawQuad(Texture2D texture, Matrix4x4 world, bool flipV)
+    {
+        var gpu = meshes.Get(wallQuad);
+        if (gpu == null) return;
+        material.Maps[0].Texture = texture;
+        material.Maps[0].Color = Color.White;
+        SetSurface(flipV ? new Vector2(0, 1) : Vector2.Zero, flipV ? new Vector2(1, -1) : Vector2.One, 0f, 0f);
+        Raylib.DrawMesh(gpu.Gpu, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    void DrawBlobs()
+    {
+        var gpu = meshes.Get(groundQuad);
+        if (gpu == null) return;
+        var tex = textures.Get(blobPicture);
+        var bodies = walker.Bodies;
+        var items = walker.Items;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            if (!body.HasBounds) continue;
+            var bt = body.Body.Transform;
+            var bodyWorld = bt.WorldMatrix;
+            if (!Matrix4x4.Invert(bodyWorld, out var inv)) continue;
+            // The footprint in the body's own frame, so a long bus casts a long shadow at any heading.
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i].Body != b) continue;
+                var r = items[i].Renderer;
+                SceneWalker.WorldBounds(r.Mesh!, r.Transform.WorldMatrix * inv, out var lmin, out var lmax);
+                min = Vector3.Min(min, lmin);
+                max = Vector3.Max(max, lmax);
+            }
+            if (min.X > max.X) continue;
+            var size = max - min;
+            if (size.X > 40 || size.Z > 40) continue;
+            var centre = Vector3.Transform(new Vector3((min.X + max.X) * 0.5f, 0, (min.Z + max.Z) * 0.5f), bodyWorld);
+            float yaw = bt.YawDegrees * MathF.PI / 180f;
+            var world = Matrix4x4.CreateScale(size.X * 1.2f + 0.4f, 1, size.Z * 1.1f + 0.4f) * Matrix4x4.CreateRotationY(yaw) *
+                        Matrix4x4.CreateTranslation(centre.X, body.Min.Y + 0.05f, centre.Z);
+            material.Maps[0].Texture = tex;
+            material.Maps[0].Color = new Color((byte)255, (byte)255, (byte)255, (byte)150);
+            SetSurface(Vector2.Zero, Vector2.One, 1f, 0f);
+            Raylib.DrawMesh(gpu.Gpu, material, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Frees GPU copies not drawn for a while, after a scene change.</summary>
+    public void Sweep()
+    {
+        meshes.Sweep(120);
+        worldTexts.Sweep(120);
+        walker.ClearCache();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        worldTexts.Dispose();
+        shadowMap?.Dispose();
+        // The material's maps belong to it; its shader is ours.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text;
+
+namespace Terminus.Desktop;
+
+/// <summary>The one line printed on quitting a run that asked for it (--autoplay, --headless, --bench).</summary>
+public sealed class RunResult
+{
+    public string Result { get; set; } = "running";
+    public string Scene { get; set; } = "loading";
+    public int Level { get; set; }
+    public int Bus { get; set; }
+    public long Frames { get; set; }
+    public int Coins { get; set; }
+    public float Fuel { get; set; }
+    public int Tolls { get; set; }
+    public int Refuels { get; set; }
+    public double FrameMsP50 { get; set; }
+    public double FrameMsP99 { get; set; }
+    public long AllocBytesPerFrame { get; set; }
+    /// <summary>Bench only: process start to the first menu frame; null when the menu was never shown.</summary>
+    public double? StartupMs { get; set; }
+    /// <summary>Bench only: resident memory.</summary>
+    public double? RssMb { get; set; }
+    public bool Bench { get; set; }
+
+    public string ToJson()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(256);
+        sb.Append("{\"result\":\"").Append(Result).Append("\",\"scene\":\"").Append(Scene).Append('"');
+        sb.Append(",\"level\":").Append(Level.ToString(c));
+        sb.Append(",\"bus\":").Append(Bus.ToString(c));
+        sb.Append(",\"frames\":").Append(Frames.ToString(c));
+        sb.Append(",\"coins\":").Append(Coins.ToString(c));
+        sb.Append(",\"fuel\":").Append(Number(Math.Round(Fuel, 1)));
+        sb.Append(",\"tolls\":").Append(Tolls.ToString(c));
+        sb.Append(",\"refuels\":").Append(Refuels.ToString(c));
+        sb.Append(",\"frame_ms_p50\":").Append(Number(Math.Round(FrameMsP50, 2)));
+        sb.Append(",\"frame_ms_p99\":").Append(Number(Math.Round(FrameMsP99, 2)));
+        sb.Append(",\"alloc_bytes_per_frame\":").Append(AllocBytesPerFrame.ToString(c));
+        if (Bench)
+        {
+            sb.Append(",\"startup_ms\":").Append(StartupMs is { } s ? Number(Math.Round(s, 1)) : "null");
+            sb.Append(",\"rss_mb\":").Append(RssMb is { } r ? Number(Math.Round(r, 1)) : "null");
+        }
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    static string Number(double v) => double.IsFinite(v) ? v.ToString("0.0##", CultureInfo.InvariantCulture) : "null";
+
+    /// <summary>VmRSS of this process in MB, or null where /proc is not there.</summary>
+    public static double? ReadRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long kb)) return kb / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
+    }
+}

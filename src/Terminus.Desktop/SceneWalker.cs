@@ -1,0 +1,114 @@
+using System.Numerics;
+using Terminus.Engine;
+
+namespace Terminus.Desktop;
+
+/// <summary>One pass over the live objects of a scene: what to draw, the camera, and the moving bodies.</summary>
+public sealed class SceneWalker
+{
+    public struct Item
+    {
+        public MeshRenderer Renderer;
+        public int Body;
+        public Vector3 Min, Max;
+    }
+
+    public struct BodyBox
+    {
+        public RigidBody Body;
+        public Vector3 Min, Max;
+        public bool HasBounds;
+    }
+
+    readonly Dictionary<MeshRenderer, (int TransformVersion, int MeshVersion, Mesh Mesh, Vector3 Min, Vector3 Max)> staticBounds =
+        new(ReferenceEqualityComparer.Instance);
+
+    public List<Item> Items { get; } = new(1024);
+    public List<WorldText> Texts { get; } = new(16);
+    public List<BodyBox> Bodies { get; } = new(64);
+    public Camera? Camera { get; private set; }
+
+    public void Collect(Scene scene)
+    {
+        Items.Clear();
+        Texts.Clear();
+        Bodies.Clear();
+        Camera = null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], -1);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items);
+        var bodies = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Bodies);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var it = ref items[i];
+            Bounds(ref it);
+            if (it.Body < 0) continue;
+            ref var b = ref bodies[it.Body];
+            if (!b.HasBounds) { b.Min = it.Min; b.Max = it.Max; b.HasBounds = true; }
+            else { b.Min = Vector3.Min(b.Min, it.Min); b.Max = Vector3.Max(b.Max, it.Max); }
+        }
+    }
+
+    void Walk(GameObject o, int body)
+    {
+        if (!o.ActiveSelf || o.Destroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer r when r.Enabled && r.Mesh != null && r.Material != null:
+                    Items.Add(new Item { Renderer = r, Body = body });
+                    break;
+                case WorldText t when t.Enabled && !string.IsNullOrEmpty(t.Text):
+                    Texts.Add(t);
+                    break;
+                case Camera c when c.Enabled:
+                    if (Camera == null || c.Priority > Camera.Priority) Camera = c;
+                    break;
+                case RigidBody rb:
+                    body = Bodies.Count;
+                    Bodies.Add(new BodyBox { Body = rb });
+                    break;
+            }
+        }
+        for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), body);
+    }
+
+    void Bounds(ref Item it)
+    {
+        var r = it.Renderer;
+        var mesh = r.Mesh!;
+        if (r.Static)
+        {
+            var t = r.Transform;
+            int tv = t.Version;
+            if (staticBounds.TryGetValue(r, out var c) && c.TransformVersion == tv && c.MeshVersion == mesh.Version && ReferenceEquals(c.Mesh, mesh))
+            {
+                it.Min = c.Min; it.Max = c.Max;
+                return;
+            }
+            WorldBounds(mesh, t.WorldMatrix, out it.Min, out it.Max);
+            staticBounds[r] = (t.Version, mesh.Version, mesh, it.Min, it.Max);
+            return;
+        }
+        WorldBounds(mesh, r.Transform.WorldMatrix, out it.Min, out it.Max);
+    }
+
+    /// <summary>The world box of a mesh's local box under a matrix (row vectors, as System.Numerics).</summary>
+    public static void WorldBounds(Mesh mesh, Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
+        var c = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var e = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        var wc = Vector3.Transform(c, m);
+        var we = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        min = wc - we;
+        max = wc + we;
+    }
+
+    /// <summary>Forgets cached boxes of renderers from scenes that are gone.</summary>
+    public void ClearCache() => staticBounds.Clear();
+}

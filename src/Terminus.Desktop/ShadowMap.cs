@@ -1,0 +1,60 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Terminus.Desktop;
+
+/// <summary>A depth-only target the sun's view is drawn into.</summary>
+public sealed class ShadowMap : IDisposable
+{
+    public ShadowMap(int size)
+    {
+        Size = size;
+        Framebuffer = Rlgl.LoadFramebuffer();
+        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(Framebuffer);
+        Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Valid = Rlgl.FramebufferComplete(Framebuffer);
+        Rlgl.DisableFramebuffer();
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+    }
+
+    public int Size { get; }
+    public uint Framebuffer { get; }
+    public uint DepthTexture { get; }
+    public bool Valid { get; }
+
+    /// <summary>As raylib's target type, so the usual texture-mode calls size the viewport to it.</summary>
+    public RenderTexture2D Target => new()
+    {
+        Id = Framebuffer,
+        Texture = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        Depth = AsTexture,
+    };
+
+    public Texture2D AsTexture => new() { Id = DepthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+
+    /// <summary>
+    /// The sun's camera over a square of <paramref name="radius"/> metres around the focus, snapped to whole texels
+    /// so the shadows do not crawl as the view moves.
+    /// </summary>
+    public Camera3D SunCamera(Vector3 focus, Vector3 sunDirection, float radius, float distance, out Vector3 right, out Vector3 up)
+    {
+        var dir = Vector3.Normalize(sunDirection);
+        var worldUp = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        right = Vector3.Normalize(Vector3.Cross(dir, worldUp));
+        up = Vector3.Cross(right, dir);
+        float texel = 2 * radius / Size;
+        float x = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
+        float y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
+        float z = Vector3.Dot(focus, dir);
+        var snapped = right * x + up * y + dir * z;
+        return new Camera3D(snapped - dir * distance, snapped, up, radius * 2, CameraProjection.Orthographic);
+    }
+
+    public void Dispose()
+    {
+        // Unloading the framebuffer deletes its attached depth texture too.
+        Rlgl.UnloadFramebuffer(Framebuffer);
+    }
+}

@@ -1,0 +1,284 @@
+using Raylib_cs;
+using Terminus.Engine;
+using Terminus.Engine.UI;
+
+namespace Terminus.Desktop;
+
+/// <summary>Draws the UI draw list over the frame: panels, labels, images, buttons, sliders and text fields.</summary>
+public sealed class UiRenderer
+{
+    static readonly Color FocusColor = new(64, 170, 255, 255);
+    readonly FontSet fonts;
+    readonly TextureCache textures;
+    readonly Painter painter = new();
+    readonly TextPainter text = new();
+    readonly HashSet<Label> hiddenPlaceholders = new(ReferenceEqualityComparer.Instance);
+    TextFont? atlas;
+    CanvasView view;
+    double time;
+
+    public UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public int WidgetsDrawn { get; private set; }
+
+    public void Draw(UISystem ui, Scene scene, CanvasView canvasView, double realTime)
+    {
+        view = canvasView;
+        time = realTime;
+        ui.Gather(scene);
+        var list = ui.DrawList;
+        hiddenPlaceholders.Clear();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is InputField { Placeholder: { } ph } f && !IsEmpty(f)) hiddenPlaceholders.Add(ph);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        atlas = null;
+        UseAtlas(fonts.Regular);
+        WidgetsDrawn = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (!w.Visible) continue;
+            WidgetsDrawn++;
+            switch (w)
+            {
+                case Panel p: DrawPanel(p); break;
+                case Label l: if (!hiddenPlaceholders.Contains(l)) DrawLabel(l); break;
+                case UIImage img: DrawImage(img); break;
+                case Button b: DrawButton(b); break;
+                case Slider s: DrawSlider(s); break;
+                case InputField f: DrawInput(f); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static bool IsEmpty(InputField f) => f.Text.Length == 0;
+
+    void UseAtlas(TextFont font)
+    {
+        if (ReferenceEquals(atlas, font)) return;
+        atlas = font;
+        painter.UseAtlas(font);
+    }
+
+    RectF Screen(Widget w) => view.ToScreen(w.ScreenRect);
+
+    bool FillsWindow(Widget w)
+    {
+        if (w.Anchor != Anchor.Stretch || w.X != 0 || w.Y != 0) return false;
+        for (var p = w.GameObject.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<Widget>() != null) return false;
+        return true;
+    }
+
+    void DrawPanel(Panel p)
+    {
+        var r = FillsWindow(p) ? new RectF(0, 0, view.WindowWidth, view.WindowHeight) : Screen(p);
+        float radius = p.CornerRadius * view.Scale;
+        var top = p.Color.ToColor();
+        var bottom = p.GradientBottom.A > 0 ? p.GradientBottom.ToColor() : top;
+        if (top.A > 0 || bottom.A > 0)
+        {
+            bool floating = p.Anchor != Anchor.Stretch && top.A >= 200 && p.Width < Canvas.Width * 0.95f && p.Height < Canvas.Height * 0.95f;
+            if (floating) painter.Shadow(r.X, r.Y, r.W, r.H, radius, 12 * view.Scale, 90);
+            painter.RoundedRect(r.X, r.Y, r.W, r.H, radius, top, bottom);
+        }
+        if (p.Picture != null) DrawPicture(p.Picture, r, Color.White);
+        if (p.BorderWidth > 0 && p.BorderColor.A > 0)
+            painter.RoundedBorder(r.X, r.Y, r.W, r.H, radius, Math.Max(1, p.BorderWidth * view.Scale), p.BorderColor.ToColor());
+    }
+
+    void DrawPicture(Picture pic, RectF r, Color tint, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+    {
+        var tex = textures.Get(pic);
+        Painter.Picture(tex, r.X, r.Y, r.W, r.H, tint, u0, v0, u1, v1);
+    }
+
+    TextFont PickFont(string s, float sizePx, bool bold)
+    {
+        if (sizePx >= 38 && TextPainter.Covers(fonts.Display, s)) return fonts.Display;
+        return bold || sizePx >= 30 ? fonts.Bold : fonts.Regular;
+    }
+
+    void DrawLabel(Label l)
+    {
+        if (string.IsNullOrEmpty(l.Text)) return;
+        var r = Screen(l);
+        DrawText(l.Text, r, l.FontSize * view.Scale, l.Color.ToColor(), l.Align, l.Wrap, l.Shadow, bold: false);
+    }
+
+    /// <summary>Text inside a box: shrunk to fit, then clipped, never spilled.</summary>
+    void DrawText(string s, RectF r, float size, Color color, TextAlign align, bool wrap, bool shadow, bool bold)
+    {
+        if (r.W <= 1 || r.H <= 1 || color.A == 0) return;
+        size = Math.Min(size, r.H * (wrap ? 1f : 0.98f));
+        float minSize = Math.Max(9f, size * 0.5f);
+        var font = PickFont(s, size, bold);
+        int count;
+        float width;
+        while (true)
+        {
+            count = text.Layout(font, s, size, r.W, wrap);
+            width = text.WidestLine(font, s, size);
+            float height = count * size * font.LineHeightFactor - size * (font.LineHeightFactor - 1);
+            bool fits = width <= r.W + 0.5f && height <= r.H + 0.5f;
+            if (fits || size <= minSize) break;
+            float k = Math.Min(r.W / Math.Max(width, 1), r.H / Math.Max(height, 1));
+            float next = Math.Max(minSize, size * Math.Clamp(k, 0.5f, 0.95f));
+            if (next >= size - 0.1f) next = size - 0.5f;
+            size = Math.Max(minSize, next);
+            var smaller = PickFont(s, size, bold);
+            font = smaller;
+        }
+        float lineStep = size * font.LineHeightFactor;
+        float total = count * lineStep - size * (font.LineHeightFactor - 1);
+        bool clip = width > r.W + 0.5f || total > r.H + 0.5f;
+        if (clip) BeginClip(r);
+        UseAtlas(font);
+        float y = r.Y + (r.H - total) * 0.5f + size * 0.02f;
+        var lines = text.Lines;
+        var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
+        float sh = Math.Max(1f, size * 0.05f);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (a, b) = lines[li];
+            float lw = TextPainter.Measure(font, s, a, b, size);
+            float x = align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - lw,
+                _ => r.X + (r.W - lw) * 0.5f,
+            };
+            if (shadow && ColorMath.Luminance(color) > 0.35f) TextPainter.Draw(font, s, a, b, x, y + sh, size, shadowColor);
+            TextPainter.Draw(font, s, a, b, x, y, size, color);
+            y += lineStep;
+        }
+        if (clip) EndClip();
+    }
+
+    void BeginClip(RectF r)
+    {
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
+    }
+
+    static void EndClip() => Raylib.EndScissorMode();
+
+    void DrawImage(UIImage img)
+    {
+        var r = Screen(img);
+        var tint = img.Color.ToColor();
+        if (tint.A == 0) return;
+        float fill = img.FillMode == FillMode.None ? 1f : img.FillAmount;
+        if (fill <= 0) return;
+        float radius = img.CornerRadius * view.Scale;
+        switch (img.FillMode)
+        {
+            case FillMode.Radial when fill < 1f:
+                painter.Pie(r.X, r.Y, r.W, r.H, fill, tint);
+                return;
+            case FillMode.Horizontal:
+                if (img.Picture != null) DrawPicture(img.Picture, new RectF(r.X, r.Y, r.W * fill, r.H), tint, 0, 0, fill, 1);
+                else painter.RoundedRect(r.X, r.Y, r.W * fill, r.H, Math.Min(radius, r.W * fill * 0.5f), ColorMath.Lighten(tint, 0.12f), tint);
+                return;
+            case FillMode.Vertical:
+                float h = r.H * fill;
+                if (img.Picture != null) DrawPicture(img.Picture, new RectF(r.X, r.Bottom - h, r.W, h), tint, 0, 1 - fill, 1, 1);
+                else painter.RoundedRect(r.X, r.Bottom - h, r.W, h, Math.Min(radius, h * 0.5f), ColorMath.Lighten(tint, 0.12f), tint);
+                return;
+            default:
+                if (img.Picture != null) DrawPicture(img.Picture, r, tint);
+                else painter.RoundedRect(r.X, r.Y, r.W, r.H, radius, tint);
+                return;
+        }
+    }
+
+    void DrawButton(Button b)
+    {
+        var r = Screen(b);
+        var baseColor = b.Color.ToColor();
+        var textColor = b.TextColor.ToColor();
+        float lift = 0;
+        if (!b.Interactable)
+        {
+            baseColor = ColorMath.WithAlpha(ColorMath.Desaturate(baseColor, 0.85f), 0.6f);
+            textColor = ColorMath.WithAlpha(textColor, 0.55f);
+        }
+        else if (b.Held) { baseColor = ColorMath.Darken(baseColor, 0.18f); lift = 1.5f * view.Scale; }
+        else if (b.Hovered) baseColor = ColorMath.Lighten(baseColor, 0.14f);
+        float radius = b.CornerRadius * view.Scale;
+        var rr = new RectF(r.X, r.Y + lift, r.W, r.H);
+        if (b.Picture != null)
+        {
+            var tint = !b.Interactable ? new Color((byte)150, (byte)150, (byte)150, (byte)160)
+                : b.Held ? new Color((byte)200, (byte)200, (byte)200, (byte)255)
+                : b.Hovered ? new Color((byte)255, (byte)255, (byte)255, (byte)255) : new Color((byte)235, (byte)235, (byte)235, (byte)255);
+            DrawPicture(b.Picture, rr, tint);
+        }
+        else if (baseColor.A > 0)
+        {
+            if (b.Interactable && !b.Held && baseColor.A > 200) painter.Shadow(rr.X, rr.Y, rr.W, rr.H, radius, 6 * view.Scale, 80);
+            painter.RoundedRect(rr.X, rr.Y, rr.W, rr.H, radius, ColorMath.Lighten(baseColor, 0.12f), ColorMath.Darken(baseColor, 0.12f));
+            painter.RoundedBorder(rr.X, rr.Y, rr.W, rr.H, radius, Math.Max(1, view.Scale), new Color((byte)255, (byte)255, (byte)255, (byte)(b.Hovered && b.Interactable ? 70 : 34)));
+        }
+        if (!string.IsNullOrEmpty(b.Text))
+        {
+            float pad = Math.Min(14 * view.Scale, rr.W * 0.1f);
+            var inner = new RectF(rr.X + pad, rr.Y + 2, rr.W - 2 * pad, rr.H - 4);
+            DrawText(b.Text, inner, b.FontSize * view.Scale, textColor, TextAlign.Center, wrap: false, shadow: true, bold: true);
+        }
+    }
+
+    void DrawSlider(Slider s)
+    {
+        var r = Screen(s);
+        float t = Math.Clamp(s.Normalized, 0, 1);
+        float trackH = Math.Clamp(r.H * 0.28f, 4, 14 * view.Scale);
+        float knobR = Math.Min(r.H * 0.5f, 15 * view.Scale);
+        float x0 = r.X + knobR * 0.5f, x1 = r.Right - knobR * 0.5f;
+        float cy = r.Y + r.H * 0.5f;
+        float kx = x0 + (x1 - x0) * t;
+        painter.RoundedRect(x0, cy - trackH * 0.5f, x1 - x0, trackH, trackH * 0.5f, new Color((byte)0, (byte)0, (byte)0, (byte)110));
+        var fill = s.FillColor.ToColor();
+        painter.RoundedRect(x0, cy - trackH * 0.5f, kx - x0, trackH, trackH * 0.5f, ColorMath.Lighten(fill, 0.15f), fill);
+        painter.Circle(kx, cy + 2 * view.Scale, knobR, new Color((byte)0, (byte)0, (byte)0, (byte)70));
+        painter.Circle(kx, cy, knobR, s.Dragging ? new Color((byte)230, (byte)236, (byte)245, (byte)255) : Color.White);
+        painter.Circle(kx, cy, knobR * 0.4f, fill);
+    }
+
+    void DrawInput(InputField f)
+    {
+        var r = Screen(f);
+        float radius = 8 * view.Scale;
+        painter.RoundedRect(r.X, r.Y, r.W, r.H, radius, f.Color.ToColor());
+        if (f.Focused) painter.RoundedBorder(r.X, r.Y, r.W, r.H, radius, 2.5f * view.Scale, FocusColor);
+        else painter.RoundedBorder(r.X, r.Y, r.W, r.H, radius, Math.Max(1, view.Scale), new Color((byte)0, (byte)0, (byte)0, (byte)60));
+
+        float pad = 12 * view.Scale;
+        var inner = new RectF(r.X + pad, r.Y + 2, r.W - 2 * pad, r.H - 4);
+        float size = Math.Min(f.FontSize * view.Scale, inner.H * 0.8f);
+        var font = fonts.Regular;
+        string s = f.Text;
+        float caretX = 0;
+        if (f.Focused) caretX = TextPainter.Measure(font, f.TextBeforeCaret(), 0, f.TextBeforeCaret().Length, size);
+        float full = TextPainter.Measure(font, s, 0, s.Length, size);
+        // Scroll so the caret stays in view when the text is wider than the box.
+        float scroll = Math.Max(0, Math.Min(full - inner.W, caretX - inner.W + 2));
+        scroll = Math.Max(0, f.Focused ? Math.Max(scroll, caretX - inner.W + 2) : 0);
+        bool clip = full > inner.W;
+        if (clip) BeginClip(inner);
+        UseAtlas(font);
+        float y = inner.Y + (inner.H - size) * 0.5f;
+        TextPainter.Draw(font, s, 0, s.Length, inner.X - scroll, y, size, f.TextColor.ToColor());
+        if (f.Focused && (time * 2 % 2) < 1.2)
+            painter.Rect(inner.X - scroll + caretX, y + size * 0.05f, Math.Max(1.5f, 2 * view.Scale), size * 0.95f, f.TextColor.ToColor());
+        if (clip) EndClip();
+    }
+}

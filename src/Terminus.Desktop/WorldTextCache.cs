@@ -1,0 +1,110 @@
+using System.Numerics;
+using Raylib_cs;
+using Terminus.Engine;
+
+namespace Terminus.Desktop;
+
+/// <summary>Painted text in the world: each text is drawn once into a texture when it changes, then shown on a quad.</summary>
+public sealed class WorldTextCache : IDisposable
+{
+    // Capital height of the face over its pixel size (ascent + descent); sizes the quad so capitals are HeightMetres tall.
+    const float CapOverSize = 0.626f;
+    const float LineOverSize = 1.25f;
+
+    sealed class Entry
+    {
+        public string Text = "";
+        public Rgba Color;
+        public RenderTexture2D Target;
+        public long LastUsedFrame;
+    }
+
+    readonly FontSet fonts;
+    readonly Dictionary<WorldText, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<WorldText> stale = new();
+    long frame;
+
+    public WorldTextCache(FontSet fonts) => this.fonts = fonts;
+
+    /// <summary>Renders changed texts into their textures; call outside the 3D pass.</summary>
+    public void Prepare(List<WorldText> texts)
+    {
+        frame++;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!entries.TryGetValue(t, out var e))
+            {
+                e = new Entry();
+                entries[t] = e;
+            }
+            e.LastUsedFrame = frame;
+            if (e.Target.Id != 0 && ReferenceEquals(e.Text, t.Text) && e.Color == t.Color) continue;
+            if (e.Target.Id != 0 && e.Text == t.Text && e.Color == t.Color) { e.Text = t.Text; continue; }
+            Render(e, t.Text, t.Color);
+        }
+    }
+
+    void Render(Entry e, string text, Rgba color)
+    {
+        var font = TextPainter.Covers(fonts.Display, text) ? fonts.Display : fonts.Bold;
+        float size = font.BaseSize;
+        float w = TextPainter.Measure(font, text, 0, text.Length, size);
+        int width = Math.Clamp((int)MathF.Ceiling(w) + 8, 8, 4096);
+        int height = (int)MathF.Ceiling(size * LineOverSize);
+        if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+        e.Target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(e.Target);
+        var c = color.ToColor();
+        Raylib.ClearBackground(new Color(c.R, c.G, c.B, (byte)0));
+        // Keep the coverage as alpha instead of squaring it, as plain alpha blending into a clear target would.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        TextPainter.Draw(font, text, 0, text.Length, 4, size * (LineOverSize - 1) * 0.5f, size, c);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        e.Text = text;
+        e.Color = color;
+    }
+
+    /// <summary>Draws each text on a quad facing its object's +Z, capitals HeightMetres tall, shrunk to MaxWidthMetres.</summary>
+    internal void Draw(List<WorldText> texts, Renderer3D renderer)
+    {
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!entries.TryGetValue(t, out var e) || e.Target.Id == 0) continue;
+            float h = Math.Max(0.01f, t.HeightMetres) / CapOverSize * LineOverSize;
+            float w = h * e.Target.Texture.Width / Math.Max(1f, e.Target.Texture.Height);
+            if (t.MaxWidthMetres > 0 && w > t.MaxWidthMetres)
+            {
+                h *= t.MaxWidthMetres / w;
+                w = t.MaxWidthMetres;
+            }
+            var world = Matrix4x4.CreateScale(w, h, 1) * t.Transform.WorldMatrix;
+            renderer.DrawQuad(e.Target.Texture, world, flipV: true);
+        }
+    }
+
+    public void Sweep(long unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (t, e) in entries)
+            if (frame - e.LastUsedFrame > unusedFrames) stale.Add(t);
+        foreach (var t in stale)
+        {
+            var e = entries[t];
+            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            entries.Remove(t);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+        entries.Clear();
+    }
+}
