@@ -1,9 +1,73 @@
+using Terminus.Engine;
+using Terminus.Game.Core;
+using Terminus.Game.Garage;
+using Terminus.Game.Garage.Art;
+using Terminus.Game.Level;
+
 namespace Terminus.Game.Scenes;
 
-/// <summary>What the level's bus wears from the garage.</summary>
+/// <summary>What the level's bus wears from the garage: its paint and seats through the shared materials, the rest by <see cref="GameplayBusDesign"/>.</summary>
 public static class LevelBusLook
 {
     public static void Build(LevelSceneContext ctx)
     {
+        StoredBusLook.EnsureApplied();
+        for (int bus = 0; bus < LevelSceneContext.BusCount; bus++)
+        {
+            var model = ctx.Buses[bus];
+            if (model == null) continue;
+            WearSharedMaterials(model, bus);
+            var design = new GameplayBusDesign
+            {
+                BusText = model.FindDeep("CompanyName")?.GetComponent<WorldText>()!,
+                BusLogo = model.FindDeep("CompanyLogo")?.GetComponent<MeshRenderer>()!,
+                tyres = FittingArt.AllTyres(),
+                rims = FittingArt.AllRims(),
+                logos = BadgeArt.AllLogos(),
+                tyreRenderer = Parts(model, "Tyre"),
+                rimRenderer = Parts(model, "Rim"),
+                CompanyPicture = ctx.CompanyPictures ?? Array.Empty<Picture>(),
+            };
+            var holder = model.FindDeep("LogoHolder");
+            if (holder != null)
+            {
+                design.LogoObject = holder;
+                design.logoRenderer = holder.GetComponentInChildren<MeshRenderer>()!;
+                if (design.logoRenderer?.Material != null) design.logoRenderer.Material.Transparent = true;
+            }
+            var decals = new List<GameObject>();
+            for (int k = 0; k < GarageCatalog.Designs; k++)
+            {
+                var d = model.FindDeep($"Design{k}");
+                if (d == null) break;
+                GarageStage.WearDecal(d, k);
+                decals.Add(d);
+            }
+            design.Personalize = decals.ToArray();
+            model.AddComponent(design);
+        }
+    }
+
+    /// <summary>A bus body that does not wear the shared paint material yet gets it, so the garage's paint shows in play.</summary>
+    static void WearSharedMaterials(GameObject model, int bus)
+    {
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+            if (r.Material == BusLookMaterials.Body(bus)) return;
+        var own = model.GetComponent<MeshRenderer>();
+        if (own != null) own.Material = BusLookMaterials.Body(bus);
+    }
+
+    static MeshRenderer[] Parts(GameObject model, string prefix)
+    {
+        var list = new List<MeshRenderer>();
+        for (int i = 0; ; i++)
+        {
+            var part = model.FindDeep(prefix + i);
+            if (part == null) break;
+            if (part.GetComponent<MeshRenderer>() is { } r) list.Add(r);
+        }
+        return list.ToArray();
     }
 }

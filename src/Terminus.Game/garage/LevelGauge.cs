@@ -1,0 +1,20 @@
+using Terminus.Engine;
+using Terminus.Engine.Store;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Garage;
+
+/// <summary>Fills an upgrade gauge to the current bus's level of one stat.</summary>
+public sealed class LevelGauge : Behaviour
+{
+    public string Prefix = "";
+    readonly string[] keys = new string[Core.BusLookMaterials.Buses];
+
+    protected override void Update()
+    {
+        int bus = Math.Clamp(Menu.MainMenu.carNumber, 0, keys.Length - 1);
+        var key = keys[bus] ??= Prefix + bus;
+        var image = GameObject.GetComponent<UIImage>();
+        if (image != null) image.FillAmount = Math.Clamp(Prefs.GetInt(key), 0, GarageCatalog.UpgradeTop) / (float)GarageCatalog.UpgradeTop;
+    }
+}
