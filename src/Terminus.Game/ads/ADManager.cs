@@ -1,20 +1,41 @@
 using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.AdNetwork;
+using Terminus.Game.Core;
+using Terminus.Game.Level.Toll;
+using Terminus.Game.Menu;
 
 namespace Terminus.Game.Ads;
 
 /// <summary>
-/// Owns every ad object for the whole run. Registers itself, survives scene loads, and removes a second copy.
-/// (First cut: the operations exist and are counted; the ad network behind them comes with the ads work.)
+/// Owns every ad object for the whole run: nine banner slots, one interstitial and the rewarded video.
+/// The first one registers itself and survives scene loads; a later copy removes itself.
 /// </summary>
 public sealed class ADManager : Behaviour
 {
     public static ADManager? _instance;
-    public bool isTest;
+    public IInterstitialAd? interstitial;
+    public IBannerView? bannerViewSmart, bannerViewTopLeft, bannerViewTopRight, bannerViewBottomLeft, bannerViewBottomRight,
+        bannerViewTopLeftLarge, bannerViewTopRightLarge, bannerViewBottomLeftLarge, bannerViewBottomRightLarge;
+    public string bannerTL = "", bannerTR = "", bannerBL = "", bannerBR = "";
+    public string interstitialID = "";
+    public string videoGameID = "";
     public int largeBannerWidth = 280, largeBannerHeight = 250;
     public int largeBannerWidth1 = 200, largeBannerHeight1 = 50;
+    public bool isTest;
 
-    /// <summary>Every operation called, in order, for tests and the placement table.</summary>
+    public const string RewardedPlacement = "rewardedVideo";
+
+    /// <summary>The networks behind the manager; the house ones unless set before the manager wakes.</summary>
+    public IDisplayNetwork? Display;
+    public IVideoNetwork? Video;
+    /// <summary>Where the ids come from; the game's settings unless set before the manager wakes.</summary>
+    public GameSettings? Settings;
+
+    /// <summary>Every operation called, in order.</summary>
     public readonly List<string> Calls = new();
+
+    bool displayStarted, setUp;
 
     public static ADManager Instance
     {
@@ -22,11 +43,8 @@ public sealed class ADManager : Behaviour
         {
             if (_instance != null && !_instance.IsDestroyed) return _instance;
             var found = Runtime.Current.Scene.FindComponent<ADManager>();
-            if (found == null)
-            {
-                var o = new GameObject("ADManager");
-                found = o.AddComponent<ADManager>();
-            }
+            if (found == null || found.IsDestroyed)
+                found = new GameObject("ADManager").AddComponent<ADManager>();
             _instance = found;
             found.GameObject.KeepAcrossLoads();
             return found;
@@ -35,38 +53,152 @@ public sealed class ADManager : Behaviour
 
     protected override void Awake()
     {
-        if (_instance == null || _instance.IsDestroyed)
-        {
-            _instance = this;
-            GameObject.KeepAcrossLoads();
-        }
-        else if (_instance != this)
+        if (_instance != null && !_instance.IsDestroyed && _instance != this)
         {
             GameObject.Destroy();
+            _instance.StartDisplay(again: true);
+            return;
         }
+        _instance = this;
+        GameObject.KeepAcrossLoads();
+        StartDisplay(again: false);
     }
 
-    void Call(string name) => Calls.Add(name);
+    protected override void Start() => EnsureSetUp();
 
-    public void ShowBannerSmart() => Call(nameof(ShowBannerSmart));
-    public void HideBannerSmart() => Call(nameof(HideBannerSmart));
-    public void ShowBannerTopLeft() => Call(nameof(ShowBannerTopLeft));
-    public void HideBannerTopLeft() => Call(nameof(HideBannerTopLeft));
-    public void ShowBannerTopRight() => Call(nameof(ShowBannerTopRight));
-    public void HideBannerTopRight() => Call(nameof(HideBannerTopRight));
-    public void ShowBannerBottomLeft() => Call(nameof(ShowBannerBottomLeft));
-    public void HideBannerBottomLeft() => Call(nameof(HideBannerBottomLeft));
-    public void ShowBannerBottomRight() => Call(nameof(ShowBannerBottomRight));
-    public void HideBannerBottomRight() => Call(nameof(HideBannerBottomRight));
-    public void ShowBannerTopLeftLarge() => Call(nameof(ShowBannerTopLeftLarge));
-    public void HideBannerTopLeftLarge() => Call(nameof(HideBannerTopLeftLarge));
-    public void ShowBannerTopRightLarge() => Call(nameof(ShowBannerTopRightLarge));
-    public void HideBannerTopRightLarge() => Call(nameof(HideBannerTopRightLarge));
-    public void ShowBannerBottomLeftLarge() => Call(nameof(ShowBannerBottomLeftLarge));
-    public void HideBannerBottomLeftLarge() => Call(nameof(HideBannerBottomLeftLarge));
-    public void ShowBannerBottomRightLarge() => Call(nameof(ShowBannerBottomRightLarge));
-    public void HideBannerBottomRightLarge() => Call(nameof(HideBannerBottomRightLarge));
-    public void ShowInterstitial() => Call(nameof(ShowInterstitial));
-    public void DestroyInterstitial() => Call(nameof(DestroyInterstitial));
-    public void ShowRewarded() => Call(nameof(ShowRewarded));
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    GameSettings S => Settings ??= GameSettings.Current;
+
+    void StartDisplay(bool again)
+    {
+        if (displayStarted && !again) return;
+        EnsureNetworks();
+        displayStarted = true;
+        Display!.Initialize(S.GetNonEmptyString("ads.appId"));
+    }
+
+    void EnsureNetworks()
+    {
+        if (Display != null && Video != null) return;
+        isTest |= S.GetBool("ads.isTest");
+        var canvas = new GameObject("AdCanvas", GameObject);
+        canvas.AddComponent(new Canvas { SortOrder = 1000 });
+        var stage = canvas.AddComponent<AdStage>();
+        var settings = AdNetworkSettings.From(S);
+        var rng = settings.MakeRandom(LaunchOptions.Headless);
+        Display ??= new HouseDisplayNetwork(canvas, stage, settings, rng, isTest);
+        Video ??= new HouseVideoNetwork(canvas, stage, settings, rng, isTest);
+    }
+
+    /// <summary>Set-up runs once, when the manager starts or when a screen asks for an ad before that.</summary>
+    void EnsureSetUp()
+    {
+        if (setUp) return;
+        StartDisplay(again: false);
+        setUp = true;
+        isTest |= S.GetBool("ads.isTest");
+        string Id(string name) => S.GetNonEmptyString((isTest ? "ads.test." : "ads.live.") + name);
+        bannerTL = Id("bannerTL");
+        bannerTR = Id("bannerTR");
+        bannerBL = Id("bannerBL");
+        bannerBR = Id("bannerBR");
+        interstitialID = Id("interstitial");
+        videoGameID = Id("videoGameId");
+
+        var standard = AdSize.Banner;
+        var small = new AdSize(largeBannerWidth1, largeBannerHeight1);
+        var large = new AdSize(largeBannerWidth, largeBannerHeight);
+        bannerViewSmart = Banner(bannerTL, AdSize.SmartBanner, AdPosition.Top);
+        bannerViewTopLeft = Banner(bannerTL, standard, AdPosition.TopLeft);
+        bannerViewTopRight = Banner(bannerTR, standard, AdPosition.TopRight);
+        bannerViewBottomLeft = Banner(bannerBL, standard, AdPosition.BottomLeft);
+        bannerViewBottomRight = Banner(bannerBR, standard, AdPosition.BottomRight);
+        // The two small "large" slots sit in the bottom corners.
+        bannerViewTopLeftLarge = Banner(bannerTL, small, AdPosition.BottomLeft);
+        bannerViewTopRightLarge = Banner(bannerTR, small, AdPosition.BottomRight);
+        bannerViewBottomLeftLarge = Banner(bannerBL, large, AdPosition.BottomLeft);
+        bannerViewBottomRightLarge = Banner(bannerBR, large, AdPosition.BottomRight);
+
+        interstitial = Display!.CreateInterstitial(interstitialID);
+        interstitial.LoadAd(new AdRequest());
+        Video!.Initialize(videoGameID, false);
+    }
+
+    IBannerView Banner(string unitId, AdSize size, AdPosition position)
+    {
+        var b = Display!.CreateBanner(unitId, size, position);
+        b.LoadAd(new AdRequest());
+        b.Hide();
+        return b;
+    }
+
+    void Banner(string call, Func<IBannerView?> slot, bool show)
+    {
+        EnsureSetUp();
+        Calls.Add(call);
+        var b = slot();
+        if (show) b!.Show(); else b!.Hide();
+    }
+
+    public void ShowBannerSmart() => Banner(nameof(ShowBannerSmart), () => bannerViewSmart, true);
+    public void HideBannerSmart() => Banner(nameof(HideBannerSmart), () => bannerViewSmart, false);
+    public void ShowBannerTopLeft() => Banner(nameof(ShowBannerTopLeft), () => bannerViewTopLeft, true);
+    public void HideBannerTopLeft() => Banner(nameof(HideBannerTopLeft), () => bannerViewTopLeft, false);
+    public void ShowBannerTopRight() => Banner(nameof(ShowBannerTopRight), () => bannerViewTopRight, true);
+    public void HideBannerTopRight() => Banner(nameof(HideBannerTopRight), () => bannerViewTopRight, false);
+    public void ShowBannerBottomLeft() => Banner(nameof(ShowBannerBottomLeft), () => bannerViewBottomLeft, true);
+    public void HideBannerBottomLeft() => Banner(nameof(HideBannerBottomLeft), () => bannerViewBottomLeft, false);
+    public void ShowBannerBottomRight() => Banner(nameof(ShowBannerBottomRight), () => bannerViewBottomRight, true);
+    public void HideBannerBottomRight() => Banner(nameof(HideBannerBottomRight), () => bannerViewBottomRight, false);
+    public void ShowBannerTopLeftLarge() => Banner(nameof(ShowBannerTopLeftLarge), () => bannerViewTopLeftLarge, true);
+    public void HideBannerTopLeftLarge() => Banner(nameof(HideBannerTopLeftLarge), () => bannerViewTopLeftLarge, false);
+    public void ShowBannerTopRightLarge() => Banner(nameof(ShowBannerTopRightLarge), () => bannerViewTopRightLarge, true);
+    public void HideBannerTopRightLarge() => Banner(nameof(HideBannerTopRightLarge), () => bannerViewTopRightLarge, false);
+    public void ShowBannerBottomLeftLarge() => Banner(nameof(ShowBannerBottomLeftLarge), () => bannerViewBottomLeftLarge, true);
+    public void HideBannerBottomLeftLarge() => Banner(nameof(HideBannerBottomLeftLarge), () => bannerViewBottomLeftLarge, false);
+    public void ShowBannerBottomRightLarge() => Banner(nameof(ShowBannerBottomRightLarge), () => bannerViewBottomRightLarge, true);
+    public void HideBannerBottomRightLarge() => Banner(nameof(HideBannerBottomRightLarge), () => bannerViewBottomRightLarge, false);
+
+    public void ShowInterstitial()
+    {
+        EnsureSetUp();
+        Calls.Add(nameof(ShowInterstitial));
+        if (interstitial!.IsLoaded()) interstitial.Show();
+        RequestInterstitial();
+    }
+
+    void RequestInterstitial() => interstitial!.LoadAd(new AdRequest());
+
+    public void DestroyInterstitial()
+    {
+        EnsureSetUp();
+        Calls.Add(nameof(DestroyInterstitial));
+        interstitial!.Destroy();
+    }
+
+    public void ShowRewarded()
+    {
+        EnsureSetUp();
+        Calls.Add(nameof(ShowRewarded));
+        if (Video!.IsReady(RewardedPlacement)) Video.Show(RewardedPlacement, RewardedVideoEvent);
+    }
+
+    /// <summary>True when a rewarded video could start now (for the panels' hints and the autopilot).</summary>
+    public bool RewardedReady
+    {
+        get { EnsureSetUp(); return Video!.IsReady(RewardedPlacement); }
+    }
+
+    /// <summary>Only raises flags: the screens that own the rewards pay them on their next frame.</summary>
+    void RewardedVideoEvent(ShowResult result)
+    {
+        if (result != ShowResult.Finished) return;
+        if (!ToolPlazaController.justfuel) ToolPlazaController.ToolAd = true;
+        else ToolPlazaController.FuelAd = true;
+        MainMenu.showAd = true;
+    }
 }

@@ -12,6 +12,7 @@ namespace Terminus.Game.Core;
 public sealed class GameSettings
 {
     readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, JsonElement> shipped = new(StringComparer.Ordinal);
 
     public static GameSettings Current { get; set; } = LoadDefault();
 
@@ -21,6 +22,7 @@ public sealed class GameSettings
     {
         using (var doc = JsonDocument.Parse(shippedJson))
             Flatten(doc.RootElement.Clone(), "", values);
+        foreach (var (key, value) in values) shipped[key] = value;
         if (userJson == null) return;
         Dictionary<string, JsonElement> user = new(StringComparer.Ordinal);
         try
@@ -71,6 +73,24 @@ public sealed class GameSettings
     public float GetFloat(string key) => (float)Get(key).GetDouble();
     public int GetInt(string key) => Get(key).GetInt32();
     public string Describe(string key) => Get(key).ToString() ?? "";
+
+    /// <summary>A number that must lie in [min, max]; a user value outside it keeps the shipped one, with a warning naming the key.</summary>
+    public float GetFloat(string key, float min, float max)
+    {
+        float v = GetFloat(key);
+        if (v >= min && v <= max) return v;
+        Warn($"setting '{key}' = {Invariant(v)} is outside {Invariant(min)}..{Invariant(max)}; the shipped value is used");
+        return (float)shipped[key].GetDouble();
+    }
+
+    /// <summary>A text that must not be blank; a blank user value keeps the shipped one, with a warning naming the key.</summary>
+    public string GetNonEmptyString(string key)
+    {
+        var v = GetString(key);
+        if (!string.IsNullOrWhiteSpace(v)) return v;
+        Warn($"setting '{key}' is empty; the shipped value is used");
+        return shipped[key].GetString() ?? "";
+    }
 
     /// <summary>Where the user's own settings live: $XDG_CONFIG_HOME/terminus, else ~/.config/terminus.</summary>
     public static string UserSettingsPath()

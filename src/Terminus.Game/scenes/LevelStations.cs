@@ -1,3 +1,11 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.Ads;
+using Terminus.Game.Core;
+using Terminus.Game.Level.Fuel;
+using Terminus.Game.Level.Toll;
+
 namespace Terminus.Game.Scenes;
 
 /// <summary>Toll plazas, fuel stations and the fuel gauge.</summary>
@@ -5,5 +13,121 @@ public static class LevelStations
 {
     public static void Build(LevelSceneContext ctx)
     {
+        var g = ctx.Gameplay;
+        var ui = BuildUi(ctx);
+        ctx.StationUi = ui;
+        g.Fuelpanel = ui.FuelPanel;
+        g.FuelBtn = ui.FuelButton.GameObject;
+        g.nocoins = ui.FuelNoCoins;
+        foreach (var bus in ctx.Buses)
+            bus.AddComponent(new ToolPlazaController { FuelBtn = ui.FuelButton.GameObject, Toolpanel = ui.TollPanel, nocoins = ui.TollNoCoins });
+        foreach (var panel in new[] { ctx.PausePanel, ctx.CompletePanel, ctx.FailPanel })
+            panel.AddComponent<GameplayAds>();
+        PlaceStations(ctx, StationLayout.Load(GameSettings.ContentPath(Path.Combine("stations", "stations.json"))));
+    }
+
+    /// <summary>Puts each level's plazas and stations on its route, under the level's own group.</summary>
+    public static void PlaceStations(LevelSceneContext ctx, StationLayout layout)
+    {
+        for (int i = 0; i < LevelSceneContext.LevelCount; i++)
+        {
+            var route = RouteOf(ctx, i + 1);
+            int n = 0;
+            foreach (float f in layout.Tolls[i])
+                ctx.TollPlazas[i].Add(StationModels.BuildTollPlaza(ctx.LevelGroups[i], RoutePoint.Along(route, f),
+                    layout.PlazaWidthMetres, layout.PlazaLengthMetres, $"TollPlaza{++n}"));
+            n = 0;
+            foreach (float f in layout.Fuel[i])
+                ctx.FuelStations[i].Add(StationModels.BuildFuelStation(ctx.LevelGroups[i], RoutePoint.Along(route, f),
+                    layout.PlazaWidthMetres, layout.FuelStopLengthMetres, $"FuelStation{++n}"));
+        }
+    }
+
+    /// <summary>The level's route: straight ahead of its start point until the level routes are drawn.</summary>
+    static IReadOnlyList<Vector3> RouteOf(LevelSceneContext ctx, int level)
+    {
+        var start = ctx.StartPoints[level - 1].Transform;
+        var p = start.Position with { Y = 0 };
+        var f = start.Forward with { Y = 0 };
+        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        return new[] { p, p + f * 800f };
+    }
+
+    static StationUi BuildUi(LevelSceneContext ctx)
+    {
+        var g = ctx.Gameplay;
+        var ui = new StationUi();
+        // Under the HUD, so the pause and result panels cover the station panels.
+        ui.Canvas = UiKit.Canvas("StationsHud", sortOrder: -1);
+
+        var gauge = UiKit.Panel(ctx.DriveControls, "FuelGauge", 20, 82, 280, 40, Anchor.TopLeft, new Rgba(10, 14, 22, 190), blocks: false);
+        UiKit.Label(gauge, "FuelLabel", "FUEL", 12, 0, 60, 40, Anchor.Left, 18, new Rgba(210, 216, 228), TextAlign.Left);
+        UiKit.Panel(gauge, "FuelBarBack", 72, 0, 194, 16, Anchor.Left, new Rgba(50, 56, 70), blocks: false).GetComponent<Panel>()!.CornerRadius = 8;
+        ui.Gauge = UiKit.Image(gauge, "fuelbar", 72, 0, 194, 16, new Rgba(70, 200, 100), Anchor.Left);
+        ui.Gauge.FillMode = FillMode.Horizontal;
+        ui.Gauge.CornerRadius = 8;
+        ui.Gauge.GameObject.AddComponent<fuelbar>();
+        ui.Gauge.GameObject.AddComponent<FuelGaugeTint>();
+
+        ui.FuelButton = UiKit.Button(ui.Canvas, "FuelBtn", "REFUEL", -30, -60, 190, 70, g.FuelPanelActive, Anchor.Right, UiKit.Accent, 28);
+        ui.FuelButton.TextColor = Rgba.Black;
+        ui.FuelButton.GameObject.SetActive(false);
+
+        BuildFuelPanel(ui, g);
+        BuildTollPanel(ui, g);
+        return ui;
+    }
+
+    static void BuildFuelPanel(StationUi ui, Level.Gameplay g)
+    {
+        var panel = UiKit.Overlay(ui.Canvas, "Fuelpanel", 150);
+        ui.FuelPanel = panel;
+        var card = UiKit.Panel(panel, "Card", 0, 0, 820, 420, Anchor.Center);
+        card.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(180);
+        card.GetComponent<Panel>()!.BorderWidth = 3;
+        UiKit.Label(card, "Title", "REFUEL", 0, 26, 700, 60, Anchor.Top, 48, UiKit.Accent);
+        UiKit.Label(card, "Subtitle", "Fill up the tank to keep driving", 0, 86, 700, 30, Anchor.Top, 22, new Rgba(200, 208, 222));
+        UiKit.Panel(card, "GaugeBack", 0, -40, 640, 30, Anchor.Center, new Rgba(50, 56, 70), blocks: false).GetComponent<Panel>()!.CornerRadius = 15;
+        ui.PanelGauge = UiKit.Image(card, "dummyfuelbar", 0, -40, 640, 30, new Rgba(70, 200, 100), Anchor.Center);
+        ui.PanelGauge.FillMode = FillMode.Horizontal;
+        ui.PanelGauge.CornerRadius = 15;
+        ui.PanelGauge.GameObject.AddComponent<dummyfuelbar>();
+        ui.PanelGauge.GameObject.AddComponent<FuelGaugeTint>();
+
+        float w = 180, gap = 12, x0 = -(4 * w + 3 * gap) / 2 + w / 2;
+        ui.Fuel100 = UiKit.Button(card, "Fuel100", "+25   ●100", x0, 50, w, 70, g.Fuel100, Anchor.Center, UiKit.Blue, 24);
+        ui.Fuel300 = UiKit.Button(card, "Fuel300", "+50   ●300", x0 + (w + gap), 50, w, 70, g.Fuel300, Anchor.Center, UiKit.Blue, 24);
+        ui.Fuel500 = UiKit.Button(card, "Fuel500", "FULL   ●500", x0 + 2 * (w + gap), 50, w, 70, g.Fuel500, Anchor.Center, UiKit.Green, 24);
+        ui.FuelVideo = UiKit.Button(card, "FuelVideo", "FULL   ▶ VIDEO", x0 + 3 * (w + gap), 50, w, 70, g.ShowRewarded1, Anchor.Center, UiKit.Accent, 22);
+        ui.FuelVideo.TextColor = Rgba.Black;
+        var hint = UiKit.Label(card, "FuelVideoHint", "", x0 + 3 * (w + gap), 100, w, 24, Anchor.Center, 16, new Rgba(190, 196, 210));
+        card.AddComponent(new VideoReadyHint { VideoButton = ui.FuelVideo, Hint = hint, ReadyColor = UiKit.Accent });
+
+        ui.FuelNoCoins = UiKit.Label(card, "FuelNoCoins", "Not enough coins", 0, 140, 600, 34, Anchor.Center, 26, UiKit.Red).GameObject;
+        ui.FuelNoCoins.AddComponent<TimedMessage>();
+        ui.FuelNoCoins.SetActive(false);
+        ui.FuelClose = UiKit.Button(card, "FuelClose", "X", -14, 14, 52, 52, g.FuelPanelClose, Anchor.TopRight, UiKit.Grey, 26);
+        panel.SetActive(false);
+    }
+
+    static void BuildTollPanel(StationUi ui, Level.Gameplay g)
+    {
+        // A card rather than a full-screen cover: the pause button stays within reach at a booth.
+        var panel = UiKit.Panel(ui.Canvas, "Toolpanel", 0, 96, 640, 300, Anchor.Top);
+        ui.TollPanel = panel;
+        panel.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(200);
+        panel.GetComponent<Panel>()!.BorderWidth = 3;
+        UiKit.Label(panel, "Title", "TOLL PLAZA", 0, 18, 600, 50, Anchor.Top, 40, UiKit.Accent);
+        UiKit.Label(panel, "Line", "Pay the toll or watch a video to lift the barrier", 0, 70, 600, 28, Anchor.Top, 20, new Rgba(205, 212, 226));
+        ui.PayToll = UiKit.Button(panel, "PayToll", "PAY   ●500", -130, 20, 230, 70, g.Plazacoins, Anchor.Center, UiKit.Green, 26);
+        ui.TollVideo = UiKit.Button(panel, "TollVideo", "▶  WATCH VIDEO", 130, 20, 230, 70, g.ShowRewarded, Anchor.Center, UiKit.Accent, 24);
+        ui.TollVideo.TextColor = Rgba.Black;
+        var hint = UiKit.Label(panel, "TollVideoHint", "", 130, 70, 230, 22, Anchor.Center, 16, new Rgba(190, 196, 210));
+        panel.AddComponent(new VideoReadyHint { VideoButton = ui.TollVideo, Hint = hint, ReadyColor = UiKit.Accent });
+        UiKit.Label(panel, "LeaveHint", "No coins and no video? Pause (Esc) to leave the level.", 0, -12, 600, 22, Anchor.Bottom, 15, new Rgba(160, 168, 184));
+        ui.TollNoCoins = UiKit.Label(panel, "TollNoCoins", "Not enough coins", 0, 102, 600, 30, Anchor.Center, 22, UiKit.Red).GameObject;
+        ui.TollNoCoins.AddComponent<TimedMessage>();
+        ui.TollNoCoins.SetActive(false);
+        panel.SetActive(false);
     }
 }

@@ -1,0 +1,21 @@
+using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.Ads;
+
+namespace Terminus.Game.Level.Toll;
+
+/// <summary>Greys a video button and says so while no rewarded video is ready; the button still works.</summary>
+public sealed class VideoReadyHint : Behaviour
+{
+    public Button VideoButton;
+    public Label Hint;
+    public Rgba ReadyColor;
+    public Rgba WaitingColor = new(96, 100, 112);
+
+    protected override void Update()
+    {
+        bool ready = ADManager.Instance.RewardedReady;
+        VideoButton.Color = ready ? ReadyColor : WaitingColor;
+        Hint.Text = ready ? "" : "video loading…";
+    }
+}
