@@ -30,7 +30,9 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!awoken || destroyed || !GameObject.ActiveInHierarchy) return;
+            if (destroyed || !GameObject.ActiveInHierarchy) return;
+            // One that was disabled when its object came on has not woken yet: enabling wakes it.
+            if (!awoken) { if (value) Runtime.Current.Behaviours.QueueAwake(this); return; }
             if (value) SendEnable(); else SendDisable();
         }
     }
