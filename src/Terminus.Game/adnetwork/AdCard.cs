@@ -21,14 +21,16 @@ public static class AdCard
         panel.BlocksPointer = true;
         if (h >= 120)
         {
-            float icon = Math.Min(h * 0.42f, w * 0.5f);
-            UiKit.Image(root, "Icon", 0, 16, icon, icon, Rgba.White, Anchor.Top, ad.Icon());
-            UiKit.Label(root, "Headline", ad.Headline, 0, 24 + icon, w - 20, 30, Anchor.Top, 22, ad.Accent);
-            var line = UiKit.Label(root, "Line", ad.Line, 0, 56 + icon, w - 24, 44, Anchor.Top, 15, new Rgba(215, 222, 235));
+            // Tall cards grow their type with their height: a 280 × 250 slot up to the whole-window card.
+            float k = Math.Clamp(h / 250f, 1f, 2.2f);
+            float icon = Math.Min(h * 0.4f, w * 0.5f);
+            UiKit.Image(root, "Icon", 0, 14 * k, icon, icon, Rgba.White, Anchor.Top, ad.Icon());
+            UiKit.Label(root, "Headline", ad.Headline, 0, 20 * k + icon, w - 20, 30 * k, Anchor.Top, 22 * k, ad.Accent);
+            var line = UiKit.Label(root, "Line", ad.Line, 0, 50 * k + icon, w - 24, 44 * k, Anchor.Top, 15 * k, new Rgba(215, 222, 235));
             line.Wrap = true;
-            var cta = UiKit.Panel(root, "CallToAction", 0, -12, w * 0.6f, 30, Anchor.Bottom, ad.Accent, blocks: false);
-            cta.GetComponent<Panel>()!.CornerRadius = 15;
-            UiKit.Label(cta, "Text", ad.CallToAction, 0, 0, w * 0.6f, 30, Anchor.Center, 16, Rgba.Black).Shadow = false;
+            var cta = UiKit.Panel(root, "CallToAction", 0, -12 * k, Math.Min(w * 0.6f, 200 * k), 30 * k, Anchor.Bottom, ad.Accent, blocks: false);
+            cta.GetComponent<Panel>()!.CornerRadius = 15 * k;
+            UiKit.Label(cta, "Text", ad.CallToAction, 0, 0, Math.Min(w * 0.6f, 200 * k), 30 * k, Anchor.Center, 16 * k, Rgba.Black).Shadow = false;
         }
         else
         {

@@ -82,28 +82,28 @@ public static class LevelStations
     {
         var panel = UiKit.Overlay(ui.Canvas, "Fuelpanel", 150);
         ui.FuelPanel = panel;
-        var card = UiKit.Panel(panel, "Card", 0, 0, 820, 420, Anchor.Center);
+        var card = UiKit.Panel(panel, "Card", 0, 0, 820, 380, Anchor.Center);
         card.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(180);
         card.GetComponent<Panel>()!.BorderWidth = 3;
         UiKit.Label(card, "Title", "REFUEL", 0, 26, 700, 60, Anchor.Top, 48, UiKit.Accent);
         UiKit.Label(card, "Subtitle", "Fill up the tank to keep driving", 0, 86, 700, 30, Anchor.Top, 22, new Rgba(200, 208, 222));
-        UiKit.Panel(card, "GaugeBack", 0, -40, 640, 30, Anchor.Center, new Rgba(50, 56, 70), blocks: false).GetComponent<Panel>()!.CornerRadius = 15;
-        ui.PanelGauge = UiKit.Image(card, "dummyfuelbar", 0, -40, 640, 30, new Rgba(70, 200, 100), Anchor.Center);
+        UiKit.Panel(card, "GaugeBack", 0, -36, 640, 30, Anchor.Center, new Rgba(50, 56, 70), blocks: false).GetComponent<Panel>()!.CornerRadius = 15;
+        ui.PanelGauge = UiKit.Image(card, "dummyfuelbar", 0, -36, 640, 30, new Rgba(70, 200, 100), Anchor.Center);
         ui.PanelGauge.FillMode = FillMode.Horizontal;
         ui.PanelGauge.CornerRadius = 15;
         ui.PanelGauge.GameObject.AddComponent<dummyfuelbar>();
         ui.PanelGauge.GameObject.AddComponent<FuelGaugeTint>();
 
         float w = 180, gap = 12, x0 = -(4 * w + 3 * gap) / 2 + w / 2;
-        ui.Fuel100 = UiKit.Button(card, "Fuel100", "+25   ●100", x0, 50, w, 70, g.Fuel100, Anchor.Center, UiKit.Blue, 24);
-        ui.Fuel300 = UiKit.Button(card, "Fuel300", "+50   ●300", x0 + (w + gap), 50, w, 70, g.Fuel300, Anchor.Center, UiKit.Blue, 24);
-        ui.Fuel500 = UiKit.Button(card, "Fuel500", "FULL   ●500", x0 + 2 * (w + gap), 50, w, 70, g.Fuel500, Anchor.Center, UiKit.Green, 24);
-        ui.FuelVideo = UiKit.Button(card, "FuelVideo", "FULL   ▶ VIDEO", x0 + 3 * (w + gap), 50, w, 70, g.ShowRewarded1, Anchor.Center, UiKit.Accent, 22);
+        ui.Fuel100 = UiKit.Button(card, "Fuel100", "+25   ●100", x0, 46, w, 70, g.Fuel100, Anchor.Center, UiKit.Blue, 24);
+        ui.Fuel300 = UiKit.Button(card, "Fuel300", "+50   ●300", x0 + (w + gap), 46, w, 70, g.Fuel300, Anchor.Center, UiKit.Blue, 24);
+        ui.Fuel500 = UiKit.Button(card, "Fuel500", "FULL   ●500", x0 + 2 * (w + gap), 46, w, 70, g.Fuel500, Anchor.Center, UiKit.Green, 24);
+        ui.FuelVideo = UiKit.Button(card, "FuelVideo", "FULL   ▶ VIDEO", x0 + 3 * (w + gap), 46, w, 70, g.ShowRewarded1, Anchor.Center, UiKit.Accent, 22);
         ui.FuelVideo.TextColor = Rgba.Black;
-        var hint = UiKit.Label(card, "FuelVideoHint", "", x0 + 3 * (w + gap), 100, w, 24, Anchor.Center, 16, new Rgba(190, 196, 210));
+        var hint = UiKit.Label(card, "FuelVideoHint", "", x0 + 3 * (w + gap), 96, w, 24, Anchor.Center, 16, new Rgba(190, 196, 210));
         card.AddComponent(new VideoReadyHint { VideoButton = ui.FuelVideo, Hint = hint, ReadyColor = UiKit.Accent });
 
-        ui.FuelNoCoins = UiKit.Label(card, "FuelNoCoins", "Not enough coins", 0, 140, 600, 34, Anchor.Center, 26, UiKit.Red).GameObject;
+        ui.FuelNoCoins = UiKit.Label(card, "FuelNoCoins", "Not enough coins", 0, 136, 600, 34, Anchor.Center, 26, UiKit.Red).GameObject;
         ui.FuelNoCoins.AddComponent<TimedMessage>();
         ui.FuelNoCoins.SetActive(false);
         ui.FuelClose = UiKit.Button(card, "FuelClose", "X", -14, 14, 52, 52, g.FuelPanelClose, Anchor.TopRight, UiKit.Grey, 26);
@@ -113,19 +113,19 @@ public static class LevelStations
     static void BuildTollPanel(StationUi ui, Level.Gameplay g)
     {
         // A card rather than a full-screen cover: the pause button stays within reach at a booth.
-        var panel = UiKit.Panel(ui.Canvas, "Toolpanel", 0, 96, 640, 300, Anchor.Top);
+        var panel = UiKit.Panel(ui.Canvas, "Toolpanel", 0, -24, 600, 270, Anchor.Bottom);
         ui.TollPanel = panel;
         panel.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(200);
         panel.GetComponent<Panel>()!.BorderWidth = 3;
-        UiKit.Label(panel, "Title", "TOLL PLAZA", 0, 18, 600, 50, Anchor.Top, 40, UiKit.Accent);
-        UiKit.Label(panel, "Line", "Pay the toll or watch a video to lift the barrier", 0, 70, 600, 28, Anchor.Top, 20, new Rgba(205, 212, 226));
-        ui.PayToll = UiKit.Button(panel, "PayToll", "PAY   ●500", -130, 20, 230, 70, g.Plazacoins, Anchor.Center, UiKit.Green, 26);
-        ui.TollVideo = UiKit.Button(panel, "TollVideo", "▶  WATCH VIDEO", 130, 20, 230, 70, g.ShowRewarded, Anchor.Center, UiKit.Accent, 24);
+        UiKit.Label(panel, "Title", "TOLL PLAZA", 0, 14, 560, 46, Anchor.Top, 36, UiKit.Accent);
+        UiKit.Label(panel, "Line", "Pay the toll or watch a video to lift the barrier", 0, 60, 560, 26, Anchor.Top, 20, new Rgba(205, 212, 226));
+        ui.PayToll = UiKit.Button(panel, "PayToll", "PAY   ●500", -125, 6, 220, 64, g.Plazacoins, Anchor.Center, UiKit.Green, 26);
+        ui.TollVideo = UiKit.Button(panel, "TollVideo", "▶  WATCH VIDEO", 125, 6, 220, 64, g.ShowRewarded, Anchor.Center, UiKit.Accent, 24);
         ui.TollVideo.TextColor = Rgba.Black;
-        var hint = UiKit.Label(panel, "TollVideoHint", "", 130, 70, 230, 22, Anchor.Center, 16, new Rgba(190, 196, 210));
+        var hint = UiKit.Label(panel, "TollVideoHint", "", 125, 52, 220, 22, Anchor.Center, 16, new Rgba(190, 196, 210));
         panel.AddComponent(new VideoReadyHint { VideoButton = ui.TollVideo, Hint = hint, ReadyColor = UiKit.Accent });
-        UiKit.Label(panel, "LeaveHint", "No coins and no video? Pause (Esc) to leave the level.", 0, -12, 600, 22, Anchor.Bottom, 15, new Rgba(160, 168, 184));
-        ui.TollNoCoins = UiKit.Label(panel, "TollNoCoins", "Not enough coins", 0, 102, 600, 30, Anchor.Center, 22, UiKit.Red).GameObject;
+        UiKit.Label(panel, "LeaveHint", "No coins and no video? Pause (Esc) to leave the level.", 0, -10, 560, 22, Anchor.Bottom, 15, new Rgba(160, 168, 184));
+        ui.TollNoCoins = UiKit.Label(panel, "TollNoCoins", "Not enough coins", 0, 80, 560, 28, Anchor.Center, 22, UiKit.Red).GameObject;
         ui.TollNoCoins.AddComponent<TimedMessage>();
         ui.TollNoCoins.SetActive(false);
         panel.SetActive(false);

@@ -19,6 +19,9 @@ public static class StationModels
         Kiosk = new(232, 236, 240), Glass = new(120, 170, 210), Red = new(214, 40, 40), White = new(246, 246, 246),
         Pump = new(220, 60, 50), Paint = new(250, 210, 60), Dark = new(40, 44, 52);
 
+    /// <summary>The barrier stands past the canopy, so the lifted arm clears the roof; the bus waits under it.</summary>
+    const float BarrierZ = 6f;
+
     [Core.KeepOnReset] static Material? material;
     static Material Mat => material ??= new Material("stations", Rgba.White);
 
@@ -49,14 +52,14 @@ public static class StationModels
             mb.AddBox(new Vector3(x, 1.8f, 0.5f), new Vector3(1.45f, 0.9f, 2.0f));
         }
         mb.Color = Paint;
-        mb.AddBox(new Vector3(0, 0.02f, -0.6f), new Vector3(width, 0.03f, 0.3f));
+        mb.AddBox(new Vector3(0, 0.02f, BarrierZ - 0.6f), new Vector3(width, 0.03f, 0.3f));
         AddModel(root, "PlazaModel", mb);
 
         var booth = new GameObject("Booth", root) { Tag = "ToolStop" };
-        booth.AddComponent(new BoxVolume { IsTrigger = true, IsStatic = true, Center = new Vector3(0, 2, -2.5f), Size = new Vector3(width, 4, 3) });
+        booth.AddComponent(new BoxVolume { IsTrigger = true, IsStatic = true, Center = new Vector3(0, 2, BarrierZ - 2f), Size = new Vector3(width, 4, 3) });
         // The barrier must be the booth's first child.
         var hinge = new GameObject("Barrier", booth);
-        hinge.Transform.LocalPosition = new Vector3(-hw - 0.6f, 1.05f, 0);
+        hinge.Transform.LocalPosition = new Vector3(-hw - 0.6f, 1.05f, BarrierZ);
         var barrier = hinge.AddComponent(new Animator { Clip = new BarrierLiftClip() });
         barrier.Enabled = false;
         var arm = new MeshBuilder();
@@ -73,10 +76,10 @@ public static class StationModels
         AddModel(hinge, "Arm", arm);
 
         var lane = new GameObject("TollLane", root) { Tag = "TrafficTollLane" };
-        lane.AddComponent(new BoxVolume { IsTrigger = true, IsStatic = true, Center = new Vector3(0, 2, 4 - length / 2), Size = new Vector3(width, 4, length) });
+        lane.AddComponent(new BoxVolume { IsTrigger = true, IsStatic = true, Center = new Vector3(0, 2, BarrierZ + 2 - length / 2), Size = new Vector3(width, 4, length) });
         // The lane's first child: where traffic behind the bus waits while the bus is in the plaza.
         var holdObject = new GameObject("TrafficHold", lane) { Tag = "TrafficTollLane" };
-        var hold = holdObject.AddComponent(new BoxVolume { IsStatic = true, Center = new Vector3(0, 1.5f, 3 - length), Size = new Vector3(width, 3, 2) });
+        var hold = holdObject.AddComponent(new BoxVolume { IsStatic = true, Center = new Vector3(0, 1.5f, BarrierZ + 1 - length), Size = new Vector3(width, 3, 2) });
         hold.Enabled = false;
 
         var sign = new GameObject("TollSign", root);
