@@ -15,6 +15,8 @@ public sealed class Walker : Behaviour
 
     public WalkPath? Path { get; private set; }
     public float SpeedMetresPerSecond { get; set; } = 1.35f;
+    /// <summary>Appear at the route's first point when the walk begins (people stepping off a bus).</summary>
+    public bool StartAtPathStart { get; set; }
     public bool Arrived { get; private set; }
     public float WalkedMetres { get; private set; }
 
@@ -37,6 +39,12 @@ public sealed class Walker : Behaviour
             Path.Resolve(GameObject.Parent?.Transform, route);
             resolved = true;
             next = 0;
+            if (StartAtPathStart && route.Count > 0)
+            {
+                Transform.LocalPosition = route[0];
+                next = 1;
+                if (route.Count > 1) Face(route[1] - route[0], snap: true);
+            }
         }
         float step = SpeedMetresPerSecond * Clock.DeltaTime;
         var pos = Transform.LocalPosition;
@@ -62,11 +70,11 @@ public sealed class Walker : Behaviour
         if (next >= route.Count) Arrived = true;
     }
 
-    void Face(Vector3 dir)
+    void Face(Vector3 dir, bool snap = false)
     {
         var flat = new Vector3(dir.X, 0, dir.Z);
         if (flat.LengthSquared() < 1e-6f) return;
         var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
-        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, want, Math.Min(1f, Clock.DeltaTime * 10f));
+        Transform.LocalRotation = snap ? want : Quaternion.Slerp(Transform.LocalRotation, want, Math.Min(1f, Clock.DeltaTime * 10f));
     }
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Level.Trip;
+
+/// <summary>
+/// Helps the driver into the stop: from 150 m out a read-out says how far the bus is from standing between
+/// the markers, and each marker lights up while the bus is inside it.
+/// </summary>
+public sealed class DockingAid : Behaviour
+{
+    public const float ShowWithinMetres = 150f;
+
+    public BoxVolume Marker1;
+    public BoxVolume Marker2;
+    public Transform Stop;
+    public GameObject Panel;
+    public Label Readout;
+    public Label Marks;
+
+    Rgba dim1, dim2;
+    int shownTenths = int.MinValue;
+    string shownState = "";
+
+    /// <summary>Metres the bus's centre lies short of the stop's centre along the lane (negative: past it).</summary>
+    public float MetresToGo { get; private set; }
+    public bool InMarker1 { get; private set; }
+    public bool InMarker2 { get; private set; }
+
+    protected override void Start()
+    {
+        dim1 = MarkerMaterial(Marker1)?.MainColor ?? Rgba.White;
+        dim2 = MarkerMaterial(Marker2)?.MainColor ?? Rgba.White;
+    }
+
+    static Material? MarkerMaterial(BoxVolume m) => m.GameObject.Find("Stripe")?.GetComponent<MeshRenderer>()?.Material;
+
+    protected override void Update()
+    {
+        var ps = Level.PlayerScript.Instance;
+        if (ps == null || Panel == null) return;
+        bool waitingForBus = !ps.Boarded && !ps.AtFinish && !ps.DoorOpenBtn.ActiveSelf && !ps.door.ActiveSelf;
+        var bus = ps.Transform;
+        var hull = bus.GameObject.GetComponent<BoxVolume>();
+        var centre = hull != null ? bus.TransformPoint(hull.Center) : bus.Position;
+        var d = centre - Stop.Position;
+        float along = Vector3.Dot(d, Stop.Forward);
+        float side = Vector3.Dot(d, TripPlan.RightOf(Stop.Forward));
+        MetresToGo = -along;
+        var triggers = Runtime.Current.Triggers;
+        InMarker1 = hull != null && triggers.AreTouching(hull, Marker1);
+        InMarker2 = hull != null && triggers.AreTouching(hull, Marker2);
+        Light(Marker1, InMarker1, dim1);
+        Light(Marker2, InMarker2, dim2);
+
+        bool show = waitingForBus && new Vector2(d.X, d.Z).Length() < ShowWithinMetres;
+        if (Panel.ActiveSelf != show) Panel.SetActive(show);
+        if (!show) return;
+
+        string state;
+        float value;
+        if (InMarker1 && InMarker2) { state = "IN POSITION - STOP HERE"; value = 0; }
+        else if (MathF.Abs(side) > 2.5f && MathF.Abs(along) < 25f) { state = side > 0 ? "PULL LEFT" : "PULL IN TO THE KERB"; value = MathF.Abs(side); }
+        else if (along < 0) { state = -along > 20f ? "BUS STOP AHEAD" : "FORWARD"; value = -along; }
+        else { state = "BACK UP"; value = along; }
+        int tenths = (int)MathF.Round(value * 10f);
+        if (tenths == shownTenths && ReferenceEquals(state, shownState)) return;
+        shownTenths = tenths;
+        shownState = state;
+        Readout.Text = value > 0 ? $"{state}  {value:0.0} m" : state;
+        Marks.Text = (InMarker1, InMarker2) switch
+        {
+            (true, true) => "SQUARE 1: IN    TRIANGLE 2: IN",
+            (true, false) => "SQUARE 1: IN    TRIANGLE 2: --",
+            (false, true) => "SQUARE 1: --    TRIANGLE 2: IN",
+            _ => "SQUARE 1: --    TRIANGLE 2: --",
+        };
+    }
+
+    static void Light(BoxVolume marker, bool inside, Rgba dim)
+    {
+        var stripe = marker.GameObject.Find("Stripe")?.GetComponent<MeshRenderer>();
+        var mat = stripe?.Material;
+        if (mat == null) return;
+        var want = inside ? Rgba.Lerp(dim, Rgba.White, 0.45f) : dim;
+        if (mat.MainColor != want)
+        {
+            mat.MainColor = want;
+            mat.Emission = inside ? 0.9f : 0.2f;
+        }
+    }
+}

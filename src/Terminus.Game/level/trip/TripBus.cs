@@ -1,0 +1,124 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game.Level.People;
+
+namespace Terminus.Game.Level.Trip;
+
+/// <summary>Puts the stop logic on one bus: announcements, doors that move, seats with their sitters, the conductor and the stop camera.</summary>
+public static class TripBus
+{
+    public static PlayerScript Wire(int busNumber, GameObject bus, BusLayout layout, GameObject standing, GameObject conductorGroup,
+        GameObject seatGroup, LevelFile current)
+    {
+        var ps = bus.AddComponent<PlayerScript>();
+        ps.Takeseats = bus.AddComponent(new AudioSource { Clip = Announcements.TakeSeats });
+        ps.Safejorney = bus.AddComponent(new AudioSource { Clip = Announcements.SafeJourney });
+        ps.sitchar = seatGroup;
+        (ps.door, ps.doorclose) = Doors(bus, layout);
+
+        Seats(seatGroup, bus, layout, current);
+        Conductor(busNumber, bus, layout, standing, conductorGroup);
+
+        var cam = new GameObject("PickCam", bus);
+        cam.AddComponent(new Camera { Priority = 50, FovDegrees = 55f });
+        cam.AddComponent(new StopCamera { Bus = bus, DoorLocal = layout.DoorLocal });
+        cam.SetActive(false);
+        ps.pickcam = cam;
+        return ps;
+    }
+
+    /// <summary>The model's door poses, or a plain sliding door where the model has none.</summary>
+    static (GameObject Open, GameObject Closed) Doors(GameObject bus, BusLayout layout)
+    {
+        var open = bus.FindDeep("Door");
+        var closed = bus.FindDeep("DoorClose");
+        if (open == null || closed == null)
+        {
+            var d = layout.DoorLocal;
+            var mb = new MeshBuilder { Color = new Rgba(40, 50, 60) };
+            mb.AddBox(new Vector3(0, 0.9f, 0), new Vector3(0.06f, 1.9f, 1.05f));
+            mb.Color = new Rgba(120, 170, 200);
+            mb.AddBox(new Vector3(layout.DoorSide * 0.01f, 1.15f, 0), new Vector3(0.06f, 1.1f, 0.85f));
+            var mesh = mb.Build("door");
+            var mat = new Material("door", Rgba.White);
+            closed = new GameObject("DoorClose", bus);
+            closed.Transform.LocalPosition = new Vector3(d.X + layout.DoorSide * 0.02f, d.Y - 0.85f, d.Z);
+            closed.AddComponent(new MeshRenderer { Mesh = mesh, Material = mat });
+            open = new GameObject("Door", bus);
+            open.Transform.LocalPosition = new Vector3(d.X + layout.DoorSide * 0.14f, d.Y - 0.85f, d.Z + 1.0f);
+            open.AddComponent(new MeshRenderer { Mesh = mesh, Material = mat });
+            open.SetActive(false);
+        }
+        if (open.Parent == closed.Parent)
+        {
+            open.AddComponent<DoorSwing>().Between(open.Transform, closed.Transform);
+            closed.AddComponent<DoorSwing>().Between(closed.Transform, open.Transform);
+        }
+        return (open, closed);
+    }
+
+    /// <summary>Every seat trigger of the table, with its passenger's seated figure as its first child.</summary>
+    static void Seats(GameObject group, GameObject bus, BusLayout layout, LevelFile current)
+    {
+        foreach (var (passenger, seat) in SitChar.Table)
+        {
+            var p = layout.Seat(seat);
+            var trigger = group.Find(seat);
+            if (trigger == null)
+            {
+                trigger = new GameObject(seat, group);
+                trigger.Transform.Position = bus.Transform.TransformPoint(p);
+                trigger.AddComponent(new BoxVolume { IsTrigger = true, Size = new Vector3(0.55f, 1.3f, 0.55f) });
+            }
+            var volume = trigger.GetComponent<BoxVolume>();
+            if (volume != null) volume.IsTrigger = true;
+            var sitter = FigureBuilder.Seated($"{passenger} seated", FigureLook.For(passenger, current.Seed), null);
+            sitter.SetParent(trigger);
+            sitter.Transform.Position = bus.Transform.TransformPoint(new Vector3(p.X, layout.FloorMetres + 0.45f, p.Z + 0.05f));
+            sitter.Transform.Rotation = bus.Transform.Rotation;
+            sitter.SetActive(false);
+            trigger.AddComponent<SitChar>();
+        }
+    }
+
+    static void Conductor(int busNumber, GameObject bus, BusLayout layout, GameObject standing, GameObject group)
+    {
+        var look = FigureLook.Conductor(busNumber);
+        var d = layout.DoorLocal;
+        float side = layout.DoorSide;
+        var posLocal = new Vector3(d.X - side * 0.75f, layout.FloorMetres, d.Z - 0.2f);
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side > 0 ? MathF.PI / 2 : -MathF.PI / 2);
+        var outside = layout.OutsideDoor(1.8f) + new Vector3(0, 0, -1.3f);
+
+        var standingFigure = FigureBuilder.Standing("ConductorStanding", look, standing);
+        standingFigure.Transform.LocalPosition = posLocal;
+        standingFigure.Transform.LocalRotation = facing;
+
+        var pos = new GameObject("ConductorPos", group);
+        pos.Transform.LocalPosition = posLocal;
+        pos.Transform.LocalRotation = facing;
+
+        GameObject Walking(string name)
+        {
+            var who = FigureBuilder.Standing(name, look, group);
+            who.Transform.LocalPosition = posLocal;
+            who.Transform.LocalRotation = facing;
+            var path = who.AddComponent(new WalkPath { Bus = bus });
+            path.OnBus(d).OnBus(layout.OutsideDoor(0.8f)).OnBus(outside);
+            who.AddComponent<Walker>().SetPath(path);
+            return who;
+        }
+
+        var c = group.AddComponent<Level.Conductor>();
+        c.ConductorPos = pos;
+        c.BusConductor = Walking("BusConductor");
+        c.BusConductordrop = Walking("BusConductordrop");
+        c.BusConductordrop.SetActive(false);
+        var dummy = FigureBuilder.Standing("Conductordummy", look, group);
+        dummy.Transform.LocalPosition = outside;
+        // He stands aside facing the queue, back towards the rear of the bus.
+        dummy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + side * 0.6f);
+        dummy.SetActive(false);
+        c.Conductordummy = dummy;
+    }
+}
