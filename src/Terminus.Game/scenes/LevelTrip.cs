@@ -1,6 +1,5 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
-using Terminus.Game.Autopilot;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
 using Terminus.Game.Level.Trip;
@@ -83,7 +82,6 @@ public static class LevelTrip
             ctx.PlayerScripts[b] = ps;
         }
 
-        if (LaunchOptions.Autoplay) ctx.Controller.AddComponent<AutoDriver>();
     }
 }
 

@@ -42,7 +42,7 @@ public sealed class DockingAid : Behaviour
         if (ps == null || Panel == null) return;
         bool waitingForBus = !ps.Boarded && !ps.AtFinish && !ps.DoorOpenBtn.ActiveSelf && !ps.door.ActiveSelf;
         var bus = ps.Transform;
-        var hull = bus.GameObject.GetComponent<BoxVolume>();
+        var hull = ps.GameObject.GetComponent<BoxVolume>();
         var centre = hull != null ? bus.TransformPoint(hull.Center) : bus.Position;
         var d = centre - Stop.Position;
         float along = Vector3.Dot(d, Stop.Forward);

@@ -21,4 +21,6 @@ public sealed record LevelFile(
     int Count,
     /// <summary>The characters who get off at the finish.</summary>
     IReadOnlyList<string> DropOff,
+    /// <summary>Ponds of the level (min x, min z, max x, max z) beside its route: water a careless driver can reach.</summary>
+    IReadOnlyList<(Vector2 Min, Vector2 Max)> Ponds,
     int Seed);

@@ -12,7 +12,7 @@ public static class LevelFileReader
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "level", "title", "start", "toStop", "stop", "toFinish", "finish", "passengers", "lvlCount", "dropOff", "seed",
+        "level", "title", "start", "toStop", "stop", "toFinish", "finish", "passengers", "lvlCount", "dropOff", "ponds", "seed",
     };
 
     public static LevelFile Read(string fileName, string json)
@@ -47,8 +47,22 @@ public static class LevelFileReader
             var toFinish = r.Points("toFinish", optional: true);
             var finish = r.Point("finish");
             var passengers = r.Names("passengers");
-            int count = r.Int("lvlCount", MinCount, SeatsPerBus);
+            int count = r.Int("lvlCount", MinCount, int.MaxValue);
+            if (count > SeatsPerBus)
+                throw new LevelContentException(fileName, "lvlCount", $"{count} passengers to seat but a bus has {SeatsPerBus} seats");
             var dropOff = r.Names("dropOff");
+            var ponds = new List<(Vector2, Vector2)>();
+            if (root.TryGetProperty("ponds", out _))
+            {
+                var corners = r.Points("ponds", optional: true, size: 4);
+                for (int i = 0; i < corners.Count; i += 2)
+                {
+                    var (a, b) = (corners[i], corners[i + 1]);
+                    if (b.X - a.X < 4 || b.Y - a.Y < 4)
+                        throw new LevelContentException(fileName, $"ponds[{i / 2}]", "must be [minX, minZ, maxX, maxZ] with each side at least 4 m");
+                    ponds.Add((a, b));
+                }
+            }
             int seed = root.TryGetProperty("seed", out _) ? r.Int("seed", 0, int.MaxValue) : level;
 
             var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -70,7 +84,7 @@ public static class LevelFileReader
             }
             if (Vector2.Distance(stop, finish) < 40f)
                 throw new LevelContentException(fileName, "finish", "lies within 40 m of the pick-up stop");
-            return new LevelFile(fileName, level, title, start, toStop, stop, toFinish, finish, passengers, count, dropOff, seed);
+            return new LevelFile(fileName, level, title, start, toStop, stop, toFinish, finish, passengers, count, dropOff, ponds, seed);
         }
     }
 
@@ -125,25 +139,25 @@ public static class LevelFileReader
             return v.GetString()!;
         }
 
-        public Vector2 Point(string field) => PointOf(Get(field), Place(field));
+        public Vector2 Point(string field) => PointOf(Get(field), Place(field))[0];
 
-        Vector2 PointOf(JsonElement v, string place)
+        Vector2[] PointOf(JsonElement v, string place, int size = 2)
         {
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
-                throw new LevelContentException(file, place, "must be a point [x, z]");
-            var xs = new float[2];
-            for (int i = 0; i < 2; i++)
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != size)
+                throw new LevelContentException(file, place, size == 2 ? "must be a point [x, z]" : "must be [minX, minZ, maxX, maxZ]");
+            var xs = new float[size];
+            for (int i = 0; i < size; i++)
             {
                 var e = v[i];
                 if (e.ValueKind != JsonValueKind.Number || !double.IsFinite(e.GetDouble()))
-                    throw new LevelContentException(file, place, "must be a point [x, z] of two numbers");
+                    throw new LevelContentException(file, place, "must hold numbers only");
                 if (Math.Abs(e.GetDouble()) > 5000) throw new LevelContentException(file, place, "lies outside the city");
                 xs[i] = (float)e.GetDouble();
             }
-            return new Vector2(xs[0], xs[1]);
+            return size == 2 ? new[] { new Vector2(xs[0], xs[1]) } : new[] { new Vector2(xs[0], xs[1]), new Vector2(xs[2], xs[3]) };
         }
 
-        public List<Vector2> Points(string field, bool optional)
+        public List<Vector2> Points(string field, bool optional, int size = 2)
         {
             var list = new List<Vector2>();
             if (!obj.TryGetProperty(field, out var v))
@@ -153,7 +167,7 @@ public static class LevelFileReader
             }
             if (v.ValueKind != JsonValueKind.Array) throw new LevelContentException(file, Place(field), "must be a list of points");
             int i = 0;
-            foreach (var e in v.EnumerateArray()) list.Add(PointOf(e, $"{Place(field)}[{i++}]"));
+            foreach (var e in v.EnumerateArray()) list.AddRange(PointOf(e, $"{Place(field)}[{i++}]", size));
             return list;
         }
 

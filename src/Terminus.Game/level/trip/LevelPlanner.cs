@@ -37,12 +37,28 @@ public static class LevelPlanner
         heading = stopLane.DirectionAt(stopS);
         for (int i = 0; i < f.ToFinish.Count; i++) Leg(net, f, route, ref at, ref heading, OnLane(net, f.ToFinish[i]), $"toFinish[{i}]");
         Leg(net, f, route, ref at, ref heading, finLane.PointAt(finS - RunInMetres), "finish");
+        for (int i = stopIndex; i < route.Count - 3; i++)
+            if (Vector3.Distance(route[i], finishPoint) < 12f)
+                throw new LevelContentException(f.FileName, "finish", "the route passes through the finish before it arrives there");
         Along(route, finLane, finS - RunInMetres, finS + FinishRunOutMetres);
         int finishIndex = Nearest(route, finishPoint);
 
         for (int i = 0; i < route.Count; i++)
-            if (net.IsWater(route[i].X, route[i].Z))
+            if (net.IsWater(route[i].X, route[i].Z) && net.NearestLane(route[i]) is not { Lane.Road.IsBridge: true })
                 throw new LevelContentException(f.FileName, "route", $"runs into water at ({route[i].X:0}, {route[i].Z:0})");
+
+        for (int k = 0; k < f.Ponds.Count; k++)
+        {
+            var (min, max) = f.Ponds[k];
+            float nearest = float.MaxValue;
+            foreach (var p in route)
+            {
+                float dx = MathF.Max(0, MathF.Max(min.X - p.X, p.X - max.X)), dz = MathF.Max(0, MathF.Max(min.Y - p.Z, p.Z - max.Y));
+                nearest = MathF.Min(nearest, MathF.Sqrt(dx * dx + dz * dz));
+            }
+            if (nearest < 6f) throw new LevelContentException(f.FileName, $"ponds[{k}]", "lies on the route; the bus could not get by");
+            if (nearest > 40f) throw new LevelContentException(f.FileName, $"ponds[{k}]", $"lies {nearest:0} m from the route, out of a driver's reach");
+        }
 
         return new TripPlan(f, startPosition, startRotation,
             stopLane.PointAt(stopS), stopLane.DirectionAt(stopS), finishPoint, finLane.DirectionAt(finS),

@@ -126,6 +126,8 @@ public static class TripLevelBuilder
             who.SetActive(false);
         }
 
+        for (int k = 0; k < file.Ponds.Count; k++) Pond(group, k, file.Ponds[k].Min, file.Ponds[k].Max);
+
         var mapRoad = new GameObject("MapRoad", group);
         mapRoad.AddComponent(new RouteLine { Points = plan.Route.ToArray() });
 
@@ -149,6 +151,29 @@ public static class TripLevelBuilder
         path.OnBus(new Vector3(0, floor, d.Z - 0.5f));
         path.OnBus(new Vector3(0, floor, seat.Z));
         path.OnBus(new Vector3(seat.X, floor, seat.Z));
+    }
+
+    /// <summary>A pond with a low stone edge a bus rolls straight over, and the volume that fails the level.</summary>
+    static void Pond(GameObject group, int k, Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        var centre = (min + max) / 2;
+        var pond = new GameObject($"Pond{k + 1}", group);
+        pond.Transform.LocalPosition = new Vector3(centre.X, 0, centre.Y);
+        var mb = new MeshBuilder { Color = new Rgba(150, 146, 136) };
+        float e = 0.5f;
+        mb.AddBox(new Vector3(0, 0.06f, size.Y / 2 + e / 2), new Vector3(size.X + 2 * e, 0.12f, e));
+        mb.AddBox(new Vector3(0, 0.06f, -size.Y / 2 - e / 2), new Vector3(size.X + 2 * e, 0.12f, e));
+        mb.AddBox(new Vector3(size.X / 2 + e / 2, 0.06f, 0), new Vector3(e, 0.12f, size.Y));
+        mb.AddBox(new Vector3(-size.X / 2 - e / 2, 0.06f, 0), new Vector3(e, 0.12f, size.Y));
+        pond.AddComponent(new MeshRenderer { Mesh = mb.Build($"pond{k}-edge"), Material = StopProps.Plain });
+        var water = new GameObject("Surface", pond);
+        var wb = new MeshBuilder { Color = Rgba.White };
+        wb.AddQuad(new Vector3(-size.X / 2, 0.04f, size.Y / 2), new Vector3(size.X / 2, 0.04f, size.Y / 2),
+            new Vector3(size.X / 2, 0.04f, -size.Y / 2), new Vector3(-size.X / 2, 0.04f, -size.Y / 2), Vector2.Zero, size / 8f);
+        water.AddComponent(new MeshRenderer { Mesh = wb.Build($"pond{k}"), Material = World.CityMaterials.NewWater($"pond{k}"), CastShadows = false });
+        var trigger = new GameObject("PondWater", pond) { Tag = "water" };
+        trigger.AddComponent(new BoxVolume { IsTrigger = true, IsStatic = true, Center = new Vector3(0, 0.5f, 0), Size = new Vector3(size.X, 3f, size.Y) });
     }
 
     static BoxVolume Marker(GameObject stop, string tag, float z, float lane, Mesh sign, Rgba color)
