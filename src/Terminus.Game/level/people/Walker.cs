@@ -20,7 +20,13 @@ public sealed class Walker : Behaviour
     public bool Arrived { get; private set; }
     public float WalkedMetres { get; private set; }
 
-    public Walker() => Enabled = false;
+    /// <summary>Adds a walker that stands still until enabled.</summary>
+    public static Walker AddTo(GameObject o)
+    {
+        var w = o.AddComponent<Walker>();
+        w.Enabled = false;
+        return w;
+    }
 
     /// <summary>Gives the walker its route; it is read from the path when the walk begins.</summary>
     public void SetPath(WalkPath? path)

@@ -105,7 +105,7 @@ public static class TripBus
             who.Transform.LocalRotation = facing;
             var path = who.AddComponent(new WalkPath { Bus = bus });
             path.OnBus(d).OnBus(layout.OutsideDoor(0.8f)).OnBus(outside);
-            who.AddComponent<Walker>().SetPath(path);
+            Walker.AddTo(who).SetPath(path);
             return who;
         }
 

@@ -49,7 +49,7 @@ public static class TripLevelBuilder
             who.Transform.LocalPosition = spot;
             who.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 + (k % 3 - 1) * 0.35f);
             who.AddComponent(new BoxVolume { Center = new Vector3(0, look.HeightMetres / 2, 0), Size = new Vector3(0.45f, look.HeightMetres, 0.45f) });
-            var walker = who.AddComponent<Walker>();
+            var walker = Walker.AddTo(who);
             var move = who.AddComponent<CharacterMove>();
             move.Character = who;
             move.VM = walker;
@@ -102,7 +102,7 @@ public static class TripLevelBuilder
             var who = FigureBuilder.Standing(name, look, ridersGroup);
             who.AddComponent(new BoxVolume { IsTrigger = true, Center = new Vector3(0, look.HeightMetres / 2, 0), Size = new Vector3(0.45f, look.HeightMetres, 0.45f) });
             who.AddComponent<dropstop>();
-            var walker = who.AddComponent<Walker>();
+            var walker = Walker.AddTo(who);
             walker.StartAtPathStart = true;
             var move = who.AddComponent<CharacterMove>();
             move.Character = who;
