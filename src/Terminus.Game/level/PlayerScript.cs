@@ -58,10 +58,7 @@ public sealed class PlayerScript : Behaviour
         Instance = this;
         body = GameObject.GetComponent<RigidBody>();
         hull = GameObject.GetComponent<BoxVolume>();
-    }
-
-    protected override void Start()
-    {
+        // The bus wakes in the level's first frame, when it is switched on; this is the level's start.
         Clock.TimeScale = 1f;
         lvldummycount = lvlCount[Index];
         stay1 = stay2 = false;
