@@ -81,6 +81,7 @@ public sealed partial class DesktopWindow : IDisposable
     }
     public bool CloseRequested => Raylib.WindowShouldClose();
     public Renderer3D Renderer => renderer;
+    public RenderProfile Profile { get; } = new();
 
     static float Setting(string key, float fallback)
     {
@@ -112,10 +113,14 @@ public sealed partial class DesktopWindow : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         view = CanvasView.Fit(w, h);
         textures.BeginFrame();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         if (scene.Render.Draw3D) renderer.Draw(scene, w, h);
         else Raylib.ClearBackground(scene.Render.ClearColor.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(rt.UI, scene, view, Clock.RealTime);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         bool f12 = screenshotWanted;
         if (screenshotPath != null || f12)
@@ -125,6 +130,8 @@ public sealed partial class DesktopWindow : IDisposable
             if (f12) Save(Path.Combine(screenshotDir, $"terminus-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
         Raylib.EndDrawing();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Profile.Add(t1 - t0, t2 - t1, t3 - t2, renderer.DrawCalls, renderer.Culled, renderer.Triangles);
         if (f12)
         {
             screenshotWanted = false;
@@ -165,6 +172,7 @@ public sealed partial class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        Log.Info(Profile.Describe());
         deviceAudio?.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
         renderer.Dispose();

@@ -92,6 +92,7 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
     public int Culled { get; private set; }
     public bool ShadowsOn => shadowMap != null;
 
@@ -123,6 +124,7 @@ public sealed unsafe class Renderer3D : IDisposable
         var rs = scene.Render;
         meshes.BeginFrame();
         DrawCalls = 0;
+        Triangles = 0;
         walker.Collect(scene);
         Raylib.ClearBackground(rs.FogColor.ToColor());
         var cam = walker.Camera;
@@ -168,12 +170,13 @@ public sealed unsafe class Renderer3D : IDisposable
         SetFrameUniforms(rs, pos, lightVP, shadows);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(pos, pos + fwd, up, cam.FovDegrees, CameraProjection.Perspective));
-        // Meshes come from many hands; drawing both faces keeps any winding visible.
-        Rlgl.DisableBackfaceCulling();
+        // Opaque meshes are closed and wound counter-clockwise (as the mesh builder makes them), so their back faces are skipped.
         material.Shader = lit;
         material.Maps[1].Texture = shadows ? shadowMap!.AsTexture : white;
         foreach (var d in opaque) DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
 
+        // Glass, decals and painted text show from both sides.
+        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         if (!shadows) DrawBlobs();
         worldTexts.Draw(walker.Texts, this);
@@ -252,6 +255,7 @@ public sealed unsafe class Renderer3D : IDisposable
         {
             Raylib.DrawMesh(d.Gpu.Gpu, material, Matrix4x4.Transpose(d.Renderer.Transform.WorldMatrix));
             DrawCalls++;
+            Triangles += d.Gpu.Gpu.TriangleCount;
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -302,6 +306,7 @@ public sealed unsafe class Renderer3D : IDisposable
         SetSurface(m.TextureOffset, m.TextureScale, m.Unlit ? 1f : 0f, Math.Clamp(m.Emission, 0, 1));
         Raylib.DrawMesh(gpu.Gpu, material, Matrix4x4.Transpose(world));
         DrawCalls++;
+        Triangles += gpu.Gpu.TriangleCount;
     }
 
     /// <summary>Draws a flat textured quad (painted text), tinted, in the lit pass.</summary>

@@ -57,11 +57,11 @@ public sealed unsafe class TextureCache : IDisposable
             var img = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(img);
         }
-        // Mipmaps keep distant patterns (windows, road lines) from shimmering.
+        // Mipmaps keep distant patterns (windows, road lines) from shimmering; one level at a time is half the cost of blending two.
         if (picture.Width >= 16 && picture.Height >= 16)
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, picture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

@@ -1,0 +1,69 @@
+using Terminus.Desktop;
+using Xunit;
+
+namespace Terminus.Tests.Desktop;
+
+public class FrameFiguresTests
+{
+    [Fact]
+    public void Percentiles_leave_out_scene_loads_and_allocation_leaves_out_the_warm_up()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < FrameStats.WarmupFrames; i++) stats.Add(50.0, 1_000_000, loadedScene: false);
+        stats.Add(900.0, 50_000_000, loadedScene: true);
+        for (int i = 0; i < 98; i++) stats.Add(2.0, 16, loadedScene: false);
+        stats.Add(8.0, 16, loadedScene: false);
+        stats.Add(9.0, 16, loadedScene: false);
+
+        Assert.Equal(FrameStats.WarmupFrames + 101, stats.Frames);
+        Assert.Equal(100, stats.SteadyFrames);
+        Assert.Equal(16, stats.AllocBytesPerFrame);
+        // 220 counted frames: 120 slow warm-up ones at 50 ms, 98 at 2 ms, one at 8 and one at 9 ms; the 900 ms load is not among them.
+        Assert.InRange(stats.Percentile(0.40), 1.99, 2.02);
+        Assert.InRange(stats.Percentile(0.99), 49.99, 50.02);
+        Assert.InRange(stats.Percentile(1.0), 49.99, 50.02);
+    }
+
+    [Fact]
+    public void An_empty_run_reports_zeros()
+    {
+        var stats = new FrameStats();
+        Assert.Equal(0, stats.Percentile(0.5));
+        Assert.Equal(0, stats.AllocBytesPerFrame);
+    }
+
+    [Fact]
+    public void The_result_line_is_one_line_of_invariant_json()
+    {
+        var r = new RunResult
+            {
+                Result = "complete", Scene = "level", Level = 3, Bus = 1, Frames = 14210, Coins = 3000, Fuel = 61.24f, Tolls = 1, Refuels = 0,
+                FrameMsP50 = 4.1, FrameMsP99 = 7.9, AllocBytesPerFrame = 0,
+            };
+            Assert.Equal("{\"result\":\"complete\",\"scene\":\"level\",\"level\":3,\"bus\":1,\"frames\":14210,\"coins\":3000,\"fuel\":61.2,\"tolls\":1,\"refuels\":0," +
+                         "\"frame_ms_p50\":4.1,\"frame_ms_p99\":7.9,\"alloc_bytes_per_frame\":0}", r.ToJson());
+            r.Bench = true;
+            r.StartupMs = 812.345;
+            var doc = System.Text.Json.JsonDocument.Parse(r.ToJson());
+            Assert.Equal(812.3, doc.RootElement.GetProperty("startup_ms").GetDouble(), 3);
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("rss_mb").ValueKind);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1.0f, 0f, 0f)]
+    [InlineData(1920, 1080, 1.5f, 0f, 0f)]
+    [InlineData(1280, 1024, 1.0f, 0f, 152f)]
+    [InlineData(2560, 720, 1.0f, 640f, 0f)]
+    [InlineData(640, 360, 0.5f, 0f, 0f)]
+    public void The_canvas_is_letterboxed_and_the_pointer_maps_back(int w, int h, float scale, float ox, float oy)
+    {
+        var v = CanvasView.Fit(w, h);
+        Assert.Equal(scale, v.Scale, 4);
+        Assert.Equal(ox, v.OffsetX, 3);
+        Assert.Equal(oy, v.OffsetY, 3);
+        // The canvas centre and a corner land back where they came from.
+        Assert.Equal(640f, v.ToCanvasX(v.ToScreenX(640f)), 3);
+        Assert.Equal(0f, v.ToCanvasY(v.OffsetY), 3);
+        Assert.Equal(720f, v.ToCanvasY(h - v.OffsetY), 3);
+    }
+}
