@@ -1,55 +1,58 @@
 using Terminus.Engine;
-using Terminus.Engine.UI;
 using Terminus.Game.Ads;
-using Terminus.Game.Core;
 using Terminus.Game.Menu;
+using Terminus.Game.Menu.Layout;
 
 namespace Terminus.Game.Scenes;
 
-/// <summary>The main-menu scene: the main panel, the level list and (later) the other screens.</summary>
+/// <summary>The main-menu scene: the showroom with the bus chooser, the level list, the garage and the front end's screens.</summary>
 public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
-        scene.Render.Draw3D = false;
         new GameObject("ADManager").AddComponent<ADManager>();
-        var canvas = UiKit.Canvas("MenuCanvas");
-        var bg = new GameObject("Background", canvas);
-        bg.AddComponent(new Panel { Color = new Rgba(28, 44, 72), GradientBottom = new Rgba(12, 16, 26), CornerRadius = 0 }).Place(0, 0, 0, 0, Anchor.Stretch);
+        var p = new MenuParts(scene);
 
-        var controller = new GameObject("MainMenu");
-        controller.AddComponent(new AudioSource { Clip = SoundBank.Click });
-        var menu = controller.AddComponent<MainMenu>();
+        // The controller first: its start pays the first-run grant before anything shows coins.
+        p.Controller = new GameObject("MainMenu");
+        p.Sound = p.Controller.AddComponent(new AudioSource { Clip = Core.SoundBank.Click });
+        p.Menu = p.Controller.AddComponent<MainMenu>();
+        p.Navigator = new GameObject("MenuNavigator").AddComponent<MenuNavigator>();
+        p.Share = new GameObject("ShareAndRate").AddComponent<ShareAndRate>();
 
-        var top = UiKit.Panel(canvas, "TopBar", 0, 0, 1280, 70, Anchor.Top, new Rgba(10, 14, 22, 220), blocks: false);
-        UiKit.Label(top, "CoinIcon", "●", 20, 0, 40, 70, Anchor.Left, 34, UiKit.Accent);
-        menu.totalCoins = UiKit.Label(top, "totalCoins", "0", 60, 0, 220, 70, Anchor.Left, 32, Rgba.White, TextAlign.Left);
+        ShowroomBuilder.Build(p);
+        p.Canvas = UiKit.Canvas("MenuCanvas");
+        MainPanelBuilder.Build(p);
+        LevelListBuilder.Build(p);
+        FreeCoinsBuilder.Build(p);
+        DailyBuilder.Build(p);
+        SettingsBuilder.Build(p);
+        p.Garage = GarageScreen.Build(scene, p.Canvas);
+        p.Garage?.SetActive(false);
+        ProfileBuilder.Build(p);
+        TopBarBuilder.Build(p);
+        ProfileBuilder.BuildBadge(p);
+        DialogsBuilder.Build(p);
 
-        var main = new GameObject("Main", canvas);
-        main.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 0 }).Place(0, 0, 0, 0, Anchor.Stretch);
-        UiKit.Label(main, "Title", "TERMINUS", 0, -170, 900, 110, Anchor.Center, 88, UiKit.Accent);
-        GameObject? levelRef = null;
-        UiKit.Button(main, "start", "PLAY", 0, 20, 320, 90, () => { main.SetActive(false); levelRef!.SetActive(true); }, Anchor.Center, UiKit.Green, 44);
-        UiKit.Button(main, "exit", "EXIT", 0, 140, 220, 60, () => menu.MenuSelection("yes"), Anchor.Center, UiKit.Red, 28);
+        var nav = p.Navigator;
+        nav.Menu = p.Menu;
+        nav.Profile = p.Profile;
+        nav.ShareSheet = p.ShareSheet;
+        nav.Main = p.Main;
+        nav.Level = p.Level;
+        nav.Garage = p.Garage;
+        nav.Daily = p.Daily;
+        nav.Settings = p.Settings;
+        nav.FreeCoins = p.FreeCoins;
+        nav.CompanyPanel = p.CompanyPanel;
+        nav.EditPanel = p.EditPanel;
+        nav.CompanyLogoPanel = p.CompanyLogoPanel;
+        nav.AvatarLogoPanel = p.AvatarLogoPanel;
+        nav.ExitQuestion = p.ExitQuestion;
+        nav.Top = p.Top;
+        nav.MenuProfile = p.Badge;
 
-        var levelList = new GameObject("Level", canvas);
-        levelList.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 0 }).Place(0, 0, 0, 0, Anchor.Stretch);
-        levelRef = levelList;
-        UiKit.Label(levelList, "LevelsTitle", "SELECT LEVEL", 0, 100, 900, 60, Anchor.Top, 44, Rgba.White);
-        for (int i = 1; i <= 10; i++)
-        {
-            int level = i;
-            float x = -440 + ((i - 1) % 5) * 220, y = -60 + ((i - 1) / 5) * 150;
-            UiKit.Button(levelList, $"Level{i}", i.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 180, 120, () =>
-            {
-                MainMenu.LevelNumber = level;
-                menu.MenuSelection("play");
-            }, Anchor.Center, UiKit.Blue, 48);
-        }
-        UiKit.Button(levelList, "LevelsBack", "BACK", 30, -30, 180, 60, () => { levelList.SetActive(false); main.SetActive(true); }, Anchor.BottomLeft, UiKit.Grey);
-        levelList.SetActive(false);
-
-        menu.Main = main;
-        menu.Level = levelList;
+        // The chooser opens on the bus it was left at; choosing waits for an arrow or a purchase.
+        p.Menu.ShowChooser(MainMenu.carNumberdummy);
     }
 }

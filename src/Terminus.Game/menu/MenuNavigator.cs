@@ -1,0 +1,154 @@
+using Terminus.Engine;
+using Terminus.Game.Core;
+using Terminus.Game.Menu.Share;
+
+namespace Terminus.Game.Menu;
+
+/// <summary>
+/// Moves between the menu's screens: the top bar's tabs, back buttons and Esc. It reads which screen is
+/// open from the panels themselves, since the menu's own operations switch panels too.
+/// </summary>
+public sealed class MenuNavigator : Behaviour
+{
+    public MainMenu Menu;
+    public Profile Profile;
+    public ShareSheet ShareSheet;
+    public GameObject Main;
+    public GameObject Level;
+    public GameObject? Garage;
+    public GameObject Daily;
+    public GameObject Settings;
+    public GameObject FreeCoins;
+    public GameObject CompanyPanel;
+    public GameObject EditPanel;
+    public GameObject CompanyLogoPanel;
+    public GameObject AvatarLogoPanel;
+    public GameObject ExitQuestion;
+    public GameObject Top;
+    public GameObject MenuProfile;
+
+    public const int TabHome = 0, TabLevels = 1, TabGarage = 2, TabDaily = 3, TabFreeCoins = 4, TabSettings = 5;
+
+    bool typingLastFrame;
+    // The --screen option opens its screen once per run, not again after each level.
+    static bool launchScreenShown;
+
+    GameObject?[] Screens => new[] { Main, Level, Garage, Daily, Settings, FreeCoins, CompanyPanel, EditPanel, CompanyLogoPanel, AvatarLogoPanel };
+
+    bool firstFrame = true;
+
+    // Runs after every start of the scene, so the first-visit profile prompt and the return to the level list are in place.
+    void FirstFrame()
+    {
+        firstFrame = false;
+        if (Level.ActiveSelf && !Main.ActiveSelf) Menu.ShowGlow(TabLevels);
+        if (LaunchOptions.Screen != null && !launchScreenShown)
+        {
+            launchScreenShown = true;
+            OpenByName(LaunchOptions.Screen);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (firstFrame) FirstFrame();
+        bool typing = Runtime.Current.UI.KeyboardCaptured;
+        // The Esc that leaves a text field only leaves the field.
+        if (Runtime.Current.Input.Pressed(Key.Escape) && !typingLastFrame) Back();
+        typingLastFrame = typing;
+    }
+
+    /// <summary>Opens a screen by its launch name; false for a name the menu does not know.</summary>
+    public bool OpenByName(string name)
+    {
+        switch (name)
+        {
+            case "menu": Open(Main, TabHome); return true;
+            case "levels": Open(Level, TabLevels); return true;
+            case "garage": if (Garage == null) return false; Open(Garage, TabGarage); return true;
+            case "profile": Open(CompanyPanel, -1); return true;
+            case "daily": Open(Daily, TabDaily); return true;
+            case "settings": Open(Settings, TabSettings); return true;
+            case "freecoins": OpenFreeCoins(); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Shows one screen and hides the others, with the top bar and badge; -1 keeps the highlight.</summary>
+    public void Open(GameObject screen, int tab)
+    {
+        if (Menu.Leaving) return;
+        LeaveScreenAds();
+        foreach (var s in Screens) s?.SetActive(false);
+        ExitQuestion.SetActive(false);
+        Menu.notEnoughMsg.SetActive(false);
+        ShareSheet.Close();
+        Top.SetActive(true);
+        MenuProfile.SetActive(true);
+        screen.SetActive(true);
+        if (tab >= 0) Menu.ShowGlow(tab);
+        EnterScreenAds(screen);
+    }
+
+    public void OpenTab(GameObject screen, int tab)
+    {
+        Menu.Topbtn(tab);
+        Open(screen, tab);
+    }
+
+    public void OpenFreeCoins()
+    {
+        Open(FreeCoins, TabFreeCoins);
+        Menu.FreeMoneyButton();
+    }
+
+    public void Home() => Open(Main, TabHome);
+
+    public void AskExit()
+    {
+        ExitQuestion.SetActive(true);
+        Menu.ShowRightBanner();
+    }
+
+    public void CloseExit()
+    {
+        ExitQuestion.SetActive(false);
+        Menu.HideTopBanner();
+    }
+
+    /// <summary>Esc and the back buttons: closes what is on top, or goes back one screen.</summary>
+    public void Back()
+    {
+        if (Menu.Leaving) return;
+        if (ShareSheet.Panel.ActiveSelf) { ShareSheet.Close(); return; }
+        if (Menu.notEnoughMsg.ActiveSelf) { Menu.CloseNotEnough(); return; }
+        if (ExitQuestion.ActiveSelf) { CloseExit(); return; }
+        if (CompanyLogoPanel.ActiveSelf || AvatarLogoPanel.ActiveSelf)
+        {
+            CompanyLogoPanel.SetActive(false);
+            AvatarLogoPanel.SetActive(false);
+            EditPanel.SetActive(true);
+            return;
+        }
+        if (EditPanel.ActiveSelf) { Profile.CancelEdit(); Menu.ShowGlow(TabHome); return; }
+        if (Main.ActiveSelf) { AskExit(); return; }
+        Home();
+    }
+
+    // Which banners a screen asks for while it is open.
+    void EnterScreenAds(GameObject screen)
+    {
+        if (screen == Level) Menu.ShowBottomBanner();
+        else if (screen == Settings) Menu.ShowLargeBottom();
+        else if (screen == FreeCoins) Menu.ShowNativeAds();
+        else if (screen == Daily) Menu.ShowTopBanner();
+    }
+
+    void LeaveScreenAds()
+    {
+        if (Level.ActiveSelf) Menu.HideBottomBanner();
+        if (Settings.ActiveSelf) Menu.HideLargeBottom();
+        if (FreeCoins.ActiveSelf) Menu.HideNativeAds();
+        if (Daily.ActiveSelf) Menu.HideTopBanner();
+    }
+}

@@ -1,0 +1,53 @@
+using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.Menu.Art;
+
+namespace Terminus.Game.Menu.Layout;
+
+/// <summary>The free-coins screen: four one-time rewards and the video that pays every time.</summary>
+public static class FreeCoinsBuilder
+{
+    static readonly (string Title, string Text, string Button)[] Rewards =
+    {
+        ("OUR CHANNEL", "Watch the studio's videos", "VISIT"),
+        ("OUR PAGE", "Follow the studio for news", "FOLLOW"),
+        ("MORE GAMES", "See the studio's other games", "BROWSE"),
+        ("TELL A FRIEND", "Spread the word about Terminus", "COLLECT"),
+    };
+
+    public static void Build(MenuParts p)
+    {
+        var menu = p.Menu;
+        var screen = MenuStyle.Screen(p.Canvas, "FreeCoins", 120);
+        p.FreeCoins = screen;
+        MenuStyle.Heading(screen, "FreeCoinsTitle", "FREE COINS");
+        MenuStyle.Back(screen, "FreeCoinsBack", () => p.Navigator.Back());
+        MenuStyle.Text(screen, "FreeCoinsHint", "Each reward below pays once", 0, 148, 600, 28, 20, MenuStyle.Muted, Anchor.Top);
+
+        var buttons = new GameObject[4];
+        for (int i = 0; i <= 4; i++)
+        {
+            int money = i;
+            float x = 67 + i * 234;
+            bool video = i == 4;
+            var card = MenuStyle.Card(screen, video ? "VideoCard" : $"FreeCard{i}", x, 200, 210, 330, Anchor.TopLeft,
+                video ? new Rgba(40, 30, 70, 235) : null);
+            MenuStyle.Text(card, "Title", video ? "WATCH A VIDEO" : Rewards[i].Title, 0, 24, 190, 32, 22, MenuStyle.Light, Anchor.Top);
+            MenuStyle.Text(card, "Text", video ? "Pays every time you watch" : Rewards[i].Text, 0, 62, 180, 56, 16, MenuStyle.Muted, Anchor.Top, wrap: true);
+            MenuStyle.Image(card, "Coin", 0, 130, 72, 72, MenuIcons.Coin, null, Anchor.Top);
+            MenuStyle.Text(card, "Amount", "+3000", 0, 208, 190, 36, 30, MenuStyle.Amber, Anchor.Top);
+            if (video)
+            {
+                MenuStyle.Button(card, "RewardedButton", "WATCH", 0, -18, 170, 52, menu.ShowRewarded, MenuStyle.Teal, Anchor.Bottom, 22, MenuStyle.Ink);
+                continue;
+            }
+            var collected = MenuStyle.Node(card, "Collected", 0, -18, 170, 52, Anchor.Bottom);
+            MenuStyle.Image(collected, "Tick", 0, 0, 30, 30, MenuIcons.Check, null, Anchor.Left);
+            MenuStyle.Text(collected, "CollectedText", "COLLECTED", 36, 0, 134, 52, 18, MenuStyle.Green, Anchor.Left, TextAlign.Left);
+            var b = MenuStyle.Button(card, $"FreeMoney{i}", Rewards[i].Button, 0, -18, 170, 52, () => menu.FreeMoney(money), MenuStyle.Amber, Anchor.Bottom, 22, MenuStyle.Ink);
+            buttons[i] = b.GameObject;
+        }
+        screen.SetActive(false);
+        menu.FreeMoneyButtons = buttons;
+    }
+}

@@ -1,0 +1,63 @@
+using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.Menu.Art;
+
+namespace Terminus.Game.Menu.Layout;
+
+/// <summary>The main panel: the bus chooser over the showroom, and the menu's small commands.</summary>
+public static class MainPanelBuilder
+{
+    public static void Build(MenuParts p)
+    {
+        var menu = p.Menu;
+        var main = MenuStyle.Screen(p.Canvas, "Main");
+        p.Main = main;
+
+        ArrowButton(main, "CarNumberDecrease", MenuIcons.ArrowLeft, 30, menu.CarNumberDecrease);
+        ArrowButton(main, "CarNumberIncrease", MenuIcons.ArrowRight, -30, menu.CarNumberIncrease);
+
+        var plate = MenuStyle.Card(main, "NamePlate", 0, -28, 460, 118, Anchor.Bottom);
+        MenuStyle.Image(plate, "PlateAccent", 0, 10, 120, 4, null, MenuStyle.Amber, Anchor.Top);
+        var names = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var l = MenuStyle.Text(plate, $"CarName{i}", MenuBusModel.Names[i], 0, 18, 420, 46, 34, MenuStyle.Light, Anchor.Top);
+            names[i] = l.GameObject;
+            p.CarNames[i] = l;
+        }
+        var priceRow = MenuStyle.Node(plate, "PriceRow", 0, -12, 300, 40, Anchor.Bottom);
+        MenuStyle.Image(priceRow, "PriceCoin", 40, 0, 28, 28, MenuIcons.Coin, null, Anchor.Left);
+        menu.CoinsCars = MenuStyle.Text(priceRow, "CoinsCars", MainMenu.FreeNow, 76, 0, 200, 40, 26, MenuStyle.Amber, Anchor.Left, TextAlign.Left);
+
+        var select = MenuStyle.Button(main, "SelectBtn", "SELECT & DRIVE", -30, -40, 300, 84, () => p.Navigator.OpenTab(p.Level, MenuNavigator.TabLevels),
+            MenuStyle.Green, Anchor.BottomRight, 28);
+        var buys = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var b = MenuStyle.Button(main, $"purchase{i}", "BUY  " + MainMenu.PriceOf(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                -30, -40, 300, 84, menu.BuyMethod, MenuStyle.Amber, Anchor.BottomRight, 28, MenuStyle.Ink);
+            b.GameObject.SetActive(false);
+            buys[i] = b.GameObject;
+        }
+
+        var side = MenuStyle.Node(main, "SideCommands", 30, -40, 330, 104, Anchor.BottomLeft);
+        MenuStyle.Button(side, "RateUsButton", "RATE US", 0, 0, 160, 46, () => menu.MenuSelection("rateus"), MenuStyle.Slate, Anchor.TopLeft, 18);
+        MenuStyle.Button(side, "ShareButton", "SHARE", 170, 0, 160, 46, () => { menu.MenuSelection(""); p.Share.OnAndroidTextSharingClick(); },
+            MenuStyle.Slate, Anchor.TopLeft, 18);
+        MenuStyle.Button(side, "MoreButton", "MORE GAMES", 0, 58, 160, 46, () => menu.MenuSelection("more"), MenuStyle.Slate, Anchor.TopLeft, 18);
+        MenuStyle.Button(side, "PolicyButton", "PRIVACY", 170, 58, 160, 46, () => menu.MenuSelection("policy"), MenuStyle.Slate, Anchor.TopLeft, 18);
+
+        menu.Main = main;
+        menu.CarName = names;
+        menu.SelectBtn = select.GameObject;
+        menu.purchase = buys;
+        menu.car = p.Buses;
+    }
+
+    static void ArrowButton(GameObject parent, string name, Picture icon, float x, Action onClick)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent(new Button { OnClick = onClick, Picture = icon, Color = new Rgba(14, 20, 34, 200), CornerRadius = 36 })
+            .Place(x, 10, 72, 72, x > 0 ? Anchor.Left : Anchor.Right);
+    }
+}

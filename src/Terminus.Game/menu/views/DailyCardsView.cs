@@ -1,0 +1,28 @@
+using Terminus.Engine;
+using Terminus.Engine.Store;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Menu.Views;
+
+/// <summary>Ticks the reward days already claimed and says when the next one comes.</summary>
+public sealed class DailyCardsView : Behaviour
+{
+    public GameObject[] Claimed;
+    public Label Caption;
+    public Label Countdown;
+    public Label Balance;
+
+    protected override void OnEnable() => Balance.Text = Core.CoinText.Of(Prefs.GetInt("coins"));
+
+    protected override void Update()
+    {
+        float opened = Prefs.GetFloat("Rewardscore");
+        bool pending = Prefs.GetFloat("Rewards") == 1.0f;
+        int claimed = (int)Math.Clamp(pending ? opened - 1 : opened, 0, Claimed.Length);
+        for (int d = 0; d < Claimed.Length; d++) Claimed[d].SetActive(d < claimed);
+        bool waiting = !pending && Countdown.Text.Length > 0;
+        Caption.GameObject.SetActive(waiting);
+        Countdown.GameObject.SetActive(waiting);
+        if (opened > 7 && !pending) Caption.Text = "All seven rewards collected";
+    }
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Terminus.Engine;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Menu.Views;
+
+/// <summary>The settings screen's read-outs: the two volumes in percent and the chosen control mode.</summary>
+public sealed class SettingsView : Behaviour
+{
+    public Slider Music;
+    public Slider Sound;
+    public Label MusicValue;
+    public Label SoundValue;
+    public Button ButtonsMode;
+    public Button WheelMode;
+
+    protected override void Update()
+    {
+        int m = (int)MathF.Round(Music.Normalized * 100), s = (int)MathF.Round(Sound.Normalized * 100);
+        if (m != shownMusic) { shownMusic = m; MusicValue.Text = Percent(m); }
+        if (s != shownSound) { shownSound = s; SoundValue.Text = Percent(s); }
+        bool wheel = DriveControlChoice.Mode == DriveControlMode.SteeringWheel;
+        ButtonsMode.Color = wheel ? Layout.MenuStyle.Slate : Layout.MenuStyle.Amber;
+        ButtonsMode.TextColor = wheel ? Rgba.White : Layout.MenuStyle.Ink;
+        WheelMode.Color = wheel ? Layout.MenuStyle.Amber : Layout.MenuStyle.Slate;
+        WheelMode.TextColor = wheel ? Layout.MenuStyle.Ink : Rgba.White;
+    }
+
+    int shownMusic = -1, shownSound = -1;
+
+    static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,154 @@
+using Terminus.Engine;
+using Terminus.Engine.Store;
+using Terminus.Engine.UI;
+using Terminus.Game.Menu;
+using Terminus.Game.Menu.Art;
+using Xunit;
+
+namespace Terminus.Tests.Menu;
+
+public class ProfileTests
+{
+    static void Type(HeadlessHost host, string field, string text)
+    {
+        var f = host.Find(field).GetComponent<InputField>()!;
+        host.Runtime.UI.Focus(f);
+        host.Runtime.Input.Pasted = text;
+        host.Step();
+    }
+
+    static void Erase(HeadlessHost host, string field)
+    {
+        var f = host.Find(field).GetComponent<InputField>()!;
+        host.Runtime.UI.Focus(f);
+        while (f.Text.Length > 0)
+        {
+            host.Runtime.Input.Tap(Key.Backspace);
+            host.Step();
+        }
+    }
+
+    static HeadlessHost OpenEditor(MemoryPreferenceStore store)
+    {
+        var host = MenuHost.Start(store);
+        host.Click("ProfileBadgeButton");
+        host.Click("EditPanelButton");
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_first_start_opens_the_editor_by_itself_once()
+    {
+        var store = new MemoryPreferenceStore();
+        var host = MenuHost.Start(store, promptSeen: false);
+        Assert.True(MenuHost.Visible(host, "editpanel"));
+        Assert.False(MenuHost.Visible(host, "Main"));
+        Assert.False(MenuHost.Visible(host, "Top"));
+        Assert.False(MenuHost.Visible(host, "MenuProfile"));
+        Assert.Equal(1, store.GetInt("EditProfile"));
+        // Left without saving: the next start opens on the main panel with empty names.
+        host = MenuHost.Start(store, promptSeen: false);
+        Assert.False(MenuHost.Visible(host, "editpanel"));
+        Assert.True(MenuHost.Visible(host, "Main"));
+        Assert.Equal("", store.GetString("CompanyName"));
+        Assert.Equal(0, store.GetInt("Setit"));
+    }
+
+    [Theory]
+    // company typed, owner typed, company erased, owner erased -> stored company, owner
+    [InlineData(null, null, false, false, "Old Lines", "Ann")]
+    [InlineData("Blue Coach Co", null, false, false, "Blue Coach Co", "Ann")]
+    [InlineData(null, "Bob", false, false, "Old Lines", "Bob")]
+    [InlineData("", null, true, false, "", "Ann")]
+    [InlineData(null, "", false, true, "Old Lines", "")]
+    public void Saving_keeps_untouched_names_and_stores_typed_or_emptied_ones(string? company, string? owner, bool eraseCompany, bool eraseOwner,
+        string storedCompany, string storedOwner)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString("CompanyName", "Old Lines");
+        store.SetString("OwnerName", "Ann");
+        var host = OpenEditor(store);
+        Assert.Equal("Old Lines", host.Label("CompanyNameholder"));
+        if (eraseCompany) { Type(host, "ComapnyNametext", "x"); Erase(host, "ComapnyNametext"); }
+        else if (company != null) Type(host, "ComapnyNametext", company);
+        if (eraseOwner) { Type(host, "OwnerNametext", "y"); Erase(host, "OwnerNametext"); }
+        else if (owner != null) Type(host, "OwnerNametext", owner);
+        host.Click("save");
+        host.Step();
+        Assert.Equal(storedCompany, store.GetString("CompanyName"));
+        Assert.Equal(storedOwner, store.GetString("OwnerName"));
+        Assert.Equal(1, store.GetInt("Setit"));
+        Assert.True(MenuHost.Visible(host, "Main"));
+        Assert.Equal(storedCompany, host.Find("MenuCompanynameholder").GetComponent<Label>()!.Text);
+        Assert.All(host.Scene.FindAll<WorldText>(), t => Assert.Equal(storedCompany, t.Text));
+    }
+
+    [Fact]
+    public void Names_keep_any_text_up_to_the_limit()
+    {
+        var store = new MemoryPreferenceStore();
+        var host = OpenEditor(store);
+        const string name = "Łódź Bus Co 🚌 東京バス 👩🏽‍🔧";
+        Type(host, "ComapnyNametext", name + " and a great many more words");
+        Type(host, "OwnerNametext", "Zoë\nO'Neil\t");
+        host.Click("save");
+        var stored = store.GetString("CompanyName");
+        Assert.Equal(Profile.NameLimit, new System.Globalization.StringInfo(stored).LengthInTextElements);
+        Assert.StartsWith(name, stored);
+        Assert.Equal("ZoëO'Neil", store.GetString("OwnerName"));
+        host = MenuHost.Start(store);
+        Assert.Equal(stored, host.Label("MenuCompanynameholder"));
+    }
+
+    [Fact]
+    public void Pictures_apply_as_chosen_and_are_stored_on_save()
+    {
+        var store = new MemoryPreferenceStore();
+        var host = OpenEditor(store);
+        host.Click("EditAvatarLogoPanel");
+        host.Click("AvatarLogoPanelItem5");
+        // The avatar shows on the company panel at once; the logo only on the edit panel until saved.
+        Assert.Same(Avatars.At(5), host.Find("CompanyPanelAvatarLogo").GetComponent<UIImage>()!.Picture);
+        host.Click("EditCompanyLogoPanel");
+        host.Click("CompanyLogoPanelItem7");
+        Assert.Same(CompanyLogos.At(7), host.Find("EditCompanyLogo").GetComponent<UIImage>()!.Picture);
+        Assert.Same(CompanyLogos.At(0), host.Find("MenuCompanyLogo").GetComponent<UIImage>()!.Picture);
+        host.Click("save");
+        Assert.Equal(7, store.GetInt("CompanyLogo"));
+        Assert.Equal(5, store.GetInt("AvatarLogo"));
+        Assert.Same(CompanyLogos.At(7), host.Find("MenuCompanyLogo").GetComponent<UIImage>()!.Picture);
+        Assert.All(host.Scene.FindAll<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("CompanyLogo", StringComparison.Ordinal)),
+            r => Assert.Same(CompanyLogos.At(7), r.Material!.MainTexture));
+    }
+
+    [Theory]
+    [InlineData(99, 42)]
+    [InlineData(-3, -1)]
+    public void A_stored_picture_outside_the_list_shows_the_first(int logo, int avatar)
+    {
+        var host = MenuHost.Start(seed: s => { s.SetInt("Setit", 1); s.SetInt("CompanyLogo", logo); s.SetInt("AvatarLogo", avatar); });
+        Assert.Same(CompanyLogos.At(0), host.Find("MenuCompanyLogo").GetComponent<UIImage>()!.Picture);
+        Assert.Same(Avatars.At(0), host.Find("CompanyPanelAvatarLogo").GetComponent<UIImage>()!.Picture);
+        Assert.True(CompanyLogos.All.Count >= 8 && Avatars.All.Count >= 8);
+    }
+
+    [Fact]
+    public void Cancelling_the_editor_keeps_what_was_stored()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString("CompanyName", "Old Lines");
+        var host = OpenEditor(store);
+        Type(host, "ComapnyNametext", "New");
+        host.Click("EditAvatarLogoPanel");
+        host.Click("AvatarLogoPanelItem3");
+        host.Runtime.UI.Focus(null);
+        host.Step();
+        host.Runtime.Input.Tap(Key.Escape);
+        host.Step();
+        Assert.True(MenuHost.Visible(host, "Main"));
+        Assert.Equal("Old Lines", store.GetString("CompanyName"));
+        Assert.Equal(0, store.GetInt("AvatarLogo"));
+        Assert.Same(Avatars.At(0), host.Find("CompanyPanelAvatarLogo").GetComponent<UIImage>()!.Picture);
+    }
+}
