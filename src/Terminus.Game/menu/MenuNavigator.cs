@@ -14,6 +14,8 @@ public sealed class MenuNavigator : Behaviour
     public Profile Profile;
     public ShareSheet ShareSheet;
     public GameObject Main;
+    /// <summary>The main panel's controls, which the first-visit profile prompt hides.</summary>
+    public GameObject? MainContent;
     public GameObject Level;
     public GameObject? Garage;
     public GameObject Daily;
@@ -26,6 +28,8 @@ public sealed class MenuNavigator : Behaviour
     public GameObject ExitQuestion;
     public GameObject Top;
     public GameObject MenuProfile;
+    /// <summary>The balance at the top right; the garage shows its own.</summary>
+    public GameObject? CoinPill;
 
     public const int TabHome = 0, TabLevels = 1, TabGarage = 2, TabDaily = 3, TabFreeCoins = 4, TabSettings = 5;
 
@@ -49,13 +53,27 @@ public sealed class MenuNavigator : Behaviour
         }
     }
 
+    bool garageWasOpen;
+
     protected override void Update()
     {
         if (firstFrame) FirstFrame();
         bool typing = Runtime.Current.UI.KeyboardCaptured;
+        bool garageOpen = Garage != null && Garage.ActiveSelf;
+        // The garage has its own bar and handles its own Esc and back; when it closes itself, the menu's bar returns.
+        if (garageWasOpen && !garageOpen) ShowMenuBar(true, TabHome);
+        garageWasOpen = garageOpen;
         // The Esc that leaves a text field only leaves the field.
-        if (Runtime.Current.Input.Pressed(Key.Escape) && !typingLastFrame) Back();
+        if (Runtime.Current.Input.Pressed(Key.Escape) && !typingLastFrame && !garageOpen) Back();
         typingLastFrame = typing;
+    }
+
+    void ShowMenuBar(bool show, int tab)
+    {
+        Top.SetActive(show);
+        MenuProfile.SetActive(show);
+        CoinPill?.SetActive(show);
+        if (show && tab >= 0) Menu.ShowGlow(tab);
     }
 
     /// <summary>Opens a screen by its launch name; false for a name the menu does not know.</summary>
@@ -83,10 +101,10 @@ public sealed class MenuNavigator : Behaviour
         ExitQuestion.SetActive(false);
         Menu.notEnoughMsg.SetActive(false);
         ShareSheet.Close();
-        Top.SetActive(true);
-        MenuProfile.SetActive(true);
+        ShowMenuBar(screen != Garage, tab);
         screen.SetActive(true);
-        if (tab >= 0) Menu.ShowGlow(tab);
+        if (screen == Main) MainContent?.SetActive(true);
+        garageWasOpen = screen == Garage;
         EnterScreenAds(screen);
     }
 
@@ -130,8 +148,8 @@ public sealed class MenuNavigator : Behaviour
             EditPanel.SetActive(true);
             return;
         }
-        if (EditPanel.ActiveSelf) { Profile.CancelEdit(); Menu.ShowGlow(TabHome); return; }
-        if (Main.ActiveSelf) { AskExit(); return; }
+        if (EditPanel.ActiveSelf) { Profile.CancelEdit(); Home(); return; }
+        if (Main.ActiveSelf && (MainContent == null || MainContent.ActiveSelf)) { AskExit(); return; }
         Home();
     }
 

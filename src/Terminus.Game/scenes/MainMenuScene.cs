@@ -39,6 +39,7 @@ public static class MainMenuScene
         nav.Profile = p.Profile;
         nav.ShareSheet = p.ShareSheet;
         nav.Main = p.Main;
+        nav.MainContent = p.MainContent;
         nav.Level = p.Level;
         nav.Garage = p.Garage;
         nav.Daily = p.Daily;
@@ -51,6 +52,7 @@ public static class MainMenuScene
         nav.ExitQuestion = p.ExitQuestion;
         nav.Top = p.Top;
         nav.MenuProfile = p.Badge;
+        nav.CoinPill = p.Canvas.Find("CoinPill");
 
         // The chooser opens on the bus it was left at; choosing waits for an arrow or a purchase.
         p.Menu.ShowChooser(MainMenu.carNumberdummy);

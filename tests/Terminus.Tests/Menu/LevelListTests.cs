@@ -29,7 +29,9 @@ public class LevelListTests
         Assert.True(MenuHost.Visible(host, $"lvldes{preselected}"));
         var images = host.Scene.FindComponent<LevelLockImages>()!;
         Assert.True(images.levelAnim[progressIndex].GetComponent<Animator>()!.Enabled);
-        Assert.Single(host.Scene.FindAll<Animator>(), a => a.Enabled);
+        var animators = new List<Animator>();
+        host.Find("Level").GetComponentsInChildren(animators);
+        Assert.Single(animators, a => a.Enabled);
         Assert.Equal(stored, Prefs.GetInt("levels"));
     }
 

@@ -82,16 +82,16 @@ public class MainMenuTests
             Assert.Equal("Free Now", host.Label("CoinsCars"));
             Assert.True(MenuHost.Visible(host, "SelectBtn"));
             Assert.False(MenuHost.Visible(host, $"purchase{bus - 1}"));
-            Assert.False(MenuHost.Visible(host, "notEnoughMsg"));
+            Assert.False(MenuHost.Visible(host, "NotEnoughCoins"));
         }
         else
         {
             Assert.Equal(coins, MenuHost.Coins);
             Assert.Equal(0, Prefs.GetInt($"car{bus}"));
             Assert.Equal(0, MainMenu.carNumber);
-            Assert.True(MenuHost.Visible(host, "notEnoughMsg"));
+            Assert.True(MenuHost.Visible(host, "NotEnoughCoins"));
             host.Click("NotEnoughClose");
-            Assert.False(MenuHost.Visible(host, "notEnoughMsg"));
+            Assert.False(MenuHost.Visible(host, "NotEnoughCoins"));
         }
     }
 

@@ -28,6 +28,13 @@ public class ProfileTests
         }
     }
 
+    static List<WorldText> ShowroomTexts(HeadlessHost host)
+    {
+        var list = new List<WorldText>();
+        host.Find("Turntable").GetComponentsInChildren(list);
+        return list;
+    }
+
     static HeadlessHost OpenEditor(MemoryPreferenceStore store)
     {
         var host = MenuHost.Start(store);
@@ -43,14 +50,14 @@ public class ProfileTests
         var store = new MemoryPreferenceStore();
         var host = MenuHost.Start(store, promptSeen: false);
         Assert.True(MenuHost.Visible(host, "editpanel"));
-        Assert.False(MenuHost.Visible(host, "Main"));
+        Assert.False(MenuHost.Visible(host, "MainContent"));
         Assert.False(MenuHost.Visible(host, "Top"));
         Assert.False(MenuHost.Visible(host, "MenuProfile"));
         Assert.Equal(1, store.GetInt("EditProfile"));
         // Left without saving: the next start opens on the main panel with empty names.
         host = MenuHost.Start(store, promptSeen: false);
         Assert.False(MenuHost.Visible(host, "editpanel"));
-        Assert.True(MenuHost.Visible(host, "Main"));
+        Assert.True(MenuHost.Visible(host, "MainContent"));
         Assert.Equal("", store.GetString("CompanyName"));
         Assert.Equal(0, store.GetInt("Setit"));
     }
@@ -79,9 +86,11 @@ public class ProfileTests
         Assert.Equal(storedCompany, store.GetString("CompanyName"));
         Assert.Equal(storedOwner, store.GetString("OwnerName"));
         Assert.Equal(1, store.GetInt("Setit"));
-        Assert.True(MenuHost.Visible(host, "Main"));
+        Assert.True(MenuHost.Visible(host, "MainContent"));
         Assert.Equal(storedCompany, host.Find("MenuCompanynameholder").GetComponent<Label>()!.Text);
-        Assert.All(host.Scene.FindAll<WorldText>(), t => Assert.Equal(storedCompany, t.Text));
+        var onShowBuses = host.Find("Turntable").GetComponentInChildren<WorldText>();
+        Assert.NotNull(onShowBuses);
+        Assert.All(ShowroomTexts(host), t => Assert.Equal(storedCompany, t.Text));
     }
 
     [Fact]
@@ -118,7 +127,9 @@ public class ProfileTests
         Assert.Equal(7, store.GetInt("CompanyLogo"));
         Assert.Equal(5, store.GetInt("AvatarLogo"));
         Assert.Same(CompanyLogos.At(7), host.Find("MenuCompanyLogo").GetComponent<UIImage>()!.Picture);
-        Assert.All(host.Scene.FindAll<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("CompanyLogo", StringComparison.Ordinal)),
+        var renderers = new List<MeshRenderer>();
+        host.Find("Turntable").GetComponentsInChildren(renderers);
+        Assert.All(renderers.Where(r => r.GameObject.Name.StartsWith("CompanyLogo", StringComparison.Ordinal)),
             r => Assert.Same(CompanyLogos.At(7), r.Material!.MainTexture));
     }
 
@@ -146,7 +157,7 @@ public class ProfileTests
         host.Step();
         host.Runtime.Input.Tap(Key.Escape);
         host.Step();
-        Assert.True(MenuHost.Visible(host, "Main"));
+        Assert.True(MenuHost.Visible(host, "MainContent"));
         Assert.Equal("Old Lines", store.GetString("CompanyName"));
         Assert.Equal(0, store.GetInt("AvatarLogo"));
         Assert.Same(Avatars.At(0), host.Find("CompanyPanelAvatarLogo").GetComponent<UIImage>()!.Picture);

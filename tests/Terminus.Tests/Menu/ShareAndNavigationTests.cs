@@ -132,12 +132,13 @@ public class ShareAndNavigationTests
             host.Step();
             Assert.True(MenuHost.Visible(host, screen));
             Assert.False(MenuHost.Visible(host, "editpanel"));
+            if (screen == "Main") Assert.True(MenuHost.Visible(host, "SelectBtn"));
             foreach (var other in new[] { "Main", "Level", "CompanyPanel", "Daily", "Settings", "FreeCoins" })
                 if (other != screen) Assert.False(MenuHost.Visible(host, other));
             // Once per run: coming back from a level opens the main panel.
             MenuHost.Reload(host);
-            Assert.Equal(screen == "Main", MenuHost.Visible(host, screen) || screen == "Main");
-            Assert.True(MenuHost.Visible(host, "Main"));
+            if (screen != "Main") Assert.False(MenuHost.Visible(host, screen));
+            Assert.True(MenuHost.Visible(host, "MainContent"));
         }
         finally { LaunchOptions.Screen = null; }
     }

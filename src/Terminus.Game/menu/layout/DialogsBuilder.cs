@@ -23,11 +23,11 @@ public static class DialogsBuilder
         exit.SetActive(false);
         p.ExitQuestion = exit;
 
-        var poor = MenuStyle.Screen(p.Canvas, "notEnoughMsg", 170);
+        var poor = MenuStyle.Screen(p.Canvas, "NotEnoughCoins", 170);
         var poorCard = MenuStyle.Card(poor, "NotEnoughCard", 0, 0, 520, 300);
-        MenuStyle.Image(poorCard, "NotEnoughCoin", 0, 28, 64, 64, MenuIcons.Coin, null, Anchor.Top);
-        MenuStyle.Text(poorCard, "NotEnoughTitle", "NOT ENOUGH COINS", 0, 100, 460, 44, 30, MenuStyle.Light, Anchor.Top);
-        MenuStyle.Text(poorCard, "NotEnoughText", "Earn coins by driving, or collect free coins.", 0, 146, 460, 30, 18, MenuStyle.Muted, Anchor.Top);
+        MenuStyle.Image(poorCard, "NoCoinsIcon", 0, 28, 64, 64, MenuIcons.Coin, null, Anchor.Top);
+        MenuStyle.Text(poorCard, "NoCoinsTitle", "NOT ENOUGH COINS", 0, 100, 460, 44, 30, MenuStyle.Light, Anchor.Top);
+        MenuStyle.Text(poorCard, "NoCoinsText", "Earn coins by driving, or collect free coins.", 0, 146, 460, 30, 18, MenuStyle.Muted, Anchor.Top);
         MenuStyle.Button(poorCard, "NotEnoughClose", "CLOSE", -110, -30, 190, 60, menu.CloseNotEnough, MenuStyle.Slate, Anchor.Bottom, 22);
         MenuStyle.Button(poorCard, "NotEnoughFreeCoins", "FREE COINS", 110, -30, 190, 60, nav.OpenFreeCoins, MenuStyle.Amber, Anchor.Bottom, 22, MenuStyle.Ink);
         poor.SetActive(false);

@@ -31,7 +31,7 @@ public static class LevelListBuilder
             var glowPanel = glow.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 20, BorderWidth = 4, BorderColor = Rgba.Clear });
             glowPanel.Place(0, 0, 10, 10, Anchor.Stretch);
             glowPanel.X = -8; glowPanel.Y = -8;
-            glow.AddComponent(new Animator { Clip = new PulseClip(glowPanel, MenuStyle.Amber), UnscaledTime = true, Enabled = false });
+            glow.AddComponent(new Animator { Clip = new PulseClip(glowPanel, MenuStyle.Amber), UnscaledTime = true }).Enabled = false;
             glows[j] = glow;
 
             var b = MenuStyle.Button(slot, $"Level{level}", level.ToString(CultureInfo.InvariantCulture), 0, 0, 10, 10, () => menu.Levels(level),
@@ -86,7 +86,7 @@ public static class LevelListBuilder
         var ring = new GameObject("AllCompleteGlow", done);
         var ringPanel = ring.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 13, BorderWidth = 3, BorderColor = Rgba.Clear });
         ringPanel.Place(0, 0, 400, 36, Anchor.Center);
-        ring.AddComponent(new Animator { Clip = new PulseClip(ringPanel, MenuStyle.Amber), UnscaledTime = true, Enabled = false });
+        ring.AddComponent(new Animator { Clip = new PulseClip(ringPanel, MenuStyle.Amber), UnscaledTime = true }).Enabled = false;
 
         var anims = new GameObject[12];
         anims[0] = anims[1] = glows[0];

@@ -10,8 +10,11 @@ public static class MainPanelBuilder
     public static void Build(MenuParts p)
     {
         var menu = p.Menu;
-        var main = MenuStyle.Screen(p.Canvas, "Main");
-        p.Main = main;
+        var panel = MenuStyle.Screen(p.Canvas, "Main");
+        p.Main = panel;
+        // What the first-visit profile prompt hides: the panel itself stays, under the prompt.
+        var main = MenuStyle.Node(panel, "MainContent", 0, 0, 0, 0, Anchor.Stretch);
+        p.MainContent = main;
 
         ArrowButton(main, "CarNumberDecrease", MenuIcons.ArrowLeft, 30, menu.CarNumberDecrease);
         ArrowButton(main, "CarNumberIncrease", MenuIcons.ArrowRight, -30, menu.CarNumberIncrease);
@@ -47,7 +50,7 @@ public static class MainPanelBuilder
         MenuStyle.Button(side, "MoreButton", "MORE GAMES", 0, 58, 160, 46, () => menu.MenuSelection("more"), MenuStyle.Slate, Anchor.TopLeft, 18);
         MenuStyle.Button(side, "PolicyButton", "PRIVACY", 170, 58, 160, 46, () => menu.MenuSelection("policy"), MenuStyle.Slate, Anchor.TopLeft, 18);
 
-        menu.Main = main;
+        menu.Main = panel;
         menu.CarName = names;
         menu.SelectBtn = select.GameObject;
         menu.purchase = buys;

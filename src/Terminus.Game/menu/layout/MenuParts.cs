@@ -24,6 +24,8 @@ public sealed class MenuParts
     public GameObject Top { get; set; }
     public GameObject Badge { get; set; }
     public GameObject Main { get; set; }
+    /// <summary>The main panel's controls (the profile's main panel).</summary>
+    public GameObject MainContent { get; set; }
     public GameObject Level { get; set; }
     public GameObject? Garage { get; set; }
     public GameObject Daily { get; set; }

@@ -18,7 +18,7 @@ public static class ProfileBuilder
         BuildEditPanel(p, profile);
         p.CompanyLogoPanel = BuildChooser(p, "CompanyLogoPanel", "CHOOSE A LOGO", CompanyLogos.All, profile.SelectCompanyLogo, round: false);
         p.AvatarLogoPanel = BuildChooser(p, "AvatarLogoPanel", "CHOOSE AN AVATAR", Avatars.All, profile.SelectAvatarLogo, round: true);
-        profile.mainpnl = p.Main;
+        profile.mainpnl = p.MainContent;
         profile.CompanyLogoPanel = p.CompanyLogoPanel;
         profile.AvatarLogoPanel = p.AvatarLogoPanel;
         profile.BusText = Parts<WorldText>(p.Buses, "CompanyName", "CompanyNameLeft");
@@ -90,7 +90,7 @@ public static class ProfileBuilder
         MenuStyle.Text(card, "LimitNote", $"Up to {Profile.NameLimit} characters each", 440, 296, 340, 22, 15, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
 
         MenuStyle.Button(card, "CancelEdit", "CANCEL", -150, -34, 200, 64, () => p.Navigator.Back(), MenuStyle.Slate, Anchor.Bottom, 22);
-        MenuStyle.Button(card, "save", "SAVE", 110, -34, 260, 64, profile.save, MenuStyle.Green, Anchor.Bottom, 26);
+        MenuStyle.Button(card, "save", "SAVE", 110, -34, 260, 64, () => { profile.save(); p.Navigator.Home(); }, MenuStyle.Green, Anchor.Bottom, 26);
         screen.SetActive(false);
         profile.editpanel = screen;
     }
