@@ -24,10 +24,16 @@ public sealed class BehaviourRegistry
     /// <summary>Awakes everything queued, in the order it was created.</summary>
     public void FlushAwake()
     {
-        for (int i = 0; i < awakeQueue.Count; i++)
+        // An awake may switch on an object whose behaviour this pass already skipped as inactive; pass again for it.
+        bool again = true;
+        while (again)
         {
-            var b = awakeQueue[i];
-            if (!b.destroyed && b.GameObject.ActiveInHierarchy) b.RunAwake();
+            again = false;
+            for (int i = 0; i < awakeQueue.Count; i++)
+            {
+                var b = awakeQueue[i];
+                if (!b.awoken && !b.destroyed && b.GameObject.ActiveInHierarchy) { b.RunAwake(); again = true; }
+            }
         }
         awakeQueue.Clear();
     }
