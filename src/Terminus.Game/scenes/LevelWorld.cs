@@ -1,5 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.Level;
+using Terminus.Game.Vehicle;
 using Terminus.Game.World;
 
 namespace Terminus.Game.Scenes;
@@ -37,23 +39,53 @@ public static class LevelWorld
             ctx.LevelGroups[i] = group;
         }
 
+        WaterProps(city);
+        Landmarks(ctx);
+
         var cam = new GameObject("MainCamera");
         cam.AddComponent(new Camera { Priority = 0, FarMetres = 700f });
-        cam.AddComponent<SimpleFollowCamera>();
+        cam.AddComponent<BusCameras>();
+        cam.Transform.Position = ctx.StartPoints[0].Transform.Position + new Vector3(0, 30, -40);
     }
-}
 
-/// <summary>Stands behind and above the active bus.</summary>
-public sealed class SimpleFollowCamera : Behaviour
-{
-    protected override void LateUpdate()
+    /// <summary>Every water surface scrolls and ripples.</summary>
+    static void WaterProps(CityBuilder.Summary city)
     {
-        var bus = Level.Gameplay.Instance?.CurrentBus;
-        if (bus == null) return;
-        var t = bus.Transform;
-        Transform.Position = t.Position - t.Forward * 16 + Vector3.UnitY * 7;
-        var look = Matrix4x4.CreateLookAt(Transform.Position, t.Position + Vector3.UnitY * 1.5f, Vector3.UnitY);
-        Matrix4x4.Invert(look, out var world);
-        Transform.Rotation = Quaternion.CreateFromRotationMatrix(world) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        foreach (var w in city.WaterSurfaces)
+        {
+            w.AddComponent(new Scrollwater { scrollSpeed = 0.012f });
+            w.AddComponent(new WC15PRO { wavesHeight = 0.22f, speed = 0.03f, wavesMode = 1.7f });
+        }
+    }
+
+    /// <summary>Wind turbines on the harbour mole, and the point that hovers over the bus.</summary>
+    static void Landmarks(LevelSceneContext ctx)
+    {
+        var group = new GameObject("Landmarks");
+        var mast = new Material("turbine", new Rgba(236, 238, 240), CityTextures.White);
+        var mb = new MeshBuilder { Color = Rgba.White };
+        mb.AddBox(new Vector3(0, 14, 0), new Vector3(1.2f, 28, 1.2f));
+        var mastMesh = mb.Build("turbine-mast");
+        mb.Clear();
+        for (int k = 0; k < 3; k++)
+            mb.AddBox(Vector3.Zero, new Vector3(0.6f, 11f, 0.25f),
+                Matrix4x4.CreateTranslation(0, 5.8f, 0) * Matrix4x4.CreateRotationZ(k * MathF.Tau / 3));
+        var bladeMesh = mb.Build("turbine-blades");
+        for (int i = 0; i < 4; i++)
+        {
+            var t = new GameObject($"Turbine{i}", group);
+            t.Transform.Position = new Vector3(-420 + i * 70, 0, -705);
+            t.AddComponent(new MeshRenderer { Mesh = mastMesh, Material = mast });
+            var blades = new GameObject("Blades", t);
+            blades.Transform.LocalPosition = new Vector3(0, 28, 0.9f);
+            blades.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.7f);
+            blades.AddComponent(new MeshRenderer { Mesh = bladeMesh, Material = mast });
+            blades.AddComponent(new Rotation { z = true, speed = 40f + i * 6f });
+            var foot = new GameObject("Pier", t);
+            foot.AddComponent(new MeshRenderer { Mesh = BusMeshes.Box("turbine-pier", new Vector3(5, 3.4f, 5), new Rgba(150, 146, 138)), Material = CityMaterials.Plain });
+            foot.Transform.LocalPosition = new Vector3(0, -1.5f, 0);
+        }
+        var point = new GameObject("TractorPoint");
+        point.AddComponent(new TractorPoint { Bus = ctx.Buses });
     }
 }

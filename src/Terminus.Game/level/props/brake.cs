@@ -1,0 +1,23 @@
+using Terminus.Engine;
+using Terminus.Game.Menu;
+
+#pragma warning disable CS8981 // the game's own lower-case name
+namespace Terminus.Game.Level;
+
+/// <summary>The hold-to-brake button: drag 1.0 while held; letting go always returns the bus to 0.01.</summary>
+public sealed class brake : Behaviour
+{
+    public GameObject[] Car;
+
+    RigidBody? Body => Car[MainMenu.carNumber].GetComponent<RigidBody>();
+
+    public void BrakeStart()
+    {
+        if (Body is { } b) b.Drag = 1.0f;
+    }
+
+    public void BrakeEnd()
+    {
+        if (Body is { } b) b.Drag = 0.01f;
+    }
+}

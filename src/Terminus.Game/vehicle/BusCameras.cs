@@ -1,0 +1,115 @@
+using System.Numerics;
+using Terminus.Engine;
+
+namespace Terminus.Game.Vehicle;
+
+/// <summary>
+/// The driving cameras on one camera object: a chase view that trails the bus smoothly and looks into turns,
+/// the driver's view from the cockpit, and a high view over the roofs; C cycles them.
+/// </summary>
+public sealed class BusCameras : Behaviour
+{
+    public enum View { Chase, Cockpit, High }
+
+    public View Mode { get; private set; }
+    Vector3 position;
+    Vector3 lookAt;
+    float yaw;
+    bool placed;
+    GameObject? trackedBus;
+
+    public void Cycle()
+    {
+        Mode = (View)(((int)Mode + 1) % 3);
+        placed = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        var bus = BusVehicle.Current;
+        if (bus == null) return;
+        var t = bus.Transform;
+        if (trackedBus != bus.GameObject) { trackedBus = bus.GameObject; placed = false; }
+        float dt = MathF.Max(Clock.RealDeltaTime, 1e-4f);
+        var busFwd = t.Forward;
+        float busYaw = MathF.Atan2(busFwd.X, busFwd.Z);
+        if (!placed) yaw = busYaw;
+        // The view swings round after the bus; turning makes it look ahead into the bend.
+        float dy = WrapPi(busYaw - yaw);
+        yaw += dy * (1 - MathF.Exp(-dt * 3.2f));
+        var flat = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        float len = bus.Spec.LengthMetres;
+        Vector3 wantPos, wantLook;
+        switch (Mode)
+        {
+            case View.Cockpit:
+                var seat = bus.GameObject.Find("CockpitView")!.Transform;
+                Transform.Position = seat.Position;
+                var ahead = seat.Position + busFwd * 20 - t.Up * 1.2f + t.Right * (bus.SteerAngleRadians * 12f);
+                Look(seat.Position, ahead, t.Up);
+                placed = true;
+                return;
+            case View.High:
+                wantPos = t.Position - flat * (len * 1.4f) + Vector3.UnitY * 26f;
+                wantLook = t.Position + flat * 14f;
+                break;
+            default:
+                float turn = Math.Clamp(dy, -0.6f, 0.6f);
+                var side = new Vector3(flat.Z, 0, -flat.X);
+                wantPos = t.Position - flat * (len + 7.5f) + Vector3.UnitY * 5.6f;
+                wantLook = t.Position + flat * 6f + Vector3.UnitY * 1.8f - side * turn * 10f;
+                break;
+        }
+        if (!placed) { position = wantPos; lookAt = wantLook; placed = true; }
+        float k = 1 - MathF.Exp(-dt * 6f);
+        position += (wantPos - position) * k;
+        lookAt += (wantLook - lookAt) * (1 - MathF.Exp(-dt * 9f));
+        // Keep a building from coming between the camera and the bus.
+        var from = t.Position + Vector3.UnitY * 2.5f;
+        var toCam = position - from;
+        float dist = toCam.Length();
+        var cam = position;
+        if (dist > 0.5f && Runtime.Current.Scene.Physics.RayCast(from, toCam / dist, dist, bus.Body.Body, out var hit, out _, out float d, out _))
+            cam = from + toCam / dist * MathF.Max(2f, d - 0.6f);
+        Transform.Position = cam;
+        Look(cam, lookAt, Vector3.UnitY);
+    }
+
+    void Look(Vector3 from, Vector3 to, Vector3 up)
+    {
+        var f = to - from;
+        if (f.LengthSquared() < 1e-6f) return;
+        f = Vector3.Normalize(f);
+        var x = Vector3.Cross(up, f);
+        if (x.LengthSquared() < 1e-6f) x = Vector3.UnitX;
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(f, x);
+        var m = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    static float WrapPi(float a)
+    {
+        while (a > MathF.PI) a -= MathF.Tau;
+        while (a < -MathF.PI) a += MathF.Tau;
+        return a;
+    }
+}
+
+/// <summary>The stop camera: stands off the bus's door side, a little ahead, and frames the door and the kerb.</summary>
+public sealed class StopCamera : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        var bus = BusVehicle.Current;
+        if (bus == null) return;
+        var t = bus.Transform;
+        var door = t.TransformPoint(BusModelFactory.DoorLocal(bus.Bus));
+        var pos = door + t.Right * 11f + t.Forward * 7f + Vector3.UnitY * 4.5f;
+        Transform.Position = pos;
+        var f = Vector3.Normalize(door + Vector3.UnitY * 1.2f - t.Forward * 2f - pos);
+        var x = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        var y = Vector3.Cross(f, x);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1)));
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Terminus.Engine;
+using Terminus.Game.Core;
+using Terminus.Game.World;
+
+namespace Terminus.Game.Vehicle;
+
+/// <summary>
+/// Builds the four buses from generated meshes, for the level (drivable) and for display (menu, garage).
+/// The parts of a bus, by object name, that other code relies on:
+/// <list type="bullet">
+/// <item>"Body" (the livery mesh, material <see cref="BusLookMaterials.Body"/>), "Trim" (bumpers, lamps, inside), "Seats" (material <see cref="BusLookMaterials.Seat"/>).</item>
+/// <item>"Door" (the door in its open pose, inactive) and "DoorClose" (closed pose, active).</item>
+/// <item>"Wheel0".."Wheel5" (pivots: even numbers on the left; 0, 1 steer), each holding "Tyre0".."Tyre5" and "Rim0".."Rim5":
+/// flat discs whose MeshRenderer materials are shared per bus (<see cref="TyreMaterial"/>, <see cref="RimMaterial"/>).</item>
+/// <item>"SitCharacters" (inactive): the seventeen seat triggers "Girl_11 Tri" .. "Man_00 Tri", each a trigger BoxVolume with no children.</item>
+/// <item>"StandingConductor" (empty, active) and "ConductorGroup" (empty, inactive), filled by the trip.</item>
+/// <item>"CompanyName" holding "CompanyNameLeft" and "CompanyNameRight" (WorldText on each side); "CompanyLogo" (a quad with a MeshRenderer);
+/// "LogoHolder" (inactive) holding "Logo" (a quad with a MeshRenderer); "Design0".."Design4" (decal groups, inactive).</item>
+/// <item>"CockpitView" (where the cockpit camera sits) and, on level buses, the RigidBody, a body BoxVolume and <see cref="BusVehicle"/> on the root.</item>
+/// </list>
+/// </summary>
+public static class BusModelFactory
+{
+    public const int Buses = 4;
+    public const int Wheels = 6;
+
+    /// <summary>Seat trigger names in seat-table order.</summary>
+    public static readonly string[] SeatNames =
+    {
+        "Girl_11 Tri", "Girl_22 Tri", "Girl_33 Tri", "Girl_44 Tri", "Girl_55 Tri", "Girl_66 Tri", "Girl_77 Tri",
+        "Man_11 Tri", "Man_22 Tri", "Man_33 Tri", "Man_44 Tri", "Man_55 Tri", "Man_66 Tri", "Man_77 Tri", "Man_88 Tri", "Man_99 Tri", "Man_00 Tri",
+    };
+
+    [KeepOnReset] static Material[]? tyreMats, rimMats;
+    [KeepOnReset] static Material? trim, drum, glow;
+
+    /// <summary>The tyre material of a bus, shared by its six tyres: change its picture and every tyre shows it.</summary>
+    public static Material TyreMaterial(int bus) => (tyreMats ??= Make("Tyre", BusPictures.Tyre))[bus];
+    public static Material RimMaterial(int bus) => (rimMats ??= Make("Rim", BusPictures.Rim))[bus];
+    static Material Trim => trim ??= new Material("bus-trim", Rgba.White, CityTextures.White);
+    static Material DrumMat => drum ??= new Material("bus-drum", Rgba.White, CityTextures.White);
+    static Material Glow => glow ??= new Material("bus-lamps", Rgba.White, CityTextures.White) { Emission = 0.6f };
+
+    static Material[] Make(string name, Picture picture)
+    {
+        var m = new Material[Buses];
+        for (int i = 0; i < Buses; i++) m[i] = new Material($"{name}{i}", Rgba.White, picture);
+        return m;
+    }
+
+    public static BusSpec Spec(int bus) => BusSpec.All[bus];
+
+    /// <summary>Where walkers stand to board: on the ground just outside the door (bus-local).</summary>
+    public static Vector3 DoorLocal(int bus)
+    {
+        var s = Spec(bus);
+        return new Vector3(-(s.HalfWidth + 0.8f), 0, s.HalfLength - 1.05f);
+    }
+
+    /// <summary>The top of a seat's cushion (bus-local), by seat trigger name.</summary>
+    public static Vector3 SeatLocal(int bus, string seatName)
+    {
+        int k = Array.IndexOf(SeatNames, seatName);
+        if (k < 0) throw new ArgumentException($"no seat '{seatName}'", nameof(seatName));
+        var s = Spec(bus);
+        float floor = s.DoubleDeck ? 0.78f : 0.78f;
+        if (k == 16) return new Vector3(0, floor + 0.45f, -s.HalfLength + 1.0f);
+        int row = k / 4, col = k % 4;
+        float x = col switch { 0 => 0.95f, 1 => 0.48f, 2 => -0.48f, _ => -0.95f };
+        return new Vector3(x, floor + 0.45f, s.HalfLength - 3.1f - row * 1.5f);
+    }
+
+    /// <summary>Builds bus <paramref name="bus"/>; <paramref name="forLevel"/> adds its body, volumes and driving.</summary>
+    public static GameObject Build(int bus, bool forLevel)
+    {
+        var s = Spec(bus);
+        var root = new GameObject($"Bus{bus}");
+        var body = BusLookMaterials.Body(bus);
+        body.MainTexture ??= BusPictures.Livery(bus);
+        var seatMat = BusLookMaterials.Seat(bus);
+        seatMat.MainTexture ??= BusPictures.SeatCloth(bus);
+
+        Part(root, "Body", BusMeshes.Body(s, $"bus{bus}-body"), body);
+        Part(root, "Trim", BusMeshes.Trim(s, $"bus{bus}-trim"), Trim);
+        var seats = new MeshBuilder();
+        foreach (var name in SeatNames) BusMeshes.Seat(seats, SeatLocal(bus, name));
+        Part(root, "Seats", seats.Build($"bus{bus}-seats"), seatMat);
+        Lamps(root, s);
+        Doors(root, s, bus);
+        WheelParts(root, s, bus);
+        Spots(root, s, bus);
+
+        var cockpit = new GameObject("CockpitView", root);
+        cockpit.Transform.LocalPosition = new Vector3(0.7f, 2.25f, s.HalfLength - 1.7f);
+
+        new GameObject("StandingConductor", root).Transform.LocalPosition = new Vector3(-0.6f, 0.8f, s.HalfLength - 1.6f);
+        var group = new GameObject("ConductorGroup", root);
+        group.SetActive(false);
+        var sit = new GameObject("SitCharacters", root);
+        foreach (var name in SeatNames)
+        {
+            var seat = new GameObject(name, sit);
+            seat.Transform.LocalPosition = SeatLocal(bus, name);
+            if (forLevel) seat.AddComponent(new BoxVolume { Size = new Vector3(0.5f, 0.9f, 0.5f), Center = new Vector3(0, 0.3f, 0), IsTrigger = true });
+        }
+        sit.SetActive(false);
+
+        if (forLevel) MakeDrivable(root, s, bus);
+        return root;
+    }
+
+    static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, bool shadows = true)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = shadows });
+        return o;
+    }
+
+    static void Lamps(GameObject root, BusSpec s)
+    {
+        var mb = new MeshBuilder { Color = new Rgba(255, 246, 214) };
+        mb.AddBox(new Vector3(s.HalfWidth - 0.35f, 0.85f, s.HalfLength + 0.05f), new Vector3(0.36f, 0.12f, 0.04f));
+        mb.AddBox(new Vector3(-s.HalfWidth + 0.35f, 0.85f, s.HalfLength + 0.05f), new Vector3(0.36f, 0.12f, 0.04f));
+        Part(root, "Lamps", mb.Build("bus-lamps"), Glow, shadows: false);
+    }
+
+    static void Doors(GameObject root, BusSpec s, int bus)
+    {
+        float z = s.HalfLength - 1.05f, x = -s.HalfWidth - 0.02f;
+        float h = (s.DoubleDeck ? 2.3f : s.HeightMetres - 0.75f) - BusSpec.Clearance;
+        var panel = BusMeshes.Box($"bus{bus}-door", new Vector3(0.06f, h, 0.55f), new Rgba(34, 44, 56));
+        var closed = new GameObject("DoorClose", root);
+        closed.Transform.LocalPosition = new Vector3(x, BusSpec.Clearance + h / 2, z);
+        Part(closed, "LeafFront", panel, Trim).Transform.LocalPosition = new Vector3(0, 0, 0.28f);
+        Part(closed, "LeafRear", panel, Trim).Transform.LocalPosition = new Vector3(0, 0, -0.28f);
+        var open = new GameObject("Door", root);
+        open.Transform.LocalPosition = new Vector3(x - 0.22f, BusSpec.Clearance + h / 2, z);
+        // The open leaves fold outwards to both ends of the doorway.
+        var f = Part(open, "LeafFront", panel, Trim);
+        f.Transform.LocalPosition = new Vector3(0, 0, 0.62f);
+        f.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.3f);
+        var r = Part(open, "LeafRear", panel, Trim);
+        r.Transform.LocalPosition = new Vector3(0, 0, -0.62f);
+        r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1.3f);
+        open.SetActive(false);
+    }
+
+    static void WheelParts(GameObject root, BusSpec s, int bus)
+    {
+        var tyre = BusMeshes.Disc("tyre-disc", BusSpec.WheelRadius);
+        var rim = BusMeshes.Disc("rim-disc", BusSpec.WheelRadius * 0.64f);
+        var drumMesh = BusMeshes.Drum("wheel-drum");
+        for (int i = 0; i < Wheels; i++)
+        {
+            var pivot = new GameObject($"Wheel{i}", root);
+            pivot.Transform.LocalPosition = s.WheelCentre(i);
+            Part(pivot, "Drum", drumMesh, DrumMat);
+            bool left = i % 2 == 0;
+            var faceOut = left ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            float sx = left ? 1 : -1;
+            var t = Part(pivot, $"Tyre{i}", tyre, TyreMaterial(bus), shadows: false);
+            t.Transform.LocalPosition = new Vector3(sx * 0.165f, 0, 0);
+            t.Transform.LocalRotation = faceOut;
+            var r = Part(pivot, $"Rim{i}", rim, RimMaterial(bus), shadows: false);
+            r.Transform.LocalPosition = new Vector3(sx * 0.175f, 0, 0);
+            r.Transform.LocalRotation = faceOut;
+        }
+    }
+
+    static void Spots(GameObject root, BusSpec s, int bus)
+    {
+        float hw = s.HalfWidth + 0.025f;
+        var left = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var right = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        var name = new GameObject("CompanyName", root);
+        foreach (var (n, x, rot) in new[] { ("CompanyNameLeft", hw, left), ("CompanyNameRight", -hw, right) })
+        {
+            var t = new GameObject(n, name);
+            t.Transform.LocalPosition = new Vector3(x, 0.86f, -0.4f);
+            t.Transform.LocalRotation = rot;
+            t.AddComponent(new WorldText { Text = "", Color = s.Stripe, HeightMetres = 0.28f, MaxWidthMetres = s.LengthMetres * 0.42f });
+        }
+        var logo = new GameObject("CompanyLogo", root);
+        logo.Transform.LocalPosition = new Vector3(hw, 0.86f, -s.HalfLength + 1.0f);
+        logo.Transform.LocalRotation = left;
+        logo.AddComponent(new MeshRenderer { Mesh = BusMeshes.Quad("logo-quad", 0.5f, 0.5f), Material = new Material($"CompanyLogo{bus}", Rgba.White, BusPictures.Logo) { Transparent = true }, CastShadows = false });
+        var holder = new GameObject("LogoHolder", root);
+        holder.Transform.LocalPosition = new Vector3(hw, 0.9f, s.HalfLength - 0.9f);
+        holder.Transform.LocalRotation = left;
+        var garageLogo = new GameObject("Logo", holder);
+        garageLogo.AddComponent(new MeshRenderer { Mesh = BusMeshes.Quad("garage-logo-quad", 0.5f, 0.5f), Material = new Material($"GarageLogo{bus}", Rgba.White, BusPictures.Logo) { Transparent = true }, CastShadows = false });
+        holder.SetActive(false);
+        float span = (s.RearAxle - s.FrontAxle) * -1 - 1.6f;
+        for (int k = 0; k < 5; k++)
+        {
+            var d = new GameObject($"Design{k}", root);
+            var mat = new Material($"Design{bus}_{k}", Rgba.White, BusPictures.Design(k)) { Transparent = true };
+            float y = k switch { 0 => 0.6f, 1 => s.HeightMetres - 0.25f, 2 => 1.12f, 3 => 0.6f, _ => 0.95f };
+            float z = k switch { 3 => s.HalfLength - 1.0f, 2 => -s.HalfLength + 1.2f, _ => (s.FrontAxle + s.RearAxle) / 2 };
+            float w = k switch { 2 or 3 => 1.2f, _ => span }, h = k == 1 ? 0.3f : 0.34f;
+            var quad = BusMeshes.Quad($"design-quad{k}", w, h);
+            float off = 0.004f * (k + 1);
+            foreach (var (x, rot) in new[] { (hw + off, left), (-hw - off, right) })
+            {
+                var side = new GameObject(x > 0 ? "Left" : "Right", d);
+                side.Transform.LocalPosition = new Vector3(x, y, z);
+                side.Transform.LocalRotation = rot;
+                side.AddComponent(new MeshRenderer { Mesh = quad, Material = mat, CastShadows = false });
+            }
+            d.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows a company name on both sides of a bus.</summary>
+    public static void SetCompanyName(GameObject bus, string text)
+    {
+        var holder = bus.Find("CompanyName");
+        if (holder == null) return;
+        foreach (var c in holder.Children)
+            if (c.GetComponent<WorldText>() is { } t) t.Text = text;
+    }
+
+    static void MakeDrivable(GameObject root, BusSpec s, int bus)
+    {
+        root.Tag = "Player";
+        float bot = BusSpec.Clearance + 0.08f;
+        var size = new Vector3(s.WidthMetres, s.HeightMetres - bot, s.LengthMetres);
+        var centre = new Vector3(0, (bot + s.HeightMetres) / 2, 0);
+        var rb = root.AddComponent<RigidBody>();
+        rb.Body.AddShape(new TransformedShape(new BoxShape(size.X, size.Y, size.Z), PhysicsWorld.ToJ(centre)));
+        rb.Body.SetMassInertia(s.MassKg);
+        rb.Body.Friction = 0.4f;
+        rb.Body.Restitution = 0f;
+        rb.Body.EnableCcd = true;
+        rb.Body.DeactivationTime = TimeSpan.MaxValue;
+        rb.Drag = 0.01f;
+        rb.AngularDrag = 0.6f;
+        rb.IsKinematic = true;
+        root.AddComponent(new BoxVolume { Center = centre, Size = size });
+        root.AddComponent(new AudioSource { Clip = EngineSound.Clip, Loop = true, Volume = 0.55f });
+        root.AddComponent(new BusVehicle { Bus = bus, Spec = s });
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Terminus.Engine;
+
+namespace Terminus.Game.Vehicle;
+
+public sealed partial class BusVehicle
+{
+    const float Grip = 1.05f;
+    const float RollingResistance = 0.012f;
+    static readonly float[] UpshiftKmh = { 0, 14, 26, 40, 55, 72 };
+
+    void Step(VehicleInput input, float dt)
+    {
+        var t = Transform;
+        var rot = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        float mass = Spec.MassKg;
+        var vel = rb.Velocity;
+        ForwardSpeed = Vector3.Dot(vel, fwd);
+        float kmh = MathF.Abs(ForwardSpeed) * 3.6f;
+
+        Gearbox(ref input, kmh);
+        float drive, brake;
+        if (Gear < 0) { drive = input.Brake; brake = input.Throttle; }
+        else { drive = input.Throttle; brake = input.Brake; }
+        // Steering: quick at walking pace, gentle at speed.
+        float maxSteer = Lerp(0.62f, 0.12f, Math.Clamp(kmh / 75f, 0, 1));
+        float target = input.Steer * maxSteer;
+        float rate = 1.6f * dt;
+        SteerAngleRadians += Math.Clamp(target - SteerAngleRadians, -rate, rate);
+
+        float engineForce = EngineForce(kmh) * drive;
+        bool hold = (brake > 0.05f || input.Handbrake || drive < 0.02f) && MathF.Abs(ForwardSpeed) < 0.6f;
+        int grounded = 0;
+        float wheelMass = mass / 6f;
+
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            ref var w = ref wheels[i];
+            var mount = t.TransformPoint(w.Mount);
+            float reach = RestLength + Sag + Travel + BusSpec.WheelRadius;
+            var world = Runtime.Current.Scene.Physics;
+            w.Grounded = world.RayCast(mount, -up, reach, ownBody, out var point, out var normal, out float dist, out _);
+            if (!w.Grounded || Vector3.Dot(normal, up) < 0.3f)
+            {
+                w.Grounded = false;
+                w.Length = MathF.Min(RestLength + Sag + Travel, w.Length + dt * 2f);
+                continue;
+            }
+            grounded++;
+            float length = MathF.Max(0, dist - BusSpec.WheelRadius);
+            w.Length = length;
+            var pv = rb.PointVelocity(point);
+            float closing = Vector3.Dot(pv, up);
+            // Each spring carries its wheel's share of the weight at rest, so the bus stands level.
+            float k = w.Share * mass * 9.81f / Sag;
+            float c = 2f * MathF.Sqrt(k * w.Share * mass) * 0.45f;
+            float load = k * (RestLength + Sag - length) - c * closing;
+            if (length <= 0.02f) load += k * 0.5f;
+            if (load <= 0) continue;
+            rb.ApplyImpulse(normal * (load * dt), point);
+
+            // Tyre frame on the contact plane.
+            var wheelFwd = i < 2 ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngleRadians)) : fwd;
+            var f = wheelFwd - normal * Vector3.Dot(wheelFwd, normal);
+            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : fwd;
+            var side = Vector3.Cross(normal, f);
+            float vf = Vector3.Dot(pv, f), vs = Vector3.Dot(pv, side);
+            float limit = Grip * load * dt;
+            float jf, js;
+            if (hold)
+            {
+                // Braked and nearly still: cancel all sliding on the contact plane, so a slope cannot roll it.
+                jf = -vf * wheelMass;
+                js = -vs * wheelMass;
+            }
+            else
+            {
+                js = -vs * wheelMass * 0.9f;
+                bool driven = i >= 2;
+                jf = driven ? engineForce / 4f * dt * (Gear < 0 ? -1 : 1) : 0;
+                float brakeImpulse = (brake * 0.75f * 9.81f * wheelMass + RollingResistance * load + (drive < 0.02f ? EngineBrake(kmh) / 6f : 0)) * dt;
+                if (input.Handbrake && i >= 2) { brakeImpulse = limit; js *= 0.35f; }
+                float stop = MathF.Abs(vf) * wheelMass;
+                jf -= MathF.Sign(vf) * MathF.Min(brakeImpulse, stop);
+            }
+            float mag = MathF.Sqrt(jf * jf + js * js);
+            if (mag > limit && mag > 0) { jf *= limit / mag; js *= limit / mag; }
+            rb.ApplyImpulse(f * jf + side * js, point);
+        }
+        WheelsOnGround = grounded;
+        Rpm = ComputeRpm(kmh, drive);
+    }
+
+    void Gearbox(ref VehicleInput input, float kmh)
+    {
+        // Pressing the other pedal at a stand-still swaps between forward and reverse.
+        if (Gear > 0 && input.Brake > 0.1f && input.Throttle < 0.1f && ForwardSpeed < 0.5f) Gear = -1;
+        else if (Gear < 0 && input.Throttle > 0.1f && input.Brake < 0.1f && ForwardSpeed > -0.5f) Gear = 1;
+        if (Gear < 0) return;
+        int g = 1;
+        for (int i = 1; i < UpshiftKmh.Length; i++) if (kmh >= UpshiftKmh[i]) g = i + 1;
+        Gear = g;
+    }
+
+    float EngineForce(float kmh)
+    {
+        float mass = Spec.MassKg;
+        if (Gear < 0) return kmh > 16 ? 0 : mass * 1.1f;
+        if (kmh >= Spec.TopSpeedKmh) return 0;
+        float v = MathF.Max(kmh / 3.6f, 2.5f);
+        float byPower = Spec.EnginePowerKw * 1000f / v;
+        float fade = Math.Clamp((Spec.TopSpeedKmh - kmh) / 8f, 0, 1);
+        return MathF.Min(mass * 1.45f, byPower) * fade;
+    }
+
+    float EngineBrake(float kmh) => Spec.MassKg * (0.18f + kmh / 300f);
+
+    float ComputeRpm(float kmh, float drive)
+    {
+        if (Gear < 0) return 800 + MathF.Min(kmh, 16) / 16f * 1200;
+        int g = Math.Clamp(Gear, 1, UpshiftKmh.Length);
+        float lo = UpshiftKmh[g - 1], hi = g < UpshiftKmh.Length ? UpshiftKmh[g] : Spec.TopSpeedKmh;
+        float frac = Math.Clamp((kmh - lo) / MathF.Max(1, hi - lo), 0, 1);
+        return 700 + frac * 1500 + drive * 200;
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}

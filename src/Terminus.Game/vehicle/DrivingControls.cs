@@ -1,0 +1,113 @@
+using Terminus.Engine;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Vehicle;
+
+/// <summary>
+/// The on-screen driving controls and the keyboard and gamepad: fills the driven bus's input every frame while
+/// the controls are shown. Touch buttons or a steering wheel, by <see cref="ControlMode"/>.
+/// </summary>
+public sealed class DrivingControls : Behaviour
+{
+    public const int SteeringWheelMode = 1;
+    public const int ButtonsMode = 2;
+    /// <summary>Degrees the on-screen wheel turns for full lock.</summary>
+    public const float WheelLockDegrees = 135f;
+
+    /// <summary>1 steering wheel, 2 buttons; anything else reads as buttons (the default).</summary>
+    public static int ControlMode;
+
+    public static void SetControlMode(int mode) => ControlMode = mode;
+    public static bool UsesSteeringWheel => ControlMode == SteeringWheelMode;
+
+    public Button Accelerate, BrakePedal, SteerLeft, SteerRight, WheelKnob;
+    public GameObject ButtonsGroup, WheelGroup;
+    public SteeringWheelPicture Wheel;
+    public AudioSource Horn;
+    public BusCameras? Cameras;
+
+    float wheelDegrees;
+    float grabAngle;
+    bool grabbing;
+    int shownMode = -1;
+
+    public float WheelDegrees => wheelDegrees;
+
+    protected override void OnDisable()
+    {
+        // Hidden controls drive nothing: the bus coasts under its brakes rather than keeping the last keys.
+        if (BusVehicle.Current is { } bus) bus.Input = default;
+        grabbing = false;
+    }
+
+    protected override void Update()
+    {
+        ShowMode();
+        var rt = Runtime.Current;
+        var input = rt.Input;
+        bool keys = !rt.UI.KeyboardCaptured;
+        float throttle = 0, brakePedal = 0, steer = 0;
+        bool handbrake = false;
+        if (keys)
+        {
+            if (input.Held(Key.W) || input.Held(Key.Up)) throttle = 1;
+            if (input.Held(Key.S) || input.Held(Key.Down)) brakePedal = 1;
+            if (input.Held(Key.D) || input.Held(Key.Right)) steer += 1;
+            if (input.Held(Key.A) || input.Held(Key.Left)) steer -= 1;
+            handbrake = input.Held(Key.Space);
+            if (input.Pressed(Key.E)) rt.UI.Click(rt.Scene, "Engine");
+            if (input.Pressed(Key.H)) Honk();
+            if (input.Pressed(Key.C)) Cameras?.Cycle();
+        }
+        if (Accelerate.Held) throttle = 1;
+        if (BrakePedal.Held) brakePedal = 1;
+        if (UsesSteeringWheel) steer += SteerFromWheel(input);
+        else
+        {
+            if (SteerRight.Held) steer += 1;
+            if (SteerLeft.Held) steer -= 1;
+        }
+        // The gamepad drives in either mode.
+        throttle = MathF.Max(throttle, input.PadThrottle);
+        brakePedal = MathF.Max(brakePedal, input.PadBrake);
+        steer += input.PadSteer;
+        if (BusVehicle.Current is { } bus) bus.Input = new VehicleInput(throttle, brakePedal, steer, handbrake).Clamped();
+    }
+
+    public void Honk() => Horn.PlayOneShot(HornSound.Clip);
+
+    void ShowMode()
+    {
+        int mode = UsesSteeringWheel ? SteeringWheelMode : ButtonsMode;
+        if (mode == shownMode) return;
+        shownMode = mode;
+        ButtonsGroup.SetActive(mode == ButtonsMode);
+        WheelGroup.SetActive(mode == SteeringWheelMode);
+    }
+
+    /// <summary>Turns the wheel by the pointer's angle around its centre while held; it springs back when let go.</summary>
+    float SteerFromWheel(InputState input)
+    {
+        var r = WheelKnob.ScreenRect;
+        float cx = r.X + r.W / 2, cy = r.Y + r.H / 2;
+        float a = MathF.Atan2(input.PointerX - cx, cy - input.PointerY) * 180f / MathF.PI;
+        if (WheelKnob.Held)
+        {
+            if (!grabbing) { grabbing = true; grabAngle = a - wheelDegrees; }
+            float want = a - grabAngle;
+            // Unwrap so dragging past the bottom keeps turning the same way.
+            while (want - wheelDegrees > 180) want -= 360;
+            while (want - wheelDegrees < -180) want += 360;
+            wheelDegrees = Math.Clamp(want, -WheelLockDegrees, WheelLockDegrees);
+            if (wheelDegrees != want) grabAngle = a - wheelDegrees;
+        }
+        else
+        {
+            grabbing = false;
+            float back = 300f * Clock.RealDeltaTime;
+            wheelDegrees = MathF.Abs(wheelDegrees) <= back ? 0 : wheelDegrees - MathF.Sign(wheelDegrees) * back;
+        }
+        Wheel.Paint(wheelDegrees * MathF.PI / 180f);
+        return wheelDegrees / WheelLockDegrees;
+    }
+}
