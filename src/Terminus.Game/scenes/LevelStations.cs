@@ -29,28 +29,52 @@ public static class LevelStations
     /// <summary>Puts each level's plazas and stations on its route, under the level's own group.</summary>
     public static void PlaceStations(LevelSceneContext ctx, StationLayout layout)
     {
+        float laneWidth = World.CityMap.Content.LaneWidthMetres;
         for (int i = 0; i < LevelSceneContext.LevelCount; i++)
         {
             var route = RouteOf(ctx, i + 1);
             int n = 0;
             foreach (float f in layout.Tolls[i])
                 ctx.TollPlazas[i].Add(StationModels.BuildTollPlaza(ctx.LevelGroups[i], RoutePoint.Along(route, f),
-                    layout.PlazaWidthMetres, layout.PlazaLengthMetres, $"TollPlaza{++n}"));
+                    laneWidth, layout.PlazaLengthMetres, $"TollPlaza{++n}"));
             n = 0;
             foreach (float f in layout.Fuel[i])
                 ctx.FuelStations[i].Add(StationModels.BuildFuelStation(ctx.LevelGroups[i], RoutePoint.Along(route, f),
-                    layout.PlazaWidthMetres, layout.FuelStopLengthMetres, $"FuelStation{++n}"));
+                    laneWidth, layout.FuelStopLengthMetres, $"FuelStation{++n}"));
         }
     }
 
-    /// <summary>The level's route: straight ahead of its start point until the level routes are drawn.</summary>
+    /// <summary>The level's road ahead of its start: its lane, then straight on through each junction.</summary>
     static IReadOnlyList<Vector3> RouteOf(LevelSceneContext ctx, int level)
     {
         var start = ctx.StartPoints[level - 1].Transform;
-        var p = start.Position with { Y = 0 };
-        var f = start.Forward with { Y = 0 };
-        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
-        return new[] { p, p + f * 800f };
+        var route = new List<Vector3> { start.Position with { Y = 0 } };
+        if (World.CityMap.NearestLane(start.Position, start.Forward) is not { } hit)
+        {
+            route.Add(route[0] + start.Forward * 800f);
+            return route;
+        }
+        var lane = hit.Lane;
+        float from = hit.Along, length = 0;
+        for (int guard = 0; guard < 40 && length < 1200f; guard++)
+        {
+            for (int i = 0; i < lane.Points.Length; i++)
+            {
+                if (lane.Cumulative[i] <= from) continue;
+                length += Vector3.Distance(route[^1], lane.Points[i]);
+                route.Add(lane.Points[i]);
+            }
+            if (lane.Next.Count == 0) break;
+            var dir = lane.DirectionAt(lane.Length);
+            var next = lane.Next[0];
+            foreach (var link in lane.Next)
+                if (Vector3.Dot(link.To.DirectionAt(0), dir) > Vector3.Dot(next.To.DirectionAt(0), dir)) next = link;
+            foreach (var p in next.Points) { length += Vector3.Distance(route[^1], p); route.Add(p); }
+            lane = next.To;
+            from = 0;
+        }
+        if (route.Count < 2) route.Add(route[0] + start.Forward * 800f);
+        return route;
     }
 
     static StationUi BuildUi(LevelSceneContext ctx)

@@ -10,7 +10,6 @@ public sealed class StationLayout
 {
     public const int LevelCount = 10;
 
-    public float PlazaWidthMetres { get; init; } = 8f;
     public float PlazaLengthMetres { get; init; } = 36f;
     public float FuelStopLengthMetres { get; init; } = 24f;
     /// <summary>Per level (index level - 1): route fractions of the toll plazas and of the fuel stations.</summary>
@@ -37,7 +36,6 @@ public sealed class StationLayout
             if (root.ValueKind != JsonValueKind.Object) throw Bad(file, "", "must be an object");
             var layout = new StationLayout
             {
-                PlazaWidthMetres = Number(root, "plazaWidthMetres", file, 3f, 30f),
                 PlazaLengthMetres = Number(root, "plazaLengthMetres", file, 12f, 200f),
                 FuelStopLengthMetres = Number(root, "fuelStopLengthMetres", file, 12f, 100f),
             };
