@@ -23,7 +23,7 @@ public static class MenuBusModel
         new(12.4f, 4.1f, new(24, 150, 96), new(34, 40, 50), true),
     };
 
-    static readonly Material Glass = new("ShowroomGlass", new Rgba(34, 46, 62)) { Emission = 0.08f };
+    static readonly Material Glass = new("ShowroomGlass", new Rgba(52, 70, 92)) { Emission = 0.12f };
     static readonly Material Rubber = new("ShowroomRubber", new Rgba(26, 26, 30));
     static readonly Material Metal = new("ShowroomMetal", new Rgba(180, 186, 196));
     static readonly Material Lamp = new("ShowroomLamp", new Rgba(255, 250, 230)) { Emission = 1f, Unlit = true };
@@ -53,6 +53,15 @@ public static class MenuBusModel
         glass.AddBox(new Vector3(0, s.Height - 1.0f, -half), new Vector3(w - 0.4f, 0.9f, 0.04f));
         glass.AddBox(new Vector3(hw + 0.01f, 1.55f, half - 1.4f), new Vector3(0.02f, 2.0f, 1.0f)); // door
         Part(root, "Glass", glass, Glass);
+
+        // Window pillars in the body colour break the glass band into windows.
+        var pillars = new MeshBuilder();
+        for (float z = -half + 1.0f; z < half - 2.2f; z += 1.45f)
+        {
+            pillars.AddBox(new Vector3(0, bandY, z), new Vector3(w + 0.05f, band, 0.14f));
+            if (s.Decks) pillars.AddBox(new Vector3(0, s.Height - 0.95f, z), new Vector3(w + 0.05f, band, 0.14f));
+        }
+        Part(root, "Pillars", pillars, BusLookMaterials.Body(bus));
 
         var stripe = new MeshBuilder();
         stripe.AddBox(new Vector3(0, floor + 0.55f, 0), new Vector3(w + 0.03f, 0.22f, s.Length - 0.2f));

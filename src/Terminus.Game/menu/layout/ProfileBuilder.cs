@@ -36,7 +36,7 @@ public static class ProfileBuilder
         profile.MenuCompanynameholder = MenuStyle.Text(badge, "MenuCompanynameholder", "", 60, 6, 236, 26, 20, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
         profile.MenuOwnernameholder = MenuStyle.Text(badge, "MenuOwnernameholder", "", 60, 30, 236, 20, 15, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
         var badgeHint = MenuStyle.Text(badge, "BadgeHint", "Set up your company", 60, 0, 236, 56, 18, MenuStyle.Amber, Anchor.Left, TextAlign.Left);
-        badge.AddComponent(new BadgeHint { Company = profile.MenuCompanynameholder, Owner = profile.MenuOwnernameholder, Hint = badgeHint });
+        badge.AddComponent(new EmptyHint { Sources = new[] { profile.MenuCompanynameholder, profile.MenuOwnernameholder }, Hint = badgeHint });
         var open = new GameObject("ProfileBadgeButton", badge);
         open.AddComponent(new Button { Color = Rgba.Clear, OnClick = () => { nav.Open(p.CompanyPanel, -1); profile.Company(); } }).Place(0, 0, 0, 0, Anchor.Stretch);
         profile.MenuProfile = badge;
@@ -63,9 +63,13 @@ public static class ProfileBuilder
         profile.CompanyPanelCompanyLogo = MenuStyle.Image(card, "CompanyPanelCompanyLogo", 76, 112, 168, 168, CompanyLogos.At(0), null, Anchor.TopLeft);
         MenuStyle.Text(card, "CompanyCaption", "COMPANY", 300, 100, 340, 24, 16, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
         profile.ComapnyPanelCompanyNameholder = MenuStyle.Text(card, "ComapnyPanelCompanyNameholder", "", 300, 126, 340, 44, 32, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
+        var noCompany = MenuStyle.Text(card, "CompanyNotSet", "Not named yet", 300, 126, 340, 44, 24, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
+        card.AddComponent(new EmptyHint { Sources = new[] { profile.ComapnyPanelCompanyNameholder }, Hint = noCompany });
         MenuStyle.Text(card, "OwnerCaption", "OWNER", 300, 196, 340, 24, 16, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
         profile.CompanyPanelAvatarLogo = MenuStyle.Image(card, "CompanyPanelAvatarLogo", 300, 226, 72, 72, Avatars.At(0), null, Anchor.TopLeft);
         profile.ComapnyPanelOwnerNameholder = MenuStyle.Text(card, "ComapnyPanelOwnerNameholder", "", 384, 240, 256, 40, 26, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
+        var noOwner = MenuStyle.Text(card, "OwnerNotSet", "Not named yet", 384, 240, 256, 40, 22, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
+        screen.AddComponent(new EmptyHint { Sources = new[] { profile.ComapnyPanelOwnerNameholder }, Hint = noOwner });
         MenuStyle.Button(card, "EditPanelButton", "EDIT PROFILE", 0, -30, 280, 64, profile.EditPanelButton, MenuStyle.Amber, Anchor.Bottom, 24, MenuStyle.Ink);
         screen.SetActive(false);
         profile.CompanyPanel = screen;

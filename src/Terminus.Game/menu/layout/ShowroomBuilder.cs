@@ -84,7 +84,7 @@ public static class ShowroomBuilder
 
         var cam = new GameObject("ShowroomCamera");
         cam.AddComponent(new Camera { FovDegrees = 42f, NearMetres = 0.3f, FarMetres = 160f });
-        LookAt(cam.Transform, new Vector3(12.5f, 4.4f, 13.5f), new Vector3(0, 1.2f, 0));
+        LookAt(cam.Transform, new Vector3(10.5f, 3.6f, 11.5f), new Vector3(0, 1.5f, 0.6f));
     }
 
     public static void LookAt(Transform t, Vector3 from, Vector3 target)
@@ -96,11 +96,12 @@ public static class ShowroomBuilder
         t.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
     }
 
+    // The room itself casts no shadows: its ceiling would put the whole stage in the shade.
     static void Static(GameObject parent, string name, Action<MeshBuilder> shape, Material m, bool isStatic = true)
     {
         var b = new MeshBuilder();
         shape(b);
         var o = new GameObject(name, parent);
-        o.AddComponent(new MeshRenderer { Mesh = b.Build("Showroom" + name), Material = m, Static = isStatic });
+        o.AddComponent(new MeshRenderer { Mesh = b.Build("Showroom" + name), Material = m, Static = isStatic, CastShadows = false });
     }
 }
