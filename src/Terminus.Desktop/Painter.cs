@@ -63,10 +63,12 @@ public sealed unsafe class Painter
 
     public void Rect(float x, float y, float w, float h, Color c) => Rect(x, y, w, h, c, c);
 
-    int Outline(Vector2[] pts, float x, float y, float w, float h, float r)
+    static int Segments(float r) => r < 1 ? 0 : Math.Clamp((int)(r / 2.5f), 3, 12);
+
+    int Outline(Vector2[] pts, float x, float y, float w, float h, float r, int seg = -1)
     {
         r = Math.Clamp(r, 0, Math.Min(w, h) * 0.5f);
-        int seg = r < 1 ? 0 : Math.Clamp((int)(r / 2.5f), 3, 12);
+        if (seg < 0) seg = Segments(r);
         int n = 0;
         // Corners clockwise on screen from the top-left, each swept from its start angle.
         Span<float> cx = stackalloc float[] { x + r, x + w - r, x + w - r, x + r };
@@ -74,7 +76,7 @@ public sealed unsafe class Painter
         for (int c = 0; c < 4; c++)
         {
             float a0 = MathF.PI + c * MathF.PI * 0.5f;
-            if (seg == 0) { pts[n++] = new Vector2(cx[c], cy[c]); continue; }
+            if (seg == 0 || r <= 0) { pts[n++] = new Vector2(cx[c], cy[c]); continue; }
             for (int s = 0; s <= seg; s++)
             {
                 float a = a0 + s * (MathF.PI * 0.5f) / seg;
@@ -117,9 +119,11 @@ public sealed unsafe class Painter
         if (w <= 0 || h <= 0 || thickness <= 0) return;
         thickness = Math.Min(thickness, Math.Min(w, h) * 0.5f);
         radius = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
-        int n = Outline(outline, x, y, w, h, radius);
-        int m = Outline(inner, x + thickness, y + thickness, w - 2 * thickness, h - 2 * thickness, Math.Max(0, radius - thickness));
-        if (n != m) { m = 0; }
+        // Both outlines take the same number of points so the band between them pairs up.
+        int seg = Segments(radius);
+        int n = Outline(outline, x, y, w, h, radius, seg);
+        int m = seg == 0 ? 0 : Outline(inner, x + thickness, y + thickness, w - 2 * thickness, h - 2 * thickness, Math.Max(0.01f, radius - thickness), seg);
+        if (n != m) m = 0;
         if (m == 0)
         {
             // The inner corners lost their curve: draw four bands instead.

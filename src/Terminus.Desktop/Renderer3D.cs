@@ -164,8 +164,9 @@ public sealed unsafe class Renderer3D : IDisposable
         opaque.Sort(nearFirst);
         transparent.Sort(farFirst);
 
-        Matrix4x4 lightVP = Matrix4x4.Identity;
-        bool shadows = shadowMap != null && DrawShadowMap(rs, pos, fwd, out lightVP);
+        bool shadows = shadowMap != null;
+        if (shadows && ShadowMapDue(rs, pos, fwd)) DrawShadowMap(rs, pos, fwd);
+        var lightVP = shadowLightVP;
 
         SetFrameUniforms(rs, pos, lightVP, shadows);
         Rlgl.SetClipPlanes(near, far);
@@ -220,12 +221,38 @@ public sealed unsafe class Renderer3D : IDisposable
         DrawCalls += 2;
     }
 
-    bool DrawShadowMap(RenderSettings rs, Vector3 pos, Vector3 fwd, out Matrix4x4 lightVP)
+    float ShadowRadius => shadowMap!.Size >= 2048 ? 90f : 65f;
+
+    Vector3 ShadowFocus(Vector3 pos, Vector3 fwd)
+    {
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        return pos + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowRadius * 0.6f : Vector3.Zero);
+    }
+
+    /// <summary>
+    /// The sun's view is drawn every third frame, or at once when the view has moved on or the sun turned:
+    /// the map stays true for everything that stands still, and a moving bus's shadow lags at most two frames.
+    /// </summary>
+    bool ShadowMapDue(RenderSettings rs, Vector3 pos, Vector3 fwd)
+    {
+        var focus = ShadowFocus(pos, fwd);
+        bool due = framesSinceShadow >= 2 || Vector3.DistanceSquared(focus, shadowFocus) > 16f || rs.SunDirection != shadowSun || walker.Items.Count != shadowItemCount;
+        framesSinceShadow = due ? 0 : framesSinceShadow + 1;
+        return due;
+    }
+
+    Matrix4x4 shadowLightVP = Matrix4x4.Identity;
+    Vector3 shadowFocus = new(float.MaxValue), shadowSun;
+    int framesSinceShadow = int.MaxValue / 2, shadowItemCount = -1;
+
+    void DrawShadowMap(RenderSettings rs, Vector3 pos, Vector3 fwd)
     {
         var map = shadowMap!;
-        float radius = map.Size >= 2048 ? 90f : 65f;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        var focus = pos + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * radius * 0.6f : Vector3.Zero);
+        float radius = ShadowRadius;
+        var focus = ShadowFocus(pos, fwd);
+        shadowFocus = focus;
+        shadowSun = rs.SunDirection;
+        shadowItemCount = walker.Items.Count;
         const float reach = 220f;
         var sunCam = map.SunCamera(focus, rs.SunDirection, radius, reach, out var right, out var upAxis);
 
@@ -246,7 +273,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(sunCam);
-        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        shadowLightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.DisableBackfaceCulling();
         material.Shader = depth;
         material.Maps[1].Texture = default;
@@ -261,7 +288,6 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         material.Shader = lit;
-        return true;
     }
 
     void SetFrameUniforms(RenderSettings rs, Vector3 pos, Matrix4x4 lightVP, bool shadows)
@@ -269,8 +295,10 @@ public sealed unsafe class Renderer3D : IDisposable
         var sunDir = Vector3.Normalize(rs.SunDirection);
         var sun = Rgb(rs.SunColor);
         var ambient = Rgb(rs.AmbientColor);
-        var sky = Vector3.Lerp(ambient, Rgb(rs.SkyTop), 0.25f) * 1.05f;
-        var ground = ambient * 0.6f;
+        // Sky light from above, less from the ground, and the sun: together about one on a sunlit floor, so colours keep.
+        var sky = Vector3.Lerp(ambient, Rgb(rs.SkyTop), 0.2f) * 0.8f;
+        var ground = ambient * 0.5f;
+        sun *= 0.72f;
         SetVec3(locSunDir, sunDir);
         SetVec3(locSunColor, sun);
         SetVec3(locSky, sky);

@@ -60,12 +60,16 @@ public static class Shaders
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.0016, 0.0005, ndl);
-            float lit = 0.0;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2( 0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5,  0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2( 0.5,  0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit * 0.25;
+            // Four texels compared, then blended by where the point falls between them: soft, unstepped edges.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float z = p.z - bias;
+            float a = z > texture(texture1, base).r ? 0.0 : 1.0;
+            float b = z > texture(texture1, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = z > texture(texture1, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = z > texture(texture1, base + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         void main()
