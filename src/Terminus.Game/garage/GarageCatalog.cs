@@ -28,8 +28,14 @@ public static class GarageCatalog
         new(0, 37, 2, 0), new(94, 0, 1, 0), new(84, 122, 166, 255), new(180, 255, 0, 255),
     };
 
-    /// <summary>The tint of paint colour c (0 is none); null for a number with no tint.</summary>
+    /// <summary>The colour table's entry for paint colour c (0 is none); null for a number with no tint.</summary>
     public static Rgba? Tint(int c) => c >= 0 && c < tints.Length ? tints[c] : null;
+
+    /// <summary>
+    /// The tint a body is painted with: the table's colour, always opaque. Most entries carry alpha 0, which
+    /// would make the whole bus vanish rather than paint it.
+    /// </summary>
+    public static Rgba? PaintTint(int c) => Tint(c) is { } t ? t.WithAlpha(255) : null;
 
     public static readonly string[] ColourNames =
     {

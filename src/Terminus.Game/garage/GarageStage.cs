@@ -137,13 +137,53 @@ public sealed class GarageStage
         strip.AddQuad(new(r - 0.05f, 0.6f, -r + 0.05f), new(r - 0.05f, 0.6f, r - 0.05f), new(r - 0.05f, 0.8f, r - 0.05f), new(r - 0.05f, 0.8f, -r + 0.05f));
         Part(root, "WallGlow", strip, new Material("garageGlow", new Rgba(60, 200, 255)) { Emission = 1, Unlit = true }, shadows: false);
 
-        var stand = new MeshBuilder { Color = new Rgba(70, 76, 88) };
-        var upright = Matrix4x4.CreateRotationZ(MathF.PI / 2);
-        stand.AddCylinderX(Vector3.Zero, 7.2f, StandHeight, 48, upright * Matrix4x4.CreateTranslation(0, StandHeight / 2, 0));
+        var stand = new MeshBuilder { Color = new Rgba(104, 110, 124) };
+        Disc(stand, 7.2f, StandHeight, 64);
+        Band(stand, 7.2f, 0, StandHeight, 64);
         Part(root, "Stand", stand, new Material("garageStand", Rgba.White), shadows: false);
         var ring = new MeshBuilder();
-        ring.AddCylinderX(Vector3.Zero, 7.45f, 0.1f, 48, upright * Matrix4x4.CreateTranslation(0, 0.05f, 0));
+        Annulus(ring, 7.25f, 7.6f, 0.01f, 64);
         Part(root, "StandGlow", ring, new Material("garageRing", new Rgba(255, 176, 32)) { Emission = 1, Unlit = true }, shadows: false);
+    }
+
+    static Vector3 OnCircle(float r, float y, float a) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+
+    /// <summary>A triangle wound so that it faces along <paramref name="normal"/>.</summary>
+    static void Facing(MeshBuilder mb, Vector3 p, Vector3 q, Vector3 r, Vector3 normal)
+    {
+        if (Vector3.Dot(Vector3.Cross(q - p, r - p), normal) < 0) (q, r) = (r, q);
+        int a = mb.AddVertex(p, normal, new(0.5f, 0.5f)), b = mb.AddVertex(q, normal, new(0.5f, 0.5f)), c = mb.AddVertex(r, normal, new(0.5f, 0.5f));
+        mb.AddTriangle(a, b, c);
+    }
+
+    static void Disc(MeshBuilder mb, float radius, float y, int segments)
+    {
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            Facing(mb, new Vector3(0, y, 0), OnCircle(radius, y, a0), OnCircle(radius, y, a1), Vector3.UnitY);
+        }
+    }
+
+    static void Band(MeshBuilder mb, float radius, float y0, float y1, int segments)
+    {
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var n = Vector3.Normalize(OnCircle(1, 0, (a0 + a1) / 2));
+            Facing(mb, OnCircle(radius, y0, a0), OnCircle(radius, y0, a1), OnCircle(radius, y1, a1), n);
+            Facing(mb, OnCircle(radius, y0, a0), OnCircle(radius, y1, a1), OnCircle(radius, y1, a0), n);
+        }
+    }
+
+    static void Annulus(MeshBuilder mb, float inner, float outer, float y, int segments)
+    {
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            Facing(mb, OnCircle(inner, y, a0), OnCircle(outer, y, a0), OnCircle(outer, y, a1), Vector3.UnitY);
+            Facing(mb, OnCircle(inner, y, a0), OnCircle(outer, y, a1), OnCircle(inner, y, a1), Vector3.UnitY);
+        }
     }
 
     static void Part(GameObject parent, string name, MeshBuilder mb, Material material, bool shadows)

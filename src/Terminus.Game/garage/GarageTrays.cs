@@ -110,5 +110,5 @@ public static class GarageTrays
     }
 
     /// <summary>Paint colours show their tint opaque on the card, whatever the tint's own alpha.</summary>
-    public static Rgba SwatchOf(int c) => GarageCatalog.Tint(c) is { } t ? t.WithAlpha(255) : Rgba.White;
+    public static Rgba SwatchOf(int c) => GarageCatalog.PaintTint(c) ?? Rgba.White;
 }

@@ -32,7 +32,7 @@ public static class StoredBusLook
             // paint applied, or when the bus has no skin of its own.
             if (colour != 0 && (colourLast || skin == 0))
             {
-                Dress(bus, SkinArt.White(bus), GarageCatalog.Tint(colour) ?? GarageCatalog.NearWhite);
+                Dress(bus, SkinArt.White(bus), GarageCatalog.PaintTint(colour) ?? GarageCatalog.NearWhite);
                 Remember(bus, colour);
             }
             else Dress(bus, SkinArt.Skin(bus, skin), GarageCatalog.NearWhite);

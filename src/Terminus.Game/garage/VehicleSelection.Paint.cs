@@ -97,7 +97,7 @@ public sealed partial class VehicleSelection
         {
             SkinLockMat[bus].MainTexture = skinWhiteTextures[bus];
             SkinMat[bus].MainTexture = skinWhiteTextures[bus];
-            if (GarageCatalog.Tint(color) is { } tint)
+            if (GarageCatalog.PaintTint(color) is { } tint)
             {
                 SkinMat[bus].MainColor = tint;
                 SkinLockMat[bus].MainColor = tint;
@@ -122,7 +122,7 @@ public sealed partial class VehicleSelection
         {
             SkinLockMat[bus].MainTexture = skinWhiteTextures[bus];
             SkinMat[bus].MainTexture = skinWhiteTextures[bus];
-            if (GarageCatalog.Tint(color) is { } tint) SkinLockMat[bus].MainColor = tint;
+            if (GarageCatalog.PaintTint(color) is { } tint) SkinLockMat[bus].MainColor = tint;
         }
         else
         {
@@ -154,7 +154,7 @@ public sealed partial class VehicleSelection
                     SkinLockMat[k].MainTexture = skin;
                     SkinLockMat[k].MainColor = GarageCatalog.NearWhite;
                 }
-                else if (GarageCatalog.Tint(c) is { } tint) SkinLockMat[k].MainColor = tint;
+                else if (GarageCatalog.PaintTint(c) is { } tint) SkinLockMat[k].MainColor = tint;
             }
             IfClicked = false;
         }

@@ -15,12 +15,13 @@ public sealed class GarageFixture
     public GameObject Main { get; private set; }
     public VehicleSelection Garage => Root.GetComponent<VehicleSelection>()!;
 
-    GarageFixture(int bus, int coins, IPreferenceStore? store)
+    GarageFixture(int bus, int coins, IPreferenceStore? store, Action? seed)
     {
         GameProcess.ResetStatics();
         Prefs.Store = store ?? new MemoryPreferenceStore();
         if (coins != 0) Prefs.SetInt("coins", coins);
         MainMenu.carNumber = bus;
+        seed?.Invoke();
         Host = new HeadlessHost(scenes => scenes.Register("GarageTest", scene =>
         {
             var canvas = UiKit.Canvas("MenuCanvas");
@@ -29,11 +30,10 @@ public sealed class GarageFixture
         }));
     }
 
-    /// <summary>Builds the garage and opens it, as the menu does when the player chooses the garage.</summary>
+    /// <summary>Starts a process whose store holds what <paramref name="beforeOpen"/> writes, builds the garage and opens it.</summary>
     public static GarageFixture Open(int bus = 0, int coins = 0, IPreferenceStore? store = null, Action? beforeOpen = null)
     {
-        var f = new GarageFixture(bus, coins, store);
-        beforeOpen?.Invoke();
+        var f = new GarageFixture(bus, coins, store, beforeOpen);
         f.OpenAgain();
         return f;
     }
