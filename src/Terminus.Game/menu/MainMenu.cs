@@ -5,6 +5,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Ads;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Menu;
 
@@ -124,14 +125,14 @@ public sealed class MainMenu : Behaviour
     public void ChangeControlbtnz()
     {
         ClickSound();
-        DriveControlChoice.Mode = DriveControlMode.Buttons;
+        DrivingControls.SetControlMode(DrivingControls.ButtonsMode);
         Prefs.SetInt("Control", 2);
     }
 
     public void ChangeControlSteering()
     {
         ClickSound();
-        DriveControlChoice.Mode = DriveControlMode.SteeringWheel;
+        DrivingControls.SetControlMode(DrivingControls.SteeringWheelMode);
         Prefs.SetInt("Control", 1);
     }
 

@@ -2,6 +2,7 @@ using Terminus.Engine.Store;
 using Terminus.Game.Ads;
 using Terminus.Game.Core;
 using Terminus.Game.Menu;
+using Terminus.Game.Vehicle;
 using Xunit;
 
 namespace Terminus.Tests.Menu;
@@ -155,10 +156,10 @@ public class MainMenuTests
         var host = MenuHost.Start();
         host.Click("TabSETTINGS");
         host.Click("ChangeControlSteering");
-        Assert.Equal(DriveControlMode.SteeringWheel, DriveControlChoice.Mode);
+        Assert.True(DrivingControls.UsesSteeringWheel);
         Assert.Equal(1, Prefs.GetInt("Control"));
         host.Click("ChangeControlbtnz");
-        Assert.Equal(DriveControlMode.Buttons, DriveControlChoice.Mode);
+        Assert.Equal(DrivingControls.ButtonsMode, DrivingControls.ControlMode);
         Assert.Equal(2, Prefs.GetInt("Control"));
     }
 

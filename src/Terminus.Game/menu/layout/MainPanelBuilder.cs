@@ -7,6 +7,8 @@ namespace Terminus.Game.Menu.Layout;
 /// <summary>The main panel: the bus chooser over the showroom, and the menu's small commands.</summary>
 public static class MainPanelBuilder
 {
+    public static readonly string[] BusNames = { "CITY RUNNER", "COASTAL COACH", "DOUBLE DECKER", "ELECTRIC LINER" };
+
     public static void Build(MenuParts p)
     {
         var menu = p.Menu;
@@ -24,7 +26,7 @@ public static class MainPanelBuilder
         var names = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var l = MenuStyle.Text(plate, $"CarName{i}", MenuBusModel.Names[i], 0, 18, 420, 46, 34, MenuStyle.Light, Anchor.Top);
+            var l = MenuStyle.Text(plate, $"CarName{i}", BusNames[i], 0, 18, 420, 46, 34, MenuStyle.Light, Anchor.Top);
             names[i] = l.GameObject;
             p.CarNames[i] = l;
         }

@@ -21,8 +21,8 @@ public static class ProfileBuilder
         profile.mainpnl = p.MainContent;
         profile.CompanyLogoPanel = p.CompanyLogoPanel;
         profile.AvatarLogoPanel = p.AvatarLogoPanel;
-        profile.BusText = Parts<WorldText>(p.Buses, "CompanyName", "CompanyNameLeft");
-        profile.BusLogo = Parts<MeshRenderer>(p.Buses, "CompanyLogo", "CompanyLogoLeft");
+        profile.BusText = Parts<WorldText>(p.Buses, "CompanyName");
+        profile.BusLogo = Parts<MeshRenderer>(p.Buses, "CompanyLogo");
     }
 
     /// <summary>The badge on the menu, drawn over the top bar; built after it.</summary>
@@ -43,12 +43,11 @@ public static class ProfileBuilder
         profile.Top = p.Top;
     }
 
-    static T[] Parts<T>(GameObject[] buses, params string[] names) where T : class
+    // Every component of a kind under a named part of each bus (the name has a text on each side).
+    static T[] Parts<T>(GameObject[] buses, string part) where T : class
     {
         var list = new List<T>();
-        foreach (var bus in buses)
-            foreach (var n in names)
-                if (bus.FindDeep(n)?.GetComponent<T>() is { } part) list.Add(part);
+        foreach (var bus in buses) bus.FindDeep(part)?.GetComponentsInChildren(list);
         return list.ToArray();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Menu.Layout;
 
@@ -76,7 +77,9 @@ public static class ShowroomBuilder
 
         for (int bus = 0; bus < 4; bus++)
         {
-            var model = MenuBusModel.Build(bus, table);
+            var model = BusModelFactory.Build(bus, forLevel: false);
+            model.Name = $"ShowBus{bus}";
+            model.SetParent(table);
             model.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
             model.SetActive(bus == 0);
             p.Buses[bus] = model;

@@ -19,7 +19,7 @@ public sealed class SettingsView : Behaviour
         int m = (int)MathF.Round(Music.Normalized * 100), s = (int)MathF.Round(Sound.Normalized * 100);
         if (m != shownMusic) { shownMusic = m; MusicValue.Text = Percent(m); }
         if (s != shownSound) { shownSound = s; SoundValue.Text = Percent(s); }
-        bool wheel = DriveControlChoice.Mode == DriveControlMode.SteeringWheel;
+        bool wheel = Vehicle.DrivingControls.UsesSteeringWheel;
         ButtonsMode.Color = wheel ? Layout.MenuStyle.Slate : Layout.MenuStyle.Amber;
         ButtonsMode.TextColor = wheel ? Rgba.White : Layout.MenuStyle.Ink;
         WheelMode.Color = wheel ? Layout.MenuStyle.Amber : Layout.MenuStyle.Slate;
