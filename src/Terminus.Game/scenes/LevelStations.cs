@@ -137,19 +137,19 @@ public static class LevelStations
     static void BuildTollPanel(StationUi ui, Level.Gameplay g)
     {
         // A card rather than a full-screen cover: the pause button stays within reach at a booth.
-        var panel = UiKit.Panel(ui.Canvas, "Toolpanel", 0, -24, 600, 270, Anchor.Bottom);
+        var panel = UiKit.Panel(ui.Canvas, "Toolpanel", 0, 84, 560, 230, Anchor.Top);
         ui.TollPanel = panel;
         panel.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(200);
         panel.GetComponent<Panel>()!.BorderWidth = 3;
-        UiKit.Label(panel, "Title", "TOLL PLAZA", 0, 14, 560, 46, Anchor.Top, 36, UiKit.Accent);
-        UiKit.Label(panel, "Line", "Pay the toll or watch a video to lift the barrier", 0, 60, 560, 26, Anchor.Top, 20, new Rgba(205, 212, 226));
-        ui.PayToll = UiKit.Button(panel, "PayToll", "PAY   ●500", -125, 6, 220, 64, g.Plazacoins, Anchor.Center, UiKit.Green, 26);
-        ui.TollVideo = UiKit.Button(panel, "TollVideo", "▶  WATCH VIDEO", 125, 6, 220, 64, g.ShowRewarded, Anchor.Center, UiKit.Accent, 24);
+        UiKit.Label(panel, "Title", "TOLL PLAZA", 0, 10, 520, 40, Anchor.Top, 32, UiKit.Accent);
+        UiKit.Label(panel, "Line", "Pay the toll or watch a video to lift the barrier", 0, 50, 520, 24, Anchor.Top, 20, new Rgba(205, 212, 226));
+        ui.PayToll = UiKit.Button(panel, "PayToll", "PAY   ●500", -125, 10, 220, 60, g.Plazacoins, Anchor.Center, UiKit.Green, 26);
+        ui.TollVideo = UiKit.Button(panel, "TollVideo", "▶  WATCH VIDEO", 125, 10, 220, 60, g.ShowRewarded, Anchor.Center, UiKit.Accent, 24);
         ui.TollVideo.TextColor = Rgba.Black;
-        var hint = UiKit.Label(panel, "TollVideoHint", "", 125, 52, 220, 22, Anchor.Center, 16, new Rgba(190, 196, 210));
+        var hint = UiKit.Label(panel, "TollVideoHint", "", 125, 56, 220, 22, Anchor.Center, 16, new Rgba(190, 196, 210));
         panel.AddComponent(new VideoReadyHint { VideoButton = ui.TollVideo, Hint = hint, ReadyColor = UiKit.Accent });
-        UiKit.Label(panel, "LeaveHint", "No coins and no video? Pause (Esc) to leave the level.", 0, -10, 560, 22, Anchor.Bottom, 15, new Rgba(160, 168, 184));
-        ui.TollNoCoins = UiKit.Label(panel, "TollNoCoins", "Not enough coins", 0, 80, 560, 28, Anchor.Center, 22, UiKit.Red).GameObject;
+        UiKit.Label(panel, "LeaveHint", "No coins and no video? Pause (Esc) to leave the level.", 0, -8, 520, 22, Anchor.Bottom, 15, new Rgba(160, 168, 184));
+        ui.TollNoCoins = UiKit.Label(panel, "TollNoCoins", "Not enough coins", -125, 56, 240, 24, Anchor.Center, 18, UiKit.Red).GameObject;
         ui.TollNoCoins.AddComponent<TimedMessage>();
         ui.TollNoCoins.SetActive(false);
         panel.SetActive(false);
