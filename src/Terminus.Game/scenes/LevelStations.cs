@@ -4,6 +4,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Ads;
 using Terminus.Game.Core;
 using Terminus.Game.Level.Fuel;
+using Terminus.Game.Level.Trip;
 using Terminus.Game.Level.Toll;
 
 namespace Terminus.Game.Scenes;
@@ -32,50 +33,28 @@ public static class LevelStations
         float laneWidth = World.CityMap.Content.LaneWidthMetres;
         for (int i = 0; i < LevelSceneContext.LevelCount; i++)
         {
-            var route = RouteOf(ctx, i + 1);
+            var plan = LevelRoutes.Plan(i + 1);
+            var keepAway = new[] { plan.StartPosition, plan.StopCentre, plan.FinishCentre };
             int n = 0;
             foreach (float f in layout.Tolls[i])
-                ctx.TollPlazas[i].Add(StationModels.BuildTollPlaza(ctx.LevelGroups[i], RoutePoint.Along(route, f),
-                    laneWidth, layout.PlazaLengthMetres, $"TollPlaza{++n}"));
+                if (Site(plan.Route, f, layout.PlazaLengthMetres + 10, 30, keepAway, i + 1, "toll plaza") is { } at)
+                    ctx.TollPlazas[i].Add(StationModels.BuildTollPlaza(ctx.LevelGroups[i], at, laneWidth, layout.PlazaLengthMetres, $"TollPlaza{++n}"));
             n = 0;
             foreach (float f in layout.Fuel[i])
-                ctx.FuelStations[i].Add(StationModels.BuildFuelStation(ctx.LevelGroups[i], RoutePoint.Along(route, f),
-                    laneWidth, layout.FuelStopLengthMetres, $"FuelStation{++n}"));
+                if (Site(plan.Route, f, layout.FuelStopLengthMetres, layout.FuelStopLengthMetres, keepAway, i + 1, "fuel station") is { } at)
+                    ctx.FuelStations[i].Add(StationModels.BuildFuelStation(ctx.LevelGroups[i], at, laneWidth, layout.FuelStopLengthMetres, $"FuelStation{++n}"));
         }
     }
 
-    /// <summary>The level's road ahead of its start: its lane, then straight on through each junction.</summary>
-    static IReadOnlyList<Vector3> RouteOf(LevelSceneContext ctx, int level)
+    static RoutePoint? Site(IReadOnlyList<Vector3> route, float fraction, float before, float after, Vector3[] keepAway, int level, string what)
     {
-        var start = ctx.StartPoints[level - 1].Transform;
-        var route = new List<Vector3> { start.Position with { Y = 0 } };
-        if (World.CityMap.NearestLane(start.Position, start.Forward) is not { } hit)
-        {
-            route.Add(route[0] + start.Forward * 800f);
-            return route;
-        }
-        var lane = hit.Lane;
-        float from = hit.Along, length = 0;
-        for (int guard = 0; guard < 40 && length < 1200f; guard++)
-        {
-            for (int i = 0; i < lane.Points.Length; i++)
-            {
-                if (lane.Cumulative[i] <= from) continue;
-                length += Vector3.Distance(route[^1], lane.Points[i]);
-                route.Add(lane.Points[i]);
-            }
-            if (lane.Next.Count == 0) break;
-            var dir = lane.DirectionAt(lane.Length);
-            var next = lane.Next[0];
-            foreach (var link in lane.Next)
-                if (Vector3.Dot(link.To.DirectionAt(0), dir) > Vector3.Dot(next.To.DirectionAt(0), dir)) next = link;
-            foreach (var p in next.Points) { length += Vector3.Distance(route[^1], p); route.Add(p); }
-            lane = next.To;
-            from = 0;
-        }
-        if (route.Count < 2) route.Add(route[0] + start.Forward * 800f);
-        return route;
+        var at = RoutePlacement.Find(route, fraction, before, after, keepAway, KeepAwayMetres);
+        if (at == null) Log.Warn($"level {level}: no straight stretch of road for the {what} near {GameSettings.Invariant(fraction)} of the route; it is left out");
+        return at;
     }
+
+    /// <summary>How far a station keeps from the start, the stop and the finish.</summary>
+    public const float KeepAwayMetres = 70f;
 
     static StationUi BuildUi(LevelSceneContext ctx)
     {

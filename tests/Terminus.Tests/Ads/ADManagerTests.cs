@@ -129,7 +129,7 @@ public class ADManagerTests
     [Fact]
     public void Starting_straight_in_the_level_finds_or_makes_an_ad_manager()
     {
-        var host = GameFixture.StartLevel(2, 0);
+        var host = GameFixture.StartLevel(3, 0);
         host.Step(3);
         var ads = ADManager.Instance;
         Assert.True(ads.GameObject.KeptAcrossLoads);

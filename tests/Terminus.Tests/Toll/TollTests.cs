@@ -19,7 +19,7 @@ public class TollTests
     [InlineData(2000, true, 1500)]
     public void The_booth_stops_the_bus_until_500_coins_are_paid(int coins, bool opens, int left)
     {
-        var rig = new TollRig(2, coins);
+        var rig = new TollRig(3, coins);
         int tolls = RunReport.Tolls;
         rig.DriveThrough("TollPlaza1");
         Assert.True(rig.Body.IsKinematic);
@@ -41,7 +41,7 @@ public class TollTests
     [Fact]
     public void A_finished_toll_video_opens_the_barrier_free_and_no_menu_bonus_follows()
     {
-        var rig = new TollRig(2, 0);
+        var rig = new TollRig(3, 0);
         int tolls = RunReport.Tolls;
         rig.Host.StepSeconds(1f);
         rig.DriveThrough("TollPlaza1");
@@ -69,7 +69,7 @@ public class TollTests
     [Fact]
     public void A_skipped_video_pays_nothing_and_leaves_the_flags()
     {
-        var rig = new TollRig(2, 0);
+        var rig = new TollRig(3, 0);
         rig.Host.StepSeconds(1f);
         rig.DriveThrough("TollPlaza1");
         rig.Host.Click("TollVideo");
@@ -84,7 +84,7 @@ public class TollTests
     [Fact]
     public void A_fuel_video_that_was_not_ready_makes_a_later_toll_video_fill_the_tank()
     {
-        var rig = new TollRig(2, 0);
+        var rig = new TollRig(3, 0);
         // Ask before any video has loaded.
         fuelbar.health = 4.9f;
         rig.Host.Step();
@@ -115,7 +115,7 @@ public class TollTests
     [Fact]
     public void The_fuel_button_shows_inside_a_fuel_station_and_hides_outside()
     {
-        var rig = new TollRig(4, 1000);
+        var rig = new TollRig(8, 1000);
         var button = Gameplay.Instance!.FuelBtn;
         rig.PlaceAt("FuelStation1", -40);
         rig.Host.Step();
@@ -137,7 +137,7 @@ public class TollTests
     [Fact]
     public void Plaza_traffic_is_held_while_the_bus_is_in_the_toll_lane()
     {
-        var rig = new TollRig(2, 1000);
+        var rig = new TollRig(3, 1000);
         var hold = rig.Station("TrafficHold").GetComponent<BoxVolume>()!;
         Assert.Equal("TrafficTollLane", hold.Tag);
         Assert.False(hold.Enabled);
@@ -160,7 +160,7 @@ public class TollTests
     [Fact]
     public void The_pause_button_stays_within_reach_at_a_booth()
     {
-        var rig = new TollRig(2, 0);
+        var rig = new TollRig(3, 0);
         rig.DriveThrough("TollPlaza1");
         Assert.True(rig.Controller.AtBooth);
         var pause = UISystemHit(rig, "Pause");
