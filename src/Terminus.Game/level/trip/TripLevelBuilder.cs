@@ -124,6 +124,7 @@ public static class TripLevelBuilder
                 move.BuswaypointsHolder[b] = path;
             }
             who.SetActive(false);
+            riders[k] = who;
         }
 
         for (int k = 0; k < file.Ponds.Count; k++) Pond(group, k, file.Ponds[k].Min, file.Ponds[k].Max);
