@@ -16,7 +16,7 @@ public static class LevelTrip
         int current = Math.Clamp(MainMenu.LevelNumber, 1, LevelContent.Levels) - 1;
 
         var layouts = new BusLayout[LevelSceneContext.BusCount];
-        for (int b = 0; b < layouts.Length; b++) layouts[b] = BusLayout.Of(ctx.Buses[b]);
+        for (int b = 0; b < layouts.Length; b++) layouts[b] = BusLayout.Of(ctx.Buses[b], b);
 
         for (int i = 0; i < LevelContent.Levels; i++)
         {
@@ -66,7 +66,7 @@ public static class LevelTrip
         var here = ctx.TripLevels[current];
         for (int b = 0; b < LevelSceneContext.BusCount; b++)
         {
-            var ps = TripBus.Wire(b, ctx.Buses[b], layouts[b], ctx.StandingConductors[b], ctx.ConductorGroups[b], ctx.SeatGroups[b], files[current]);
+            var ps = TripBus.Wire(b, ctx.Buses[b], layouts[b], ctx.StandingConductors[b], ctx.ConductorGroups[b], ctx.SeatGroups[b], ctx.PickCam, files[current]);
             ps.lvlCount = lvlCount;
             ps.MapRoad = mapRoads;
             ps.Park = parks;

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Level.Trip;
 
-/// <summary>
-/// Where a bus's door, floor and seats are, in the bus's own space (+Z forward, −X right, origin on the
-/// ground). Read from the bus model's door and seat objects where it has them, else laid out from its hull.
-/// </summary>
+/// <summary>Where a bus's door, floor and seats are, in the bus's own space (+Z forward, −X right, origin on the ground).</summary>
 public sealed class BusLayout
 {
     readonly Dictionary<string, Vector3> seats = new(StringComparer.Ordinal);
@@ -26,48 +24,25 @@ public sealed class BusLayout
     public float FloorMetres { get; }
     public Vector3 HullCentre { get; }
     public Vector3 HullSize { get; }
-    public float LengthMetres => HullSize.Z;
     /// <summary>+1 when the door is on the bus's left (+X), −1 on its right.</summary>
     public float DoorSide => DoorLocal.X >= 0 ? 1f : -1f;
 
-    /// <summary>Where a passenger stands outside the door, on the ground.</summary>
+    /// <summary>A point on the ground this far out from the door.</summary>
     public Vector3 OutsideDoor(float metresOut = 1.1f) => new(DoorLocal.X + DoorSide * metresOut, 0, DoorLocal.Z);
 
+    /// <summary>The top of a seat's cushion.</summary>
     public Vector3 Seat(string seatTrigger) => seats[seatTrigger];
 
-    public static BusLayout Of(GameObject bus)
+    public static BusLayout Of(GameObject bus, int number)
     {
+        var spec = BusModelFactory.Spec(number);
         var hull = bus.GetComponent<BoxVolume>();
-        var size = hull?.Size ?? new Vector3(2.5f, 3f, 11f);
-        var centre = hull?.Center ?? new Vector3(0, size.Y / 2, 0);
-        float floor = MathF.Max(0.35f, centre.Y - size.Y / 2 + 0.85f);
-        float halfW = size.X / 2, halfL = size.Z / 2;
-        var doorObj = bus.FindDeep("DoorClose") ?? bus.FindDeep("Door");
-        Vector3 door = new(-halfW, floor, centre.Z + halfL - 1.7f);
-        if (doorObj != null)
-        {
-            var p = bus.Transform.InverseTransformPoint(doorObj.Transform.Position);
-            door = new Vector3(MathF.Sign(p.X == 0 ? -1 : p.X) * halfW, floor, p.Z);
-        }
-        var layout = new BusLayout(bus, door, floor, centre, size);
-        var group = bus.Find("SitCharacters");
-        var table = SitChar.Table;
-        for (int i = 0; i < table.Length; i++)
-        {
-            var seatObj = group?.Find(table[i].Seat);
-            if (seatObj != null)
-            {
-                var p = bus.Transform.InverseTransformPoint(seatObj.Transform.Position);
-                layout.seats[table[i].Seat] = p;
-                continue;
-            }
-            // Four abreast from just behind the door back, two either side of the aisle.
-            int row = i / 4, col = i % 4;
-            float x = col switch { 0 => halfW - 0.45f, 1 => 0.45f, 2 => -0.45f, _ => -halfW + 0.45f };
-            if (i == table.Length - 1) x = 0;
-            float z = door.Z - 1.6f - row * 0.95f;
-            layout.seats[table[i].Seat] = new Vector3(x, floor + 0.6f, z);
-        }
+        var outside = BusModelFactory.DoorLocal(number);
+        float floor = BusModelFactory.SeatLocal(number, BusModelFactory.SeatNames[0]).Y - 0.45f;
+        float side = MathF.Sign(outside.X == 0 ? -1 : outside.X);
+        var door = new Vector3(side * (spec.HalfWidth - 0.15f), floor, outside.Z);
+        var layout = new BusLayout(bus, door, floor, hull?.Center ?? Vector3.Zero, hull?.Size ?? new Vector3(spec.WidthMetres, spec.HeightMetres, spec.LengthMetres));
+        foreach (var (_, seat) in SitChar.Table) layout.seats[seat] = BusModelFactory.SeatLocal(number, seat);
         return layout;
     }
 }

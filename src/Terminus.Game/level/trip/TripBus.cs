@@ -8,7 +8,7 @@ namespace Terminus.Game.Level.Trip;
 public static class TripBus
 {
     public static PlayerScript Wire(int busNumber, GameObject bus, BusLayout layout, GameObject standing, GameObject conductorGroup,
-        GameObject seatGroup, LevelFile current)
+        GameObject seatGroup, GameObject pickCam, LevelFile current)
     {
         var ps = bus.AddComponent<PlayerScript>();
         ps.Takeseats = bus.AddComponent(new AudioSource { Clip = Announcements.TakeSeats });
@@ -19,41 +19,17 @@ public static class TripBus
         Seats(seatGroup, bus, layout, current);
         Conductor(busNumber, bus, layout, standing, conductorGroup);
 
-        var cam = new GameObject("PickCam", bus);
-        cam.AddComponent(new Camera { Priority = 50, FovDegrees = 55f });
-        cam.AddComponent(new StopCamera { Bus = bus, DoorLocal = layout.DoorLocal });
-        cam.SetActive(false);
-        ps.pickcam = cam;
+        ps.pickcam = pickCam;
         return ps;
     }
 
-    /// <summary>The model's door poses, or a plain sliding door where the model has none.</summary>
+    /// <summary>The model's door poses, made to move between each other.</summary>
     static (GameObject Open, GameObject Closed) Doors(GameObject bus, BusLayout layout)
     {
-        var open = bus.FindDeep("Door");
-        var closed = bus.FindDeep("DoorClose");
-        if (open == null || closed == null)
-        {
-            var d = layout.DoorLocal;
-            var mb = new MeshBuilder { Color = new Rgba(40, 50, 60) };
-            mb.AddBox(new Vector3(0, 0.9f, 0), new Vector3(0.06f, 1.9f, 1.05f));
-            mb.Color = new Rgba(120, 170, 200);
-            mb.AddBox(new Vector3(layout.DoorSide * 0.01f, 1.15f, 0), new Vector3(0.06f, 1.1f, 0.85f));
-            var mesh = mb.Build("door");
-            var mat = new Material("door", Rgba.White);
-            closed = new GameObject("DoorClose", bus);
-            closed.Transform.LocalPosition = new Vector3(d.X + layout.DoorSide * 0.02f, d.Y - 0.85f, d.Z);
-            closed.AddComponent(new MeshRenderer { Mesh = mesh, Material = mat });
-            open = new GameObject("Door", bus);
-            open.Transform.LocalPosition = new Vector3(d.X + layout.DoorSide * 0.14f, d.Y - 0.85f, d.Z + 1.0f);
-            open.AddComponent(new MeshRenderer { Mesh = mesh, Material = mat });
-            open.SetActive(false);
-        }
-        if (open.Parent == closed.Parent)
-        {
-            open.AddComponent<DoorSwing>().Between(open.Transform, closed.Transform);
-            closed.AddComponent<DoorSwing>().Between(closed.Transform, open.Transform);
-        }
+        var open = bus.Find("Door") ?? throw new InvalidOperationException($"{bus.Name} has no Door");
+        var closed = bus.Find("DoorClose") ?? throw new InvalidOperationException($"{bus.Name} has no DoorClose");
+        open.AddComponent<DoorSwing>().Between(open, closed);
+        closed.AddComponent<DoorSwing>().Between(closed, open);
         return (open, closed);
     }
 
@@ -63,15 +39,7 @@ public static class TripBus
         foreach (var (passenger, seat) in SitChar.Table)
         {
             var p = layout.Seat(seat);
-            var trigger = group.Find(seat);
-            if (trigger == null)
-            {
-                trigger = new GameObject(seat, group);
-                trigger.Transform.Position = bus.Transform.TransformPoint(p);
-                trigger.AddComponent(new BoxVolume { IsTrigger = true, Size = new Vector3(0.55f, 1.3f, 0.55f) });
-            }
-            var volume = trigger.GetComponent<BoxVolume>();
-            if (volume != null) volume.IsTrigger = true;
+            var trigger = group.Find(seat) ?? throw new InvalidOperationException($"{bus.Name} has no seat {seat}");
             var sitter = FigureBuilder.Seated($"{passenger} seated", FigureLook.For(passenger, current.Seed), null);
             sitter.SetParent(trigger);
             sitter.Transform.Position = bus.Transform.TransformPoint(new Vector3(p.X, layout.FloorMetres + 0.45f, p.Z + 0.05f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Level.People;
+using Terminus.Game.Minimap;
 
 namespace Terminus.Game.Level.Trip;
 
@@ -130,7 +131,7 @@ public static class TripLevelBuilder
         for (int k = 0; k < file.Ponds.Count; k++) Pond(group, k, file.Ponds[k].Min, file.Ponds[k].Max);
 
         var mapRoad = new GameObject("MapRoad", group);
-        mapRoad.AddComponent(new RouteLine { Points = plan.Route.ToArray() });
+        mapRoad.AddComponent(new MinimapRoute { Points = plan.Route.ToArray() });
 
         stop.AddComponent(new DockingAid { Marker1 = m1, Marker2 = m2, Stop = stop.Transform });
 
