@@ -18,18 +18,9 @@ public sealed unsafe class Renderer3D : IDisposable
         public float Distance;
     }
 
-    sealed class NearFirst : IComparer<DrawEntry>
-    {
-        public int Compare(DrawEntry a, DrawEntry b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    sealed class FarFirst : IComparer<DrawEntry>
-    {
-        public int Compare(DrawEntry a, DrawEntry b) => b.Distance.CompareTo(a.Distance);
-    }
-
-    static readonly NearFirst nearFirst = new();
-    static readonly FarFirst farFirst = new();
+    // Cached delegates: sorting with a comparison allocates nothing, while sorting with a comparer object wraps it each time.
+    static readonly Comparison<DrawEntry> nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<DrawEntry> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     readonly TextureCache textures;
     readonly MeshCache meshes = new();
@@ -47,7 +38,7 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly GraphicsQuality quality;
 
     readonly int locUvOffset, locUvScale, locUnlit, locEmission, locSunDir, locSunColor, locSky, locGround,
-        locViewPos, locFogColor, locFogRange, locLightVP, locShadowsOn, locShadowTexel;
+        locViewPos, locFogColor, locFogRange, locLightVP, locShadowsOn, locShadowTexel, locShadowNormalOffset;
     Vector2 lastUvOffset = new(float.NaN), lastUvScale = new(float.NaN);
     float lastUnlit = float.NaN, lastEmission = float.NaN;
 
@@ -73,6 +64,7 @@ public sealed unsafe class Renderer3D : IDisposable
         locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        locShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -230,20 +222,28 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>
-    /// The sun's view is drawn every third frame, or at once when the view has moved on or the sun turned:
-    /// the map stays true for everything that stands still, and a moving bus's shadow lags at most two frames.
+    /// The sun's view is drawn again only when something that casts a shadow moved, the view moved on, or the sun
+    /// turned; a city standing still keeps its map, and a moving bus gets a fresh one every frame.
     /// </summary>
     bool ShadowMapDue(RenderSettings rs, Vector3 pos, Vector3 fwd)
     {
+        long moved = 0;
+        var items = walker.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i].Renderer;
+            if (!r.Static && r.CastShadows) moved = moved * 31 + r.Transform.Version + i;
+        }
         var focus = ShadowFocus(pos, fwd);
-        bool due = framesSinceShadow >= 2 || Vector3.DistanceSquared(focus, shadowFocus) > 16f || rs.SunDirection != shadowSun || walker.Items.Count != shadowItemCount;
-        framesSinceShadow = due ? 0 : framesSinceShadow + 1;
+        bool due = moved != shadowCasterSignature || Vector3.DistanceSquared(focus, shadowFocus) > 4f || rs.SunDirection != shadowSun || items.Count != shadowItemCount;
+        shadowCasterSignature = moved;
         return due;
     }
 
     Matrix4x4 shadowLightVP = Matrix4x4.Identity;
     Vector3 shadowFocus = new(float.MaxValue), shadowSun;
-    int framesSinceShadow = int.MaxValue / 2, shadowItemCount = -1;
+    int shadowItemCount = -1;
+    long shadowCasterSignature = -1;
 
     void DrawShadowMap(RenderSettings rs, Vector3 pos, Vector3 fwd)
     {
@@ -312,6 +312,8 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.SetShaderValue(lit, locShadowsOn, &on, ShaderUniformDataType.Int);
         float texel = shadows ? 1f / shadowMap!.Size : 0f;
         Raylib.SetShaderValue(lit, locShadowTexel, &texel, ShaderUniformDataType.Float);
+        float offset = shadows ? 2f * ShadowRadius / shadowMap!.Size * 1.5f : 0f;
+        Raylib.SetShaderValue(lit, locShadowNormalOffset, &offset, ShaderUniformDataType.Float);
     }
 
     static Vector3 Rgb(Rgba c) => new(c.Rf, c.Gf, c.Bf);

@@ -15,6 +15,7 @@ public static class Shaders
         uniform mat4 lightVP;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -27,7 +28,8 @@ public static class Shaders
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
-            fragLightPos = lightVP * world;
+            // Looked up a little off the surface, so a face does not shadow itself in stripes.
+            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
