@@ -48,6 +48,7 @@ public sealed class GameHost : IDisposable
 
         LaunchOptions.Autoplay = args.Autoplay;
         LaunchOptions.Headless = args.Headless;
+        LaunchOptions.Bench = args.Bench;
         LaunchOptions.Screen = args.Screen;
         int firstScene = GameScenes.LoadingIndex;
         if (args.StartsInLevel)

@@ -9,6 +9,8 @@ public static class LaunchOptions
     [KeepOnReset] public static string? Screen;
     /// <summary>No window: nothing waits on the wall clock (--headless).</summary>
     [KeepOnReset] public static bool Headless;
+    /// <summary>A benchmark run (--bench): without the autopilot, a route follower drives the level.</summary>
+    [KeepOnReset] public static bool Bench;
 
     public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "daily", "settings", "freecoins" };
 }

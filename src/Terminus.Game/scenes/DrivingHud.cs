@@ -1,6 +1,8 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
+using Terminus.Game.Core;
 using Terminus.Game.Level;
+using Terminus.Game.Traffic;
 using Terminus.Game.Minimap;
 using Terminus.Game.Vehicle;
 
@@ -22,8 +24,8 @@ public static class DrivingHud
 
         var buttons = new GameObject("TouchButtons", controls);
         buttons.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 0 }).Place(0, 0, 0, 0, Anchor.Stretch);
-        var left = Pedal(buttons, "SteerLeft", "◀", 30, -30, 140, 140, UiKit.Grey, Anchor.BottomLeft);
-        var right = Pedal(buttons, "SteerRight", "▶", 190, -30, 140, 140, UiKit.Grey, Anchor.BottomLeft);
+        var left = Pedal(buttons, "SteerLeft", "<", 30, -30, 140, 140, UiKit.Grey, Anchor.BottomLeft);
+        var right = Pedal(buttons, "SteerRight", ">", 190, -30, 140, 140, UiKit.Grey, Anchor.BottomLeft);
 
         var wheelGroup = new GameObject("SteeringWheel", controls);
         wheelGroup.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 0 }).Place(0, 0, 0, 0, Anchor.Stretch);
@@ -55,6 +57,10 @@ public static class DrivingHud
         ctx.PickCam = pick;
 
         MinimapView.Build(ctx);
+
+        new GameObject("Traffic").AddComponent<TrafficSystem>();
+        // A benchmark run without the autopilot drives itself so the level is loaded as in play.
+        if (LaunchOptions.Bench && !LaunchOptions.Autoplay) new GameObject("BenchDriver").AddComponent<RouteFollower>();
     }
 
     static Button Pedal(GameObject parent, string name, string text, float x, float y, float w, float h, Rgba colour, Anchor anchor = Anchor.BottomRight)

@@ -107,12 +107,7 @@ public sealed partial class CityBuilder
         var tint = kind == DistrictKind.Residential && rng.NextDouble() < 0.5 ? new Rgba(150, 88, 70) : new Rgba(120, 122, 126);
         var mb = Pick(CityMaterials.Roof, p, tint, 4);
         Geo.Ground(mb, p.X - hx, p.Z - hz, p.X + hx, p.Z + hz, y, 1 / 6f);
-        var plain = Pick(CityMaterials.Plain, p, new Rgba(150, 150, 148), 96);
-        // Parapet.
-        Geo.Box(plain, p + new Vector3(0, y + 0.4f, hz - 0.2f), new Vector3(hx * 2, 0.8f, 0.4f));
-        Geo.Box(plain, p + new Vector3(0, y + 0.4f, -hz + 0.2f), new Vector3(hx * 2, 0.8f, 0.4f));
-        Geo.Box(plain, p + new Vector3(hx - 0.2f, y + 0.4f, 0), new Vector3(0.4f, 0.8f, hz * 2));
-        Geo.Box(plain, p + new Vector3(-hx + 0.2f, y + 0.4f, 0), new Vector3(0.4f, 0.8f, hz * 2));
+        var plain = Pick(CityMaterials.Plain, p, new Rgba(150, 150, 148), 24);
         if (rng.NextDouble() < 0.6)
         {
             float ux = (float)(rng.NextDouble() - 0.5) * hx, uz = (float)(rng.NextDouble() - 0.5) * hz;

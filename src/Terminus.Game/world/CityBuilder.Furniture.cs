@@ -56,7 +56,6 @@ public sealed partial class CityBuilder
         float yaw = MathF.Atan2(towardsRoad.X, towardsRoad.Z);
         var mb = Pick(CityMaterials.Plain, foot, PostGrey, 72);
         Geo.Box(mb, foot + new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), yaw);
-        Geo.Box(mb, foot + new Vector3(0, 0.4f, 0), new Vector3(0.34f, 0.8f, 0.34f), yaw);
         Geo.Box(mb, foot + towardsRoad * 0.9f + new Vector3(0, 6.95f, 0), new Vector3(0.12f, 0.12f, 1.8f), yaw);
         Geo.Box(Pick(CityMaterials.Glow, foot, new Rgba(255, 240, 200), 24), foot + towardsRoad * 1.7f + new Vector3(0, 6.8f, 0), new Vector3(0.45f, 0.18f, 0.7f), yaw);
         solid.Box(foot + new Vector3(0, 3.5f, 0), new Vector3(0.3f, 7f, 0.3f), yaw);

@@ -45,7 +45,7 @@ public sealed partial class CityBuilder
     void Pavement(Vector3[] walk, float left, float right)
     {
         float k = c.KerbHeightMetres;
-        Geo.Strip(p => Pick(CityMaterials.Paving, p, Rgba.White, 4), walk, left, right, k, (right - left) / 4f, 1 / 4f);
+        Geo.Strip(p => Pick(CityMaterials.Paving, p, new Rgba(214, 210, 202), 4), walk, left, right, k, (right - left) / 4f, 1 / 4f);
         // The kerb face towards the road.
         if (right > 0) Geo.Side(p => Pick(CityMaterials.Plain, p, Kerb, 4), walk, left, 0, k, faceRight: false);
         else Geo.Side(p => Pick(CityMaterials.Plain, p, Kerb, 4), walk, right, 0, k, faceRight: true);

@@ -75,11 +75,19 @@ public static class Geo
         return m / MathF.Max(0.5f, Vector3.Dot(m, r0));
     }
 
-    /// <summary>A box turned by yaw about its centre, vertex-coloured (plain material).</summary>
+    /// <summary>A box turned by yaw about its centre, without the bottom face nobody sees (vertex-coloured).</summary>
     public static void Box(MeshBuilder mb, Vector3 center, Vector3 size, float yaw = 0)
     {
         var m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(center);
-        mb.AddBox(Vector3.Zero, size, m);
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), m);
+        var uv = Vector2.Zero;
+        void Q(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Quad(mb, a, b, c, d, uv, uv, uv, uv);
+        Q(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));
+        Q(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1));
+        Q(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));
+        Q(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1));
+        Q(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));
     }
 
     /// <summary>A disc on the ground, for junction patches.</summary>

@@ -40,25 +40,28 @@ public sealed class Lane
     }
 
     /// <summary>The point at distance <paramref name="s"/> along the lane and the lane's direction there.</summary>
-    public Vector3 Sample(float s, out Vector3 direction)
+    public Vector3 Sample(float s, out Vector3 direction) => SamplePolyline(Points, Cumulative, Length, s, out direction);
+
+    internal static Vector3 SamplePolyline(Vector3[] points, float[] cum, float length, float s, out Vector3 direction)
     {
-        if (s <= 0) { direction = Dir(0); return Points[0]; }
-        if (s >= Length) { direction = Dir(Points.Length - 2); return Points[^1]; }
-        int lo = 0, hi = Points.Length - 1;
+        if (points.Length < 2) { direction = Vector3.UnitZ; return points.Length == 1 ? points[0] : Vector3.Zero; }
+        if (s <= 0) { direction = Dir(points, 0); return points[0]; }
+        if (s >= length) { direction = Dir(points, points.Length - 2); return points[^1]; }
+        int lo = 0, hi = points.Length - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (Cumulative[mid] <= s) lo = mid; else hi = mid;
+            if (cum[mid] <= s) lo = mid; else hi = mid;
         }
-        float seg = Cumulative[hi] - Cumulative[lo];
-        float t = seg > 1e-5f ? (s - Cumulative[lo]) / seg : 0;
-        direction = Dir(lo);
-        return Vector3.Lerp(Points[lo], Points[hi], t);
+        float seg = cum[hi] - cum[lo];
+        float t = seg > 1e-5f ? (s - cum[lo]) / seg : 0;
+        direction = Dir(points, lo);
+        return Vector3.Lerp(points[lo], points[hi], t);
     }
 
-    Vector3 Dir(int segment)
+    static Vector3 Dir(Vector3[] points, int segment)
     {
-        var d = Points[segment + 1] - Points[segment];
+        var d = points[segment + 1] - points[segment];
         float l = d.Length();
         return l > 1e-5f ? d / l : Vector3.UnitZ;
     }
@@ -93,11 +96,16 @@ public sealed class LaneLink
         From = from;
         To = to;
         Points = points;
-        float len = 0;
-        for (int i = 1; i < points.Length; i++) len += Vector3.Distance(points[i - 1], points[i]);
-        Length = len;
+        Cumulative = new float[points.Length];
+        for (int i = 1; i < points.Length; i++) Cumulative[i] = Cumulative[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        Length = Cumulative[^1];
         TurnRadians = turn;
     }
+
+    public float[] Cumulative { get; }
+
+    /// <summary>The point at distance <paramref name="s"/> through the junction and the heading there.</summary>
+    public Vector3 Sample(float s, out Vector3 direction) => Lane.SamplePolyline(Points, Cumulative, Length, s, out direction);
 
     public Lane From { get; }
     public Lane To { get; }

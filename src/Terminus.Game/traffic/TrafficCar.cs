@@ -1,0 +1,40 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Terminus.Engine;
+using Terminus.Game.World;
+
+namespace Terminus.Game.Traffic;
+
+/// <summary>One car of the traffic: where it is on its lane or junction link, how fast it goes, its body.</summary>
+public sealed class TrafficCar
+{
+    internal TrafficCar(GameObject obj, Jitter2.Dynamics.RigidBody body, CarModels.Shape shape, float cruise)
+    {
+        Object = obj;
+        Body = body;
+        Shape = shape;
+        CruiseSpeed = cruise;
+    }
+
+    public GameObject Object { get; }
+    public Jitter2.Dynamics.RigidBody Body { get; }
+    public CarModels.Shape Shape { get; }
+    public float CruiseSpeed { get; }
+    public Lane? Lane { get; internal set; }
+    public LaneLink? Link { get; internal set; }
+    /// <summary>Distance along the current lane or link.</summary>
+    public float Along { get; internal set; }
+    public float Speed { get; internal set; }
+    public Vector3 Position { get; internal set; }
+    public Vector3 Heading { get; internal set; } = Vector3.UnitZ;
+    /// <summary>Seconds spent waiting to enter the junction ahead.</summary>
+    public float Waiting { get; internal set; }
+    /// <summary>The link chosen for the end of the current lane.</summary>
+    internal LaneLink? NextLink;
+    public bool StoppedByToll { get; internal set; }
+
+    internal float PieceLength => Link?.Length ?? Lane!.Length;
+
+    internal Vector3 SamplePiece(float s, out Vector3 dir) =>
+        Link != null ? Link.Sample(s, out dir) : Lane!.Sample(s, out dir);
+}

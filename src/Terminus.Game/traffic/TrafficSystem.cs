@@ -1,0 +1,165 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Terminus.Engine;
+using Terminus.Game.Core;
+using Terminus.Game.Vehicle;
+using Terminus.Game.World;
+
+namespace Terminus.Game.Traffic;
+
+/// <summary>
+/// Cars that drive the city's lanes around the camera: they keep their distance, stop behind the bus and each
+/// other, take turns at junctions (waiting never locks: a car that has waited long goes when its way is clear),
+/// stop at enabled toll-lane volumes, and appear and leave only out of the camera's sight.
+/// Their bodies are kinematic and steered by this code, so they give way rather than being pushed.
+/// </summary>
+public sealed partial class TrafficSystem : Behaviour
+{
+    public const int CarsAtFullDensity = 28;
+    public const float SpawnNearMetres = 110f;
+    public const float SpawnFarMetres = 330f;
+    public const float LeaveMetres = 380f;
+
+    readonly List<TrafficCar> cars = new();
+    readonly List<BoxVolume> tollLanes = new();
+    readonly Dictionary<RoadNode, TrafficCar> junctionHolder = new();
+    Random rng = new(77);
+    RoadNetwork net = null!;
+    Transform? view;
+    float tollScanTimer;
+
+    public IReadOnlyList<TrafficCar> Cars => cars;
+    /// <summary>How many cars to keep; the setting's density times the full count.</summary>
+    public int Wanted { get; set; }
+    /// <summary>The camera the cars hide from when they come and go (the main camera when unset).</summary>
+    public Transform? View { get => view; set => view = value; }
+    public int Respawns { get; private set; }
+
+    public static float DensitySetting()
+    {
+        try { return Math.Clamp(GameSettings.Current.GetFloat("graphics.trafficDensity"), 0f, 2f); }
+        catch (KeyNotFoundException) { return 1f; }
+    }
+
+    protected override void Awake()
+    {
+        net = CityMap.Network;
+        if (Wanted == 0) Wanted = (int)MathF.Round(CarsAtFullDensity * DensitySetting());
+    }
+
+    protected override void Start()
+    {
+        view ??= Runtime.Current.Scene.Find("MainCamera")?.Transform;
+        ScanTollLanes();
+        var centre = Centre();
+        for (int i = 0; i < Wanted; i++)
+        {
+            var car = MakeCar(i);
+            // At the start the whole neighbourhood fills, in sight or not: nothing pops in later.
+            if (!Place(car, centre, 15f, SpawnFarMetres, needHidden: false)) Place(car, centre, 0, 2000, needHidden: false);
+            cars.Add(car);
+        }
+    }
+
+    Vector3 Centre() => BusVehicle.Current?.Position ?? view?.Position ?? Vector3.Zero;
+
+    TrafficCar MakeCar(int i)
+    {
+        int shape = rng.Next(CarModels.Shapes.Length), colour = rng.Next(CarModels.Colours.Length);
+        var s = CarModels.Shapes[shape];
+        var o = new GameObject($"Car{i}", GameObject);
+        o.AddComponent(new MeshRenderer { Mesh = CarModels.Get(shape, colour), Material = CarModels.Material });
+        var body = Runtime.Current.Scene.Physics.World.CreateRigidBody();
+        body.AddShape(new TransformedShape(new BoxShape(s.Width, s.BodyHeight + s.CabinHeight, s.Length),
+            new Jitter2.LinearMath.JVector(0, 0.28f + (s.BodyHeight + s.CabinHeight) / 2, 0)));
+        body.MotionType = MotionType.Kinematic;
+        body.AffectedByGravity = false;
+        body.DeactivationTime = TimeSpan.MaxValue;
+        body.Tag = this;
+        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f);
+    }
+
+    protected override void OnDestroy()
+    {
+        var world = Runtime.Current.Scene.Physics.World;
+        if (world.IsDisposed) return;
+        foreach (var c in cars) world.Remove(c.Body);
+        cars.Clear();
+    }
+
+    void ScanTollLanes()
+    {
+        tollLanes.Clear();
+        foreach (var r in Runtime.Current.Scene.Roots) Collect(r);
+    }
+
+    void Collect(GameObject o)
+    {
+        if (o.Tag == "TrafficTollLane" && o.GetComponent<BoxVolume>() is { } v) tollLanes.Add(v);
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
+    }
+
+    /// <summary>True when a point can be seen from the view: in front and within the draw distance.</summary>
+    bool InSight(Vector3 p)
+    {
+        if (view == null) return false;
+        var d = p - view.Position;
+        float dist = d.Length();
+        if (dist > LeaveMetres) return false;
+        if (dist < 6f) return true;
+        // A generous cone: the widest view is well inside 75 degrees off the camera's axis.
+        return Vector3.Dot(d / dist, view.Forward) > 0.26f;
+    }
+
+    /// <summary>Puts a car on a random lane spot between the distances given, clear of others and, when asked, out of sight.</summary>
+    bool Place(TrafficCar car, Vector3 centre, float near, float far, bool needHidden)
+    {
+        var lanes = net.Lanes;
+        for (int attempt = 0; attempt < 40; attempt++)
+        {
+            var lane = lanes[rng.Next(lanes.Count)];
+            if (lane.Length < 20) continue;
+            float s = 5 + (float)rng.NextDouble() * (lane.Length - 10);
+            var p = lane.Sample(s, out var dir);
+            float d = Vector3.Distance(p, centre);
+            if (d < near || d > far) continue;
+            if (needHidden && InSight(p)) continue;
+            if (!Clear(p, car, 14f)) continue;
+            car.Lane = lane;
+            car.Link = null;
+            car.NextLink = null;
+            car.Along = s;
+            car.Speed = car.CruiseSpeed * 0.6f;
+            car.Waiting = 0;
+            SetPose(car, p, dir, teleport: true);
+            car.Object.SetActive(true);
+            return true;
+        }
+        return false;
+    }
+
+    bool Clear(Vector3 p, TrafficCar self, float radius)
+    {
+        foreach (var c in cars)
+            if (c != self && Vector3.DistanceSquared(c.Position, p) < radius * radius) return false;
+        if (BusVehicle.Current is { } bus && Vector3.DistanceSquared(bus.Position, p) < (radius + 8) * (radius + 8)) return false;
+        return true;
+    }
+
+    void SetPose(TrafficCar car, Vector3 p, Vector3 dir, bool teleport)
+    {
+        car.Position = p;
+        var flat = new Vector3(dir.X, 0, dir.Z);
+        if (flat.LengthSquared() > 1e-6f) car.Heading = Vector3.Normalize(flat);
+        var rot = RoadNetwork.YawRotation(car.Heading);
+        car.Object.Transform.SetPositionAndRotation(p, rot);
+        if (teleport)
+        {
+            car.Body.Position = PhysicsWorld.ToJ(p);
+            car.Body.Orientation = PhysicsWorld.ToJ(rot);
+            car.Body.Velocity = default;
+            car.Body.AngularVelocity = default;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game.Level;
+using Terminus.Game.World;
+
+namespace Terminus.Game.Vehicle;
+
+/// <summary>
+/// Drives the bus along routes of the road network from start point to start point: starts the engine,
+/// holds the throttle to a cruising speed, slows for bends and steers at a point ahead on the route.
+/// Used by benchmark runs (and tests) to load the level the way a player does.
+/// </summary>
+public sealed class RouteFollower : Behaviour
+{
+    public float CruiseKmh = 40f;
+    public int EngineAfterFrames = 20;
+
+    List<Vector3> route = new();
+    int progress;
+    int target;
+    int frames;
+    float stuck;
+    float reversing;
+
+    public int RoutesDriven { get; private set; }
+    public IReadOnlyList<Vector3> Route => route;
+
+    protected override void Update()
+    {
+        frames++;
+        var bus = BusVehicle.Current;
+        var g = Gameplay.Instance;
+        if (bus == null || g == null) return;
+        if (frames == EngineAfterFrames && bus.Body.IsKinematic) g.Engine();
+        if (frames < EngineAfterFrames) return;
+        if (route.Count < 2 || progress >= route.Count - 2) NextRoute(bus);
+        if (route.Count < 2) return;
+        bus.SetInputForFrame(Steer(bus));
+    }
+
+    void NextRoute(BusVehicle bus)
+    {
+        if (route.Count >= 2) RoutesDriven++;
+        target = (target % 10) + 1;
+        var to = CityMap.StartPose(target).Position;
+        if (Vector3.Distance(to, bus.Position) < 60) { target = (target % 10) + 1; to = CityMap.StartPose(target).Position; }
+        route = CityMap.FindRoute(bus.Position, to, bus.Forward);
+        progress = 0;
+    }
+
+    VehicleInput Steer(BusVehicle bus)
+    {
+        var p = bus.Position;
+        float speed = bus.SpeedKmh;
+        // Move along the route past the points already reached.
+        while (progress < route.Count - 1 && Vector3.DistanceSquared(Flat(route[progress + 1]), Flat(p)) < Vector3.DistanceSquared(Flat(route[progress]), Flat(p)))
+            progress++;
+        float look = 7f + speed / 3.6f * 0.9f;
+        int i = progress;
+        while (i < route.Count - 1 && Vector3.Distance(Flat(route[i]), Flat(p)) < look) i++;
+        var aim = route[i] - p;
+        var fwd = bus.Forward;
+        float angle = MathF.Atan2(fwd.X * aim.Z - fwd.Z * aim.X, fwd.X * aim.X + fwd.Z * aim.Z);
+        // A positive cross here turns left (x towards z); right steering is positive.
+        float steer = Math.Clamp(-angle * 2.2f, -1, 1);
+        float want = MathF.Abs(angle) > 0.25f ? 16f : CruiseKmh;
+        if (reversing > 0)
+        {
+            reversing -= Clock.DeltaTime;
+            return new VehicleInput(0, 1, -steer);
+        }
+        if (speed < 1.5f && frames > EngineAfterFrames + 120) stuck += Clock.DeltaTime; else stuck = 0;
+        if (stuck > 5f) { stuck = 0; reversing = 2.5f; }
+        float throttle = speed < want ? 1f : 0f;
+        float brake = speed > want + 6f ? 0.6f : 0f;
+        return new VehicleInput(throttle, brake, steer);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
