@@ -25,6 +25,19 @@ public static class LevelStations
         foreach (var panel in new[] { ctx.PausePanel, ctx.CompletePanel, ctx.FailPanel })
             panel.AddComponent<GameplayAds>();
         PlaceStations(ctx, StationLayout.Load(GameSettings.ContentPath(Path.Combine("stations", "stations.json"))));
+        if (LaunchOptions.Autoplay) AddAutopilot(ctx);
+    }
+
+    /// <summary>The autopilot's station work, on the controller's object.</summary>
+    public static StationAutopilot AddAutopilot(LevelSceneContext ctx)
+    {
+        var ui = ctx.StationUi;
+        return ctx.Controller.AddComponent(new StationAutopilot
+        {
+            TollPanel = ui.TollPanel, FuelPanel = ui.FuelPanel, PayToll = ui.PayToll, TollVideo = ui.TollVideo,
+            FuelButton = ui.FuelButton, Fuel100 = ui.Fuel100, Fuel300 = ui.Fuel300, Fuel500 = ui.Fuel500,
+            FuelVideo = ui.FuelVideo, FuelClose = ui.FuelClose,
+        });
     }
 
     /// <summary>Puts each level's plazas and stations on its route, under the level's own group.</summary>
