@@ -62,6 +62,15 @@ public sealed class UiRenderer
 
     static bool IsEmpty(InputField f) => f.Text.Length == 0;
 
+    /// <summary>The char index after <paramref name="elements"/> text elements (the caret counts whole characters as seen).</summary>
+    public static int CaretIndex(string s, int elements)
+    {
+        int i = 0;
+        for (int e = 0; e < elements && i < s.Length; e++)
+            i += Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(s, i));
+        return Math.Min(i, s.Length);
+    }
+
     void UseAtlas(TextFont font)
     {
         if (ReferenceEquals(atlas, font)) return;
@@ -267,7 +276,7 @@ public sealed class UiRenderer
         var font = fonts.Regular;
         string s = f.Text;
         float caretX = 0;
-        if (f.Focused) caretX = TextPainter.Measure(font, f.TextBeforeCaret(), 0, f.TextBeforeCaret().Length, size);
+        if (f.Focused) caretX = TextPainter.Measure(font, s, 0, CaretIndex(s, f.Caret), size);
         float full = TextPainter.Measure(font, s, 0, s.Length, size);
         // Scroll so the caret stays in view when the text is wider than the box.
         float scroll = Math.Max(0, Math.Min(full - inner.W, caretX - inner.W + 2));

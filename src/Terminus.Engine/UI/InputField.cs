@@ -7,14 +7,17 @@ namespace Terminus.Engine.UI;
 public sealed class InputField : Widget
 {
     readonly StringBuilder text = new();
+    // The text as a string, made once per change: the renderer reads it every frame.
+    string? cached;
 
     public string Text
     {
-        get => text.ToString();
+        get => cached ??= text.ToString();
         set
         {
             text.Clear();
             text.Append(Limit(value ?? ""));
+            cached = null;
             Caret = ElementCount(text.ToString());
         }
     }
@@ -76,6 +79,7 @@ public sealed class InputField : Widget
     {
         text.Clear();
         foreach (var e in elements) text.Append(e);
+        cached = null;
         OnChanged?.Invoke(text.ToString());
     }
 
