@@ -45,6 +45,8 @@ public sealed class MenuNavigator : Behaviour
     void FirstFrame()
     {
         firstFrame = false;
+        // The large top banners that "play" showed for the level would cover the menu's bar.
+        Menu.HideNativeAds();
         if (Level.ActiveSelf && !Main.ActiveSelf) Menu.ShowGlow(TabLevels);
         if (LaunchOptions.Screen != null && !launchScreenShown)
         {
@@ -98,9 +100,9 @@ public sealed class MenuNavigator : Behaviour
         if (Menu.Leaving) return;
         LeaveScreenAds();
         foreach (var s in Screens) s?.SetActive(false);
-        ExitQuestion.SetActive(false);
-        Menu.notEnoughMsg.SetActive(false);
-        ShareSheet.Close();
+        if (ExitQuestion.ActiveSelf) CloseExit();
+        if (Menu.notEnoughMsg.ActiveSelf) CloseNotEnough();
+        if (ShareSheet.Panel.ActiveSelf) CloseShare();
         ShowMenuBar(screen != Garage, tab);
         screen.SetActive(true);
         if (screen == Main) MainContent?.SetActive(true);
@@ -122,15 +124,28 @@ public sealed class MenuNavigator : Behaviour
 
     public void Home() => Open(Main, TabHome);
 
+    // The dialogs dim the whole menu, so banners in the top corners cover nothing the player needs there.
     public void AskExit()
     {
         ExitQuestion.SetActive(true);
-        Menu.ShowRightBanner();
+        Menu.ShowNativeAds();
     }
 
     public void CloseExit()
     {
         ExitQuestion.SetActive(false);
+        Menu.HideNativeAds();
+    }
+
+    public void CloseNotEnough()
+    {
+        Menu.CloseNotEnough();
+        Menu.HideTopBanner();
+    }
+
+    public void CloseShare()
+    {
+        ShareSheet.Close();
         Menu.HideTopBanner();
     }
 
@@ -138,8 +153,8 @@ public sealed class MenuNavigator : Behaviour
     public void Back()
     {
         if (Menu.Leaving) return;
-        if (ShareSheet.Panel.ActiveSelf) { ShareSheet.Close(); return; }
-        if (Menu.notEnoughMsg.ActiveSelf) { Menu.CloseNotEnough(); return; }
+        if (ShareSheet.Panel.ActiveSelf) { CloseShare(); return; }
+        if (Menu.notEnoughMsg.ActiveSelf) { CloseNotEnough(); return; }
         if (ExitQuestion.ActiveSelf) { CloseExit(); return; }
         if (CompanyLogoPanel.ActiveSelf || AvatarLogoPanel.ActiveSelf)
         {
@@ -153,20 +168,16 @@ public sealed class MenuNavigator : Behaviour
         Home();
     }
 
-    // Which banners a screen asks for while it is open.
+    // Which banners a screen asks for while it is open: only where the screen leaves that corner free.
     void EnterScreenAds(GameObject screen)
     {
-        if (screen == Level) Menu.ShowBottomBanner();
+        if (screen == Level || screen == Daily || screen == FreeCoins) Menu.ShowBottomBanner();
         else if (screen == Settings) Menu.ShowLargeBottom();
-        else if (screen == FreeCoins) Menu.ShowNativeAds();
-        else if (screen == Daily) Menu.ShowTopBanner();
     }
 
     void LeaveScreenAds()
     {
-        if (Level.ActiveSelf) Menu.HideBottomBanner();
+        if (Level.ActiveSelf || Daily.ActiveSelf || FreeCoins.ActiveSelf) Menu.HideBottomBanner();
         if (Settings.ActiveSelf) Menu.HideLargeBottom();
-        if (FreeCoins.ActiveSelf) Menu.HideNativeAds();
-        if (Daily.ActiveSelf) Menu.HideTopBanner();
     }
 }

@@ -188,4 +188,25 @@ public class MainMenuTests
         Assert.Equal(1, calls.Count(c => c == nameof(ADManager.ShowInterstitial)));
         Assert.Equal(1, MainMenu.LevelNumber);
     }
+
+    [Theory]
+    [InlineData(nameof(MainMenu.ShowTopBanner), "ShowBannerTopLeft,ShowBannerTopRight")]
+    [InlineData(nameof(MainMenu.ShowRightBanner), "ShowBannerTopRight")]
+    [InlineData(nameof(MainMenu.HideTopBanner), "HideBannerTopLeft,HideBannerTopRight")]
+    [InlineData(nameof(MainMenu.ShowBottomBanner), "ShowBannerBottomLeft,ShowBannerBottomRight")]
+    [InlineData(nameof(MainMenu.HideBottomBanner), "HideBannerBottomLeft,HideBannerBottomRight")]
+    [InlineData(nameof(MainMenu.ShowLargeBottom), "ShowBannerBottomLeftLarge")]
+    [InlineData(nameof(MainMenu.HideLargeBottom), "HideBannerBottomLeftLarge")]
+    [InlineData(nameof(MainMenu.ShowNativeAds), "ShowBannerTopLeftLarge,ShowBannerTopRightLarge")]
+    [InlineData(nameof(MainMenu.HideNativeAds), "HideBannerTopLeftLarge,HideBannerTopRightLarge")]
+    public void Banner_buttons_ask_for_their_banners_in_order(string operation, string expected)
+    {
+        var host = MenuHost.Start();
+        var menu = host.Scene.FindComponent<MainMenu>()!;
+        var calls = ADManager.Instance.Calls;
+        int before = calls.Count;
+        typeof(MainMenu).GetMethod(operation)!.Invoke(menu, null);
+        Assert.Equal(expected.Split(','), calls.Skip(before));
+        Assert.Equal(0, host.Find("MainMenu").GetComponent<Terminus.Engine.AudioSource>()!.PlayCount);
+    }
 }

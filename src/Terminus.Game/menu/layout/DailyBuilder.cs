@@ -17,8 +17,8 @@ public static class DailyBuilder
         MenuStyle.Back(screen, "DailyBack", () => p.Navigator.Back());
 
         var status = MenuStyle.Text(screen, "txt_timer", Timer24hrs.Due, 0, 160, 800, 50, 36, MenuStyle.Amber, Anchor.Top);
-        var caption = MenuStyle.Text(screen, "NextRewardCaption", "Next reward in", -70, 214, 220, 36, 22, MenuStyle.Muted, Anchor.Top, TextAlign.Right);
-        var countdown = MenuStyle.Text(screen, "txt_timer1", "", 80, 210, 200, 44, 32, MenuStyle.Light, Anchor.Top, TextAlign.Left);
+        var caption = MenuStyle.Text(screen, "NextRewardCaption", "Next reward in", -118, 214, 220, 36, 22, MenuStyle.Muted, Anchor.Top, TextAlign.Right);
+        var countdown = MenuStyle.Text(screen, "txt_timer1", "", 108, 210, 200, 44, 32, MenuStyle.Light, Anchor.Top, TextAlign.Left);
 
         var pending = new GameObject[7];
         var claims = new GameObject[7];

@@ -28,7 +28,7 @@ public static class DialogsBuilder
         MenuStyle.Image(poorCard, "NoCoinsIcon", 0, 28, 64, 64, MenuIcons.Coin, null, Anchor.Top);
         MenuStyle.Text(poorCard, "NoCoinsTitle", "NOT ENOUGH COINS", 0, 100, 460, 44, 30, MenuStyle.Light, Anchor.Top);
         MenuStyle.Text(poorCard, "NoCoinsText", "Earn coins by driving, or collect free coins.", 0, 146, 460, 30, 18, MenuStyle.Muted, Anchor.Top);
-        MenuStyle.Button(poorCard, "NotEnoughClose", "CLOSE", -110, -30, 190, 60, menu.CloseNotEnough, MenuStyle.Slate, Anchor.Bottom, 22);
+        MenuStyle.Button(poorCard, "NotEnoughClose", "CLOSE", -110, -30, 190, 60, nav.CloseNotEnough, MenuStyle.Slate, Anchor.Bottom, 22);
         MenuStyle.Button(poorCard, "NotEnoughFreeCoins", "FREE COINS", 110, -30, 190, 60, nav.OpenFreeCoins, MenuStyle.Amber, Anchor.Bottom, 22, MenuStyle.Ink);
         poor.SetActive(false);
         menu.notEnoughMsg = poor;
@@ -43,7 +43,7 @@ public static class DialogsBuilder
         MenuStyle.Button(shareCard, "ShareCopy", "COPY TEXT", -125, 136, 230, 64, sheet.CopyText, MenuStyle.Blue, Anchor.Top, 22);
         MenuStyle.Button(shareCard, "ShareMail", "E-MAIL", 125, 136, 230, 64, sheet.Mail, MenuStyle.Teal, Anchor.Top, 22, MenuStyle.Ink);
         sheet.Done = MenuStyle.Text(shareCard, "ShareDone", "", 0, 212, 500, 28, 18, MenuStyle.Green, Anchor.Top);
-        MenuStyle.Button(shareCard, "ShareClose", "CLOSE", 0, -24, 200, 52, sheet.Close, MenuStyle.Slate, Anchor.Bottom, 20);
+        MenuStyle.Button(shareCard, "ShareClose", "CLOSE", 0, -24, 200, 52, nav.CloseShare, MenuStyle.Slate, Anchor.Bottom, 20);
         share.SetActive(false);
         sheet.Panel = share;
         p.ShareSheet = sheet;

@@ -40,7 +40,7 @@ public static class MainPanelBuilder
         for (int i = 0; i < 3; i++)
         {
             var b = MenuStyle.Button(main, $"purchase{i}", "BUY  " + MainMenu.PriceOf(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                -30, -40, 300, 84, menu.BuyMethod, MenuStyle.Amber, Anchor.BottomRight, 28, MenuStyle.Ink);
+                -30, -40, 300, 84, () => { menu.BuyMethod(); if (menu.notEnoughMsg.ActiveSelf) menu.ShowTopBanner(); }, MenuStyle.Amber, Anchor.BottomRight, 28, MenuStyle.Ink);
             b.GameObject.SetActive(false);
             buys[i] = b.GameObject;
         }
