@@ -32,8 +32,9 @@ public sealed class ADManager : Behaviour
     /// <summary>Where the ids come from; the game's settings unless set before the manager wakes.</summary>
     public GameSettings? Settings;
 
-    /// <summary>Every operation called, in order.</summary>
+    /// <summary>The operations called, in order (the latest few hundred).</summary>
     public readonly List<string> Calls = new();
+    const int CallsKept = 256;
 
     bool displayStarted, setUp;
 
@@ -128,6 +129,12 @@ public sealed class ADManager : Behaviour
         Video!.Initialize(videoGameID, false);
     }
 
+    void Record(string call)
+    {
+        if (Calls.Count >= CallsKept) Calls.RemoveAt(0);
+        Calls.Add(call);
+    }
+
     IBannerView Banner(string unitId, AdSize size, AdPosition position)
     {
         var b = Display!.CreateBanner(unitId, size, position);
@@ -139,7 +146,7 @@ public sealed class ADManager : Behaviour
     void Banner(string call, Func<IBannerView?> slot, bool show)
     {
         EnsureSetUp();
-        Calls.Add(call);
+        Record(call);
         var b = slot();
         if (show) b!.Show(); else b!.Hide();
     }
@@ -166,7 +173,7 @@ public sealed class ADManager : Behaviour
     public void ShowInterstitial()
     {
         EnsureSetUp();
-        Calls.Add(nameof(ShowInterstitial));
+        Record(nameof(ShowInterstitial));
         if (interstitial!.IsLoaded()) interstitial.Show();
         RequestInterstitial();
     }
@@ -176,14 +183,14 @@ public sealed class ADManager : Behaviour
     public void DestroyInterstitial()
     {
         EnsureSetUp();
-        Calls.Add(nameof(DestroyInterstitial));
+        Record(nameof(DestroyInterstitial));
         interstitial!.Destroy();
     }
 
     public void ShowRewarded()
     {
         EnsureSetUp();
-        Calls.Add(nameof(ShowRewarded));
+        Record(nameof(ShowRewarded));
         if (Video!.IsReady(RewardedPlacement)) Video.Show(RewardedPlacement, RewardedVideoEvent);
     }
 
