@@ -96,7 +96,8 @@ public sealed partial class TrafficSystem : Behaviour
 
     void Collect(GameObject o)
     {
-        if (o.Tag == "TrafficTollLane" && o.GetComponent<BoxVolume>() is { } v) tollLanes.Add(v);
+        // The plaza lane the bus drives into is a trigger of the same tag; traffic waits only at the lane's hold.
+        if (o.Tag == "TrafficTollLane" && o.GetComponent<BoxVolume>() is { IsTrigger: false } v) tollLanes.Add(v);
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
     }
 
