@@ -34,11 +34,11 @@ public static class GarageBoards
         {
             var row = new GameObject(StatNames[k], rows);
             row.AddComponent(new Panel { Color = new Rgba(30, 38, 54, 240), CornerRadius = 10 }).Place(14, k * 74, 442, 66, Anchor.TopLeft);
-            UiKit.Label(row, "Level", "Lvl 0", 150, 6, 80, 26, Anchor.TopLeft, 20, Rgba.White, TextAlign.Left);
-            UiKit.Label(row, "Price", "$0", 230, 6, 90, 26, Anchor.TopLeft, 20, UiKit.Accent, TextAlign.Right);
+            UiKit.Label(row, "Level", "Lvl 0", 140, 6, 80, 26, Anchor.TopLeft, 20, Rgba.White, TextAlign.Left);
+            UiKit.Label(row, "Price", "$0", 210, 6, 84, 26, Anchor.TopLeft, 20, UiKit.Accent, TextAlign.Right);
             UiKit.Label(row, "Stat", StatNames[k], 14, 6, 140, 26, Anchor.TopLeft, 20, new Rgba(180, 196, 220), TextAlign.Left);
-            UiKit.Image(row, "GaugeBack", 14, 40, 306, 12, new Rgba(50, 58, 76), Anchor.TopLeft).CornerRadius = 6;
-            var gauge = UiKit.Image(row, "Gauge", 14, 40, 306, 12, UiKit.Green, Anchor.TopLeft);
+            UiKit.Image(row, "GaugeBack", 14, 40, 282, 12, new Rgba(50, 58, 76), Anchor.TopLeft).CornerRadius = 6;
+            var gauge = UiKit.Image(row, "Gauge", 14, 40, 282, 12, UiKit.Green, Anchor.TopLeft);
             gauge.FillMode = FillMode.Horizontal;
             gauge.CornerRadius = 6;
             gauge.GameObject.AddComponent(new LevelGauge { Prefix = LevelPrefixes[k] });

@@ -81,18 +81,10 @@ public sealed class GarageStage
         for (int k = 0; k < GarageCatalog.Designs; k++)
         {
             var design = model.FindDeep($"Design{k}") ?? new GameObject($"Design{k}", model);
-            WearDecal(design, k);
             design.SetActive(false);
             AllDesigns[bus][k] = design;
             if (bus < GarageCatalog.StoredBuses) Designs[bus * GarageCatalog.Designs + k] = design;
         }
-    }
-
-    /// <summary>Gives a design object the garage's decal picture for its design number.</summary>
-    public static void WearDecal(GameObject design, int k)
-    {
-        var r = design.GetComponentInChildren<MeshRenderer>();
-        if (r != null) r.Material = new Material($"design{k}", Rgba.White, BadgeArt.Design(k)) { Transparent = true };
     }
 
     /// <summary>The six wheel faces of a model, all given one material of their own.</summary>

@@ -20,7 +20,7 @@ public static class StoredBusLook
         for (int bus = 0; bus < BusLookMaterials.Buses; bus++)
         {
             Dress(bus, SkinArt.Skin(bus, 0), GarageCatalog.NearWhite);
-            BusLookMaterials.Seat(bus).MainTexture = BusLookMaterials.PreviewSeat(bus).MainTexture = FittingArt.Seat(0);
+            BusLookMaterials.Seat(bus).MainTexture = BusLookMaterials.PreviewSeat(bus).MainTexture = FittingArt.Seat(bus, 0);
         }
         bool colourLast = Prefs.GetInt("SetColor") == 1;
         for (int bus = 0; bus < GarageCatalog.StoredBuses; bus++)
@@ -36,7 +36,7 @@ public static class StoredBusLook
                 Remember(bus, colour);
             }
             else Dress(bus, SkinArt.Skin(bus, skin), GarageCatalog.NearWhite);
-            var seat = FittingArt.Seat(Prefs.GetInt("seatZ" + n));
+            var seat = FittingArt.Seat(bus, Prefs.GetInt("seatZ" + n));
             BusLookMaterials.Seat(bus).MainTexture = BusLookMaterials.PreviewSeat(bus).MainTexture = seat;
         }
     }

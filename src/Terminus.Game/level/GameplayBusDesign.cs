@@ -6,7 +6,8 @@ namespace Terminus.Game.Level;
 /// <summary>What a level's bus wears from the garage and the profile: tyres, rims, company name and logo, designs, the garage logo.</summary>
 public sealed class GameplayBusDesign : Behaviour
 {
-    public WorldText BusText;
+    /// <summary>The company name painted on the bus, one text on each side.</summary>
+    public WorldText[] BusText;
     public MeshRenderer BusLogo;
     public GameObject LogoObject;
     public MeshRenderer logoRenderer;
@@ -24,7 +25,7 @@ public sealed class GameplayBusDesign : Behaviour
         foreach (var r in tyreRenderer) Show(r, tyre);
         var rim = Item(rims, Prefs.GetInt("rimSprite"));
         foreach (var r in rimRenderer) Show(r, rim);
-        if (BusText != null) BusText.Text = Prefs.GetString("CompanyName");
+        foreach (var text in BusText) text.Text = Prefs.GetString("CompanyName");
         if (BusLogo != null && CompanyPicture.Length > 0) Show(BusLogo, Item(CompanyPicture, Prefs.GetInt("CompanyLogo")));
         for (int k = 0; k < Personalize.Length; k++)
             if (Prefs.GetInt("Design" + (k + 1)) == 1) Personalize[k].SetActive(true);

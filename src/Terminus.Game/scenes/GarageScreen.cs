@@ -10,7 +10,7 @@ namespace Terminus.Game.Scenes;
 public static class GarageScreen
 {
     /// <summary>Builds the garage under the menu's canvas; returns its root, inactive until the player opens the garage.</summary>
-    public static GameObject Build(Scene scene, GameObject canvas) => Build(scene, canvas, bus => DisplayBusModel.Build(bus, $"DisplayBus{bus}"));
+    public static GameObject Build(Scene scene, GameObject canvas) => Build(scene, canvas, bus => Vehicle.BusModelFactory.Build(bus, forLevel: false));
 
     public static GameObject Build(Scene scene, GameObject canvas, Func<int, GameObject> buildModel)
     {
@@ -40,9 +40,9 @@ public static class GarageScreen
         {
             BusTexture = Enumerable.Range(0, GarageCatalog.Skins + 1).Select(n => SkinArt.Skin(bus, n)).ToArray(),
         }).ToArray();
-        vs.SeatTextures = Enumerable.Range(0, buses).Select(_ => new VehicleSelection.SeatSetting
+        vs.SeatTextures = Enumerable.Range(0, buses).Select(bus => new VehicleSelection.SeatSetting
         {
-            BusSeatTexture = Enumerable.Range(0, GarageCatalog.Seats + 1).Select(FittingArt.Seat).ToArray(),
+            BusSeatTexture = Enumerable.Range(0, GarageCatalog.Seats + 1).Select(n => FittingArt.Seat(bus, n)).ToArray(),
         }).ToArray();
         vs.tyres = FittingArt.AllTyres();
         vs.rims = FittingArt.AllRims();
@@ -67,7 +67,7 @@ public static class GarageScreen
             vs.SkinColor, vs.SkinLockColor, vs.BuyColorMethod, out vs.ColorUnlockButton, out vs.BuyColorButton, out _);
 
         var seats = GarageTrays.Tray(root, "SeatPanel", "SEAT COVERS", "SeatBack", () => { vs.backSeat(); vs.ClosePanel(8); });
-        GarageTrays.Family(seats, "Seat", GarageCatalog.Seats, GarageCatalog.SeatPrice, FittingArt.SeatNames, (_, n) => FittingArt.Seat(n), _ => Rgba.White, 1.4f, true,
+        GarageTrays.Family(seats, "Seat", GarageCatalog.Seats, GarageCatalog.SeatPrice, FittingArt.SeatNames, FittingArt.Seat, _ => Rgba.White, 1.4f, true,
             vs.SeatTex, vs.SeatLockTex, vs.BuySeatMethod, out vs.SeatUnlockButton, out vs.BuySeatButton, out vs.seatbar);
 
         var tyres = GarageTrays.Tray(root, "TyrePanel", "TYRES", "TyreBack", () => { vs.backTyre(); vs.ClosePanel(7); });

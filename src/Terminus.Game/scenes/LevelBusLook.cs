@@ -19,14 +19,14 @@ public static class LevelBusLook
             WearSharedMaterials(model, bus);
             var design = new GameplayBusDesign
             {
-                BusText = model.FindDeep("CompanyName")?.GetComponent<WorldText>()!,
+                BusText = Texts(model.FindDeep("CompanyName")),
                 BusLogo = model.FindDeep("CompanyLogo")?.GetComponent<MeshRenderer>()!,
                 tyres = FittingArt.AllTyres(),
                 rims = FittingArt.AllRims(),
                 logos = BadgeArt.AllLogos(),
                 tyreRenderer = Parts(model, "Tyre"),
                 rimRenderer = Parts(model, "Rim"),
-                CompanyPicture = ctx.CompanyPictures ?? Array.Empty<Picture>(),
+                CompanyPicture = Menu.Art.CompanyLogos.All.ToArray(),
             };
             var holder = model.FindDeep("LogoHolder");
             if (holder != null)
@@ -40,7 +40,6 @@ public static class LevelBusLook
             {
                 var d = model.FindDeep($"Design{k}");
                 if (d == null) break;
-                GarageStage.WearDecal(d, k);
                 decals.Add(d);
             }
             design.Personalize = decals.ToArray();
@@ -57,6 +56,14 @@ public static class LevelBusLook
             if (r.Material == BusLookMaterials.Body(bus)) return;
         var own = model.GetComponent<MeshRenderer>();
         if (own != null) own.Material = BusLookMaterials.Body(bus);
+    }
+
+    /// <summary>The company name's painted texts, one on each side of the bus.</summary>
+    static WorldText[] Texts(GameObject? holder)
+    {
+        var list = new List<WorldText>();
+        holder?.GetComponentsInChildren(list);
+        return list.ToArray();
     }
 
     static MeshRenderer[] Parts(GameObject model, string prefix)

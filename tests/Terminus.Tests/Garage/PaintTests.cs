@@ -101,7 +101,7 @@ public class PaintTests
         f.Garage.SkinTex(5);
         f.Garage.SeatTex(2);
         Assert.Same(SkinArt.Skin(3, 5), BusLookMaterials.Body(3).MainTexture);
-        Assert.Same(FittingArt.Seat(2), BusLookMaterials.Seat(3).MainTexture);
+        Assert.Same(FittingArt.Seat(3, 2), BusLookMaterials.Seat(3).MainTexture);
         Assert.False(Prefs.HasKey("skinZ4"));
         Assert.False(Prefs.HasKey("seatZ4"));
         Assert.Equal(0, VehicleSelection.selectskin);
@@ -127,8 +127,8 @@ public class PaintTests
         Assert.Same(SkinArt.Skin(1, 3), BusLookMaterials.Body(1).MainTexture);
         Assert.Same(SkinArt.White(2), BusLookMaterials.PreviewBody(2).MainTexture);
         Assert.Equal(new Rgba(84, 122, 166, 255), BusLookMaterials.Body(2).MainColor);
-        Assert.Same(FittingArt.Seat(4), BusLookMaterials.Seat(1).MainTexture);
-        Assert.Same(FittingArt.Seat(0), BusLookMaterials.Seat(0).MainTexture);
+        Assert.Same(FittingArt.Seat(1, 4), BusLookMaterials.Seat(1).MainTexture);
+        Assert.Same(FittingArt.Seat(0, 0), BusLookMaterials.Seat(0).MainTexture);
         Assert.Same(SkinArt.Skin(3, 0), BusLookMaterials.Body(3).MainTexture);
     }
 }

@@ -13,25 +13,28 @@ public static class FittingArt
     public static readonly string[] RimNames = { "Stock", "Chrome", "Black Six", "Gold Mesh", "Red Star", "Turbine" };
 
     [KeepOnReset] static readonly Picture?[] seats = new Picture?[GarageCatalog.Seats + 1];
+    // Item 0 of each family is the factory's own fitting.
     [KeepOnReset] static readonly Picture?[] tyres = new Picture?[GarageCatalog.Tyres + 1];
     [KeepOnReset] static readonly Picture?[] rims = new Picture?[GarageCatalog.Rims + 1];
 
-    public static Picture Seat(int n)
+    /// <summary>Seat cover n of a bus; the stock cover is the bus's own cloth, the others are shared by all buses.</summary>
+    public static Picture Seat(int bus, int n)
     {
         n = GarageCatalog.ItemOrStock(n, GarageCatalog.Seats);
+        if (n == 0) return Vehicle.BusPictures.SeatCloth(Math.Clamp(bus, 0, BusLookMaterials.Buses - 1));
         return seats[n] ??= PaintSeat(n);
     }
 
     public static Picture Tyre(int n)
     {
         n = GarageCatalog.ItemOrStock(n, GarageCatalog.Tyres);
-        return tyres[n] ??= PaintTyre(n);
+        return n == 0 ? Vehicle.BusPictures.Tyre : tyres[n] ??= PaintTyre(n);
     }
 
     public static Picture Rim(int n)
     {
         n = GarageCatalog.ItemOrStock(n, GarageCatalog.Rims);
-        return rims[n] ??= PaintRim(n);
+        return n == 0 ? Vehicle.BusPictures.Rim : rims[n] ??= PaintRim(n);
     }
 
     /// <summary>All pictures of a family by item number, for the arrays the garage and the level hold.</summary>
@@ -44,12 +47,6 @@ public static class FittingArt
         var p = new Picture(S, S, $"seat{n}");
         switch (n)
         {
-            case 0: // transit moquette: blue with a small dot pattern
-                Raster.Fill(p, new Rgba(38, 64, 130));
-                for (int y = 4; y < S; y += 12)
-                    for (int x = (y / 12 % 2) * 6 + 4; x < S; x += 12)
-                        Raster.Circle(p, x, y, 2.2f, new Rgba(240, 190, 40));
-                break;
             case 1: // oxblood leather with stitched panels
                 Raster.Fill(p, new Rgba(112, 26, 22));
                 for (int x = 0; x < S; x += 32) Raster.Rect(p, x + 14, 0, x + 18, S, new Rgba(70, 14, 12));
@@ -144,7 +141,8 @@ public static class FittingArt
     static Picture PaintRim(int n)
     {
         const int S = WheelSize;
-        float c = S / 2f, r = S * 0.31f;
+        // The rim disc is smaller than the tyre's, so a rim picture fills its whole square.
+        float c = S / 2f, r = S * 0.47f;
         var p = new Picture(S, S, $"rim{n}") { Repeat = false };
         (Rgba face, Rgba spoke, Rgba lip) = n switch
         {
@@ -158,7 +156,6 @@ public static class FittingArt
         Raster.Circle(p, c, c, r, face);
         switch (n)
         {
-            case 0: Spokes(p, c, r, 5, 9, spoke); break;
             case 1: Spokes(p, c, r, 10, 4, spoke); break;
             case 2: Spokes(p, c, r, 6, 8, spoke); break;
             case 3:

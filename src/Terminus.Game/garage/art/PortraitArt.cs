@@ -41,25 +41,25 @@ public static class PortraitArt
         Raster.Polygon(p, collar, new Rgba(240, 240, 244));
         Raster.Line(p, 48, 80, 48, 96, 5, new Rgba(200, 40, 40));
         Raster.Rect(p, 42, 58, 54, 76, skin.Scale(0.9f));
-        if (longHair) Raster.Rect(p, 26, 30, 70, 72, hair);
-        Raster.Circle(p, 48, 44, 21, skin);
+        if (longHair) Raster.Rect(p, 26, 34, 70, 72, hair);
+        var capColour = new Rgba(30, 46, 84);
+        if (cap) Raster.Circle(p, 48, 36, 22, capColour);
+        else Raster.Circle(p, 48, 40, 22, hair);
+        Raster.Circle(p, 48, 47, 19, skin);
         if (cap)
         {
-            Raster.Ring(p, 48, 38, 0, 22, new Rgba(30, 46, 84));
-            Raster.Rect(p, 24, 38, 72, 44, skin);
-            Raster.Rect(p, 26, 30, 82, 36, new Rgba(20, 30, 60));
-            Raster.Circle(p, 48, 26, 3, new Rgba(240, 200, 60));
-            Raster.Rect(p, 26, 40, 70, 43, skin);
+            Raster.Rect(p, 25, 29, 75, 34, capColour.Scale(0.7f));
+            Raster.Circle(p, 48, 22, 3, new Rgba(240, 200, 60));
         }
         else
         {
-            float[] fringe = { 27, 40, 30, 26, 48, 20, 66, 26, 69, 40, 60, 31, 40, 31 };
+            float[] fringe = { 29, 40, 34, 28, 48, 24, 62, 28, 67, 40, 58, 34, 38, 34 };
             Raster.Polygon(p, fringe, hair);
         }
-        Raster.Circle(p, 40, 46, 2.4f, new Rgba(30, 30, 36));
-        Raster.Circle(p, 56, 46, 2.4f, new Rgba(30, 30, 36));
-        Raster.Line(p, 42, 55, 54, 55, 2, skin.Scale(0.6f));
-        if (i % 4 == 2) Raster.Line(p, 40, 59, 56, 59, 4, hair);
+        Raster.Circle(p, 41, 47, 2.4f, new Rgba(30, 30, 36));
+        Raster.Circle(p, 55, 47, 2.4f, new Rgba(30, 30, 36));
+        Raster.Line(p, 43, 56, 53, 56, 2, skin.Scale(0.6f));
+        if (i % 4 == 2) Raster.Line(p, 42, 53, 54, 53, 3, hair);
         return p;
     }
 }

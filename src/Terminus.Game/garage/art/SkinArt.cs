@@ -4,12 +4,14 @@ using Terminus.Game.Core;
 namespace Terminus.Game.Garage.Art;
 
 /// <summary>
-/// The body skins of each bus, painted as liveries. The picture runs along the bus (u, front to back) and
-/// down its side (v, roof at the top row to the skirt at the bottom row).
+/// The body skins of each bus, painted as liveries. Skin 0 is the bus's own factory livery; the others are
+/// painted front to back on a small canvas, then laid on the bus's side picture (u rear to front, v roof to
+/// sill) with the scheme's lower half below the windows, and the bus's windows drawn over it.
 /// </summary>
 public static class SkinArt
 {
     public const int Width = 256, Height = 128;
+    const int SideWidth = 512, SideHeight = 256;
 
     public static readonly string[] Names =
     {
@@ -17,8 +19,6 @@ public static class SkinArt
         "Express", "Night", "Eco", "Skyline", "School", "Carbon", "Rainbow",
     };
 
-    /// <summary>Each bus's house colour, carried into its skins so every bus has its own set.</summary>
-    static readonly Rgba[] House = { new(236, 186, 30), new(36, 112, 206), new(206, 52, 46), new(46, 164, 104) };
 
     [KeepOnReset] static readonly Picture?[,] cache = new Picture?[Core.BusLookMaterials.Buses, GarageCatalog.Skins + 1];
     [KeepOnReset] static readonly Picture?[] white = new Picture?[Core.BusLookMaterials.Buses];
@@ -40,22 +40,68 @@ public static class SkinArt
         Raster.Fill(p, new Rgba(250, 250, 250));
         Seams(p, new Rgba(200, 200, 204));
         Raster.Band(p, 0.95f, 1f, new Rgba(150, 150, 156));
-        return white[bus] = p;
+        return white[bus] = OnSide(bus, p, $"white{bus}");
     }
 
-    static Picture Paint(int bus, int n)
+    static Picture Paint(int bus, int n) => n == 0 ? Vehicle.BusPictures.Livery(bus) : OnSide(bus, Scheme(bus, n), $"skin{bus}_{n}");
+
+    /// <summary>
+    /// Lays a scheme on the bus's side picture: its upper half spans roof to window sill, its lower half the
+    /// panels below; the front (left of the scheme) goes to the front end, and the windows go on top.
+    /// </summary>
+    static Picture OnSide(int bus, Picture scheme, string name)
     {
-        var p = new Picture(Width, Height, $"skin{bus}_{n}");
-        var h = House[bus];
+        var s = Vehicle.BusSpec.All[bus];
+        float top = s.HeightMetres, bottom = Vehicle.BusSpec.Clearance;
+        float Row(float y) => (1 - (y - bottom) / (top - bottom)) * SideHeight;
+        float sill = Row(1.3f) / SideHeight;
+        var p = new Picture(SideWidth, SideHeight, name) { Repeat = false };
+        for (int y = 0; y < SideHeight; y++)
+        {
+            float v = (y + 0.5f) / SideHeight;
+            float sv = v < sill ? v / sill * 0.5f : 0.5f + (v - sill) / (1 - sill) * 0.5f;
+            int sy = Math.Clamp((int)(sv * Height), 0, Height - 1);
+            for (int x = 0; x < SideWidth; x++)
+            {
+                int sx = Math.Clamp((int)((1 - (x + 0.5f) / SideWidth) * Width), 0, Width - 1);
+                int si = (sy * Width + sx) * 4, di = (y * SideWidth + x) * 4;
+                Array.Copy(scheme.Pixels, si, p.Pixels, di, 4);
+            }
+        }
+        if (s.DoubleDeck)
+        {
+            Windows(p, s, Row, s.HeightMetres - 1.55f, s.HeightMetres - 0.45f, -s.HalfLength + 0.4f, s.HalfLength - 0.3f, 1.5f);
+            Windows(p, s, Row, 1.35f, 2.35f, -s.HalfLength + 0.6f, s.HalfLength - 0.2f, 1.5f);
+        }
+        else Windows(p, s, Row, 1.35f, s.HeightMetres - 0.35f, -s.HalfLength + 0.5f, s.HalfLength - 0.1f, 1.6f);
+        return p;
+    }
+
+    /// <summary>A band of window panes between two heights and two positions along the bus, in metres.</summary>
+    static void Windows(Picture p, Vehicle.BusSpec s, Func<float, float> row, float y0, float y1, float z0, float z1, float pane)
+    {
+        float Col(float z) => (z + s.HalfLength) / s.LengthMetres * SideWidth;
+        float r0 = row(y1), r1 = row(y0);
+        Raster.Rect(p, Col(z0), r0, Col(z1), r1, new Rgba(28, 36, 46));
+        for (float z = z0; z < z1; z += pane)
+        {
+            float c0 = Col(z) + 3, c1 = Col(MathF.Min(z1, z + pane)) - 3;
+            for (int y = (int)r0 + 3; y < (int)r1 - 3; y++)
+            {
+                var glass = Rgba.Lerp(new Rgba(120, 150, 176), new Rgba(46, 62, 80), (y - r0) / (r1 - r0));
+                Raster.Rect(p, c0, y, c1, y + 1, glass);
+            }
+        }
+    }
+
+    static Picture Scheme(int bus, int n)
+    {
+        var p = new Picture(Width, Height, $"scheme{bus}_{n}");
+        // The bus's own colour runs through its skins, so every bus has its own set.
+        var h = Vehicle.BusSpec.All[bus].Base;
         var dark = h.Scale(0.45f);
         switch (n)
         {
-            case 0: // factory white with the house colour along the belt
-                Raster.Fill(p, new Rgba(244, 244, 240));
-                Raster.Band(p, 0.56f, 0.64f, h);
-                Raster.Band(p, 0.64f, 0.66f, dark);
-                Raster.Band(p, 0.93f, 1f, new Rgba(90, 94, 100));
-                break;
             case 1: // city scheme: bright lower half, white upper, a green belt
                 Raster.Fill(p, new Rgba(248, 248, 246));
                 Raster.Band(p, 0.58f, 1f, Shift(new Rgba(250, 204, 20), h, 0.25f));
