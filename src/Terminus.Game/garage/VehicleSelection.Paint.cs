@@ -138,9 +138,9 @@ public sealed partial class VehicleSelection
 
     public void backColor()
     {
-        Log.Info("selectcolor1" + selectcolor1);
-        Log.Info("selectcolor2" + selectcolor2);
-        Log.Info("selectcolor3" + selectcolor3);
+        Log.Debug("selectcolor1" + selectcolor1);
+        Log.Debug("selectcolor2" + selectcolor2);
+        Log.Debug("selectcolor3" + selectcolor3);
         ClickSound();
         if (IfClicked)
         {

@@ -66,8 +66,23 @@ public sealed class MenuNavigator : Behaviour
         if (garageWasOpen && !garageOpen) ShowMenuBar(true, TabHome);
         garageWasOpen = garageOpen;
         // The Esc that leaves a text field only leaves the field.
-        if (Runtime.Current.Input.Pressed(Key.Escape) && !typingLastFrame && !garageOpen) Back();
+        var input = Runtime.Current.Input;
+        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageOpen) Back();
+        else if (!typing && !garageOpen && NothingOnTop) Keys(input);
         typingLastFrame = typing;
+    }
+
+    bool NothingOnTop => !ExitQuestion.ActiveSelf && !Menu.notEnoughMsg.ActiveSelf && !ShareSheet.Panel.ActiveSelf && !Menu.Leaving;
+
+    // The chooser's arrows and the play button answer the keyboard too.
+    void Keys(InputState input)
+    {
+        if (Main.ActiveSelf && (MainContent == null || MainContent.ActiveSelf))
+        {
+            if (input.Pressed(Key.Left) || input.Pressed(Key.A)) Menu.CarNumberDecrease();
+            else if (input.Pressed(Key.Right) || input.Pressed(Key.D)) Menu.CarNumberIncrease();
+        }
+        else if (Level.ActiveSelf && input.Pressed(Key.Enter)) Menu.MenuSelection("play");
     }
 
     void ShowMenuBar(bool show, int tab)

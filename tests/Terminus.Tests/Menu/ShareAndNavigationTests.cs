@@ -142,4 +142,46 @@ public class ShareAndNavigationTests
         }
         finally { LaunchOptions.Screen = null; }
     }
+
+    [Fact]
+    public void Arrow_keys_move_the_chooser_and_enter_plays_from_the_level_list()
+    {
+        var host = MenuHost.Start();
+        host.Runtime.Input.Tap(Key.Right);
+        host.Step();
+        Assert.Equal(1, MainMenu.carNumberdummy);
+        host.Runtime.Input.Tap(Key.Left);
+        host.Step();
+        host.Runtime.Input.Tap(Key.Left);
+        host.Step();
+        Assert.Equal(3, MainMenu.carNumberdummy);
+        host.Click("TabLEVELS");
+        host.Step();
+        host.Runtime.Input.Tap(Key.Enter);
+        host.Step();
+        Assert.True(host.Scene.FindComponent<MainMenu>()!.Leaving);
+        Assert.True(MenuHost.Visible(host, "LoadingLevel"));
+    }
+
+    [Fact]
+    public void Dragging_the_open_floor_turns_the_bus_and_dragging_a_button_does_not()
+    {
+        var host = MenuHost.Start();
+        var table = host.Scene.FindComponent<Terminus.Game.Menu.Views.Turntable>()!;
+        var input = host.Runtime.Input;
+        float Drag(float x, float y, float by)
+        {
+            input.PointerX = x; input.PointerY = y; input.PointerDown = true; input.PointerPressed = true;
+            host.Step();
+            float before = table.AngleDegrees;
+            input.PointerX = x + by;
+            host.Step();
+            float turned = table.AngleDegrees - before;
+            input.PointerDown = false; input.PointerReleased = true;
+            host.Step();
+            return turned;
+        }
+        Assert.Equal(100 * Terminus.Game.Menu.Views.Turntable.DegreesPerPixel, Drag(640, 300, 100), 3);
+        Assert.Equal(0, Drag(1100, 640, 100), 3); // on the select button
+    }
 }

@@ -53,6 +53,7 @@ public static class MainPanelBuilder
         MenuStyle.Button(side, "PolicyButton", "PRIVACY", 170, 58, 160, 46, () => menu.MenuSelection("policy"), MenuStyle.Slate, Anchor.TopLeft, 18);
 
         menu.Main = panel;
+        p.Turntable.DragArea = main;
         menu.CarName = names;
         menu.SelectBtn = select.GameObject;
         menu.purchase = buys;

@@ -21,6 +21,7 @@ public sealed class MenuParts
     public AudioSource Music { get; set; }
     public AudioSource Sound { get; set; }
     public GameObject[] Buses { get; } = new GameObject[4];
+    public Views.Turntable Turntable { get; set; }
     public GameObject Top { get; set; }
     public GameObject Badge { get; set; }
     public GameObject Main { get; set; }

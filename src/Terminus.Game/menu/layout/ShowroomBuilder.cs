@@ -66,7 +66,7 @@ public static class ShowroomBuilder
 
         var table = new GameObject("Turntable", room);
         table.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
-        table.AddComponent(new Turntable { AngleDegrees = 35f });
+        p.Turntable = table.AddComponent(new Turntable { AngleDegrees = 35f });
         Static(table, "Deck", b => b.AddCylinderX(Vector3.Zero, 7.8f, 0.1f, 64, Matrix4x4.CreateRotationZ(MathF.PI / 2)),
             new Material("ShowroomDeck", new Rgba(70, 76, 88)), isStatic: false);
         Static(table, "DeckLines", b =>

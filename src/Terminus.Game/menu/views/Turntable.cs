@@ -3,15 +3,38 @@ using Terminus.Engine;
 
 namespace Terminus.Game.Menu.Views;
 
-/// <summary>Turns the showroom's platform slowly, in real time so a paused clock never stops it.</summary>
+/// <summary>
+/// Turns the showroom's platform slowly, in real time so a paused clock never stops it; dragging on the open
+/// floor of the main panel turns it by hand, and it waits a moment before turning on by itself.
+/// </summary>
 public sealed class Turntable : Behaviour
 {
     public float DegreesPerSecond = 14f;
     public float AngleDegrees;
+    /// <summary>Where a drag may start: while this is shown and the pointer is on no widget.</summary>
+    public GameObject? DragArea;
+    public const float DegreesPerPixel = 0.35f;
+
+    bool dragging;
+    float lastX;
+    double resumeAt;
 
     protected override void Update()
     {
-        AngleDegrees = (AngleDegrees + DegreesPerSecond * Clock.RealDeltaTime) % 360f;
+        var input = Runtime.Current.Input;
+        if (input.PointerPressed && DragArea != null && DragArea.ActiveInHierarchy && Runtime.Current.UI.HitTest(input.PointerX, input.PointerY) == null)
+        {
+            dragging = true;
+            lastX = input.PointerX;
+        }
+        if (dragging && !input.PointerDown) { dragging = false; resumeAt = Clock.RealTime + 2.5; }
+        if (dragging)
+        {
+            AngleDegrees += (input.PointerX - lastX) * DegreesPerPixel;
+            lastX = input.PointerX;
+        }
+        else if (Clock.RealTime >= resumeAt) AngleDegrees += DegreesPerSecond * Clock.RealDeltaTime;
+        AngleDegrees %= 360f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, AngleDegrees * MathF.PI / 180f);
     }
 }
