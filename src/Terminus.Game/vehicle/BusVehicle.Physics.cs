@@ -6,6 +6,10 @@ namespace Terminus.Game.Vehicle;
 public sealed partial class BusVehicle
 {
     const float Grip = 1.05f;
+    /// <summary>How long the other pedal is held at a stand-still before the gearbox swaps direction.</summary>
+    public const float SwapSeconds = 0.5f;
+    float swapHeld;
+    bool swapArmed;
     const float RollingResistance = 0.012f;
     static readonly float[] UpshiftKmh = { 0, 14, 26, 40, 55, 72 };
 
@@ -20,12 +24,12 @@ public sealed partial class BusVehicle
         ForwardSpeed = Vector3.Dot(vel, fwd);
         float kmh = MathF.Abs(ForwardSpeed) * 3.6f;
 
-        Gearbox(ref input, kmh);
+        Gearbox(ref input, kmh, dt);
         float drive, brake;
         if (Gear < 0) { drive = input.Brake; brake = input.Throttle; }
         else { drive = input.Throttle; brake = input.Brake; }
         // Steering: quick at walking pace, gentle at speed.
-        float maxSteer = Lerp(0.62f, 0.12f, Math.Clamp(kmh / 75f, 0, 1));
+        float maxSteer = 0.62f / (1f + kmh / 18f);
         float target = input.Steer * maxSteer;
         float rate = 1.6f * dt;
         SteerAngleRadians += Math.Clamp(target - SteerAngleRadians, -rate, rate);
@@ -62,7 +66,7 @@ public sealed partial class BusVehicle
             rb.ApplyImpulse(normal * (load * dt), point);
 
             // Tyre frame on the contact plane.
-            var wheelFwd = i < 2 ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngleRadians)) : fwd;
+            var wheelFwd = i < 2 ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, -SteerAngleRadians)) : fwd;
             var f = wheelFwd - normal * Vector3.Dot(wheelFwd, normal);
             f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : fwd;
             var side = Vector3.Cross(normal, f);
@@ -72,8 +76,11 @@ public sealed partial class BusVehicle
             if (hold)
             {
                 // Braked and nearly still: cancel all sliding on the contact plane, so a slope cannot roll it.
-                jf = -vf * wheelMass;
-                js = -vs * wheelMass;
+                // Including what gravity will add in this step, so nothing is left to creep.
+                var g = Runtime.Current.Scene.Physics.World.Gravity;
+                var gv = new Vector3(g.X, g.Y, g.Z) * dt;
+                jf = -(vf + Vector3.Dot(gv, f)) * wheelMass;
+                js = -(vs + Vector3.Dot(gv, side)) * wheelMass;
             }
             else
             {
@@ -93,11 +100,22 @@ public sealed partial class BusVehicle
         Rpm = ComputeRpm(kmh, drive);
     }
 
-    void Gearbox(ref VehicleInput input, float kmh)
+    void Gearbox(ref VehicleInput input, float kmh, float dt)
     {
-        // Pressing the other pedal at a stand-still swaps between forward and reverse.
-        if (Gear > 0 && input.Brake > 0.1f && input.Throttle < 0.1f && ForwardSpeed < 0.5f) Gear = -1;
-        else if (Gear < 0 && input.Throttle > 0.1f && input.Brake < 0.1f && ForwardSpeed > -0.5f) Gear = 1;
+        // Holding the other pedal once the bus stands still swaps between forward and reverse.
+        // The brake kept down through the stop keeps the bus braked (so it holds on a hill); pressed afresh at a
+        // stand-still it engages reverse. The throttle in reverse brakes, then drives forward.
+        bool still = MathF.Abs(ForwardSpeed) < 0.3f;
+        bool other = Gear > 0 ? input.Brake > 0.1f && input.Throttle < 0.1f : input.Throttle > 0.1f && input.Brake < 0.1f;
+        if (!other) swapArmed = still;
+        if (!still) swapArmed = false;
+        if (Gear < 0) swapArmed = true;
+        swapHeld = still && other && swapArmed ? swapHeld + dt : 0;
+        if (swapHeld >= SwapSeconds)
+        {
+            Gear = Gear > 0 ? -1 : 1;
+            swapHeld = 0;
+        }
         if (Gear < 0) return;
         int g = 1;
         for (int i = 1; i < UpshiftKmh.Length; i++) if (kmh >= UpshiftKmh[i]) g = i + 1;
@@ -112,7 +130,7 @@ public sealed partial class BusVehicle
         float v = MathF.Max(kmh / 3.6f, 2.5f);
         float byPower = Spec.EnginePowerKw * 1000f / v;
         float fade = Math.Clamp((Spec.TopSpeedKmh - kmh) / 8f, 0, 1);
-        return MathF.Min(mass * 1.45f, byPower) * fade;
+        return MathF.Min(mass * 2.0f, byPower) * fade;
     }
 
     float EngineBrake(float kmh) => Spec.MassKg * (0.18f + kmh / 300f);

@@ -61,8 +61,8 @@ public sealed class RouteFollower : Behaviour
         var aim = route[i] - p;
         var fwd = bus.Forward;
         float angle = MathF.Atan2(fwd.X * aim.Z - fwd.Z * aim.X, fwd.X * aim.X + fwd.Z * aim.Z);
-        // A positive cross here turns left (x towards z); right steering is positive.
-        float steer = Math.Clamp(-angle * 2.2f, -1, 1);
+        // A negative angle lies to the left (towards +x when facing +z); steering left is negative.
+        float steer = Math.Clamp(angle * 2.2f, -1, 1);
         float want = MathF.Abs(angle) > 0.25f ? 16f : CruiseKmh;
         if (reversing > 0)
         {
