@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Terminus.Engine;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Terminus.Desktop;
 
@@ -30,7 +29,7 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly List<DrawEntry> transparent = new(128);
     readonly List<DrawEntry> casters = new(1024);
     readonly Shader lit, depth;
-    RlMaterial material;
+    readonly int locTexture0, locTexture1, locColDiffuse, locMvp, locModel, locNormalMatrix, locVertexColor, locDepthMvp;
     readonly ShadowMap? shadowMap;
     readonly Engine.Mesh wallQuad, groundQuad;
     readonly Picture blobPicture;
@@ -65,8 +64,14 @@ public sealed unsafe class Renderer3D : IDisposable
         locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         locShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
+        locTexture0 = Raylib.GetShaderLocation(lit, "texture0");
+        locTexture1 = Raylib.GetShaderLocation(lit, "texture1");
+        locColDiffuse = Raylib.GetShaderLocation(lit, "colDiffuse");
+        locMvp = Raylib.GetShaderLocation(lit, "mvp");
+        locModel = Raylib.GetShaderLocation(lit, "matModel");
+        locNormalMatrix = Raylib.GetShaderLocation(lit, "matNormal");
+        locVertexColor = Raylib.GetShaderLocationAttrib(lit, "vertexColor");
+        locDepthMvp = Raylib.GetShaderLocation(depth, "mvp");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (quality.Shadows)
         {
@@ -82,6 +87,8 @@ public sealed unsafe class Renderer3D : IDisposable
         groundQuad = Quad("blob-quad", facingUp: true);
         blobPicture = BlobPicture();
     }
+
+    const float MinPixels = 2f;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -133,6 +140,7 @@ public sealed unsafe class Renderer3D : IDisposable
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovRad, aspect, near, far);
         var frustum = Frustum.From(view * proj);
+        float pixelsPerRadian = height / (2 * MathF.Tan(fovRad * 0.5f));
 
         worldTexts.Prepare(walker.Texts);
         DrawSky(rs, pos, fwd, view * proj, width, height);
@@ -145,7 +153,9 @@ public sealed unsafe class Renderer3D : IDisposable
         {
             var it = items[i];
             float dist = DistanceToBox(pos, it.Min, it.Max);
-            if (dist > far || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
+            // Things that would cover under two pixels are skipped: at a distance a wheel or a post costs a draw and shows nothing.
+            float radius = (it.Max - it.Min).Length() * 0.5f;
+            if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
             var gpu = meshes.Get(it.Renderer.Mesh!);
             if (gpu == null) continue;
             var d = new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = Vector3.Distance(pos, (it.Min + it.Max) * 0.5f) };
@@ -160,12 +170,11 @@ public sealed unsafe class Renderer3D : IDisposable
         if (shadows && ShadowMapDue(rs, pos, fwd)) DrawShadowMap(rs, pos, fwd);
         var lightVP = shadowLightVP;
 
+        var viewProj = Raymath.MatrixMultiply(Raymath.MatrixLookAt(pos, pos + fwd, up), Raymath.MatrixPerspective(fovRad, aspect, near, far));
+        BeginPass(lit, viewProj, shadows ? shadowMap!.DepthTexture : white.Id);
         SetFrameUniforms(rs, pos, lightVP, shadows);
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(pos, pos + fwd, up, cam.FovDegrees, CameraProjection.Perspective));
         // Opaque meshes are closed and wound counter-clockwise (as the mesh builder makes them), so their back faces are skipped.
-        material.Shader = lit;
-        material.Maps[1].Texture = shadows ? shadowMap!.AsTexture : white;
+        Rlgl.EnableBackfaceCulling();
         foreach (var d in opaque) DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
 
         // Glass, decals and painted text show from both sides.
@@ -176,9 +185,71 @@ public sealed unsafe class Renderer3D : IDisposable
         foreach (var d in transparent) DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+        EndPass();
     }
+
+    // The draw path: one program bound for the whole pass, the texture and colour set only when they change.
+    // raylib's own mesh call unbinds everything after each mesh, which costs ~60 µs a call on the software renderer.
+    Shader passShader;
+    Matrix4x4 passViewProj;
+    uint boundTexture;
+    Vector4 boundColor;
+    bool passLit;
+
+    void BeginPass(Shader shader, Matrix4x4 viewProjRaylib, uint shadowTexture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        passShader = shader;
+        passLit = shader.Id == lit.Id;
+        passViewProj = viewProjRaylib;
+        boundTexture = uint.MaxValue;
+        boundColor = new Vector4(float.NaN);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableDepthTest();
+        if (passLit)
+        {
+            int unit0 = 0, unit1 = 1;
+            Rlgl.SetUniform(locTexture0, &unit0, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(locTexture1, &unit1, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowTexture);
+            Rlgl.ActiveTextureSlot(0);
+            // Meshes without vertex colours read this instead.
+            var whiteColor = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(locVertexColor, &whiteColor, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+    }
+
+    void DrawGpu(MeshCache.Entry gpu, Matrix4x4 world, uint texture, Vector4 color)
+    {
+        var model = Matrix4x4.Transpose(world);
+        if (passLit)
+        {
+            if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
+            if (color != boundColor) { Rlgl.SetUniform(locColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1); boundColor = color; }
+            Rlgl.SetUniformMatrix(locModel, model);
+            Rlgl.SetUniformMatrix(locNormalMatrix, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(model, passViewProj));
+        }
+        else Rlgl.SetUniformMatrix(locDepthMvp, Raymath.MatrixMultiply(model, passViewProj));
+        if (!Rlgl.EnableVertexArray(gpu.Gpu.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, gpu.Gpu.TriangleCount * 3, null);
+        DrawCalls++;
+        Triangles += gpu.Gpu.TriangleCount;
+    }
+
+    void EndPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+    }
+
+    static Vector4 ToVector(Rgba c) => new(c.Rf, c.Gf, c.Bf, c.Af);
 
     static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max)
     {
@@ -269,25 +340,16 @@ public sealed unsafe class Renderer3D : IDisposable
             if (gpu != null) casters.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu });
         }
 
-        Rlgl.SetClipPlanes(1, reach * 2);
+        shadowLightVP = Raymath.MatrixMultiply(Raymath.MatrixLookAt(sunCam.Position, sunCam.Target, sunCam.Up),
+            Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1, reach * 2));
         Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
-        Raylib.BeginMode3D(sunCam);
-        shadowLightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        BeginPass(depth, shadowLightVP, 0);
         Rlgl.DisableBackfaceCulling();
-        material.Shader = depth;
-        material.Maps[1].Texture = default;
-        material.Maps[0].Texture = white;
-        foreach (var d in casters)
-        {
-            Raylib.DrawMesh(d.Gpu.Gpu, material, Matrix4x4.Transpose(d.Renderer.Transform.WorldMatrix));
-            DrawCalls++;
-            Triangles += d.Gpu.Gpu.TriangleCount;
-        }
+        foreach (var d in casters) DrawGpu(d.Gpu, d.Renderer.Transform.WorldMatrix, 0, default);
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
+        EndPass();
         Raylib.EndTextureMode();
-        material.Shader = lit;
     }
 
     void SetFrameUniforms(RenderSettings rs, Vector3 pos, Matrix4x4 lightVP, bool shadows)
@@ -331,12 +393,9 @@ public sealed unsafe class Renderer3D : IDisposable
     void DrawOne(MeshRenderer r, MeshCache.Entry gpu, Matrix4x4 world)
     {
         var m = r.Material!;
-        material.Maps[0].Texture = m.MainTexture != null ? textures.Get(m.MainTexture) : white;
-        material.Maps[0].Color = m.MainColor.ToColor();
+        uint tex = m.MainTexture != null ? textures.Get(m.MainTexture).Id : white.Id;
         SetSurface(m.TextureOffset, m.TextureScale, m.Unlit ? 1f : 0f, Math.Clamp(m.Emission, 0, 1));
-        Raylib.DrawMesh(gpu.Gpu, material, Matrix4x4.Transpose(world));
-        DrawCalls++;
-        Triangles += gpu.Gpu.TriangleCount;
+        DrawGpu(gpu, world, tex, ToVector(m.MainColor));
     }
 
     /// <summary>Draws a flat textured quad (painted text), tinted, in the lit pass.</summary>
@@ -344,11 +403,8 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var gpu = meshes.Get(wallQuad);
         if (gpu == null) return;
-        material.Maps[0].Texture = texture;
-        material.Maps[0].Color = Color.White;
         SetSurface(flipV ? new Vector2(0, 1) : Vector2.Zero, flipV ? new Vector2(1, -1) : Vector2.One, 0f, 0f);
-        Raylib.DrawMesh(gpu.Gpu, material, Matrix4x4.Transpose(world));
-        DrawCalls++;
+        DrawGpu(gpu, world, texture.Id, Vector4.One);
     }
 
     void DrawBlobs()
@@ -383,11 +439,8 @@ public sealed unsafe class Renderer3D : IDisposable
             float yaw = bt.YawDegrees * MathF.PI / 180f;
             var world = Matrix4x4.CreateScale(size.X * 1.2f + 0.4f, 1, size.Z * 1.1f + 0.4f) * Matrix4x4.CreateRotationY(yaw) *
                         Matrix4x4.CreateTranslation(centre.X, body.Min.Y + 0.05f, centre.Z);
-            material.Maps[0].Texture = tex;
-            material.Maps[0].Color = new Color((byte)255, (byte)255, (byte)255, (byte)150);
             SetSurface(Vector2.Zero, Vector2.One, 1f, 0f);
-            Raylib.DrawMesh(gpu.Gpu, material, Matrix4x4.Transpose(world));
-            DrawCalls++;
+            DrawGpu(gpu, world, tex.Id, new Vector4(1, 1, 1, 0.6f));
         }
     }
 
@@ -404,8 +457,6 @@ public sealed unsafe class Renderer3D : IDisposable
         meshes.Dispose();
         worldTexts.Dispose();
         shadowMap?.Dispose();
-        // The material's maps belong to it; its shader is ours.
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
     }
