@@ -1,6 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
+using Terminus.Game.Autopilot;
 using Terminus.Game.Level;
 using Terminus.Game.Level.Trip;
 using Terminus.Game.Menu;
@@ -81,6 +82,8 @@ public static class LevelTrip
             subtitles.Watch(ps.Safejorney, Announcements.SafeJourneyText);
             ctx.PlayerScripts[b] = ps;
         }
+
+        if (LaunchOptions.Autoplay) ctx.Controller.AddComponent<Autopilot.Autopilot>();
 
     }
 }

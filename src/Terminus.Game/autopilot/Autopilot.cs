@@ -1,0 +1,224 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game.Level;
+using Terminus.Game.Level.Trip;
+using Terminus.Game.Menu;
+using Terminus.Game.Vehicle;
+
+namespace Terminus.Game.Autopilot;
+
+/// <summary>
+/// Plays the level as a player would, through the same buttons and the bus's driving input: starts the
+/// engine, follows the route with a look-ahead, slows for bends and for traffic, stops between the stop's
+/// markers, opens the door, waits for boarding, drives to the finish and opens the door there. Other code
+/// can make it stop at a point and wait (<see cref="HoldAt"/>), as a toll booth or a fuel stop does.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    public enum Phase { Starting, ToStop, Parking, Boarding, ToFinish, AtFinish, Done }
+
+    sealed class Hold
+    {
+        public Vector3 Point;
+        public Func<bool> Release = () => true;
+        public float S = float.NaN;
+        public bool Reached;
+    }
+
+    public static Autopilot? Instance;
+
+    const float CruiseMs = 12.5f;
+    const float LateralG = 1.7f;
+    const float Decel = 2.2f;
+    const float Wheelbase = 6.4f;
+
+    readonly List<Hold> holds = new();
+    RouteTrack track;
+    int segment;
+    float s;
+    float stopS, finishS;
+    float stillSeconds;
+    float hullHalfLength;
+    // Which way a positive steer turns the bus, learnt from how it answers; +1 means to its right.
+    float steerSign = 1f, steerEvidence;
+    float lastYaw = float.NaN, lastSteer;
+
+    public Phase State { get; private set; }
+    /// <summary>Metres along the route the bus's centre has come.</summary>
+    public float Along => s;
+    public int HoldsWaiting => holds.Count;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Stops the bus with its front at <paramref name="point"/> (the next time the route passes it) and waits
+    /// there until <paramref name="release"/> returns true; then drives on.
+    /// </summary>
+    public void HoldAt(Vector3 point, Func<bool> release) => holds.Add(new Hold { Point = point, Release = release });
+
+    protected override void Start()
+    {
+        var plan = LevelRoutes.Plan(MainMenu.LevelNumber);
+        track = new RouteTrack(plan.Route);
+        stopS = track.AlongAt(plan.StopIndex);
+        finishS = track.AlongAt(plan.FinishIndex);
+    }
+
+    protected override void Update()
+    {
+        var bus = BusVehicle.Current;
+        var ps = PlayerScript.Instance;
+        var g = Gameplay.Instance;
+        if (bus == null || ps == null || g == null) return;
+        if (g.Outcome != LevelOutcome.Playing) { State = Phase.Done; Drive(bus, 0, 1, true); return; }
+
+        var hull = bus.GameObject.GetComponent<BoxVolume>();
+        hullHalfLength = hull != null ? hull.Size.Z / 2 : 5.5f;
+        var centre = hull != null ? bus.Transform.TransformPoint(hull.Center) : bus.Position;
+        s = track.Locate(centre, ref segment);
+        float speed = bus.ForwardSpeed;
+        LearnSteering(bus, speed);
+        stillSeconds = MathF.Abs(speed) < 0.25f ? stillSeconds + Clock.DeltaTime : 0;
+
+        switch (State)
+        {
+            case Phase.Starting:
+                if (Click("Engine")) State = Phase.ToStop;
+                break;
+            case Phase.ToStop:
+                Follow(bus, speed, stopS);
+                if (ps.DoorOpenBtn.ActiveSelf) State = Phase.Parking;
+                break;
+            case Phase.Parking:
+                Drive(bus, 0, 1, true);
+                if (stillSeconds > 0.3f && Click("DoorOpenBtn")) State = Phase.Boarding;
+                break;
+            case Phase.Boarding:
+                Drive(bus, 0, 1, true);
+                if (ps.Boarded) State = Phase.ToFinish;
+                break;
+            case Phase.ToFinish:
+                Follow(bus, speed, finishS + 6f);
+                if (ps.AtFinish) State = Phase.AtFinish;
+                break;
+            case Phase.AtFinish:
+                Drive(bus, 0, 1, stillSeconds > 0);
+                if (stillSeconds > 0.3f) Click("DoorOpenBtn");
+                break;
+        }
+    }
+
+    void LearnSteering(BusVehicle bus, float speed)
+    {
+        var f = bus.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z);
+        if (!float.IsNaN(lastYaw) && speed > 1.5f && MathF.Abs(lastSteer) > 0.05f && Clock.DeltaTime > 0)
+        {
+            float d = yaw - lastYaw;
+            if (d > MathF.PI) d -= MathF.Tau;
+            if (d < -MathF.PI) d += MathF.Tau;
+            // Yaw grows towards +X, which is the bus's left.
+            steerEvidence += -d * MathF.Sign(lastSteer);
+            steerEvidence = Math.Clamp(steerEvidence, -0.2f, 0.2f);
+            if (steerEvidence < -0.02f) steerSign = -1f;
+            else if (steerEvidence > 0.02f) steerSign = 1f;
+        }
+        lastYaw = yaw;
+        lastSteer = bus.Applied.Steer;
+    }
+
+    static bool Click(string button) => Runtime.Current.UI.Click(Runtime.Current.Scene, button);
+
+    /// <summary>Follows the route towards a stopping point at <paramref name="endS"/>, minding bends, holds and traffic.</summary>
+    void Follow(BusVehicle bus, float speed, float endS)
+    {
+        var t = bus.Transform;
+        var fwd = t.Forward;
+        float v = MathF.Max(0, speed);
+
+        // Steering: pure pursuit of a point a speed-dependent distance ahead.
+        float look = Math.Clamp(6f + v * 0.9f, 7f, 20f);
+        var target = track.PointAt(s + look);
+        var to = target - t.Position;
+        var right = TripPlan.RightOf(fwd);
+        float lateral = Vector3.Dot(to, right), ahead = Vector3.Dot(to, fwd);
+        float alpha = MathF.Atan2(lateral, MathF.Max(ahead, 0.1f));
+        float dist = MathF.Max(3f, new Vector2(to.X, to.Z).Length());
+        float wheel = MathF.Atan(2f * Wheelbase * MathF.Sin(alpha) / dist);
+        float kmh = v * 3.6f;
+        float maxSteer = 0.62f + (0.12f - 0.62f) * Math.Clamp(kmh / 75f, 0, 1);
+        float steer = Math.Clamp(wheel / maxSteer, -1f, 1f) * steerSign;
+
+        // Speed: the slowest of the cruise, every bend ahead, the end point, a hold and the traffic ahead.
+        float want = CruiseMs;
+        for (float d = 0; d <= 70f; d += 3f)
+        {
+            float k = track.CurvatureAt(s + d);
+            if (k < 1e-3f) continue;
+            float vb = MathF.Sqrt(LateralG / k);
+            want = MathF.Min(want, MathF.Sqrt(vb * vb + 2 * Decel * d));
+        }
+        want = MathF.Min(want, StopSpeed(endS - s));
+        want = MathF.Min(want, HoldSpeed(bus));
+        want = MathF.Min(want, TrafficSpeed(bus, target));
+        // Never aim off the road: a large heading error wants a slow turn.
+        if (MathF.Abs(alpha) > 0.6f) want = MathF.Min(want, 4f);
+
+        float err = want - v;
+        float throttle = err > 0 ? Math.Clamp(0.25f + err * 0.35f, 0, 1) : 0;
+        float brake = err < -0.3f ? Math.Clamp(-err * 0.3f, 0, 1) : 0;
+        bool handbrake = want < 0.05f && v < 0.5f;
+        if (want < 0.05f) { throttle = 0; brake = 1; }
+        bus.SetInputForFrame(new VehicleInput(throttle, brake, steer, handbrake));
+    }
+
+    /// <summary>Speed from which the bus can still stop in <paramref name="metres"/>, coming to rest on the point.</summary>
+    static float StopSpeed(float metres)
+    {
+        if (metres <= 0.3f) return 0;
+        return MathF.Sqrt(2 * Decel * 0.7f * metres) + 0.4f;
+    }
+
+    float HoldSpeed(BusVehicle bus)
+    {
+        float want = float.MaxValue;
+        for (int i = 0; i < holds.Count; i++)
+        {
+            var h = holds[i];
+            if (float.IsNaN(h.S)) h.S = track.Project(h.Point, s - 5f) - hullHalfLength;
+            float d = h.S - s;
+            if (d > 150f) continue;
+            if (d < 2f && MathF.Abs(bus.ForwardSpeed) < 0.3f) h.Reached = true;
+            if (h.Reached && h.Release())
+            {
+                holds.RemoveAt(i--);
+                continue;
+            }
+            if (d < -8f && !h.Reached) { holds.RemoveAt(i--); continue; }
+            want = MathF.Min(want, h.Reached ? 0 : StopSpeed(d));
+        }
+        return want;
+    }
+
+    /// <summary>Looks ahead along the way the bus is going for another vehicle, and keeps a gap to it.</summary>
+    float TrafficSpeed(BusVehicle bus, Vector3 target)
+    {
+        var t = bus.Transform;
+        var nose = t.Position + t.Forward * (hullHalfLength + 0.4f) + new Vector3(0, 1.0f, 0);
+        var dir = target - nose;
+        dir.Y = 0;
+        if (dir.LengthSquared() < 1e-3f) dir = t.Forward;
+        var world = Runtime.Current.Scene.Physics;
+        if (!world.RayCast(nose, Vector3.Normalize(dir), 35f, bus.Body.Body, out _, out _, out float d, out var hit)) return float.MaxValue;
+        if (hit == null || hit.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return float.MaxValue;
+        return StopSpeed(d - 5f);
+    }
+
+    static void Drive(BusVehicle bus, float throttle, float brake, bool handbrake) =>
+        bus.SetInputForFrame(new VehicleInput(throttle, brake, 0, handbrake));
+}
