@@ -119,6 +119,7 @@ public class DailyRewardTests
         Assert.Equal(8, store.GetFloat("Rewardscore"));
         Assert.Equal(1000 + 10000, MenuHost.Coins);
         Assert.False(MenuHost.Visible(host, "DailyDot"));
+        Assert.True(MenuHost.Visible(host, "TrackDone"));
     }
 
     [Theory]

@@ -54,12 +54,15 @@ public static class DailyBuilder
         MenuStyle.Image(balanceRow, "BalanceCoin", 60, 0, 30, 30, MenuIcons.Coin, null, Anchor.Left);
         var balance = MenuStyle.Text(balanceRow, "highscoretext", "", 98, 0, 200, 40, 26, MenuStyle.Light, Anchor.Left, TextAlign.Left);
 
+        var done = MenuStyle.Text(screen, "TrackDone", "All seven rewards collected. Thanks for driving with us!", 0, -118, 800, 30, 20, MenuStyle.Teal, Anchor.Bottom);
+        done.GameObject.SetActive(false);
+
         timer.txt_timer = status;
         timer.txt_timer1 = countdown;
         timer.buttons = pending;
         timer.ClaimButton = claims;
         timer.highscoretext = balance;
-        screen.AddComponent(new DailyCardsView { Claimed = ticks, Caption = caption, Countdown = countdown, Balance = balance });
+        screen.AddComponent(new DailyCardsView { Claimed = ticks, Caption = caption, Countdown = countdown, Balance = balance, TrackDone = done.GameObject });
         screen.SetActive(false);
     }
 }

@@ -80,6 +80,8 @@ public static class ProfileBuilder
         p.EditPanel = screen;
         var card = MenuStyle.Card(screen, "EditCard", 0, 10, 820, 500);
         MenuStyle.Text(card, "EditTitle", "EDIT PROFILE", 0, 22, 600, 44, 34, MenuStyle.Light, Anchor.Top);
+        var welcome = MenuStyle.Text(card, "Welcome", "Welcome to Terminus! Name your bus company and choose its logo.", 0, 64, 760, 26, 18, MenuStyle.Teal, Anchor.Top);
+        card.AddComponent(new WelcomeNote { Note = welcome.GameObject });
 
         profile.EditCompanyLogo = MenuStyle.Image(card, "EditCompanyLogo", 60, 100, 140, 140, CompanyLogos.At(0), null, Anchor.TopLeft);
         MenuStyle.Button(card, "EditCompanyLogoPanel", "CHANGE LOGO", 40, 250, 180, 44, profile.EditCompanyLogoPanel, MenuStyle.Slate, Anchor.TopLeft, 17);

@@ -11,6 +11,8 @@ public sealed class DailyCardsView : Behaviour
     public Label Caption;
     public Label Countdown;
     public Label Balance;
+    /// <summary>Shown once the seven days are over, since the track then has nothing left to claim.</summary>
+    public GameObject TrackDone;
 
     protected override void OnEnable() => Balance.Text = Core.CoinText.Of(Prefs.GetInt("coins"));
 
@@ -23,6 +25,6 @@ public sealed class DailyCardsView : Behaviour
         bool waiting = !pending && Countdown.Text.Length > 0;
         Caption.GameObject.SetActive(waiting);
         Countdown.GameObject.SetActive(waiting);
-        if (opened > 7 && !pending) Caption.Text = "All seven rewards collected";
+        TrackDone.SetActive(opened > 7);
     }
 }
