@@ -173,9 +173,19 @@ public sealed unsafe class Renderer3D : IDisposable
         var viewProj = Raymath.MatrixMultiply(Raymath.MatrixLookAt(pos, pos + fwd, up), Raymath.MatrixPerspective(fovRad, aspect, near, far));
         BeginPass(lit, viewProj, shadows ? shadowMap!.DepthTexture : white.Id);
         SetFrameUniforms(rs, pos, lightVP, shadows);
-        // Opaque meshes are closed and wound counter-clockwise (as the mesh builder makes them), so their back faces are skipped.
-        Rlgl.EnableBackfaceCulling();
-        foreach (var d in opaque) DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
+        // The merged city is closed and wound counter-clockwise, so its back faces (half its triangles) are skipped;
+        // everything else comes from many hands and is drawn from both sides, so no winding can hide it.
+        bool culling = false;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in opaque)
+        {
+            if (d.Renderer.Static != culling)
+            {
+                culling = d.Renderer.Static;
+                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            }
+            DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
+        }
 
         // Glass, decals and painted text show from both sides.
         Rlgl.DisableBackfaceCulling();
@@ -403,7 +413,8 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var gpu = meshes.Get(wallQuad);
         if (gpu == null) return;
-        SetSurface(flipV ? new Vector2(0, 1) : Vector2.Zero, flipV ? new Vector2(1, -1) : Vector2.One, 0f, 0f);
+        // Half self-lit, so signs and names stay readable on the shaded side.
+        SetSurface(flipV ? new Vector2(0, 1) : Vector2.Zero, flipV ? new Vector2(1, -1) : Vector2.One, 0f, 0.45f);
         DrawGpu(gpu, world, texture.Id, Vector4.One);
     }
 

@@ -156,21 +156,54 @@ public sealed class UiRenderer
         var lines = text.Lines;
         var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
         float sh = Math.Max(1f, size * 0.05f);
+        bool drawShadow = shadow && ColorMath.Luminance(color) > 0.35f;
+        float ellipsisW = TextPainter.Measure(font, Ellipsis, 0, 1, size);
         for (int li = 0; li < lines.Count; li++)
         {
             var (a, b) = lines[li];
             float lw = TextPainter.Measure(font, s, a, b, size);
+            bool cut = lw > r.W + 0.5f;
+            if (cut)
+            {
+                // Too long even shrunk: keep the start and end the line with an ellipsis.
+                b = FitEnd(font, s, a, b, size, r.W - ellipsisW);
+                lw = TextPainter.Measure(font, s, a, b, size) + ellipsisW;
+            }
             float x = align switch
             {
+                _ when cut => r.X,
                 TextAlign.Left => r.X,
                 TextAlign.Right => r.Right - lw,
                 _ => r.X + (r.W - lw) * 0.5f,
             };
-            if (shadow && ColorMath.Luminance(color) > 0.35f) TextPainter.Draw(font, s, a, b, x, y + sh, size, shadowColor);
+            if (drawShadow) TextPainter.Draw(font, s, a, b, x, y + sh, size, shadowColor);
             TextPainter.Draw(font, s, a, b, x, y, size, color);
+            if (cut)
+            {
+                float ex = x + lw - ellipsisW;
+                if (drawShadow) TextPainter.Draw(font, Ellipsis, 0, 1, ex, y + sh, size, shadowColor);
+                TextPainter.Draw(font, Ellipsis, 0, 1, ex, y, size, color);
+            }
             y += lineStep;
         }
         if (clip) EndClip();
+    }
+
+    const string Ellipsis = "…";
+
+    /// <summary>The end index of the longest start of s[a..b) no wider than <paramref name="width"/>.</summary>
+    static int FitEnd(TextFont font, string s, int a, int b, float size, float width)
+    {
+        float w = 0;
+        for (int i = a; i < b;)
+        {
+            int cp = TextPainter.CodepointAt(s, i, out int n);
+            float adv = cp < 32 ? 0 : font.Advance(font.IndexOrFallback(cp), size);
+            if (w + adv > width) return i;
+            w += adv;
+            i += n;
+        }
+        return b;
     }
 
     void BeginClip(RectF r)
