@@ -62,13 +62,15 @@ public sealed class MenuNavigator : Behaviour
         if (firstFrame) FirstFrame();
         bool typing = Runtime.Current.UI.KeyboardCaptured;
         bool garageOpen = Garage != null && Garage.ActiveSelf;
-        // The garage has its own bar and handles its own Esc and back; when it closes itself, the menu's bar returns.
+        // The garage has its own bar and handles its own Esc and back (an Esc that closed it this frame is its own);
+        // when it closes itself, the menu's bar returns.
+        bool garageHasKeys = garageOpen || garageWasOpen;
         if (garageWasOpen && !garageOpen) ShowMenuBar(true, TabHome);
         garageWasOpen = garageOpen;
         // The Esc that leaves a text field only leaves the field.
         var input = Runtime.Current.Input;
-        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageOpen) Back();
-        else if (!typing && !garageOpen && NothingOnTop) Keys(input);
+        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys) Back();
+        else if (!typing && !garageHasKeys && NothingOnTop) Keys(input);
         typingLastFrame = typing;
     }
 

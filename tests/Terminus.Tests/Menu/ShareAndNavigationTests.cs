@@ -184,4 +184,25 @@ public class ShareAndNavigationTests
         Assert.Equal(100 * Terminus.Game.Menu.Views.Turntable.DegreesPerPixel, Drag(640, 300, 100), 3);
         Assert.Equal(0, Drag(1100, 640, 100), 3); // on the select button
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_garage_has_its_own_bar_and_leaving_it_brings_the_menu_back(bool byEsc)
+    {
+        var host = MenuHost.Start();
+        host.Click("TabGARAGE");
+        host.Step();
+        Assert.True(MenuHost.Visible(host, "Garage"));
+        Assert.False(MenuHost.Visible(host, "Top"));
+        Assert.False(MenuHost.Visible(host, "CoinPill"));
+        if (byEsc) host.Runtime.Input.Tap(Key.Escape);
+        else host.Click("GarageBack");
+        host.Step(2);
+        Assert.False(MenuHost.Visible(host, "Garage"));
+        Assert.True(MenuHost.Visible(host, "Main"));
+        Assert.True(MenuHost.Visible(host, "Top"));
+        Assert.True(MenuHost.Visible(host, "TopGlow0"));
+        Assert.False(MenuHost.Visible(host, "ExitQuestion"));
+    }
 }
