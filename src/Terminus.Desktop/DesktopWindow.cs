@@ -20,6 +20,7 @@ public sealed partial class DesktopWindow : IDisposable
     readonly bool audioOpen;
     bool screenshotWanted;
     int loadCountSeen = -1;
+    int framesSinceSweep;
     CanvasView view;
 
     public DesktopWindow(string dataDir, GraphicsQuality quality, bool uncapped)
@@ -103,10 +104,12 @@ public sealed partial class DesktopWindow : IDisposable
     public void Draw(Runtime rt, string? screenshotPath)
     {
         var scene = rt.Scene;
-        if (rt.Scenes.LoadCount != loadCountSeen)
+        // After a scene change, and now and then, GPU copies of what is no longer drawn are freed.
+        if (rt.Scenes.LoadCount != loadCountSeen || ++framesSinceSweep >= 600)
         {
-            // A new scene: what only the old one drew can go once it has had time to show up again.
+            if (rt.Scenes.LoadCount != loadCountSeen) renderer.ForgetScene();
             loadCountSeen = rt.Scenes.LoadCount;
+            framesSinceSweep = 0;
             renderer.Sweep();
             textures.Sweep(120);
         }

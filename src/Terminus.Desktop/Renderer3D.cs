@@ -460,7 +460,13 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         meshes.Sweep(120);
         worldTexts.Sweep(120);
+    }
+
+    /// <summary>Drops per-renderer caches of a scene that is gone.</summary>
+    public void ForgetScene()
+    {
         walker.ClearCache();
+        shadowCasterSignature = -1;
     }
 
     public void Dispose()
