@@ -30,7 +30,7 @@ public sealed partial class TrafficSystem
             float d = Vector3.Distance(c.Position, centre);
             bool tooFar = d > LeaveMetres;
             bool stuck = c.Waiting > 40f && d > 60f;
-            if ((tooFar || stuck) && !InSight(c.Position))
+            if ((tooFar || stuck) && !IsInSight(c.Position))
             {
                 Release(c);
                 if (Place(c, centre, SpawnNearMetres, SpawnFarMetres, needHidden: true)) Respawns++;
@@ -167,7 +167,7 @@ public sealed partial class TrafficSystem
         return gap;
     }
 
-    bool AtTollLane(TrafficCar car)
+    public bool AtTollLane(TrafficCar car)
     {
         if (tollLanes.Count == 0) return false;
         var front = car.Position + car.Heading * (car.Shape.Length / 2 + 2f);

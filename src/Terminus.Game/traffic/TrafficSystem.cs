@@ -35,6 +35,7 @@ public sealed partial class TrafficSystem : Behaviour
     /// <summary>The camera the cars hide from when they come and go (the main camera when unset).</summary>
     public Transform? View { get => view; set => view = value; }
     public int Respawns { get; private set; }
+    public int TollLaneCount => tollLanes.Count;
 
     public static float DensitySetting()
     {
@@ -102,7 +103,7 @@ public sealed partial class TrafficSystem : Behaviour
     }
 
     /// <summary>True when a point can be seen from the view: in front and within the draw distance.</summary>
-    bool InSight(Vector3 p)
+    public bool IsInSight(Vector3 p)
     {
         if (view == null) return false;
         var d = p - view.Position;
@@ -125,7 +126,7 @@ public sealed partial class TrafficSystem : Behaviour
             var p = lane.Sample(s, out var dir);
             float d = Vector3.Distance(p, centre);
             if (d < near || d > far) continue;
-            if (needHidden && InSight(p)) continue;
+            if (needHidden && IsInSight(p)) continue;
             if (!Clear(p, car, 14f)) continue;
             car.Lane = lane;
             car.Link = null;

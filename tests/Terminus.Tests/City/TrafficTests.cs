@@ -1,0 +1,129 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game.Core;
+using Terminus.Game.Level;
+using Terminus.Game.Traffic;
+using Xunit;
+
+namespace Terminus.Tests.City;
+
+public class TrafficTests
+{
+    static (HeadlessHost Host, TrafficSystem Traffic) Level(int level = 1)
+    {
+        var host = GameFixture.StartLevel(level, 0);
+        host.Step(2);
+        return (host, host.Scene.FindComponent<TrafficSystem>()!);
+    }
+
+    [Fact]
+    public void CarsDriveKeepTheirDistanceAndNeverLockUp()
+    {
+        var (host, traffic) = Level();
+        Assert.Equal(TrafficSystem.CarsAtFullDensity, traffic.Cars.Count);
+        var start = traffic.Cars.Select(c => c.Position).ToArray();
+        float travelled = 0;
+        var last = (Vector3[])start.Clone();
+        for (int f = 0; f < 3600; f++)
+        {
+            host.Step();
+            if (f % 10 != 0) continue;
+            for (int i = 0; i < traffic.Cars.Count; i++)
+            {
+                float step = Vector3.Distance(last[i], traffic.Cars[i].Position);
+                if (step < 20) travelled += step;
+                last[i] = traffic.Cars[i].Position;
+                for (int j = i + 1; j < traffic.Cars.Count; j++)
+                    Assert.True(Vector3.Distance(traffic.Cars[i].Position, traffic.Cars[j].Position) > 2.5f,
+                        $"cars {i} and {j} ran into each other at frame {f}");
+            }
+        }
+        Assert.True(travelled > traffic.Cars.Count * 200, $"the traffic drove only {travelled} m in a minute");
+        int moving = traffic.Cars.Count(c => c.Speed > 1f);
+        Assert.True(moving >= traffic.Cars.Count / 3, $"only {moving} cars still moving after a minute");
+    }
+
+    [Fact]
+    public void CarsStopBehindTheStandingBus()
+    {
+        var (host, traffic) = Level();
+        var bus = Gameplay.Instance!.CurrentBus.GetComponent<BoxVolume>()!;
+        for (int f = 0; f < 2400; f++)
+        {
+            host.Step();
+            foreach (var c in traffic.Cars)
+                Assert.False(bus.Contains(c.Position + Vector3.UnitY), $"a car drove into the bus at frame {f}");
+        }
+    }
+
+    [Fact]
+    public void CarsStopAtAnEnabledTollLaneAndGoWhenItOpens()
+    {
+        var (host, traffic) = Level();
+        var car = traffic.Cars.First(c => c.Lane != null && c.Lane.Length - c.Along > 60 && c.Speed > 0.1f);
+        var lane = car.Lane!;
+        var gate = lane.Sample(car.Along + 40, out var dir);
+        var volume = new GameObject("TollLane") { Tag = "TrafficTollLane" };
+        volume.Transform.Position = gate + Vector3.UnitY;
+        volume.Transform.Rotation = Terminus.Game.World.RoadNetwork.YawRotation(dir);
+        var box = volume.AddComponent(new BoxVolume { Size = new Vector3(4, 4, 2) });
+        float gateAlong = lane.Project(gate, out _, out _);
+        host.Step(60 * 12);
+        Assert.True(car.Lane == lane, "the car left its lane before the toll");
+        Assert.True(car.Speed < 0.1f && car.Along < gateAlong, "the car did not stop before the closed toll lane");
+        // The first car in the lane stands at the toll; any others queue behind it.
+        var first = traffic.Cars.Where(c => c.Lane == lane && c.Along < gateAlong).MaxBy(c => c.Along)!;
+        Assert.True(first.StoppedByToll);
+        Assert.True(gateAlong - first.Along < 6f);
+        box.Enabled = false;
+        host.Step(60 * 4);
+        Assert.True(car.Lane != lane || car.Along > lane.Project(gate, out _, out _), "the car did not go on when the toll opened");
+    }
+
+    [Fact]
+    public void CarsComeAndGoOnlyOutOfSight()
+    {
+        var (host, traffic) = Level();
+        var eye = new GameObject("TestEye");
+        eye.Transform.Position = Gameplay.Instance!.CurrentBus.Transform.Position + new Vector3(0, 3, 0);
+        traffic.View = eye.Transform;
+        var last = traffic.Cars.Select(c => c.Position).ToArray();
+        int jumps = 0;
+        for (int f = 0; f < 1800; f++)
+        {
+            // The eye wanders off, turning, so cars fall behind and far away.
+            eye.Transform.Position += new Vector3(0.9f, 0, 0.4f);
+            eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f * 0.004f);
+            host.Step();
+            for (int i = 0; i < traffic.Cars.Count; i++)
+            {
+                var p = traffic.Cars[i].Position;
+                if (Vector3.Distance(p, last[i]) > 25)
+                {
+                    jumps++;
+                    Assert.False(traffic.IsInSight(last[i]), $"car {i} vanished in sight at frame {f}");
+                    Assert.False(traffic.IsInSight(p), $"car {i} appeared in sight at frame {f}");
+                }
+                last[i] = p;
+            }
+        }
+        Assert.True(jumps > 5, "no car was ever moved on");
+        Assert.Equal(jumps, traffic.Respawns);
+    }
+
+    [Theory]
+    [InlineData(0.0, 0)]
+    [InlineData(0.5, 14)]
+    [InlineData(1.0, 28)]
+    public void DensityComesFromTheGraphicsSetting(double density, int cars)
+    {
+        var shipped = File.ReadAllText(GameSettings.ContentPath("settings.json"));
+        GameSettings.Current = new GameSettings(shipped, $$"""{ "graphics": { "trafficDensity": {{density.ToString(System.Globalization.CultureInfo.InvariantCulture)}} } }""");
+        try
+        {
+            var (_, traffic) = Level();
+            Assert.Equal(cars, traffic.Cars.Count);
+        }
+        finally { GameSettings.Current = GameSettings.LoadDefault(); }
+    }
+}
