@@ -8,7 +8,7 @@ namespace Terminus.Desktop;
 /// The UI's fonts: a regular and a bold face for body text, and a large bold face for titles.
 /// DejaVu Sans from the system when it can be found, else raylib's built-in font.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     public const int BodySize = 34;
     public const int DisplaySize = 84;
@@ -17,6 +17,13 @@ public sealed class FontSet : IDisposable
     public TextFont Bold { get; }
     public TextFont Display { get; }
     public string Source { get; }
+
+    // The regular and bold faces share one atlas, so body text in either weight and the shapes drawn
+    // from its white texel batch together: alternating atlases costs a draw call at every switch.
+    GlyphInfo* sharedGlyphs;
+    Rectangle* sharedRecs;
+    int sharedCount;
+    Texture2D sharedTexture;
 
     FontSet(TextFont regular, TextFont bold, TextFont display, string source)
     {
@@ -34,10 +41,77 @@ public sealed class FontSet : IDisposable
         }
         var boldPath = FindFont("DejaVu Sans:style=Bold", "DejaVuSans-Bold.ttf") ?? regularPath;
         var body = BodyCodepoints();
+        var display = LoadTtf(boldPath, DisplaySize, DisplayCodepoints());
+        var shared = LoadShared(regularPath, boldPath, body);
+        if (shared != null) return shared.WithDisplay(display, regularPath);
         var regular = LoadTtf(regularPath, BodySize, body);
         var bold = LoadTtf(boldPath, BodySize, body);
-        var display = LoadTtf(boldPath, DisplaySize, DisplayCodepoints());
         return new FontSet(regular, bold, display, regularPath);
+    }
+
+    sealed class Shared
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int RegularCount, BoldCount;
+        public Texture2D Texture;
+
+        public FontSet WithDisplay(TextFont display, string source)
+        {
+            var regular = new Font { BaseSize = BodySize, GlyphCount = RegularCount, GlyphPadding = Padding, Texture = Texture, Recs = Recs, Glyphs = Glyphs };
+            var bold = new Font { BaseSize = BodySize, GlyphCount = BoldCount, GlyphPadding = Padding, Texture = Texture, Recs = Recs + RegularCount, Glyphs = Glyphs + RegularCount };
+            return new FontSet(new TextFont(regular, owned: false), new TextFont(bold, owned: false), display, source)
+            {
+                sharedGlyphs = Glyphs, sharedRecs = Recs, sharedCount = RegularCount + BoldCount, sharedTexture = Texture,
+            };
+        }
+    }
+
+    const int Padding = 4;
+
+    static Shared? LoadShared(string regularPath, string boldPath, int[] codepoints)
+    {
+        int nr = 0, nb = 0;
+        GlyphInfo* r = LoadGlyphs(regularPath, codepoints, ref nr);
+        GlyphInfo* b = LoadGlyphs(boldPath, codepoints, ref nb);
+        if (r == null || b == null)
+        {
+            if (r != null) Raylib.UnloadFontData(r, nr);
+            if (b != null) Raylib.UnloadFontData(b, nb);
+            return null;
+        }
+        var all = (GlyphInfo*)Raylib.MemAlloc((uint)((nr + nb) * sizeof(GlyphInfo)));
+        Buffer.MemoryCopy(r, all, (long)nr * sizeof(GlyphInfo), (long)nr * sizeof(GlyphInfo));
+        Buffer.MemoryCopy(b, all + nr, (long)nb * sizeof(GlyphInfo), (long)nb * sizeof(GlyphInfo));
+        // The glyph images moved into the shared array; only the two old arrays go.
+        Raylib.MemFree(r);
+        Raylib.MemFree(b);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(all, &recs, nr + nb, BodySize, Padding, 0);
+        var tex = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (tex.Id == 0 || recs == null)
+        {
+            Raylib.UnloadFontData(all, nr + nb);
+            if (recs != null) Raylib.MemFree(recs);
+            return null;
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return new Shared { Glyphs = all, Recs = recs, RegularCount = nr, BoldCount = nb, Texture = tex };
+    }
+
+    static GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, BodySize, cps, codepoints.Length, FontType.Default);
+            count = glyphs == null ? 0 : codepoints.Length;
+            return glyphs;
+        }
     }
 
     static TextFont LoadTtf(string path, int size, int[] codepoints)
@@ -133,6 +207,13 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        if (sharedGlyphs != null)
+        {
+            Raylib.UnloadTexture(sharedTexture);
+            Raylib.UnloadFontData(sharedGlyphs, sharedCount);
+            Raylib.MemFree(sharedRecs);
+            sharedGlyphs = null;
+        }
         Regular.Unload();
         if (!ReferenceEquals(Bold, Regular)) Bold.Unload();
         if (!ReferenceEquals(Display, Regular) && !ReferenceEquals(Display, Bold)) Display.Unload();
