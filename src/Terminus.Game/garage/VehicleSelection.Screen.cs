@@ -38,11 +38,35 @@ public sealed partial class VehicleSelection
         if (menuBackdrop is { ActiveSelf: true }) menuBackdrop.SetActive(false);
         else menuBackdrop = null;
         Stage?.SetActive(true);
+        DressDisplayModels();
         shownBus = -1;
         ShowCurrentBus();
         youHave.Text = Core.CoinText.Of(Prefs.GetInt("coins"));
         notEnoughMsg.SetActive(false);
         Hub?.SetActive(true);
+    }
+
+    /// <summary>The display models show what each bus wears: its stored tyres and rims, the owned designs, the company's name and logo.</summary>
+    void DressDisplayModels()
+    {
+        for (int k = 0; k < GarageCatalog.StoredBuses; k++)
+        {
+            ShowOn(TyreTextures[k].TyreRenderer, PictureOf(tyres, Prefs.GetInt(TyreKeys[k])));
+            ShowOn(RimTextures[k].RimRenderer, PictureOf(rims, Prefs.GetInt(RimKeys[k])));
+        }
+        for (int k = 0; k < GarageCatalog.Designs; k++)
+        {
+            bool owned = Prefs.GetInt("Design" + (k + 1)) == 1;
+            for (int bus = 0; bus < GarageCatalog.StoredBuses; bus++) Personalize[bus * GarageCatalog.Designs + k].SetActive(owned);
+        }
+        if (DisplayModels == null) return;
+        string company = Prefs.GetString("CompanyName");
+        var logo = Menu.Art.CompanyLogos.At(Prefs.GetInt("CompanyLogo"));
+        foreach (var model in DisplayModels)
+        {
+            Vehicle.BusModelFactory.SetCompanyName(model, company);
+            if (model.Find("CompanyLogo")?.GetComponent<MeshRenderer>() is { Material: { } m }) m.MainTexture = logo;
+        }
     }
 
     protected override void OnDisable()

@@ -63,6 +63,8 @@ public sealed partial class VehicleSelection
             return;
         }
         Prefs.SetInt("coins", coins - price);
+        // The balance on screen must follow the spend, as it does for every other purchase.
+        youHave.Text = Core.CoinText.Of(coins - price);
         Prefs.SetInt("D" + (hire + 1), 1);
         DriverHire[hire].SetActive(false);
         DriverEmploye[hire].SetActive(true);

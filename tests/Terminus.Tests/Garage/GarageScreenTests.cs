@@ -1,5 +1,8 @@
+using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Game.Core;
+using Terminus.Game.Garage;
+using Terminus.Game.Scenes;
 using Xunit;
 
 namespace Terminus.Tests.Garage;
@@ -15,5 +18,49 @@ public class GarageScreenTests
         Assert.False(f.Shown("DisplayBus0"));
         Assert.Equal("4321", f.Host.Label("youHave"));
         Assert.Equal("BUS 3", f.Host.Label("GarageBus"));
+        Assert.Same(f.Find("GarageCamera").GetComponent<Camera>(), Camera.Main(f.Host.Scene));
+    }
+
+    [Fact]
+    public void The_display_models_wear_the_preview_materials_and_the_level_materials_stay_off_them()
+    {
+        var f = GarageFixture.Open();
+        for (int bus = 0; bus < 4; bus++)
+        {
+            var renderers = new List<MeshRenderer>();
+            f.Find($"DisplayBus{bus}").GetComponentsInChildren(renderers);
+            Assert.Contains(renderers, r => r.Material == BusLookMaterials.PreviewBody(bus));
+            Assert.Contains(renderers, r => r.Material == BusLookMaterials.PreviewSeat(bus));
+            Assert.DoesNotContain(renderers, r => r.Material == BusLookMaterials.Body(bus) || r.Material == BusLookMaterials.Seat(bus));
+        }
+    }
+
+    [Fact]
+    public void Back_closes_the_garage_and_brings_back_the_menus_main_panel()
+    {
+        var f = GarageFixture.Open();
+        f.Host.Click("GarageBack");
+        f.Host.Step();
+        Assert.False(f.Root.ActiveSelf);
+        Assert.True(f.Main.ActiveSelf);
+        Assert.False(f.Find("GarageStage").ActiveSelf);
+        Assert.Null(Camera.Main(f.Host.Scene));
+    }
+
+    [Fact]
+    public void A_garage_opened_while_its_scene_is_built_still_runs_its_camera()
+    {
+        GameProcess.ResetStatics();
+        Prefs.Store = new MemoryPreferenceStore();
+        var host = new HeadlessHost(scenes => scenes.Register("Menu", scene =>
+        {
+            var canvas = UiKit.Canvas("MenuCanvas");
+            new GameObject("Main", canvas).SetActive(false);
+            GarageScreen.Build(scene, canvas).SetActive(true);
+        }));
+        var cam = host.Find("GarageCamera").Transform;
+        host.Step(10);
+        Assert.NotEqual(GarageStage.Origin, cam.Position);
+        Assert.True(host.Find("GarageCamera").GetComponent<Animator>()!.Time > 0);
     }
 }
