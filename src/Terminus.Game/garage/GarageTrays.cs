@@ -109,6 +109,19 @@ public static class GarageTrays
         }
     }
 
+    /// <summary>The ring over the applied item's card; drawn above the cards and never in the way of a press.</summary>
+    public static void MarkApplied(GameObject tray, int count, Func<int> applied)
+    {
+        var s = GarageCards.Slots.Across(count, TrayWidth, CardTop, CardHeight, 150);
+        var mark = new GameObject("Applied", tray);
+        mark.AddComponent(new AppliedMark { Applied = applied, Slots = s });
+        var ring = new GameObject("AppliedRing", mark);
+        ring.AddComponent(new Panel { Color = Rgba.Clear, BorderColor = UiKit.Accent, BorderWidth = 3, CornerRadius = 12 }).Place(s.X(0) - 3, s.Top - 3, s.CardWidth + 6, s.CardHeight + 6);
+        var tag = UiKit.Panel(ring, "AppliedTag", 0, -10, 70, 20, Anchor.Top, UiKit.Accent, blocks: false);
+        UiKit.Label(tag, "AppliedText", "IN USE", 0, 0, 70, 20, Anchor.Center, 12, new Rgba(30, 20, 0)).Shadow = false;
+        ring.SetActive(false);
+    }
+
     /// <summary>Paint colours show their tint opaque on the card, whatever the tint's own alpha.</summary>
     public static Rgba SwatchOf(int c) => GarageCatalog.PaintTint(c) ?? Rgba.White;
 }

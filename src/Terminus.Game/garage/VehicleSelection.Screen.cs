@@ -90,7 +90,8 @@ public sealed partial class VehicleSelection
         if (bus == shownBus || DisplayModels == null) return;
         shownBus = bus;
         for (int k = 0; k < DisplayModels.Length; k++) DisplayModels[k].SetActive(k == bus);
-        if (BusName != null) BusName.Text = "BUS " + (bus + 1);
+        if (BusName != null)
+            BusName.Text = bus >= 0 && bus < Vehicle.BusSpec.All.Length ? $"BUS {bus + 1} - {Vehicle.BusSpec.All[bus].Name.ToUpperInvariant()}" : $"BUS {bus + 1}";
     }
 
     /// <summary>Opens one of the garage's panels, moving the camera to its view.</summary>

@@ -59,7 +59,7 @@ public static class GarageScreen
 
         // Each panel's back runs the family's own back handler, then closes the panel and takes the camera out.
         var skins = GarageTrays.Tray(root, "SkinPanel", "SKINS", "SkinBack", () => { vs.backSkin(); vs.ClosePanel(6); });
-        GarageTrays.Family(skins, "Skin", GarageCatalog.Skins, GarageCatalog.SkinPrice, SkinArt.Names, SkinArt.Skin, _ => Rgba.White, 2, true,
+        GarageTrays.Family(skins, "Skin", GarageCatalog.Skins, GarageCatalog.SkinPrice, SkinArt.Names, SkinArt.Thumbnail, _ => Rgba.White, 2, true,
             vs.SkinTex, vs.SkinLockTex, vs.BuySkinMethod, out vs.SkinUnlockButton, out vs.BuySkinButton, out vs.skinbar);
 
         var colours = GarageTrays.Tray(root, "ColorPanel", "COLOURS", "ColorBack", () => { vs.backColor(); vs.ClosePanel(6); });
@@ -84,6 +84,8 @@ public static class GarageScreen
         var designs = GarageTrays.Tray(root, "DesignPanel", "DESIGNS", "DesignBack", () => { vs.PersonalizeBack(); vs.ClosePanel(10); });
         GarageTrays.Designs(designs, vs, out vs.DesignUnlockButton, out vs.BuyDesignButton);
 
+        MarkApplied(vs, skins, colours, seats, tyres, rims, logos);
+
         var upgrades = GarageBoards.Upgrades(root, vs, () => vs.ClosePanel(5), out var specCards);
         vs.upgradePanal = upgrades;
 
@@ -106,6 +108,34 @@ public static class GarageScreen
         vs.notEnoughMsg = NotEnough(root);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>What each tray rings as worn, read from the materials and the stored choices of the current bus.</summary>
+    static void MarkApplied(VehicleSelection vs, GameObject skins, GameObject colours, GameObject seats, GameObject tyres, GameObject rims, GameObject logos)
+    {
+        static int Bus() => Math.Clamp(Menu.MainMenu.carNumber, 0, BusLookMaterials.Buses - 1);
+        GarageTrays.MarkApplied(skins, GarageCatalog.Skins + 1, () => Array.IndexOf(vs.SkinTextures[Bus()].BusTexture, vs.SkinMat[Bus()].MainTexture));
+        GarageTrays.MarkApplied(colours, GarageCatalog.Colours + 1, () =>
+        {
+            int bus = Bus();
+            if (vs.SkinMat[bus].MainTexture != vs.skinWhiteTextures[bus]) return 0;
+            for (int c = 1; c <= GarageCatalog.Colours; c++)
+                if (GarageCatalog.PaintTint(c) == vs.SkinMat[bus].MainColor) return c;
+            return -1;
+        });
+        GarageTrays.MarkApplied(seats, GarageCatalog.Seats + 1, () => Array.IndexOf(vs.SeatTextures[Bus()].BusSeatTexture, vs.SeatMat[Bus()].MainTexture));
+        GarageTrays.MarkApplied(tyres, GarageCatalog.Tyres + 1, () => StoredFitting(TyreKeys, GarageCatalog.Tyres));
+        GarageTrays.MarkApplied(rims, GarageCatalog.Rims + 1, () => StoredFitting(RimKeys, GarageCatalog.Rims));
+        GarageTrays.MarkApplied(logos, GarageCatalog.Logos, () => VehicleSelection.selectlogo - 1);
+    }
+
+    static readonly string[] TyreKeys = { "tyreSprite1", "tyreSprite2", "tyreSprite3" };
+    static readonly string[] RimKeys = { "rimSprite1", "rimSprite2", "rimSprite3" };
+
+    static int StoredFitting(string[] keys, int count)
+    {
+        int bus = Menu.MainMenu.carNumber;
+        return bus >= 0 && bus < keys.Length ? GarageCatalog.ItemOrStock(Engine.Store.Prefs.GetInt(keys[bus]), count) : -1;
     }
 
     static void TopBar(GameObject root, VehicleSelection vs)

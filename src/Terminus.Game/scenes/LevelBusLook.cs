@@ -6,7 +6,7 @@ using Terminus.Game.Level;
 
 namespace Terminus.Game.Scenes;
 
-/// <summary>What the level's bus wears from the garage: its paint and seats through the shared materials, the rest by <see cref="GameplayBusDesign"/>.</summary>
+/// <summary>What the level's bus wears from the garage: its paint and seats through the shared materials it is built with, the rest by <see cref="GameplayBusDesign"/>.</summary>
 public static class LevelBusLook
 {
     public static void Build(LevelSceneContext ctx)
@@ -16,7 +16,6 @@ public static class LevelBusLook
         {
             var model = ctx.Buses[bus];
             if (model == null) continue;
-            WearSharedMaterials(model, bus);
             var design = new GameplayBusDesign
             {
                 BusText = Texts(model.FindDeep("CompanyName")),
@@ -45,17 +44,6 @@ public static class LevelBusLook
             design.Personalize = decals.ToArray();
             model.AddComponent(design);
         }
-    }
-
-    /// <summary>A bus body that does not wear the shared paint material yet gets it, so the garage's paint shows in play.</summary>
-    static void WearSharedMaterials(GameObject model, int bus)
-    {
-        var renderers = new List<MeshRenderer>();
-        model.GetComponentsInChildren(renderers);
-        foreach (var r in renderers)
-            if (r.Material == BusLookMaterials.Body(bus)) return;
-        var own = model.GetComponent<MeshRenderer>();
-        if (own != null) own.Material = BusLookMaterials.Body(bus);
     }
 
     /// <summary>The company name's painted texts, one on each side of the bus.</summary>

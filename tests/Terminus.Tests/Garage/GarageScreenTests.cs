@@ -17,7 +17,7 @@ public class GarageScreenTests
         Assert.True(f.Shown("DisplayBus2"));
         Assert.False(f.Shown("DisplayBus0"));
         Assert.Equal("4321", f.Host.Label("youHave"));
-        Assert.Equal("BUS 3", f.Host.Label("GarageBus"));
+        Assert.Equal("BUS 3 - DOUBLE", f.Host.Label("GarageBus"));
         Assert.Same(f.Find("GarageCamera").GetComponent<Camera>(), Camera.Main(f.Host.Scene));
     }
 
@@ -62,5 +62,24 @@ public class GarageScreenTests
         host.Step(10);
         Assert.NotEqual(GarageStage.Origin, cam.Position);
         Assert.True(host.Find("GarageCamera").GetComponent<Animator>()!.Time > 0);
+    }
+
+    [Theory]
+    [InlineData("GaragePaint", "SkinPanel", 0)]
+    [InlineData("GarageColours", "ColorPanel", 0)]
+    [InlineData("GarageSeats", "SeatPanel", 0)]
+    [InlineData("GarageTyres", "TyrePanel", 0)]
+    public void The_applied_item_is_ringed_and_the_ring_follows_a_new_choice(string hub, string panel, int first)
+    {
+        var f = GarageFixture.Open(bus: 1, beforeOpen: () => { Prefs.SetInt("skin4", 1); Prefs.SetInt("color4", 1); Prefs.SetInt("seat4", 1); Prefs.SetInt("tyre4", 1); });
+        f.Host.Click(hub);
+        f.Host.Step();
+        var ring = f.Find(panel).Find("Applied/AppliedRing")!;
+        var mark = f.Find(panel).Find("Applied")!.GetComponent<AppliedMark>()!;
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal(mark.Slots.X(first) - 3, ring.GetComponent<Terminus.Engine.UI.Panel>()!.X);
+        f.Host.Click(panel.Replace("Panel", "") + "4Use");
+        f.Host.Step();
+        Assert.Equal(mark.Slots.X(4) - 3, ring.GetComponent<Terminus.Engine.UI.Panel>()!.X);
     }
 }

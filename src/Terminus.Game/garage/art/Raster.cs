@@ -31,6 +31,16 @@ public static class Raster
 
     public static void Rect(Picture p, float x0, float y0, float x1, float y1, Rgba c)
     {
+        if (c.A == 255)
+        {
+            var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(p.Pixels.AsSpan());
+            uint packed = (uint)(c.R | c.G << 8 | c.B << 16 | 255 << 24);
+            int xa = Math.Max(0, (int)x0), xb = Math.Min(p.Width, (int)MathF.Ceiling(x1));
+            if (xb <= xa) return;
+            for (int y = Math.Max(0, (int)y0); y < Math.Min(p.Height, (int)MathF.Ceiling(y1)); y++)
+                px.Slice(y * p.Width + xa, xb - xa).Fill(packed);
+            return;
+        }
         for (int y = Math.Max(0, (int)y0); y < Math.Min(p.Height, (int)MathF.Ceiling(y1)); y++)
             for (int x = Math.Max(0, (int)x0); x < Math.Min(p.Width, (int)MathF.Ceiling(x1)); x++)
                 Blend(p, x, y, c);

@@ -43,7 +43,20 @@ public static class SkinArt
         return white[bus] = OnSide(bus, p, $"white{bus}");
     }
 
-    static Picture Paint(int bus, int n) => n == 0 ? Vehicle.BusPictures.Livery(bus) : OnSide(bus, Scheme(bus, n), $"skin{bus}_{n}");
+    [KeepOnReset] static readonly Picture?[,] schemes = new Picture?[Core.BusLookMaterials.Buses, GarageCatalog.Skins + 1];
+
+    static Picture Paint(int bus, int n) => n == 0 ? Vehicle.BusPictures.Livery(bus) : OnSide(bus, SchemeOf(bus, n), $"skin{bus}_{n}");
+
+    static Picture SchemeOf(int bus, int n) => schemes[bus, n] ??= Scheme(bus, n);
+
+    /// <summary>The card picture of a skin: the scheme itself, which reads better small than the side with its windows.</summary>
+    public static Picture Thumbnail(int bus, int n)
+    {
+        bus = Math.Clamp(bus, 0, Core.BusLookMaterials.Buses - 1);
+        if (n <= 0 || n > GarageCatalog.Skins) return Skin(bus, 0);
+        Skin(bus, n);
+        return SchemeOf(bus, n);
+    }
 
     /// <summary>
     /// Lays a scheme on the bus's side picture: its upper half spans roof to window sill, its lower half the
@@ -56,17 +69,17 @@ public static class SkinArt
         float Row(float y) => (1 - (y - bottom) / (top - bottom)) * SideHeight;
         float sill = Row(1.3f) / SideHeight;
         var p = new Picture(SideWidth, SideHeight, name) { Repeat = false };
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(scheme.Pixels.AsSpan());
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(p.Pixels.AsSpan());
+        Span<int> columns = stackalloc int[SideWidth];
+        for (int x = 0; x < SideWidth; x++) columns[x] = Math.Clamp((int)((1 - (x + 0.5f) / SideWidth) * Width), 0, Width - 1);
         for (int y = 0; y < SideHeight; y++)
         {
             float v = (y + 0.5f) / SideHeight;
             float sv = v < sill ? v / sill * 0.5f : 0.5f + (v - sill) / (1 - sill) * 0.5f;
-            int sy = Math.Clamp((int)(sv * Height), 0, Height - 1);
-            for (int x = 0; x < SideWidth; x++)
-            {
-                int sx = Math.Clamp((int)((1 - (x + 0.5f) / SideWidth) * Width), 0, Width - 1);
-                int si = (sy * Width + sx) * 4, di = (y * SideWidth + x) * 4;
-                Array.Copy(scheme.Pixels, si, p.Pixels, di, 4);
-            }
+            int row = Math.Clamp((int)(sv * Height), 0, Height - 1) * Width;
+            var line = to.Slice(y * SideWidth, SideWidth);
+            for (int x = 0; x < SideWidth; x++) line[x] = from[row + columns[x]];
         }
         if (s.DoubleDeck)
         {

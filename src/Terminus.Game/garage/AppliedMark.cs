@@ -1,0 +1,21 @@
+using Terminus.Engine;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Garage;
+
+/// <summary>Rings the card of the item the current bus wears, so the player sees at once what is applied.</summary>
+public sealed class AppliedMark : Behaviour
+{
+    /// <summary>The slot of the applied item, or -1 when none of the tray's items is worn.</summary>
+    public Func<int> Applied = () => -1;
+    public GarageCards.Slots Slots;
+
+    protected override void Update()
+    {
+        int i = Applied();
+        var ring = GameObject.GetChild(0);
+        bool show = i >= 0 && i < Slots.Count;
+        if (ring.ActiveSelf != show) ring.SetActive(show);
+        if (show && ring.GetComponent<Widget>() is { } w) w.X = Slots.X(i) - 3;
+    }
+}
