@@ -71,6 +71,9 @@ public sealed partial class VehicleSelection
 
     protected override void OnDisable()
     {
+        // Left with a panel open (the menu switched screens): close it as its back button would, so previews end.
+        closeOpenPanel?.Invoke();
+        notEnoughMsg?.SetActive(false);
         Stage?.SetActive(false);
         menuBackdrop?.SetActive(true);
         menuBackdrop = null;

@@ -1,0 +1,61 @@
+using Terminus.Engine.Store;
+using Terminus.Game.Core;
+using Terminus.Game.Garage;
+using Terminus.Game.Garage.Art;
+using Xunit;
+
+namespace Terminus.Tests.Garage;
+
+/// <summary>The garage as the real menu scene opens and leaves it.</summary>
+public class MenuGarageTests
+{
+    [Fact]
+    public void The_menu_opens_the_garage_and_a_purchase_there_lasts_into_the_next_visit()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("EditProfile", 1);
+        store.SetInt("onceOnce", 1);
+        store.SetInt("coins", 16000);
+        var host = GameFixture.Start(GameScenes.MainMenuIndex, store);
+        host.Step(3);
+        host.Click("TabGARAGE");
+        host.Step();
+        Assert.True(host.Find("Garage").ActiveInHierarchy);
+        Assert.Equal("16000", host.Label("youHave"));
+
+        host.Click("GaragePaint");
+        host.Click("Skin7Lock");
+        host.Click("Skin7Buy");
+        host.Click("Skin7Use");
+        Assert.Equal(1000, Prefs.GetInt("coins"));
+        Assert.Same(SkinArt.Skin(0, 7), BusLookMaterials.Body(0).MainTexture);
+        host.Click("SkinBack");
+        host.Click("GarageBack");
+        host.Step();
+        Assert.False(host.Find("Garage").ActiveSelf);
+        Assert.True(host.Find("Main").ActiveInHierarchy);
+
+        host.Click("TabGARAGE");
+        host.Step();
+        Assert.True(host.Find("Skin7Use").ActiveSelf);
+        Assert.False(host.Find("Skin7Lock").ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_the_garage_by_another_tab_ends_a_preview()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("EditProfile", 1);
+        store.SetInt("onceOnce", 1);
+        var host = GameFixture.Start(GameScenes.MainMenuIndex, store);
+        host.Step(3);
+        host.Click("TabGARAGE");
+        host.Step();
+        host.Click("GaragePaint");
+        host.Click("Skin3Lock");
+        Assert.Same(SkinArt.Skin(0, 3), BusLookMaterials.PreviewBody(0).MainTexture);
+        host.Find("Garage").SetActive(false);
+        Assert.Same(SkinArt.Skin(0, 0), BusLookMaterials.PreviewBody(0).MainTexture);
+        Assert.False(host.Find("SkinPanel").ActiveSelf);
+    }
+}
