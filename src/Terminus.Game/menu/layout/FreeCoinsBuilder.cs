@@ -42,8 +42,8 @@ public static class FreeCoinsBuilder
                 continue;
             }
             var collected = MenuStyle.Node(card, "Collected", 0, -18, 170, 52, Anchor.Bottom);
-            MenuStyle.Image(collected, "Tick", 0, 0, 30, 30, MenuIcons.Check, null, Anchor.Left);
-            MenuStyle.Text(collected, "CollectedText", "COLLECTED", 36, 0, 134, 52, 18, MenuStyle.Green, Anchor.Left, TextAlign.Left);
+            MenuStyle.Image(collected, "Tick", 18, 0, 30, 30, MenuIcons.Check, null, Anchor.Left);
+            MenuStyle.Text(collected, "CollectedText", "COLLECTED", 56, 0, 114, 52, 18, MenuStyle.Green, Anchor.Left, TextAlign.Left);
             var b = MenuStyle.Button(card, $"FreeMoney{i}", Rewards[i].Button, 0, -18, 170, 52, () => menu.FreeMoney(money), MenuStyle.Amber, Anchor.Bottom, 22, MenuStyle.Ink);
             buttons[i] = b.GameObject;
         }

@@ -64,6 +64,9 @@ public static class ShowroomBuilder
         Static(room, "PlinthRing", b => b.AddCylinderX(Vector3.Zero, 8.45f, 0.08f, 64, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.26f, 0)),
             new Material("ShowroomRing", MenuStyle.Amber) { Emission = 0.9f, Unlit = true });
 
+        Sign(room, "DepotSignBack", new Vector3(-13f, 6.4f, -23.55f), 0f);
+        Sign(room, "DepotSignSide", new Vector3(-23.55f, 6.4f, -13f), MathF.PI / 2);
+
         var table = new GameObject("Turntable", room);
         table.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
         p.Turntable = table.AddComponent(new Turntable { AngleDegrees = 35f });
@@ -88,6 +91,14 @@ public static class ShowroomBuilder
         var cam = new GameObject("ShowroomCamera");
         cam.AddComponent(new Camera { FovDegrees = 42f, NearMetres = 0.3f, FarMetres = 160f });
         LookAt(cam.Transform, new Vector3(10.5f, 3.6f, 11.5f), new Vector3(0, 1.5f, 0.6f));
+    }
+
+    static void Sign(GameObject room, string name, Vector3 at, float yawRadians)
+    {
+        var sign = new GameObject(name, room);
+        sign.Transform.LocalPosition = at;
+        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);
+        sign.AddComponent(new WorldText { Text = "TERMINUS  DEPOT", Color = MenuStyle.Amber, HeightMetres = 1.1f, MaxWidthMetres = 14f });
     }
 
     public static void LookAt(Transform t, Vector3 from, Vector3 target)
