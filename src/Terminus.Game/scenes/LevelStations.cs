@@ -36,7 +36,7 @@ public static class LevelStations
         {
             TollPanel = ui.TollPanel, FuelPanel = ui.FuelPanel, PayToll = ui.PayToll, TollVideo = ui.TollVideo,
             FuelButton = ui.FuelButton, Fuel100 = ui.Fuel100, Fuel300 = ui.Fuel300, Fuel500 = ui.Fuel500,
-            FuelVideo = ui.FuelVideo, FuelClose = ui.FuelClose,
+            FuelVideo = ui.FuelVideo, FuelClose = ui.FuelClose, Plazas = ctx.TollPlazas, Stations = ctx.FuelStations,
         });
     }
 

@@ -4,6 +4,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.AdNetwork;
 using Terminus.Game.Ads;
 using Terminus.Game.Level.Fuel;
+using Terminus.Game.Menu;
 
 namespace Terminus.Game.Level.Toll;
 
@@ -22,13 +23,34 @@ public sealed class StationAutopilot : Behaviour
     /// <summary>Frames between attempts while waiting for a video or an animation.</summary>
     public int RetryFrames = 20;
 
+    /// <summary>Per level (index level - 1): the plazas and stations the autopilot stops at.</summary>
+    public List<TollPlaza>[] Plazas;
+    public List<FuelStation>[] Stations;
+    /// <summary>How near a station must be before the autopilot asks to stop there.</summary>
+    public float LookAheadMetres = 120f;
+
     int wait;
+    readonly HashSet<object> heldAt = new();
+    List<FuelStation> stations = new();
+    List<TollPlaza> plazas = new();
 
     /// <summary>What the autopilot last did, for the log and the tests.</summary>
     public string LastAction { get; private set; } = "";
 
+    protected override void Start()
+    {
+        int level = MainMenu.LevelNumber - 1;
+        stations = Stations[level];
+        plazas = Plazas[level];
+    }
+
+    /// <summary>Where, in a plaza's frame, the autopilot brings the bus's front to rest.</summary>
+    public static readonly System.Numerics.Vector3 BoothHoldLocal = new(0, 0, StationModels.BarrierZ - 1f);
+
     protected override void Update()
     {
+        HoldForTolls();
+        HoldForFuel();
         var ads = ADManager.Instance;
         CloseInterstitial(ads);
         if (ads.Video is HouseVideoNetwork { Showing: true }) return;
@@ -36,6 +58,48 @@ public sealed class StationAutopilot : Behaviour
         if (FuelPanel.ActiveInHierarchy) Refuel(ads);
         else if (TollPanel.ActiveInHierarchy) PayTheToll(ads);
         else if (FuelButton.Visible && fuelbar.health < RefuelBelow) Press(FuelButton, 2);
+    }
+
+    /// <summary>Asks the driver to stop at each booth as it comes near (asked early, a hold could land on another stretch of the route).</summary>
+    void HoldForTolls()
+    {
+        if (plazas.Count == 0 || !Near(out var driver, out var bus)) return;
+        foreach (var plaza in plazas)
+        {
+            if (heldAt.Contains(plaza) || !Ahead(plaza.Root.Transform, bus)) continue;
+            heldAt.Add(plaza);
+            // Well inside the booth's volume, so a bus that stops a little short still reaches the booth.
+            var barrier = plaza.Barrier;
+            driver.HoldAt(plaza.Root.Transform.TransformPoint(BoothHoldLocal), () => barrier.Enabled);
+        }
+    }
+
+    bool Near(out Autopilot.Autopilot driver, out Transform bus)
+    {
+        driver = Autopilot.Autopilot.Instance!;
+        bus = Gameplay.Instance?.CurrentBus.Transform!;
+        return driver != null && bus != null;
+    }
+
+    bool Ahead(Transform station, Transform bus)
+    {
+        var to = station.Position - bus.Position;
+        return to.Length() <= LookAheadMetres && System.Numerics.Vector3.Dot(to, station.Forward) > 0;
+    }
+
+    /// <summary>With the tank below the mark, stops at the next fuel station ahead until it is refilled.</summary>
+    void HoldForFuel()
+    {
+        if (fuelbar.health >= RefuelBelow || stations.Count == 0 || !Near(out var driver, out var bus)) return;
+        foreach (var station in stations)
+        {
+            if (heldAt.Contains(station) || !Ahead(station.Root.Transform, bus)) continue;
+            heldAt.Add(station);
+            // Short of the stop's far end, so the whole bus stands inside it.
+            float reach = station.Stop.GetComponent<BoxVolume>()!.Size.Z / 2 - 4f;
+            driver.HoldAt(station.Root.Transform.TransformPoint(new System.Numerics.Vector3(0, 0, reach)),
+                () => fuelbar.health >= RefuelBelow && !FuelPanel.ActiveInHierarchy);
+        }
     }
 
     void PayTheToll(ADManager ads)

@@ -20,7 +20,7 @@ public static class StationModels
         Pump = new(220, 60, 50), Paint = new(250, 210, 60), Dark = new(40, 44, 52);
 
     /// <summary>The barrier stands past the canopy, so the lifted arm clears the roof; the bus waits under it.</summary>
-    const float BarrierZ = 6f;
+    public const float BarrierZ = 6f;
 
     [Core.KeepOnReset] static Material? material;
     static Material Mat => material ??= new Material("stations", Rgba.White);
