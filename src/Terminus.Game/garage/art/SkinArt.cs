@@ -40,12 +40,13 @@ public static class SkinArt
         Raster.Fill(p, new Rgba(250, 250, 250));
         Seams(p, new Rgba(200, 200, 204));
         Raster.Band(p, 0.95f, 1f, new Rgba(150, 150, 156));
-        return white[bus] = OnSide(bus, p, $"white{bus}");
+        // Near-black glass, so the paint tint laid over the whole body barely colours the windows.
+        return white[bus] = OnSide(bus, p, $"white{bus}", new Rgba(16, 18, 22), new Rgba(74, 78, 84), new Rgba(28, 30, 34));
     }
 
     [KeepOnReset] static readonly Picture?[,] schemes = new Picture?[Core.BusLookMaterials.Buses, GarageCatalog.Skins + 1];
 
-    static Picture Paint(int bus, int n) => n == 0 ? Vehicle.BusPictures.Livery(bus) : OnSide(bus, SchemeOf(bus, n), $"skin{bus}_{n}");
+    static Picture Paint(int bus, int n) => n == 0 ? Vehicle.BusPictures.Livery(bus) : OnSide(bus, SchemeOf(bus, n), $"skin{bus}_{n}", Frame, GlassTop, GlassBottom);
 
     static Picture SchemeOf(int bus, int n) => schemes[bus, n] ??= Scheme(bus, n);
 
@@ -62,7 +63,9 @@ public static class SkinArt
     /// Lays a scheme on the bus's side picture: its upper half spans roof to window sill, its lower half the
     /// panels below; the front (left of the scheme) goes to the front end, and the windows go on top.
     /// </summary>
-    static Picture OnSide(int bus, Picture scheme, string name)
+    static readonly Rgba Frame = new(28, 36, 46), GlassTop = new(120, 150, 176), GlassBottom = new(46, 62, 80);
+
+    static Picture OnSide(int bus, Picture scheme, string name, Rgba frame, Rgba glassTop, Rgba glassBottom)
     {
         var s = Vehicle.BusSpec.All[bus];
         float top = s.HeightMetres, bottom = Vehicle.BusSpec.Clearance;
@@ -83,25 +86,25 @@ public static class SkinArt
         }
         if (s.DoubleDeck)
         {
-            Windows(p, s, Row, s.HeightMetres - 1.55f, s.HeightMetres - 0.45f, -s.HalfLength + 0.4f, s.HalfLength - 0.3f, 1.5f);
-            Windows(p, s, Row, 1.35f, 2.35f, -s.HalfLength + 0.6f, s.HalfLength - 0.2f, 1.5f);
+            Windows(p, s, Row, frame, glassTop, glassBottom, s.HeightMetres - 1.55f, s.HeightMetres - 0.45f, -s.HalfLength + 0.4f, s.HalfLength - 0.3f, 1.5f);
+            Windows(p, s, Row, frame, glassTop, glassBottom, 1.35f, 2.35f, -s.HalfLength + 0.6f, s.HalfLength - 0.2f, 1.5f);
         }
-        else Windows(p, s, Row, 1.35f, s.HeightMetres - 0.35f, -s.HalfLength + 0.5f, s.HalfLength - 0.1f, 1.6f);
+        else Windows(p, s, Row, frame, glassTop, glassBottom, 1.35f, s.HeightMetres - 0.35f, -s.HalfLength + 0.5f, s.HalfLength - 0.1f, 1.6f);
         return p;
     }
 
     /// <summary>A band of window panes between two heights and two positions along the bus, in metres.</summary>
-    static void Windows(Picture p, Vehicle.BusSpec s, Func<float, float> row, float y0, float y1, float z0, float z1, float pane)
+    static void Windows(Picture p, Vehicle.BusSpec s, Func<float, float> row, Rgba frame, Rgba glassTop, Rgba glassBottom, float y0, float y1, float z0, float z1, float pane)
     {
         float Col(float z) => (z + s.HalfLength) / s.LengthMetres * SideWidth;
         float r0 = row(y1), r1 = row(y0);
-        Raster.Rect(p, Col(z0), r0, Col(z1), r1, new Rgba(28, 36, 46));
+        Raster.Rect(p, Col(z0), r0, Col(z1), r1, frame);
         for (float z = z0; z < z1; z += pane)
         {
             float c0 = Col(z) + 3, c1 = Col(MathF.Min(z1, z + pane)) - 3;
             for (int y = (int)r0 + 3; y < (int)r1 - 3; y++)
             {
-                var glass = Rgba.Lerp(new Rgba(120, 150, 176), new Rgba(46, 62, 80), (y - r0) / (r1 - r0));
+                var glass = Rgba.Lerp(glassTop, glassBottom, (y - r0) / (r1 - r0));
                 Raster.Rect(p, c0, y, c1, y + 1, glass);
             }
         }
