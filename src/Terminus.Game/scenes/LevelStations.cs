@@ -97,6 +97,7 @@ public static class LevelStations
     static void BuildFuelPanel(StationUi ui, Level.Gameplay g)
     {
         var panel = UiKit.Overlay(ui.Canvas, "Fuelpanel", 150);
+        panel.AddComponent<FuelPanelModal>();
         ui.FuelPanel = panel;
         var card = UiKit.Panel(panel, "Card", 0, 0, 820, 380, Anchor.Center);
         card.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(180);
@@ -122,6 +123,7 @@ public static class LevelStations
         ui.FuelNoCoins = UiKit.Label(card, "FuelNoCoins", "Not enough coins", 0, 136, 600, 34, Anchor.Center, 26, UiKit.Red).GameObject;
         ui.FuelNoCoins.AddComponent<TimedMessage>();
         ui.FuelNoCoins.SetActive(false);
+        UiKit.Label(card, "LeaveHint", "No coins and no video? Pause (Esc) to leave the level.", 0, -8, 700, 22, Anchor.Bottom, 15, new Rgba(160, 168, 184));
         ui.FuelClose = UiKit.Button(card, "FuelClose", "X", -14, 14, 52, 52, g.FuelPanelClose, Anchor.TopRight, UiKit.Grey, 26);
         panel.SetActive(false);
     }

@@ -122,6 +122,23 @@ public class FuelTests
         Assert.True(g.DriveControls.ActiveSelf);
     }
 
+    [Fact]
+    public void Resuming_from_pause_keeps_the_fuel_panel_in_charge_of_the_driving_controls()
+    {
+        var host = LevelWithPanel(50f, 1000);
+        var g = Gameplay.Instance!;
+        g.Pause();
+        host.Step();
+        g.Resume();
+        host.Step();
+        Assert.True(g.Fuelpanel.ActiveSelf);
+        Assert.False(g.DriveControls.ActiveSelf);
+        Assert.False(g.Map.ActiveSelf);
+        host.Click("FuelClose");
+        host.Step();
+        Assert.True(g.DriveControls.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Fuel500", 1f)]
     [InlineData("Fuel300", 0.5f)]
