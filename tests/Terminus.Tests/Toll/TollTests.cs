@@ -158,6 +158,16 @@ public class TollTests
     }
 
     [Fact]
+    public void Traffic_knows_each_plazas_hold_and_not_the_lane_the_bus_drives_into()
+    {
+        var rig = new TollRig(3, 0);
+        var traffic = rig.Host.Scene.FindComponent<Terminus.Game.Traffic.TrafficSystem>()!;
+        int holds = rig.Host.Scene.FindAll<BoxVolume>().Count(v => v.Tag == "TrafficTollLane" && !v.IsTrigger);
+        Assert.True(holds >= 3);
+        Assert.Equal(holds, traffic.TollLaneCount);
+    }
+
+    [Fact]
     public void The_pause_button_stays_within_reach_at_a_booth()
     {
         var rig = new TollRig(3, 0);
