@@ -112,8 +112,10 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(1 - d, 0, 1);
-                p.SetPixel(x, y, new Rgba(0, 0, 0, (byte)(255 * MathF.Pow(a, 0.7f))));
+                // Dark over the middle, fading out over the outer half.
+                float t = Math.Clamp((1 - d) / 0.45f, 0, 1);
+                float a = t * t * (3 - 2 * t);
+                p.SetPixel(x, y, new Rgba(0, 0, 0, (byte)(255 * a)));
             }
         return p;
     }
@@ -190,7 +192,7 @@ public sealed unsafe class Renderer3D : IDisposable
         // Glass, decals and painted text show from both sides.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        if (!shadows) DrawBlobs();
+        if (!shadows) DrawBlobs(scene);
         worldTexts.Draw(walker.Texts, this);
         foreach (var d in transparent) DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
         Rlgl.EnableDepthMask();
@@ -418,7 +420,7 @@ public sealed unsafe class Renderer3D : IDisposable
         DrawGpu(gpu, world, texture.Id, Vector4.One);
     }
 
-    void DrawBlobs()
+    void DrawBlobs(Scene scene)
     {
         var gpu = meshes.Get(groundQuad);
         if (gpu == null) return;
@@ -432,10 +434,18 @@ public sealed unsafe class Renderer3D : IDisposable
             var bt = body.Body.Transform;
             var bodyWorld = bt.WorldMatrix;
             if (!Matrix4x4.Invert(bodyWorld, out var inv)) continue;
-            // The footprint in the body's own frame, so a long bus casts a long shadow at any heading.
+            // The footprint in the body's own frame, so a long bus casts a long shadow at any heading: its collision
+            // shapes when it has them (drawn parts such as an open door would widen it), else its drawn parts.
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            for (int i = 0; i < items.Count; i++)
+            var shapes = body.Body.Body.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                shapes[i].CalculateBoundingBox(Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero, out var box);
+                min = Vector3.Min(min, new Vector3(box.Min.X, box.Min.Y, box.Min.Z));
+                max = Vector3.Max(max, new Vector3(box.Max.X, box.Max.Y, box.Max.Z));
+            }
+            for (int i = 0; i < items.Count && shapes.Count == 0; i++)
             {
                 if (items[i].Body != b) continue;
                 var r = items[i].Renderer;
@@ -448,8 +458,17 @@ public sealed unsafe class Renderer3D : IDisposable
             if (size.X > 40 || size.Z > 40) continue;
             var centre = Vector3.Transform(new Vector3((min.X + max.X) * 0.5f, 0, (min.Z + max.Z) * 0.5f), bodyWorld);
             float yaw = bt.YawDegrees * MathF.PI / 180f;
-            var world = Matrix4x4.CreateScale(size.X * 1.2f + 0.4f, 1, size.Z * 1.1f + 0.4f) * Matrix4x4.CreateRotationY(yaw) *
-                        Matrix4x4.CreateTranslation(centre.X, body.Min.Y + 0.05f, centre.Z);
+            // On the ground under the body, found by a ray that passes through the body itself; a body whose
+            // collision box rides above its origin (a bus on its wheels) stands on that origin, which may sit on a
+            // drawn road above the collision ground.
+            float groundY = body.Min.Y;
+            var from = new Vector3(centre.X, body.Max.Y + 0.5f, centre.Z);
+            if (scene.Physics.RayCast(from, -Vector3.UnitY, body.Max.Y - body.Min.Y + 6f, body.Body.Body, out var hit, out _, out _, out _))
+                groundY = hit.Y;
+            if (shapes.Count > 0 && min.Y > 0.05f) groundY = Math.Max(groundY, bt.Position.Y);
+            groundY += 0.05f;
+            var world = Matrix4x4.CreateScale(size.X * 1.6f + 1.2f, 1, size.Z * 1.15f + 1.4f) * Matrix4x4.CreateRotationY(yaw) *
+                        Matrix4x4.CreateTranslation(centre.X, groundY, centre.Z);
             SetSurface(Vector2.Zero, Vector2.One, 1f, 0f);
             DrawGpu(gpu, world, tex.Id, new Vector4(1, 1, 1, 0.6f));
         }

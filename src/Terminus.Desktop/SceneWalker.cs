@@ -53,6 +53,14 @@ public sealed class SceneWalker
     {
         if (!o.ActiveSelf || o.Destroyed) return;
         var comps = o.Components;
+        // A body owns the parts drawn on its own object too, whatever order the components were added in.
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RigidBody rb)
+            {
+                body = Bodies.Count;
+                Bodies.Add(new BodyBox { Body = rb });
+                break;
+            }
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -65,10 +73,6 @@ public sealed class SceneWalker
                     break;
                 case Camera c when c.Enabled:
                     if (Camera == null || c.Priority > Camera.Priority) Camera = c;
-                    break;
-                case RigidBody rb:
-                    body = Bodies.Count;
-                    Bodies.Add(new BodyBox { Body = rb });
                     break;
             }
         }

@@ -57,8 +57,10 @@ public sealed unsafe class TextureCache : IDisposable
             var img = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(img);
         }
-        // Mipmaps keep distant patterns (windows, road lines) from shimmering; one level at a time is half the cost of blending two.
-        if (picture.Width >= 16 && picture.Height >= 16)
+        // Mipmaps keep distant repeating patterns (windows, road lines) from shimmering; one level at a time is half
+        // the cost of blending two. A picture that does not repeat (a decal, a soft shadow) keeps its one level, since
+        // seen at a slant a coarse level would smear it into its average.
+        if (picture.Repeat && picture.Width >= 16 && picture.Height >= 16)
         {
             Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
