@@ -63,7 +63,7 @@ public sealed class StationAutopilot : Behaviour
     /// <summary>Asks the driver to stop at each booth as it comes near (asked early, a hold could land on another stretch of the route).</summary>
     void HoldForTolls()
     {
-        if (plazas.Count == 0 || !Near(out var driver, out var bus)) return;
+        if (plazas.Count == 0 || !Driving(out var driver, out var bus)) return;
         foreach (var plaza in plazas)
         {
             if (heldAt.Contains(plaza) || !Ahead(plaza.Root.Transform, bus)) continue;
@@ -74,7 +74,8 @@ public sealed class StationAutopilot : Behaviour
         }
     }
 
-    bool Near(out Autopilot.Autopilot driver, out Transform bus)
+    /// <summary>The driver and its bus, when the trip's autopilot is driving.</summary>
+    bool Driving(out Autopilot.Autopilot driver, out Transform bus)
     {
         driver = Autopilot.Autopilot.Instance!;
         bus = Gameplay.Instance?.CurrentBus.Transform!;
@@ -90,7 +91,7 @@ public sealed class StationAutopilot : Behaviour
     /// <summary>With the tank below the mark, stops at the next fuel station ahead until it is refilled.</summary>
     void HoldForFuel()
     {
-        if (fuelbar.health >= RefuelBelow || stations.Count == 0 || !Near(out var driver, out var bus)) return;
+        if (fuelbar.health >= RefuelBelow || stations.Count == 0 || !Driving(out var driver, out var bus)) return;
         foreach (var station in stations)
         {
             if (heldAt.Contains(station) || !Ahead(station.Root.Transform, bus)) continue;
