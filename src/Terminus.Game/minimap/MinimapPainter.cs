@@ -14,7 +14,8 @@ public sealed class MinimapPainter
 
     public float MetresPerPixel => half * 2 / Size;
 
-    public Vector2 ToPixel(Vector3 world) => new((world.X + half) / (half * 2) * Size, (half - world.Z) / (half * 2) * Size);
+    /// <summary>North (+Z) up; the world is right-handed, so east (−X, a north-facing driver's right) is drawn on the right.</summary>
+    public Vector2 ToPixel(Vector3 world) => new((half - world.X) / (half * 2) * Size, (half - world.Z) / (half * 2) * Size);
 
     public Picture PaintCity(RoadNetwork net)
     {
@@ -45,9 +46,11 @@ public sealed class MinimapPainter
 
     void Rect(Picture p, Vector2 min, Vector2 max, Rgba c)
     {
-        var a = ToPixel(new Vector3(min.X, 0, max.Y));
-        var b = ToPixel(new Vector3(max.X, 0, min.Y));
-        p.FillRect((int)a.X, (int)a.Y, (int)(b.X - a.X) + 1, (int)(b.Y - a.Y) + 1, c);
+        var a = ToPixel(new Vector3(min.X, 0, min.Y));
+        var b = ToPixel(new Vector3(max.X, 0, max.Y));
+        var lo = Vector2.Min(a, b);
+        var hi = Vector2.Max(a, b);
+        p.FillRect((int)lo.X, (int)lo.Y, (int)(hi.X - lo.X) + 1, (int)(hi.Y - lo.Y) + 1, c);
     }
 
     /// <summary>A thick line through world points, half-width in pixels, with round joints.</summary>

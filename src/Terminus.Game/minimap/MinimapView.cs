@@ -27,7 +27,8 @@ public sealed class MinimapView : Behaviour
     Picture layer = null!;
     Picture display = null!;
     int routeVersion = -1;
-    int lastX = int.MinValue, lastY = int.MinValue;
+    int lastX, lastY;
+    bool stale = true;
 
     public Picture Display => display;
 
@@ -57,7 +58,7 @@ public sealed class MinimapView : Behaviour
     protected override void Start()
     {
         Target = Targets[MainMenu.carNumber];
-        lastX = int.MinValue;
+        stale = true;
     }
 
     protected override void LateUpdate()
@@ -67,10 +68,12 @@ public sealed class MinimapView : Behaviour
         var p = painter!.ToPixel(Target.Transform.Position);
         int cx = (int)p.X, cy = (int)p.Y;
         float yaw = Target.Transform.YawDegrees;
-        // North-up: world +Z is up the picture; the bus turned clockwise by its yaw.
-        int step = ((int)MathF.Round(yaw / 360f * ArrowSteps) % ArrowSteps + ArrowSteps) % ArrowSteps;
+        // North-up with east on the right: a yaw towards +X (west) turns the arrow anticlockwise.
+        int step = ((int)MathF.Round(-yaw / 360f * ArrowSteps) % ArrowSteps + ArrowSteps) % ArrowSteps;
         Arrow.Picture = arrows![step];
-        if (cx == lastX && cy == lastY) return;
+        // Redrawn only when the view has moved a couple of pixels: each redraw is a new upload.
+        if (!stale && Math.Abs(cx - lastX) < 2 && Math.Abs(cy - lastY) < 2) return;
+        stale = false;
         lastX = cx; lastY = cy;
         Copy(cx - View / 2, cy - View / 2);
     }
@@ -103,6 +106,6 @@ public sealed class MinimapView : Behaviour
             painter!.Line(layer, r.Points, 3.2f, new Rgba(255, 255, 255));
             painter.Line(layer, r.Points, 2.2f, r.Color);
         }
-        lastX = int.MinValue;
+        stale = true;
     }
 }

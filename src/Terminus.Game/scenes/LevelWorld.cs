@@ -19,8 +19,8 @@ public static class LevelWorld
         r.SkyTop = new Rgba(78, 138, 214);
         r.SkyHorizon = new Rgba(200, 218, 236);
         r.FogColor = new Rgba(196, 212, 230);
-        r.FogStartMetres = 160f;
-        r.FogEndMetres = 620f;
+        r.FogStartMetres = 130f;
+        r.FogEndMetres = 410f;
         r.ClearColor = new Rgba(196, 212, 230);
 
         var city = CityBuilder.Build(net, ctx.Scene);
@@ -43,7 +43,7 @@ public static class LevelWorld
         Landmarks(ctx);
 
         var cam = new GameObject("MainCamera");
-        cam.AddComponent(new Camera { Priority = 0, FarMetres = 700f });
+        cam.AddComponent(new Camera { Priority = 0, FarMetres = 420f });
         cam.AddComponent<BusCameras>();
         cam.Transform.Position = ctx.StartPoints[0].Transform.Position + new Vector3(0, 30, -40);
     }

@@ -29,9 +29,14 @@ public sealed partial class CityBuilder
             Geo.Strip(p => Pick(CityMaterials.Asphalt, p, Rgba.White, 4), line, -h, h, 0.02f, h * 2 / 8f, 1 / 8f);
             Markings(road, line);
             if (road.IsBridge) continue;
-            var walk = Polyline.Sub(road.Centre, t0, len - t1);
-            Pavement(walk, h, h + c.PavementWidthMetres);
-            Pavement(walk, -h - c.PavementWidthMetres, -h);
+            // Each side stops at the junction only where a road joins on that side; the far side of a T runs on.
+            foreach (float side in new[] { 1f, -1f })
+            {
+                float a = SideTrim(road, road.From, side), b = SideTrim(road, road.To, side);
+                var walk = Polyline.Sub(road.Centre, a, len - b);
+                if (side > 0) Pavement(walk, h, h + c.PavementWidthMetres);
+                else Pavement(walk, -h - c.PavementWidthMetres, -h);
+            }
             Crossings(road, line, t0 > 0, t1 > 0);
         }
         foreach (var node in net.Nodes)
@@ -40,6 +45,24 @@ public sealed partial class CityBuilder
             foreach (var r in node.Roads) h = MathF.Max(h, r.HalfWidthMetres);
             Geo.Disc(Pick(CityMaterials.Asphalt, node.Position, Rgba.White, 24), node.Position, node.IsJunction ? h * 1.5f : h, 0.021f, 1 / 8f);
         }
+    }
+
+    float SideTrim(CityRoad road, RoadNode node, float side)
+    {
+        if (!node.IsJunction) return 0;
+        // The road's right (+) or left (−) side, as seen driving from its start to its end.
+        var along = node == road.From ? road.Centre[1] - road.Centre[0] : road.Centre[^1] - road.Centre[^2];
+        var sideDir = RoadNetwork.RightOf(along) * side;
+        float trim = 0;
+        foreach (var other in node.Roads)
+        {
+            if (other == road) continue;
+            var away = (other.From == node ? other.Centre[Math.Min(1, other.Centre.Length - 1)] : other.Centre[Math.Max(0, other.Centre.Length - 2)]) - node.Position;
+            away.Y = 0;
+            if (away.LengthSquared() < 1e-4f) continue;
+            if (Vector3.Dot(Vector3.Normalize(away), sideDir) > 0.2f) trim = MathF.Max(trim, other.HalfWidthMetres);
+        }
+        return trim;
     }
 
     void Pavement(Vector3[] walk, float left, float right)

@@ -47,7 +47,7 @@ public sealed partial class CityBuilder
         b.BuildBuildings();
         b.BuildStreetFurniture();
         b.BuildParks();
-        int n = b.chunks.Finish(b.root, shadows: m => m != CityMaterials.Asphalt && m != CityMaterials.Paving && m != CityMaterials.Grass);
+        int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Foliage);
         return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces);
     }
 

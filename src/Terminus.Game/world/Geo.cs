@@ -20,8 +20,9 @@ public static class Geo
     /// <summary>A flat rectangle on the ground (x, z) at height y, textured per metre.</summary>
     public static void Ground(MeshBuilder mb, float x0, float z0, float x1, float z1, float y, float uvPerMetre)
     {
-        Quad(mb, new(x1, y, z0), new(x1, y, z1), new(x0, y, z1), new(x0, y, z0),
-            new(x1 * uvPerMetre, z0 * uvPerMetre), new(x1 * uvPerMetre, z1 * uvPerMetre), new(x0 * uvPerMetre, z1 * uvPerMetre), new(x0 * uvPerMetre, z0 * uvPerMetre));
+        // Wound to face up.
+        Quad(mb, new(x0, y, z0), new(x0, y, z1), new(x1, y, z1), new(x1, y, z0),
+            new(x0 * uvPerMetre, z0 * uvPerMetre), new(x0 * uvPerMetre, z1 * uvPerMetre), new(x1 * uvPerMetre, z1 * uvPerMetre), new(x1 * uvPerMetre, z0 * uvPerMetre));
     }
 
     /// <summary>

@@ -82,3 +82,24 @@ public class CityMapTests
             Assert.True(Vector3.Dot(p - a, right) > 0.5f, "the route runs on the left of the road");
     }
 }
+
+public class CityGeometryTests
+{
+    [Fact]
+    public void GroundRoofsAndRoadsFaceTheSky()
+    {
+        // Back faces are not drawn: a flat piece wound the wrong way would leave a hole in the city.
+        var mb = new Terminus.Engine.MeshBuilder();
+        Geo.Ground(mb, -5, -5, 5, 5, 0, 1);
+        Geo.Disc(mb, Vector3.Zero, 3, 0, 1);
+        Geo.Strip(_ => mb, new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(5, 0, 20) }, -2, 2, 0, 1, 1);
+        var mesh = mb.Build("flat");
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0, $"triangle {t / 3} faces down");
+        }
+    }
+}
