@@ -21,7 +21,7 @@ public sealed class GarageCameraClip : IAnimationClip
         new(new Vector3(9.5f, 4.2f, 11.5f), new Vector3(-1.2f, 1.1f, 0)),
         new(new Vector3(7.5f, 3.4f, 10f), new Vector3(-0.2f, 1.3f, -2.1f)),
         new(new Vector3(13.5f, 3.0f, 0.5f), new Vector3(0, 0.2f, 0.5f)),
-        new(new Vector3(5.2f, 1.05f, 6.4f), new Vector3(1.0f, 0.55f, 3.0f)),
+        new(new Vector3(5.0f, 0.8f, 6.2f), new Vector3(1.0f, 0.62f, 3.1f)),
         new(new Vector3(0.2f, 2.5f, 4.8f), new Vector3(0, 0.8f, -4f)),
         new(new Vector3(11f, 3.6f, 6.5f), new Vector3(0, 0.4f, -0.6f)),
     };
