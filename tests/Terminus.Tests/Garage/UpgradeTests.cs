@@ -84,7 +84,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_spec_card_fills_the_rows_with_its_own_bus_and_sizes_its_bars()
+    public void A_CarSpecs_card_fills_the_rows_with_its_own_bus_and_sizes_its_bars()
     {
         var f = OpenUpgrades(bus: 0, before: () => { Prefs.SetInt("LvlSpeed2", 10); Prefs.SetInt("priceSpeed2", 10000); Prefs.SetInt("LvlNitro2", 4); Prefs.SetInt("priceNitro2", 4000); });
         var card = f.Find("Specs2");
