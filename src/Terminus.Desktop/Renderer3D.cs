@@ -30,7 +30,9 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly List<DrawEntry> casters = new(1024);
     readonly Shader lit, depth;
     readonly int locTexture0, locTexture1, locColDiffuse, locMvp, locModel, locNormalMatrix, locVertexColor, locDepthMvp;
-    readonly ShadowMap? shadowMap;
+    readonly ShadowMap? shadowMap, staticShadowMap;
+    readonly Shader copyDepth;
+    readonly int locCopySource;
     readonly Engine.Mesh wallQuad, groundQuad;
     readonly Picture blobPicture;
     readonly Texture2D white;
@@ -76,11 +78,19 @@ public sealed unsafe class Renderer3D : IDisposable
         if (quality.Shadows)
         {
             var map = new ShadowMap(quality.ShadowMapSize);
-            if (map.Valid) shadowMap = map;
+            var still = new ShadowMap(quality.ShadowMapSize);
+            copyDepth = Raylib.LoadShaderFromMemory(Shaders.CopyDepthVertex, Shaders.CopyDepthFragment);
+            locCopySource = Raylib.GetShaderLocation(copyDepth, "texture0");
+            if (map.Valid && still.Valid && Raylib.IsShaderValid(copyDepth))
+            {
+                shadowMap = map;
+                staticShadowMap = still;
+            }
             else
             {
                 map.Dispose();
-                Log.Warn("the shadow map could not be made; drawing blob shadows instead");
+                still.Dispose();
+                Log.Warn("the shadow maps could not be made; drawing blob shadows instead");
             }
         }
         wallQuad = Quad("text-quad", facingUp: false);
@@ -169,7 +179,7 @@ public sealed unsafe class Renderer3D : IDisposable
         transparent.Sort(farFirst);
 
         bool shadows = shadowMap != null;
-        if (shadows && ShadowMapDue(rs, pos, fwd)) DrawShadowMap(rs, pos, fwd);
+        if (shadows) UpdateShadows(rs, pos, fwd);
         var lightVP = shadowLightVP;
 
         var viewProj = Raymath.MatrixMultiply(Raymath.MatrixLookAt(pos, pos + fwd, up), Raymath.MatrixPerspective(fovRad, aspect, near, far));
@@ -305,63 +315,104 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>
-    /// The sun's view is drawn again only when something that casts a shadow moved, the view moved on, or the sun
-    /// turned; a city standing still keeps its map, and a moving bus gets a fresh one every frame.
+    /// The sun's view in two layers. The still city is drawn into its own map only when the view has moved on,
+    /// the sun turned or the set of things changed; each frame that something moving casts a shadow, that map is
+    /// copied into the map the scene reads and the moving things (buses, cars, people) are drawn over it.
     /// </summary>
-    bool ShadowMapDue(RenderSettings rs, Vector3 pos, Vector3 fwd)
+    void UpdateShadows(RenderSettings rs, Vector3 pos, Vector3 fwd)
     {
         long moved = 0;
+        int staticCasters = 0;
         var items = walker.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i].Renderer;
-            if (!r.Static && r.CastShadows) moved = moved * 31 + r.Transform.Version + i;
+            if (!r.CastShadows) continue;
+            if (r.Static) staticCasters++;
+            else moved = moved * 31 + r.Transform.Version + i;
         }
         var focus = ShadowFocus(pos, fwd);
-        bool due = moved != shadowCasterSignature || Vector3.DistanceSquared(focus, shadowFocus) > 4f || rs.SunDirection != shadowSun || items.Count != shadowItemCount;
+        bool staticDue = Vector3.DistanceSquared(focus, shadowFocus) > 4f || rs.SunDirection != shadowSun || staticCasters != shadowStaticCount;
+        bool dynamicDue = staticDue || moved != shadowCasterSignature;
         shadowCasterSignature = moved;
-        return due;
+        if (staticDue)
+        {
+            shadowStaticCount = staticCasters;
+            DrawStaticShadows(rs, focus);
+        }
+        if (dynamicDue) ComposeShadows();
     }
 
     Matrix4x4 shadowLightVP = Matrix4x4.Identity;
-    Vector3 shadowFocus = new(float.MaxValue), shadowSun;
-    int shadowItemCount = -1;
+    Vector3 shadowFocus = new(float.MaxValue), shadowSun, shadowRight, shadowUp, shadowTarget;
+    int shadowStaticCount = -1;
     long shadowCasterSignature = -1;
 
-    void DrawShadowMap(RenderSettings rs, Vector3 pos, Vector3 fwd)
+    void CollectCasters(bool stillOnes)
     {
-        var map = shadowMap!;
         float radius = ShadowRadius;
-        var focus = ShadowFocus(pos, fwd);
-        shadowFocus = focus;
-        shadowSun = rs.SunDirection;
-        shadowItemCount = walker.Items.Count;
-        const float reach = 220f;
-        var sunCam = map.SunCamera(focus, rs.SunDirection, radius, reach, out var right, out var upAxis);
-
         casters.Clear();
         var items = walker.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            if (!it.Renderer.CastShadows || it.Renderer.Material!.Transparent) continue;
-            var c = (it.Min + it.Max) * 0.5f - sunCam.Target;
+            if (!it.Renderer.CastShadows || it.Renderer.Static != stillOnes || it.Renderer.Material!.Transparent) continue;
+            var c = (it.Min + it.Max) * 0.5f - shadowTarget;
             float r = (it.Max - it.Min).Length() * 0.5f;
-            if (MathF.Abs(Vector3.Dot(c, right)) > radius + r || MathF.Abs(Vector3.Dot(c, upAxis)) > radius + r) continue;
+            if (MathF.Abs(Vector3.Dot(c, shadowRight)) > radius + r || MathF.Abs(Vector3.Dot(c, shadowUp)) > radius + r) continue;
             var gpu = meshes.Get(it.Renderer.Mesh!);
             if (gpu != null) casters.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu });
         }
+    }
 
-        shadowLightVP = Raymath.MatrixMultiply(Raymath.MatrixLookAt(sunCam.Position, sunCam.Target, sunCam.Up),
-            Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1, reach * 2));
-        Raylib.BeginTextureMode(map.Target);
-        Rlgl.ClearScreenBuffers();
+    void DrawCasters(ShadowMap target, bool clear)
+    {
+        Raylib.BeginTextureMode(target.Target);
+        if (clear) Rlgl.ClearScreenBuffers();
         BeginPass(depth, shadowLightVP, 0);
         Rlgl.DisableBackfaceCulling();
         foreach (var d in casters) DrawGpu(d.Gpu, d.Renderer.Transform.WorldMatrix, 0, default);
         Rlgl.EnableBackfaceCulling();
         EndPass();
         Raylib.EndTextureMode();
+    }
+
+    void DrawStaticShadows(RenderSettings rs, Vector3 focus)
+    {
+        var map = staticShadowMap!;
+        float radius = ShadowRadius;
+        shadowFocus = focus;
+        shadowSun = rs.SunDirection;
+        const float reach = 220f;
+        var sunCam = map.SunCamera(focus, rs.SunDirection, radius, reach, out shadowRight, out shadowUp);
+        shadowTarget = sunCam.Target;
+        shadowLightVP = Raymath.MatrixMultiply(Raymath.MatrixLookAt(sunCam.Position, sunCam.Target, sunCam.Up),
+            Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1, reach * 2));
+        CollectCasters(stillOnes: true);
+        DrawCasters(map, clear: true);
+    }
+
+    void ComposeShadows()
+    {
+        var map = shadowMap!;
+        Raylib.BeginTextureMode(map.Target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableShader(copyDepth.Id);
+        int unit0 = 0;
+        Rlgl.SetUniform(locCopySource, &unit0, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(staticShadowMap!.DepthTexture);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.LoadDrawQuad();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Raylib.EndTextureMode();
+        DrawCalls++;
+        CollectCasters(stillOnes: false);
+        if (casters.Count > 0) DrawCasters(map, clear: false);
     }
 
     void SetFrameUniforms(RenderSettings rs, Vector3 pos, Matrix4x4 lightVP, bool shadows)
@@ -486,6 +537,7 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         walker.ClearCache();
         shadowCasterSignature = -1;
+        shadowStaticCount = -1;
     }
 
     public void Dispose()
@@ -493,6 +545,8 @@ public sealed unsafe class Renderer3D : IDisposable
         meshes.Dispose();
         worldTexts.Dispose();
         shadowMap?.Dispose();
+        staticShadowMap?.Dispose();
+        if (copyDepth.Id != 0) Raylib.UnloadShader(copyDepth);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
     }

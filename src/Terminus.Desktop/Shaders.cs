@@ -97,6 +97,21 @@ public static class Shaders
         }
         """;
 
+    public const string CopyDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main() { fragTexCoord = vertexTexCoord; gl_Position = vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string CopyDepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        void main() { gl_FragDepth = texture(texture0, fragTexCoord).r; }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
