@@ -54,6 +54,13 @@ public static class MainMenuScene
         nav.MenuProfile = p.Badge;
         nav.CoinPill = p.Canvas.Find("CoinPill");
 
+        if (p.Garage != null)
+        {
+            var garageSounds = new List<AudioSource>();
+            p.Garage.GetComponentsInChildren(garageSounds);
+            p.Controller.AddComponent(new Menu.Views.VolumeFollower { Leader = p.Sound, Followers = garageSounds.Where(s => !s.IsMusic).ToArray() });
+        }
+
         // The chooser opens on the bus it was left at; choosing waits for an arrow or a purchase.
         p.Menu.ShowChooser(MainMenu.carNumberdummy);
     }
