@@ -65,7 +65,7 @@ public sealed class MenuNavigator : Behaviour
         // The garage has its own bar and handles its own Esc and back (an Esc that closed it this frame is its own);
         // when it closes itself, the menu's bar returns.
         bool garageHasKeys = garageOpen || garageWasOpen;
-        if (garageWasOpen && !garageOpen) ShowMenuBar(true, TabHome);
+        if (garageWasOpen && !garageOpen) Open(Main, TabHome);
         garageWasOpen = garageOpen;
         // The Esc that leaves a text field only leaves the field.
         var input = Runtime.Current.Input;
