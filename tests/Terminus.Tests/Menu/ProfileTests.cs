@@ -162,4 +162,18 @@ public class ProfileTests
         Assert.Equal(0, store.GetInt("AvatarLogo"));
         Assert.Same(Avatars.At(0), host.Find("CompanyPanelAvatarLogo").GetComponent<UIImage>()!.Picture);
     }
+
+    [Fact]
+    public void Every_logo_and_avatar_is_a_different_picture()
+    {
+        foreach (var set in new[] { CompanyLogos.All, Avatars.All })
+        {
+            Assert.True(set.Count >= 8);
+            for (int i = 0; i < set.Count; i++)
+            {
+                Assert.Contains(set[i].Pixels.Where((_, k) => k % 4 == 3), a => a > 0);
+                for (int j = i + 1; j < set.Count; j++) Assert.False(set[i].Pixels.AsSpan().SequenceEqual(set[j].Pixels), $"pictures {i} and {j} are the same");
+            }
+        }
+    }
 }
