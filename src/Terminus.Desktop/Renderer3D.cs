@@ -295,14 +295,14 @@ public sealed unsafe class Renderer3D : IDisposable
         var top = rs.SkyTop.ToColor();
         var horizon = rs.SkyHorizon.ToColor();
         int skyTop = h - height;
+        // The sky is opaque: without blending the software renderer fills it at about half the cost.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (h > 0) Raylib.DrawRectangleGradientV(0, skyTop, width, h - skyTop, top, horizon);
-        // Below the horizon: the haze the fog fades into.
-        int band = Math.Max(2, height / 40);
-        if (h < height)
-        {
-            Raylib.DrawRectangleGradientV(0, h, width, band, horizon, rs.FogColor.ToColor());
-            Raylib.DrawRectangle(0, h + band, width, Math.Max(0, height - h - band), rs.FogColor.ToColor());
-        }
+        // Below the horizon the cleared haze colour shows; a short band blends the horizon into it.
+        if (h < height) Raylib.DrawRectangleGradientV(0, h, width, Math.Max(2, height / 40), horizon, rs.FogColor.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawCalls += 2;
     }
 
