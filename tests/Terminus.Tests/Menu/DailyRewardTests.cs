@@ -122,6 +122,17 @@ public class DailyRewardTests
         Assert.True(MenuHost.Visible(host, "TrackDone"));
     }
 
+    [Fact]
+    public void A_stored_date_that_does_not_read_back_counts_as_due()
+    {
+        clock = new(2026, 12, 22, 12, 0, 0, 250);
+        var store = new MemoryPreferenceStore();
+        store.SetString("SavedDate", "22/12/2026 1:00:00 PM");
+        var host = Open(store);
+        Assert.Equal(Timer24hrs.Due, host.Label("txt_timer"));
+        Assert.Equal(new[] { 1 }, OfferedDays(host));
+    }
+
     [Theory]
     [InlineData(9 * 3600 + 5 * 60 + 3, "9:5:3")]
     [InlineData(0, "0:0:0")]

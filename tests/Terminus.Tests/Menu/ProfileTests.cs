@@ -176,4 +176,25 @@ public class ProfileTests
             }
         }
     }
+
+    [Theory]
+    [InlineData("EditCompanyLogoPanel", "CompanyLogoPanel")]
+    [InlineData("EditAvatarLogoPanel", "AvatarLogoPanel")]
+    public void A_picture_chooser_goes_back_to_the_editor(string opener, string chooser)
+    {
+        var store = new MemoryPreferenceStore();
+        var host = OpenEditor(store);
+        foreach (bool byEsc in new[] { true, false })
+        {
+            host.Click(opener);
+            host.Step();
+            Assert.True(MenuHost.Visible(host, chooser));
+            if (byEsc) host.Runtime.Input.Tap(Key.Escape);
+            else host.Click(chooser + "Back");
+            host.Step();
+            Assert.False(MenuHost.Visible(host, chooser));
+            Assert.True(MenuHost.Visible(host, "editpanel"));
+        }
+        Assert.Equal(0, store.GetInt("Setit"));
+    }
 }
