@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Terminus.Desktop;
 
 /// <summary>A loaded font with a fast code-point look-up; raylib's own look-up walks every glyph.</summary>
-public sealed unsafe class TextFont
+public sealed unsafe class TextFont : IGlyphMetrics
 {
     const int DirectRange = 0x2800;
     readonly short[] direct = new short[DirectRange];
@@ -53,6 +53,8 @@ public sealed unsafe class TextFont
         return adv * size / Font.BaseSize;
     }
 
+    public float AdvanceOf(int codepoint, float size) => Advance(IndexOrFallback(codepoint), size);
+
     /// <summary>Draws one glyph with its pen at (x, y), the top of the line.</summary>
     public void DrawGlyph(int index, float x, float y, float size, Color color)
     {
@@ -69,4 +71,10 @@ public sealed unsafe class TextFont
     {
         if (Owned) Raylib.UnloadFont(Font);
     }
+}
+
+/// <summary>How far each character moves the pen; all that laying text out needs of a font.</summary>
+public interface IGlyphMetrics
+{
+    float AdvanceOf(int codepoint, float size);
 }

@@ -34,7 +34,7 @@ public sealed class TextPainter
     }
 
     /// <summary>Width of s[start..end) on one line at a size in pixels.</summary>
-    public static float Measure(TextFont font, string s, int start, int end, float size)
+    public static float Measure(IGlyphMetrics font, string s, int start, int end, float size)
     {
         float w = 0;
         for (int i = start; i < end;)
@@ -42,13 +42,13 @@ public sealed class TextPainter
             int cp = CodepointAt(s, i, out int n);
             i += n;
             if (cp < 32) continue;
-            w += font.Advance(font.IndexOrFallback(cp), size);
+            w += font.AdvanceOf(cp, size);
         }
         return w;
     }
 
     /// <summary>Splits into lines at newlines, and at spaces to fit <paramref name="maxWidth"/> when wrapping.</summary>
-    public int Layout(TextFont font, string s, float size, float maxWidth, bool wrap)
+    public int Layout(IGlyphMetrics font, string s, float size, float maxWidth, bool wrap)
     {
         lines.Clear();
         int lineStart = 0;
@@ -64,7 +64,7 @@ public sealed class TextPainter
                 lineStart = i; lastSpace = -1; width = 0;
                 continue;
             }
-            float adv = cp < 32 ? 0 : font.Advance(font.IndexOrFallback(cp), size);
+            float adv = cp < 32 ? 0 : font.AdvanceOf(cp, size);
             if (wrap && cp == ' ') { lastSpace = i; widthAtSpace = width; }
             if (wrap && width + adv > maxWidth && i > lineStart && cp != ' ')
             {
@@ -72,7 +72,7 @@ public sealed class TextPainter
                 {
                     lines.Add((lineStart, lastSpace));
                     lineStart = lastSpace + 1;
-                    width -= widthAtSpace + font.Advance(font.IndexOrFallback(' '), size);
+                    width -= widthAtSpace + font.AdvanceOf(' ', size);
                 }
                 else
                 {
@@ -90,7 +90,7 @@ public sealed class TextPainter
         return lines.Count;
     }
 
-    public float WidestLine(TextFont font, string s, float size)
+    public float WidestLine(IGlyphMetrics font, string s, float size)
     {
         float w = 0;
         foreach (var (a, b) in lines) w = Math.Max(w, Measure(font, s, a, b, size));
