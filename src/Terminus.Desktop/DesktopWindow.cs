@@ -27,7 +27,7 @@ public sealed partial class DesktopWindow : IDisposable
     {
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(int.Parse(Environment.GetEnvironmentVariable("DESK_W") ?? "1280"), int.Parse(Environment.GetEnvironmentVariable("DESK_H") ?? "720"), "Terminus");
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Terminus");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display? set DISPLAY, or use --headless)");
         Raylib.SetWindowMinSize(640, 360);
