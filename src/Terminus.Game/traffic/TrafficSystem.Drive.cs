@@ -79,8 +79,14 @@ public sealed partial class TrafficSystem
         Advance(car, car.Speed * dt);
         var p = car.SamplePiece(car.Along, out var dir);
         // The body follows exactly: the step moves it to where the car now is.
+        // Pushed off its lane by a knock, it eases back rather than jumping (a step's worth at most).
         var bodyPos = PhysicsWorld.FromJ(car.Body.Position);
-        car.Body.Velocity = PhysicsWorld.ToJ((p - bodyPos) / dt);
+        var toLane = p - bodyPos;
+        float off = toLane.Length();
+        float maxStep = MathF.Max(car.Speed * dt * 1.5f, 0.05f);
+        if (off > maxStep + 2f) { car.Body.Position = PhysicsWorld.ToJ(p); toLane = Vector3.Zero; }
+        else if (off > maxStep) toLane *= maxStep / off;
+        car.Body.Velocity = PhysicsWorld.ToJ(toLane / dt);
         var oldHeading = car.Heading;
         car.Body.Orientation = PhysicsWorld.ToJ(RoadNetwork.YawRotation(oldHeading));
         SetPose(car, p, dir, teleport: false);

@@ -12,7 +12,8 @@ namespace Terminus.Game.Traffic;
 /// Cars that drive the city's lanes around the camera: they keep their distance, stop behind the bus and each
 /// other, take turns at junctions (waiting never locks: a car that has waited long goes when its way is clear),
 /// stop at enabled toll-lane volumes, and appear and leave only out of the camera's sight.
-/// Their bodies are kinematic and steered by this code, so they give way rather than being pushed.
+/// Their bodies are dynamic, steered back onto their lanes every step, so a knock moves a car a little and never
+/// throws the bus; cars stop for the bus rather than push it.
 /// </summary>
 public sealed partial class TrafficSystem : Behaviour
 {
@@ -74,8 +75,12 @@ public sealed partial class TrafficSystem : Behaviour
         var body = Runtime.Current.Scene.Physics.World.CreateRigidBody();
         body.AddShape(new TransformedShape(new BoxShape(s.Width, s.BodyHeight + s.CabinHeight, s.Length),
             new Jitter2.LinearMath.JVector(0, 0.28f + (s.BodyHeight + s.CabinHeight) / 2, 0)));
-        body.MotionType = MotionType.Kinematic;
+        // Dynamic but steered: each step sets the velocity that puts it on its lane, so a bus that hits it
+        // meets a car's weight, not a wall that shoves back; infinite inertia keeps it from spinning.
+        body.MotionType = MotionType.Dynamic;
+        body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Zero, 1f / s.MassKg, setAsInverse: true);
         body.AffectedByGravity = false;
+        body.Friction = 0.3f;
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Tag = this;
         return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f);

@@ -17,6 +17,7 @@ public sealed class BusCameras : Behaviour
     float yaw;
     bool placed;
     GameObject? trackedBus;
+    Transform? cockpit;
 
     public void Cycle()
     {
@@ -29,7 +30,7 @@ public sealed class BusCameras : Behaviour
         var bus = BusVehicle.Current;
         if (bus == null) return;
         var t = bus.Transform;
-        if (trackedBus != bus.GameObject) { trackedBus = bus.GameObject; placed = false; }
+        if (trackedBus != bus.GameObject) { trackedBus = bus.GameObject; placed = false; cockpit = bus.GameObject.Find("CockpitView")?.Transform; }
         float dt = MathF.Max(Clock.RealDeltaTime, 1e-4f);
         var busFwd = t.Forward;
         float busYaw = MathF.Atan2(busFwd.X, busFwd.Z);
@@ -43,7 +44,7 @@ public sealed class BusCameras : Behaviour
         switch (Mode)
         {
             case View.Cockpit:
-                var seat = bus.GameObject.Find("CockpitView")!.Transform;
+                var seat = cockpit ?? t;
                 Transform.Position = seat.Position;
                 var ahead = seat.Position + busFwd * 20 - t.Up * 1.2f + t.Right * (bus.SteerAngleRadians * 12f);
                 Look(seat.Position, ahead, t.Up);

@@ -83,10 +83,10 @@ public static class BusModelFactory
         seatMat.MainTexture ??= BusPictures.SeatCloth(bus);
 
         Part(root, "Body", BusMeshes.Body(s, $"bus{bus}-body"), body);
-        Part(root, "Trim", BusMeshes.Trim(s, $"bus{bus}-trim"), Trim);
+        Part(root, "Trim", BusMeshes.Trim(s, $"bus{bus}-trim"), Trim, shadows: false);
         var seats = new MeshBuilder();
         foreach (var name in SeatNames) BusMeshes.Seat(seats, SeatLocal(bus, name));
-        Part(root, "Seats", seats.Build($"bus{bus}-seats"), seatMat);
+        Part(root, "Seats", seats.Build($"bus{bus}-seats"), seatMat, shadows: false);
         Lamps(root, s);
         Doors(root, s, bus);
         WheelParts(root, s, bus);
@@ -156,7 +156,7 @@ public static class BusModelFactory
         {
             var pivot = new GameObject($"Wheel{i}", root);
             pivot.Transform.LocalPosition = s.WheelCentre(i);
-            Part(pivot, "Drum", drumMesh, DrumMat);
+            Part(pivot, "Drum", drumMesh, DrumMat, shadows: false);
             bool left = i % 2 == 0;
             var faceOut = left ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             float sx = left ? 1 : -1;

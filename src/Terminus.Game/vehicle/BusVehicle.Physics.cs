@@ -97,7 +97,22 @@ public sealed partial class BusVehicle
             rb.ApplyImpulse(f * jf + side * js, point);
         }
         WheelsOnGround = grounded;
+        Stabilise(up, fwd, grounded, dt);
         Rpm = ComputeRpm(kmh, drive);
+    }
+
+    /// <summary>
+    /// The anti-roll bars: roll is damped hard, and a bus leaning after a knock is eased back upright,
+    /// so a tall bus clipping a post or a kerb never rolls over.
+    /// </summary>
+    void Stabilise(Vector3 up, Vector3 fwd, int grounded, float dt)
+    {
+        var w = rb.AngularVelocity;
+        float roll = Vector3.Dot(w, fwd);
+        w -= fwd * roll * (grounded >= 3 ? 0.3f : 0.08f);
+        var lean = Vector3.Cross(up, Vector3.UnitY);
+        if (lean.LengthSquared() > 0.0009f) w += lean * (5f * dt) - Vector3.Dot(w, Vector3.Normalize(lean)) * Vector3.Normalize(lean) * 0.1f;
+        rb.AngularVelocity = w;
     }
 
     void Gearbox(ref VehicleInput input, float kmh, float dt)

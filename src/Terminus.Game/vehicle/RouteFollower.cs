@@ -55,7 +55,7 @@ public sealed class RouteFollower : Behaviour
         // Move along the route past the points already reached.
         while (progress < route.Count - 1 && Vector3.DistanceSquared(Flat(route[progress + 1]), Flat(p)) < Vector3.DistanceSquared(Flat(route[progress]), Flat(p)))
             progress++;
-        float look = 7f + speed / 3.6f * 0.9f;
+        float look = 5f + speed / 3.6f * 0.6f;
         int i = progress;
         while (i < route.Count - 1 && Vector3.Distance(Flat(route[i]), Flat(p)) < look) i++;
         var aim = route[i] - p;
@@ -63,7 +63,12 @@ public sealed class RouteFollower : Behaviour
         float angle = MathF.Atan2(fwd.X * aim.Z - fwd.Z * aim.X, fwd.X * aim.X + fwd.Z * aim.Z);
         // A negative angle lies to the left (towards +x when facing +z); steering left is negative.
         float steer = Math.Clamp(angle * 2.2f, -1, 1);
-        float want = MathF.Abs(angle) > 0.25f ? 16f : CruiseKmh;
+        // Slow down before a bend: compare the way ahead with the way 30 m further on.
+        int j = i;
+        while (j < route.Count - 1 && Vector3.Distance(Flat(route[j]), Flat(route[i])) < 30f) j++;
+        var ahead = route[Math.Min(j, route.Count - 1)] - route[i];
+        float bend = MathF.Abs(MathF.Atan2(fwd.X * ahead.Z - fwd.Z * ahead.X, fwd.X * ahead.X + fwd.Z * ahead.Z));
+        float want = bend > 0.5f || MathF.Abs(angle) > 0.25f ? 10f : bend > 0.25f ? 22f : CruiseKmh;
         if (reversing > 0)
         {
             reversing -= Clock.DeltaTime;
@@ -72,7 +77,7 @@ public sealed class RouteFollower : Behaviour
         if (speed < 1.5f && frames > EngineAfterFrames + 120) stuck += Clock.DeltaTime; else stuck = 0;
         if (stuck > 5f) { stuck = 0; reversing = 2.5f; }
         float throttle = speed < want ? 1f : 0f;
-        float brake = speed > want + 6f ? 0.6f : 0f;
+        float brake = speed > want + 4f ? 0.7f : 0f;
         return new VehicleInput(throttle, brake, steer);
     }
 

@@ -46,7 +46,9 @@ public sealed partial class CityBuilder
                 if (lane.Index != 0 || !lane.To.IsJunction || lane.Length < 25) continue;
                 var p = lane.Sample(lane.Length - 2f, out var dir);
                 var r = RoadNetwork.RightOf(dir);
-                Sign(p + r * (c.LaneWidthMetres * 0.5f + 1.3f) + new Vector3(0, c.KerbHeightMetres, 0), dir, lane.To.Roads.Count >= 4);
+                // On the pavement, clear of the kerb: from the lane's centre out to the kerb and a little more.
+                float toKerb = road.HalfWidthMetres - (road.Def.LanesPerDirection - 0.5f) * c.LaneWidthMetres;
+                Sign(p + r * (toKerb + 0.8f) + new Vector3(0, c.KerbHeightMetres, 0), dir, lane.To.Roads.Count >= 4);
             }
         }
     }

@@ -123,3 +123,36 @@ public class DrivingTests
         Assert.True(t.Bus.Transform.Up.Y > 0.9f, "the crash flipped the bus");
     }
 }
+
+public class TippingTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void ATallBusClippingAPostWithItsSideDoesNotRollOver(int bus)
+    {
+        // A post just inside the bus's right-hand side: the body strikes it high up while turning.
+        var t = new TrackFixture(scene => TrackFixture.Wall(scene, new Vector3(-1.1f, 1.5f, 25), new Vector3(0.3f, 3f, 0.3f)), bus: bus);
+        t.Drive(new VehicleInput(1, 0, 0), 240);
+        t.Drive(new VehicleInput(1, 0, 0.4f), 240);
+        float lowest = 1;
+        for (int i = 0; i < 300; i++)
+        {
+            t.Drive(new VehicleInput(0, 0.3f, 0), 1);
+            lowest = MathF.Min(lowest, t.Bus.Transform.Up.Y);
+        }
+        Assert.True(lowest > 0.8f, $"the bus leaned to {MathF.Acos(lowest) * 180 / MathF.PI}°");
+        Assert.True(t.Bus.Transform.Up.Y > 0.99f, "the bus did not come back upright");
+    }
+
+    [Fact]
+    public void RunningOverAKerbAtSpeedKeepsAllWheelsBusy()
+    {
+        // A 15 cm step across the road.
+        var t = new TrackFixture(scene => TrackFixture.Wall(scene, new Vector3(0, -0.1f, 60), new Vector3(40, 0.5f, 40)), bus: 2);
+        t.Drive(new VehicleInput(1, 0, 0), 600);
+        Assert.True(t.Bus.Position.Z > 45);
+        Assert.True(t.Bus.Transform.Up.Y > 0.98f);
+        Assert.Equal(6, t.Bus.WheelsOnGround);
+    }
+}
