@@ -33,9 +33,12 @@ public sealed unsafe class MeshCache : IDisposable
     public Entry? Get(Mesh mesh)
     {
         if (mesh.Indices.Length < 3 || mesh.Positions.Length == 0) return null;
+        if (broken.Contains(mesh)) return null;
         if (!entries.TryGetValue(mesh, out var e))
         {
-            e = Upload(mesh);
+            var made = Upload(mesh);
+            if (made == null) return null;
+            e = made;
             entries[mesh] = e;
         }
         else if (e.Version != mesh.Version)
@@ -45,8 +48,11 @@ public sealed unsafe class MeshCache : IDisposable
             else
             {
                 Free(e);
+                entries.Remove(mesh);
                 var fresh = Upload(mesh);
-                e.Gpu = fresh.Gpu; e.VertexCount = fresh.VertexCount; e.Dynamic = fresh.Dynamic;
+                if (fresh == null) return null;
+                e = fresh;
+                entries[mesh] = e;
             }
             e.Version = mesh.Version;
         }
@@ -54,8 +60,25 @@ public sealed unsafe class MeshCache : IDisposable
         return e;
     }
 
-    Entry Upload(Mesh mesh)
+    // Meshes whose indices point past their vertices: drawing one would read outside its buffers.
+    readonly HashSet<Mesh> broken = new(ReferenceEqualityComparer.Instance);
+
+    static bool IndicesValid(Mesh mesh)
     {
+        int n = mesh.Positions.Length;
+        foreach (var i in mesh.Indices)
+            if (i >= n) return false;
+        return true;
+    }
+
+    Entry? Upload(Mesh mesh)
+    {
+        if (!IndicesValid(mesh))
+        {
+            broken.Add(mesh);
+            Terminus.Engine.Log.Warn($"mesh {mesh.Name} has indices past its {mesh.Positions.Length} vertices; it is not drawn");
+            return null;
+        }
         Uploads++;
         int n = mesh.Positions.Length;
         var gpu = new RlMesh { VertexCount = n, TriangleCount = mesh.Indices.Length / 3 };
