@@ -23,6 +23,9 @@ public sealed class RouteFollower : Behaviour
     float reversing;
 
     public int RoutesDriven { get; private set; }
+    /// <summary>Set, the follower drives to this point and stops there instead of touring the start points.</summary>
+    public Vector3? Destination;
+    public bool Arrived { get; private set; }
     public IReadOnlyList<Vector3> Route => route;
 
     protected override void Update()
@@ -33,7 +36,13 @@ public sealed class RouteFollower : Behaviour
         if (bus == null || g == null) return;
         if (frames == EngineAfterFrames && bus.Body.IsKinematic) g.Engine();
         if (frames < EngineAfterFrames) return;
-        if (route.Count < 2 || progress >= route.Count - 2) NextRoute(bus);
+        if (Destination is { } d)
+        {
+            if (route.Count < 2) { route = CityMap.FindRoute(bus.Position, d, bus.Forward); progress = 0; }
+            Arrived = progress >= route.Count - 2 || Vector3.Distance(Flat(bus.Position), Flat(d)) < 6f;
+            if (Arrived) { bus.SetInputForFrame(new VehicleInput(0, 1, 0)); return; }
+        }
+        else if (route.Count < 2 || progress >= route.Count - 2) NextRoute(bus);
         if (route.Count < 2) return;
         bus.SetInputForFrame(Steer(bus));
     }

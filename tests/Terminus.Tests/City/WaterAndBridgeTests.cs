@@ -1,0 +1,72 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game.Level;
+using Terminus.Game.Vehicle;
+using Terminus.Game.World;
+using Xunit;
+
+namespace Terminus.Tests.City;
+
+public class WaterAndBridgeTests
+{
+    static HeadlessHost PlaceBus(Vector3 at, Vector3 facing)
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(2);
+        var bus = Gameplay.Instance!.CurrentBus;
+        bus.Transform.Position = at;
+        bus.Transform.Rotation = RoadNetwork.YawRotation(facing);
+        bus.GetComponent<RigidBody>()!.PushPose();
+        host.Click("Engine");
+        return host;
+    }
+
+    [Fact]
+    public void TheArchedBridgeCarriesTheBusUpAndDownOverTheRiver()
+    {
+        var road = CityMap.Network.Road("arch_w")!;
+        var lane = road.Forward[0];
+        var host = PlaceBus(lane.PointAt(2), lane.DirectionAt(2));
+        var east = CityMap.Network.Road("arch_e")!.Forward[0];
+        var driver = new GameObject("Driver").AddComponent(new RouteFollower { Destination = east.PointAt(east.Length - 5), EngineAfterFrames = 1 });
+        float top = float.MinValue, lowest = float.MaxValue;
+        for (int f = 0; f < 60 * 40 && !driver.Arrived; f++)
+        {
+            host.Step();
+            var p = BusVehicle.Current!.Position;
+            top = MathF.Max(top, p.Y);
+            lowest = MathF.Min(lowest, p.Y);
+        }
+        Assert.True(driver.Arrived, "the bus never got across");
+        Assert.True(top > 2.5f, $"the road only rose to {top} m");
+        Assert.True(lowest > -0.3f, "the bus dropped below the road");
+        Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
+    }
+
+    [Fact]
+    public void DrivingOffTheOpenQuayEndsTheLevelInTheWater()
+    {
+        // The harbour's north edge is unfenced between x −260 and −60.
+        var host = PlaceBus(new Vector3(-160, 0.05f, -597), -Vector3.UnitZ);
+        for (int f = 0; f < 60 * 15 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; f++)
+        {
+            BusVehicle.Current!.SetInputForFrame(new VehicleInput(1, 0, 0));
+            host.Step();
+        }
+        Assert.True(Gameplay.Instance!.Outcome == LevelOutcome.Failed, $"bus at {BusVehicle.Current!.Position}, {BusVehicle.Current.SpeedKmh} km/h");
+    }
+
+    [Fact]
+    public void TheFencedRiverBankStopsTheBus()
+    {
+        // The west bank of the river is fenced at z = 300; drive at it from the riverside road.
+        var host = PlaceBus(new Vector3(306, 0.2f, 260), Vector3.Normalize(new Vector3(1, 0, 1)));
+        for (int f = 0; f < 60 * 12; f++)
+        {
+            BusVehicle.Current!.SetInputForFrame(new VehicleInput(1, 0, 0));
+            host.Step();
+        }
+        Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
+        Assert.True(BusVehicle.Current!.Position.X < 332, "the bus went through the barrier");
+    }
+}
