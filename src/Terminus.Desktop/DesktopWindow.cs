@@ -25,6 +25,9 @@ public sealed partial class DesktopWindow : IDisposable
 
     public DesktopWindow(string dataDir, GraphicsQuality quality, bool uncapped)
     {
+        // The window library does not survive a display it cannot open, so that is found out first.
+        var noDisplay = DisplayProblem();
+        if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}; set DISPLAY, or run with --headless");
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Terminus");
@@ -72,6 +75,23 @@ public sealed partial class DesktopWindow : IDisposable
     }
 
     public IAudioBackend Audio { get; }
+
+    /// <summary>Why no window can be opened on this machine, or null when a display looks reachable.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
+        // A local display ":N" (or ":N.S") listens on its socket; a remote one is left for the library to try.
+        if (display.StartsWith(':'))
+        {
+            var number = display[1..].Split('.')[0];
+            if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return $"DISPLAY '{display}' is not a display";
+            if (!File.Exists($"/tmp/.X11-unix/X{number}")) return $"no X server answers on {display}";
+        }
+        return null;
+    }
 
     /// <summary>A sound card or a sound server is there; without either, opening the device only prints errors.</summary>
     static bool SoundDeviceLikely()

@@ -28,8 +28,9 @@ public static class Program
         }
         catch (Exception e)
         {
-            // The log line goes to standard error as well as the log file.
-            Log.Error($"the game stopped: {e}");
+            // The reason goes to standard error and the log; the whole trace to the log only.
+            Log.Info($"the game stopped: {e}");
+            Log.Error($"the game stopped: {e.Message}");
             return 1;
         }
     }
