@@ -79,14 +79,24 @@ public class LevelListTests
     }
 
     [Fact]
-    public void Every_level_has_a_title_and_a_text()
+    public void Every_level_has_a_title_facts_and_a_text()
     {
         Assert.Equal(10, LevelDescriptions.All.Count);
-        var fault = Assert.Throws<InvalidDataException>(() => LevelDescriptions.Parse("""{"levels":[{"title":"x","text":""}]}"""));
+        Assert.All(LevelDescriptions.All, d => Assert.False(string.IsNullOrWhiteSpace(d.Title) || string.IsNullOrWhiteSpace(d.Text)));
+        var fault = Assert.Throws<InvalidDataException>(() => LevelDescriptions.Parse("""{"levels":[{"text":"x"}]}"""));
         Assert.Contains("10 levels", fault.Message);
-        var list = string.Join(",", Enumerable.Range(0, 10).Select(i => i == 4 ? """{"title":"x"}""" : """{"title":"x","text":"y"}"""));
+        var list = string.Join(",", Enumerable.Range(0, 10).Select(i => i == 4 ? """{"words":"x"}""" : """{"text":"y"}"""));
         fault = Assert.Throws<InvalidDataException>(() => LevelDescriptions.Parse("{\"levels\":[" + list + "]}"));
         Assert.Contains("level 5", fault.Message);
         Assert.Contains("'text'", fault.Message);
     }
+
+    [Theory]
+    [InlineData(3, 0, 0, "3 passengers")]
+    [InlineData(1, 1, 0, "1 passenger · 1 toll plaza")]
+    [InlineData(15, 1, 1, "15 passengers · 1 toll plaza · 1 fuel station")]
+    [InlineData(17, 2, 2, "17 passengers · 2 toll plazas · 2 fuel stations")]
+    [InlineData(13, 0, 1, "13 passengers · 1 fuel station")]
+    public void Level_facts_read_as_a_line(int passengers, int tolls, int fuel, string line) =>
+        Assert.Equal(line, LevelDescriptions.Facts(passengers, tolls, fuel));
 }

@@ -60,7 +60,8 @@ public static class LevelListBuilder
             var d = MenuStyle.Node(info, $"lvldes{i + 1}", 0, 0, 0, 0, Anchor.Stretch);
             MenuStyle.Text(d, "Number", "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture), 28, 26, 384, 26, 18, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
             MenuStyle.Text(d, "Title", all[i].Title, 28, 54, 384, 44, 32, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
-            MenuStyle.Text(d, "Text", all[i].Text, 28, 106, 384, 110, 20, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left, wrap: true);
+            MenuStyle.Text(d, "Facts", all[i].Facts, 28, 100, 384, 26, 17, MenuStyle.Teal, Anchor.TopLeft, TextAlign.Left);
+            MenuStyle.Text(d, "Text", all[i].Text, 28, 134, 384, 96, 19, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left, wrap: true);
             d.SetActive(i == 0);
             descriptions[i] = d;
         }
