@@ -161,6 +161,13 @@ public class MainMenuTests
         host.Click("ChangeControlbtnz");
         Assert.Equal(DrivingControls.ButtonsMode, DrivingControls.ControlMode);
         Assert.Equal(2, Prefs.GetInt("Control"));
+
+        // The stored choice is not read back: a new run starts with the controls' own default.
+        var store = Prefs.Store;
+        host.Click("ChangeControlSteering");
+        MenuHost.Start(store);
+        Assert.Equal(1, store.GetInt("Control"));
+        Assert.False(DrivingControls.UsesSteeringWheel);
     }
 
     [Theory]
