@@ -69,6 +69,13 @@ public sealed class MenuNavigator : Behaviour
         garageWasOpen = garageOpen;
         // The Esc that leaves a text field only leaves the field.
         var input = Runtime.Current.Input;
+        // Tab moves between the profile's two fields.
+        if (EditPanel.ActiveSelf && input.Pressed(Key.Tab))
+        {
+            var ui = Runtime.Current.UI;
+            ui.Focus(ui.Focused == Profile.ComapnyNametext ? Profile.OwnerNametext : Profile.ComapnyNametext);
+            typing = true;
+        }
         if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys) Back();
         else if (!typing && !garageHasKeys && NothingOnTop) Keys(input);
         typingLastFrame = typing;
@@ -85,6 +92,7 @@ public sealed class MenuNavigator : Behaviour
             else if (input.Pressed(Key.Right) || input.Pressed(Key.D)) Menu.CarNumberIncrease();
         }
         else if (Level.ActiveSelf && input.Pressed(Key.Enter)) Menu.MenuSelection("play");
+        else if (EditPanel.ActiveSelf && input.Pressed(Key.Enter) && !typingLastFrame) { Profile.save(); Home(); }
     }
 
     void ShowMenuBar(bool show, int tab)

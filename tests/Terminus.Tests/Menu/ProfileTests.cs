@@ -197,4 +197,28 @@ public class ProfileTests
         }
         Assert.Equal(0, store.GetInt("Setit"));
     }
+
+    [Fact]
+    public void Tab_moves_between_the_fields_and_enter_saves()
+    {
+        var store = new MemoryPreferenceStore();
+        var host = OpenEditor(store);
+        var input = host.Runtime.Input;
+        input.Tap(Key.Tab);
+        host.Step();
+        input.Typed.Append("Red Line");
+        host.Step();
+        input.Tap(Key.Tab);
+        host.Step();
+        input.Typed.Append("Kim");
+        host.Step();
+        input.Tap(Key.Enter); // leaves the field
+        host.Step();
+        Assert.True(MenuHost.Visible(host, "editpanel"));
+        input.Tap(Key.Enter);
+        host.Step();
+        Assert.Equal("Red Line", store.GetString("CompanyName"));
+        Assert.Equal("Kim", store.GetString("OwnerName"));
+        Assert.True(MenuHost.Visible(host, "MainContent"));
+    }
 }
