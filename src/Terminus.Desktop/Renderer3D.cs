@@ -99,6 +99,7 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     const float MinPixels = 2f;
+    const float SmallestMovingCasterMetres = 0.8f;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -390,6 +391,8 @@ public sealed unsafe class Renderer3D : IDisposable
             if (!it.Renderer.CastShadows || it.Renderer.Static != stillOnes || it.Renderer.Material!.Transparent) continue;
             var c = (it.Min + it.Max) * 0.5f - shadowTarget;
             float r = (it.Max - it.Min).Length() * 0.5f;
+            // A wheel's or a bollard's shadow is lost in its vehicle's or is a smudge; each would cost a draw every frame.
+            if (!stillOnes && r < SmallestMovingCasterMetres) continue;
             if (MathF.Abs(Vector3.Dot(c, shadowRight)) > radius + r || MathF.Abs(Vector3.Dot(c, shadowUp)) > radius + r) continue;
             var gpu = meshes.Get(it.Renderer.Mesh!);
             if (gpu != null) casters.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu });
