@@ -45,7 +45,7 @@ public sealed class Runtime
         UI.Process(scene, Input);
         Behaviours.FlushAwake();
         Behaviours.RunStarts();
-        PhysicsStepsLastFrame = scene.Physics.Advance(Clock.DeltaTime, Behaviours.RunFixedUpdates, noop);
+        PhysicsStepsLastFrame = scene.Physics.Advance(Clock.DeltaTime, fixedUpdates ??= Behaviours.RunFixedUpdates, noop);
         Triggers.Pass();
         Behaviours.RunUpdates();
         Sequences.Resume(endOfFrame: false);
@@ -56,6 +56,8 @@ public sealed class Runtime
     }
 
     static readonly Action noop = static () => { };
+    // Made once: a method group turned into a delegate every frame would allocate every frame.
+    Action? fixedUpdates;
 
     /// <summary>The end of a frame, after drawing: end-of-frame waits, then a requested scene load.</summary>
     public void EndFrame()
