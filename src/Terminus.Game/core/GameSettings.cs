@@ -46,7 +46,10 @@ public sealed class GameSettings
     static bool SameKind(JsonElement a, JsonElement b)
     {
         bool IsBool(JsonElement e) => e.ValueKind is JsonValueKind.True or JsonValueKind.False;
-        return IsBool(a) ? IsBool(b) : a.ValueKind == b.ValueKind;
+        if (IsBool(a)) return IsBool(b);
+        if (a.ValueKind != b.ValueKind) return false;
+        // A whole-number setting takes only whole numbers, so reading it back can never throw.
+        return a.ValueKind != JsonValueKind.Number || !a.TryGetInt32(out _) || b.TryGetInt32(out _);
     }
 
     void Warn(string message)
