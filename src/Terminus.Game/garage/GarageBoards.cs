@@ -6,7 +6,7 @@ using Terminus.Game.Scenes;
 
 namespace Terminus.Game.Garage;
 
-/// <summary>The garage's two boards: the upgrade panel with the spec cards, and the driver list.</summary>
+/// <summary>The garage's two boards: the upgrade panel with the stat cards, and the driver list.</summary>
 public static class GarageBoards
 {
     static readonly string[] StatNames = { "ENGINE", "NITRO", "HANDLING", "SPEED" };
