@@ -10,7 +10,9 @@ public static class LevelScene
     {
         var ctx = new LevelSceneContext(scene);
         ctx.Controller = new GameObject("Gameplay");
-        ctx.Controller.AddComponent(new AudioSource { Clip = Core.SoundBank.Click });
+        var buttonSound = ctx.Controller.AddComponent(new AudioSource { Clip = Core.SoundBank.Click });
+        ctx.Controller.AddComponent(new Menu.AudioSystemSet { SoundClip = buttonSound });
+        ctx.Controller.AddComponent(new LevelSoundVolume { Leader = buttonSound });
         ctx.Gameplay = ctx.Controller.AddComponent<Gameplay>();
         ctx.Controller.AddComponent<LevelDebugKeys>();
 

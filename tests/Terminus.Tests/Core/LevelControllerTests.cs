@@ -113,3 +113,30 @@ public class LevelControllerTests
         Assert.Equal(1f, Clock.TimeScale);
     }
 }
+
+public class LevelSoundTests
+{
+    [Fact]
+    public void The_level_applies_the_stored_sound_volume_to_its_sources()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetFloat("Sound", 0.5f);
+        store.SetFloat("Sound00", 1f);
+        var host = GameFixture.StartLevel(1, 0, store);
+        var button = Gameplay.Instance!.GameObject.GetComponent<AudioSource>()!;
+        var others = host.Runtime.AudioSources.Where(s => s != button && !s.IsMusic && s.GameObject.Scene == host.Scene)
+            .Select(s => (s, s.Volume)).ToList();
+        host.Step();
+        Assert.Equal(0.5f, button.Volume);
+        Assert.NotEmpty(others);
+        foreach (var (s, before) in others) Assert.Equal(before * 0.5f, s.Volume, 4);
+    }
+
+    [Fact]
+    public void A_volume_never_set_leaves_the_level_at_full_sound()
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step();
+        Assert.Equal(1f, Gameplay.Instance!.GameObject.GetComponent<AudioSource>()!.Volume);
+    }
+}
