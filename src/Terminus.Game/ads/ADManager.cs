@@ -32,6 +32,9 @@ public sealed class ADManager : Behaviour
     /// <summary>Where the ids come from; the game's settings unless set before the manager wakes.</summary>
     public GameSettings? Settings;
 
+    /// <summary>An interstitial or a video covers the window: keys meant for the game underneath wait.</summary>
+    public bool CoversScreen => interstitial is HouseInterstitial { Showing: true } || Video is HouseVideoNetwork { Showing: true };
+
     /// <summary>The operations called, in order (the latest few hundred).</summary>
     public readonly List<string> Calls = new();
     const int CallsKept = 256;

@@ -72,7 +72,7 @@ public sealed partial class Gameplay : Behaviour
     {
         Coins.Text = CoinText.Of(Prefs.GetInt("coins"));
         var input = Runtime.Current.Input;
-        if (input.Pressed(Key.Escape) && !Runtime.Current.UI.KeyboardCaptured)
+        if (input.Pressed(Key.Escape) && !Runtime.Current.UI.KeyboardCaptured && !ADManager.Instance.CoversScreen)
         {
             if (PausePanel.ActiveSelf) Resume();
             else if (Outcome == LevelOutcome.Playing) Pause();
