@@ -2,14 +2,10 @@ using Terminus.Game.Core;
 
 namespace Terminus.Desktop;
 
-/// <summary>
-/// How much the renderer draws: shadow map size (0 for none), draw distance, the share of the window's pixels
-/// the 3D view is drawn at (scaled up to fill it), and the quality name.
-/// </summary>
-public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawDistanceMetres, float RenderScale = 1f)
+/// <summary>How much the renderer draws: shadow map size (0 for none), draw distance and the quality name.</summary>
+public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawDistanceMetres)
 {
-    // Low draws the 3D view at three quarters of the window's size: the software renderer's cost follows the pixels.
-    public static readonly GraphicsQuality Low = new("low", 0, 260f, 0.75f);
+    public static readonly GraphicsQuality Low = new("low", 0, 260f);
     public static readonly GraphicsQuality Medium = new("medium", 1024, 420f);
     public static readonly GraphicsQuality High = new("high", 2048, 650f);
 

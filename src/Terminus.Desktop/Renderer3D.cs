@@ -138,6 +138,7 @@ public sealed unsafe class Renderer3D : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         walker.Collect(scene);
+        Raylib.ClearBackground(rs.FogColor.ToColor());
         var cam = walker.Camera;
         if (cam == null) { Raylib.ClearBackground(rs.ClearColor.ToColor()); return; }
 
@@ -146,23 +147,16 @@ public sealed unsafe class Renderer3D : IDisposable
         var fwd = ct.Forward;
         var up = ct.Up;
         float aspect = width / (float)Math.Max(1, height);
-        bool scaled = quality.RenderScale < 0.999f;
-        int rw = width, rh = height;
-        if (scaled)
-        {
-            rw = Math.Max(1, (int)(width * quality.RenderScale));
-            rh = Math.Max(1, (int)(height * quality.RenderScale));
-            EnsureSceneTarget(rw, rh);
-        }
         float near = Math.Max(0.05f, cam.NearMetres);
         float far = Math.Max(near + 1, Math.Min(cam.FarMetres, quality.DrawDistanceMetres));
         float fovRad = Math.Clamp(cam.FovDegrees, 5f, 170f) * MathF.PI / 180f;
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovRad, aspect, near, far);
         var frustum = Frustum.From(view * proj);
-        float pixelsPerRadian = rh / (2 * MathF.Tan(fovRad * 0.5f));
+        float pixelsPerRadian = height / (2 * MathF.Tan(fovRad * 0.5f));
 
         worldTexts.Prepare(walker.Texts);
+        DrawSky(rs, pos, fwd, view * proj, width, height);
 
         opaque.Clear();
         transparent.Clear();
@@ -188,11 +182,6 @@ public sealed unsafe class Renderer3D : IDisposable
         bool shadows = shadowMap != null;
         if (shadows) UpdateShadows(rs, pos, fwd);
         var lightVP = shadowLightVP;
-
-        // The off-screen passes are done; now the view itself, in the window or in the smaller target.
-        if (scaled) Raylib.BeginTextureMode(sceneTarget);
-        Raylib.ClearBackground(rs.FogColor.ToColor());
-        DrawSky(rs, pos, fwd, view * proj, rw, rh);
 
         var viewProj = Raymath.MatrixMultiply(Raymath.MatrixLookAt(pos, pos + fwd, up), Raymath.MatrixPerspective(fovRad, aspect, near, far));
         BeginPass(lit, viewProj, shadows ? shadowMap!.DepthTexture : white.Id);
@@ -220,26 +209,6 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         EndPass();
-        if (scaled)
-        {
-            Raylib.EndTextureMode();
-            Rlgl.DisableColorBlend();
-            var src = new Rectangle(0, 0, rw, -rh);
-            Raylib.DrawTexturePro(sceneTarget.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            DrawCalls++;
-        }
-    }
-
-    RenderTexture2D sceneTarget;
-
-    void EnsureSceneTarget(int w, int h)
-    {
-        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
-        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
     // The draw path: one program bound for the whole pass, the texture and colour set only when they change.
@@ -580,7 +549,6 @@ public sealed unsafe class Renderer3D : IDisposable
         worldTexts.Dispose();
         shadowMap?.Dispose();
         staticShadowMap?.Dispose();
-        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         if (copyDepth.Id != 0) Raylib.UnloadShader(copyDepth);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
