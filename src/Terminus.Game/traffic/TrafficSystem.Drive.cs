@@ -76,6 +76,17 @@ public sealed partial class TrafficSystem
         if (gap < 0.5f) car.Speed = 0;
         if (car.Speed > 0.5f && car.Link == null) car.Waiting = MathF.Max(0, car.Waiting - dt);
 
+        if (TouchingBus(car))
+        {
+            // The bus is on it: the car gives way to the push and stands where it is shoved.
+            car.Speed = 0;
+            var v = car.Body.Velocity;
+            car.Body.Velocity = new Jitter2.LinearMath.JVector(v.X * 0.8f, 0, v.Z * 0.8f);
+            car.Body.AngularVelocity = default;
+            var at = PhysicsWorld.FromJ(car.Body.Position);
+            car.Object.Transform.Position = at;
+            return;
+        }
         Advance(car, car.Speed * dt);
         var p = car.SamplePiece(car.Along, out var dir);
         // The body follows exactly: the step moves it to where the car now is.
@@ -84,7 +95,7 @@ public sealed partial class TrafficSystem
         var toLane = p - bodyPos;
         float off = toLane.Length();
         float maxStep = MathF.Max(car.Speed * dt * 1.5f, 0.05f);
-        if (off > maxStep + 2f) { car.Body.Position = PhysicsWorld.ToJ(p); toLane = Vector3.Zero; }
+        if (off > maxStep + 12f && !IsInSight(p)) { car.Body.Position = PhysicsWorld.ToJ(p); toLane = Vector3.Zero; }
         else if (off > maxStep) toLane *= maxStep / off;
         car.Body.Velocity = PhysicsWorld.ToJ(toLane / dt);
         var oldHeading = car.Heading;
@@ -171,6 +182,20 @@ public sealed partial class TrafficSystem
             }
         }
         return gap;
+    }
+
+    /// <summary>True when the bus's body is within a hand's breadth of the car.</summary>
+    bool TouchingBus(TrafficCar car)
+    {
+        if (BusVehicle.Current is not { } bus || !bus.GameObject.ActiveInHierarchy) return false;
+        var t = bus.Transform;
+        var d = PhysicsWorld.FromJ(car.Body.Position) - t.Position;
+        var f = t.Forward;
+        var r = new Vector3(f.Z, 0, -f.X);
+        float along = MathF.Abs(Vector3.Dot(d, f)) - bus.Spec.HalfLength;
+        float across = MathF.Abs(Vector3.Dot(d, r)) - bus.Spec.HalfWidth;
+        float reach = car.Shape.Width / 2 + 0.35f;
+        return along < car.Shape.Length / 2 + 0.35f && across < reach;
     }
 
     public bool AtTollLane(TrafficCar car)

@@ -29,7 +29,7 @@ public sealed partial class BusVehicle
         if (Gear < 0) { drive = input.Brake; brake = input.Throttle; }
         else { drive = input.Throttle; brake = input.Brake; }
         // Steering: quick at walking pace, gentle at speed.
-        float maxSteer = 0.62f / (1f + kmh / 18f);
+        float maxSteer = 0.76f / (1f + MathF.Max(0, kmh - 15f) / 15f);
         float target = input.Steer * maxSteer;
         float rate = 1.6f * dt;
         SteerAngleRadians += Math.Clamp(target - SteerAngleRadians, -rate, rate);
