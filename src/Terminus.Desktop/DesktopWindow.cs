@@ -25,6 +25,11 @@ public sealed partial class DesktopWindow : IDisposable
 
     public DesktopWindow(string dataDir, GraphicsQuality quality, bool uncapped)
     {
+        // raylib writes its own F12 capture into the folder that is current when the window opens;
+        // it goes with ours there and is tidied away.
+        screenshotDir = DataPaths.Screenshots(dataDir);
+        Directory.CreateDirectory(screenshotDir);
+        Directory.SetCurrentDirectory(screenshotDir);
         // The window library does not survive a display it cannot open, so that is found out first.
         var noDisplay = DisplayProblem();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}; set DISPLAY, or run with --headless");
@@ -40,10 +45,6 @@ public sealed partial class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(0);
         _ = uncapped;
 
-        screenshotDir = DataPaths.Screenshots(dataDir);
-        Directory.CreateDirectory(screenshotDir);
-        // raylib writes its own F12 capture into the working folder; keep it with ours and tidy it away.
-        Directory.SetCurrentDirectory(screenshotDir);
 
         // Large glyphs (the full block, some Cyrillic) only warn that they overhang; that is fine.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
