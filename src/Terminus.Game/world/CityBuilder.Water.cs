@@ -17,8 +17,13 @@ public sealed partial class CityBuilder
     {
         foreach (var road in net.Bridges)
         {
-            var line = road.Centre;
+            var deck = road.Centre;
             float h = road.HalfWidthMetres, edge = h + WalkwayMetres;
+            // Rails and walkways stop short of a junction so the crossing road stays open; the deck runs on.
+            float full = Polyline.Length(deck);
+            float t0 = road.From.IsJunction ? OtherHalf(road.From, road) + c.PavementWidthMetres : 0;
+            float t1 = road.To.IsJunction ? OtherHalf(road.To, road) + c.PavementWidthMetres : 0;
+            var line = Polyline.Sub(deck, t0, full - t1);
             Func<Vector3, MeshBuilder> concrete = p => Pick(CityMaterials.Plain, p, Concrete, 8);
             Func<Vector3, MeshBuilder> rail = p => Pick(CityMaterials.Plain, p, Rail, 8);
             // Walkways on both sides, deck edges and underside.
@@ -47,22 +52,8 @@ public sealed partial class CityBuilder
                 foreach (float side in new[] { edge - 0.05f, -edge + 0.05f })
                     Geo.Box(rail(p), p + r * side + new Vector3(0, 0.55f, 0), new Vector3(0.08f, 1.1f, 0.08f), yaw);
             }
-            for (int i = 0; i < line.Length - 1; i++)
-            {
-                var a = line[i];
-                var b = line[i + 1];
-                var d = b - a;
-                float l = d.Length();
-                if (l < 0.1f) continue;
-                var dir = d / l;
-                var rot = Quaternion.CreateFromRotationMatrix(Frame(dir));
-                var mid = (a + b) * 0.5f;
-                var upv = Vector3.Transform(Vector3.UnitY, rot);
-                var right = Vector3.Transform(-Vector3.UnitX, rot);
-                solid.Box(mid - upv * 0.45f, new Vector3(edge * 2, 0.9f, l + 0.2f), rot);
-                solid.Box(mid + right * (edge - 0.1f) + upv * 0.7f, new Vector3(0.3f, 1.4f, l + 0.2f), rot);
-                solid.Box(mid - right * (edge - 0.1f) + upv * 0.7f, new Vector3(0.3f, 1.4f, l + 0.2f), rot);
-            }
+            DeckAndRails(deck, edge, rails: false);
+            DeckAndRails(line, edge, rails: true);
             // Piers down to the river bed wherever the deck stands over water or high above the ground.
             for (float s = 6; s < len - 3; s += 18)
             {
@@ -83,6 +74,25 @@ public sealed partial class CityBuilder
                     solid.Box(new Vector3(p.X, top / 2, p.Z), new Vector3(h * 1.6f, top, 18f), yaw);
                 }
             }
+        }
+    }
+
+    void DeckAndRails(Vector3[] line, float edge, bool rails)
+    {
+        for (int i = 0; i < line.Length - 1; i++)
+        {
+            var a = line[i];
+            var b = line[i + 1];
+            var d = b - a;
+            float l = d.Length();
+            if (l < 0.1f) continue;
+            var rot = Quaternion.CreateFromRotationMatrix(Frame(d / l));
+            var mid = (a + b) * 0.5f;
+            var upv = Vector3.Transform(Vector3.UnitY, rot);
+            var right = Vector3.Transform(-Vector3.UnitX, rot);
+            if (!rails) { solid.Box(mid - upv * 0.45f, new Vector3(edge * 2, 0.9f, l + 0.2f), rot); continue; }
+            solid.Box(mid + right * (edge - 0.1f) + upv * 0.7f, new Vector3(0.3f, 1.4f, l + 0.2f), rot);
+            solid.Box(mid - right * (edge - 0.1f) + upv * 0.7f, new Vector3(0.3f, 1.4f, l + 0.2f), rot);
         }
     }
 

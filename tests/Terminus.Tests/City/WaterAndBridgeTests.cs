@@ -43,6 +43,21 @@ public class WaterAndBridgeTests
         Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
     }
 
+    [Theory]
+    [InlineData("ns_300_150", "ns_300_0", false)]
+    [InlineData("ns_450_0", "ns_450_150", true)]
+    [InlineData("ns_300_-450", "ns_300_-600", false)]
+    public void TheRoadsPastABridgeJunctionStayOpen(string fromRoad, string toRoad, bool forward)
+    {
+        var net = CityMap.Network;
+        var a = forward ? net.Road(fromRoad)!.Forward[0] : net.Road(fromRoad)!.Backward[0];
+        var b = forward ? net.Road(toRoad)!.Forward[0] : net.Road(toRoad)!.Backward[0];
+        var host = PlaceBus(a.PointAt(a.Length * 0.4f), a.DirectionAt(a.Length * 0.4f));
+        var driver = new GameObject("Driver").AddComponent(new RouteFollower { Destination = b.PointAt(b.Length * 0.5f), EngineAfterFrames = 1 });
+        for (int f = 0; f < 60 * 40 && !driver.Arrived; f++) host.Step();
+        Assert.True(driver.Arrived, $"the bus got stuck at {BusVehicle.Current!.Position}");
+    }
+
     [Fact]
     public void DrivingOffTheOpenQuayEndsTheLevelInTheWater()
     {
