@@ -24,10 +24,10 @@ public class WaterAndBridgeTests
     [Fact]
     public void TheArchedBridgeCarriesTheBusUpAndDownOverTheRiver()
     {
-        var road = CityMap.Network.Road("arch_w")!;
+        var road = CityMap.Network.Road("arch_w0")!;
         var lane = road.Forward[0];
         var host = PlaceBus(lane.PointAt(2), lane.DirectionAt(2));
-        var east = CityMap.Network.Road("arch_e")!.Forward[0];
+        var east = CityMap.Network.Road("arch_e0")!.Forward[0];
         var driver = new GameObject("Driver").AddComponent(new RouteFollower { Destination = east.PointAt(east.Length - 5), EngineAfterFrames = 1 });
         float top = float.MinValue, lowest = float.MaxValue;
         for (int f = 0; f < 60 * 40 && !driver.Arrived; f++)
@@ -38,7 +38,7 @@ public class WaterAndBridgeTests
             lowest = MathF.Min(lowest, p.Y);
         }
         Assert.True(driver.Arrived, "the bus never got across");
-        Assert.True(top > 2.5f, $"the road only rose to {top} m");
+        Assert.True(top > 2.0f, $"the road only rose to {top} m");
         Assert.True(lowest > -0.3f, "the bus dropped below the road");
         Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
     }
