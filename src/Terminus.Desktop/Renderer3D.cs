@@ -101,6 +101,9 @@ public sealed unsafe class Renderer3D : IDisposable
     const float MinPixels = 2f;
     const float SmallestMovingCasterMetres = 0.8f;
 
+    // Handed to the rasteriser in parts of about this many triangles: smaller parts cost more than the overlap gains.
+    const int TrianglesPerSubmit = 5000;
+    int trianglesSubmitted;
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int Culled { get; private set; }
@@ -137,6 +140,7 @@ public sealed unsafe class Renderer3D : IDisposable
         meshes.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
+        trianglesSubmitted = 0;
         walker.Collect(scene);
         Raylib.ClearBackground(rs.FogColor.ToColor());
         var cam = walker.Camera;
@@ -156,7 +160,6 @@ public sealed unsafe class Renderer3D : IDisposable
         float pixelsPerRadian = height / (2 * MathF.Tan(fovRad * 0.5f));
 
         worldTexts.Prepare(walker.Texts);
-        DrawSky(rs, pos, fwd, view * proj, width, height);
 
         opaque.Clear();
         transparent.Clear();
@@ -198,7 +201,13 @@ public sealed unsafe class Renderer3D : IDisposable
                 if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
             }
             DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
+            if (Triangles - trianglesSubmitted >= TrianglesPerSubmit) { trianglesSubmitted = Triangles; GlSubmit.Flush(); }
         }
+
+        EndPass();
+        // The sky after the city, behind it, so only the pixels the city left empty are filled.
+        DrawSky(rs, pos, fwd, view * proj, width, height);
+        BeginPass(lit, viewProj, shadows ? shadowMap!.DepthTexture : white.Id);
 
         // Glass, decals and painted text show from both sides.
         Rlgl.DisableBackfaceCulling();
@@ -209,6 +218,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         EndPass();
+        GlSubmit.Flush();
     }
 
     // The draw path: one program bound for the whole pass, the texture and colour set only when they change.
@@ -296,15 +306,36 @@ public sealed unsafe class Renderer3D : IDisposable
         var top = rs.SkyTop.ToColor();
         var horizon = rs.SkyHorizon.ToColor();
         int skyTop = h - height;
-        // The sky is opaque: without blending the software renderer fills it at about half the cost.
+        int bandBottom = h + Math.Max(2, height / 40);
+        var fog = rs.FogColor.ToColor();
+        // The sky is opaque: without blending the software renderer fills it at about half the cost. Both bands go
+        // out in one batch at the far depth (raylib's first 2D depth), so the depth test keeps them behind the city.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        if (h > 0) Raylib.DrawRectangleGradientV(0, skyTop, width, h - skyTop, top, horizon);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        if (h > 0) Band(0, skyTop, width, h, top, horizon);
         // Below the horizon the cleared haze colour shows; a short band blends the horizon into it.
-        if (h < height) Raylib.DrawRectangleGradientV(0, h, width, Math.Max(2, height / 40), horizon, rs.FogColor.ToColor());
+        if (h < height) Band(0, h, width, bandBottom, horizon, fog);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
-        DrawCalls += 2;
+        DrawCalls++;
+    }
+
+    static void Band(float x0, float y0, float x1, float y1, Color top, Color bottom)
+    {
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(x1, y0);
     }
 
     float ShadowRadius => shadowMap!.Size >= 2048 ? 90f : 65f;
