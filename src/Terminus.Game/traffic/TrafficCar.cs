@@ -32,6 +32,8 @@ public sealed class TrafficCar
     /// <summary>The link chosen for the end of the current lane.</summary>
     internal LaneLink? NextLink;
     public bool StoppedByToll { get; internal set; }
+    /// <summary>Its place in the traffic; the lower number goes first when two cars meet inside a junction.</summary>
+    public int Index { get; internal set; }
 
     internal float PieceLength => Link?.Length ?? Lane!.Length;
 

@@ -161,6 +161,8 @@ public sealed partial class TrafficSystem
         {
             var o = cars[i];
             if (o == car) continue;
+            // Two cars crossing inside a junction would wait for each other for ever: the lower number goes.
+            if (car.Link != null && o.Link != null && o.Link != car.Link && car.Index < o.Index) continue;
             var d = o.Position - p;
             float ahead = Vector3.Dot(d, f);
             if (ahead <= 0 || ahead > look + 6) continue;

@@ -83,7 +83,7 @@ public sealed partial class TrafficSystem : Behaviour
         body.Friction = 0.3f;
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Tag = this;
-        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f);
+        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f) { Index = i };
     }
 
     protected override void OnDestroy()

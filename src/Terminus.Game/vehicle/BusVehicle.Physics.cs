@@ -6,10 +6,7 @@ namespace Terminus.Game.Vehicle;
 public sealed partial class BusVehicle
 {
     const float Grip = 1.05f;
-    /// <summary>How long the other pedal is held at a stand-still before the gearbox swaps direction.</summary>
-    public const float SwapSeconds = 0.5f;
-    float swapHeld;
-    bool swapArmed;
+
     const float RollingResistance = 0.012f;
     static readonly float[] UpshiftKmh = { 0, 14, 26, 40, 55, 72 };
 
@@ -24,10 +21,9 @@ public sealed partial class BusVehicle
         ForwardSpeed = Vector3.Dot(vel, fwd);
         float kmh = MathF.Abs(ForwardSpeed) * 3.6f;
 
-        Gearbox(ref input, kmh, dt);
-        float drive, brake;
-        if (Gear < 0) { drive = input.Brake; brake = input.Throttle; }
-        else { drive = input.Throttle; brake = input.Brake; }
+        Gearbox(kmh);
+        // The pedals mean what they say in either direction; reverse is a gear, asked for by the controls.
+        float drive = input.Throttle, brake = input.Brake;
         // Steering: quick at walking pace, gentle at speed.
         float maxSteer = 0.76f / (1f + MathF.Max(0, kmh - 15f) / 15f);
         float target = input.Steer * maxSteer;
@@ -115,22 +111,9 @@ public sealed partial class BusVehicle
         rb.AngularVelocity = w;
     }
 
-    void Gearbox(ref VehicleInput input, float kmh, float dt)
+    void Gearbox(float kmh)
     {
         // Holding the other pedal once the bus stands still swaps between forward and reverse.
-        // The brake kept down through the stop keeps the bus braked (so it holds on a hill); pressed afresh at a
-        // stand-still it engages reverse. The throttle in reverse brakes, then drives forward.
-        bool still = MathF.Abs(ForwardSpeed) < 0.3f;
-        bool other = Gear > 0 ? input.Brake > 0.1f && input.Throttle < 0.1f : input.Throttle > 0.1f && input.Brake < 0.1f;
-        if (!other) swapArmed = still;
-        if (!still) swapArmed = false;
-        if (Gear < 0) swapArmed = true;
-        swapHeld = still && other && swapArmed ? swapHeld + dt : 0;
-        if (swapHeld >= SwapSeconds)
-        {
-            Gear = Gear > 0 ? -1 : 1;
-            swapHeld = 0;
-        }
         if (Gear < 0) return;
         int g = 1;
         for (int i = 1; i < UpshiftKmh.Length; i++) if (kmh >= UpshiftKmh[i]) g = i + 1;

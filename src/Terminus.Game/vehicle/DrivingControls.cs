@@ -71,8 +71,33 @@ public sealed class DrivingControls : Behaviour
         throttle = MathF.Max(throttle, input.PadThrottle);
         brakePedal = MathF.Max(brakePedal, input.PadBrake);
         steer += input.PadSteer;
-        if (BusVehicle.Current is { } bus) bus.Input = new VehicleInput(throttle, brakePedal, steer, handbrake).Clamped();
+        if (BusVehicle.Current is not { } bus) return;
+        // Brake and reverse on one pedal: pressed afresh at a stand-still and held, it selects reverse, and then
+        // backs the bus up; the accelerator at a stand-still in reverse selects drive again.
+        bool still = bus.SpeedKmh < 1f;
+        if (bus.Gear > 0)
+        {
+            if (brakePedal > 0.1f && throttle < 0.1f)
+            {
+                if (reverseArmed && still) reverseHeld += Clock.RealDeltaTime;
+                if (reverseHeld >= ReverseAfterSeconds) { bus.RequestGear(2); reverseHeld = 0; }
+            }
+            else { reverseArmed = still; reverseHeld = 0; }
+        }
+        else
+        {
+            if (throttle > 0.1f && brakePedal < 0.1f && still) bus.RequestGear(0);
+            reverseArmed = false;
+            // In reverse the brake pedal drives backwards and the accelerator brakes.
+            if (bus.Gear < 0) (throttle, brakePedal) = (brakePedal, throttle);
+        }
+        bus.Input = new VehicleInput(throttle, brakePedal, steer, handbrake).Clamped();
     }
+
+    /// <summary>Seconds the brake is held at a stand-still, after a fresh press, before reverse is selected.</summary>
+    public const float ReverseAfterSeconds = 0.5f;
+    bool reverseArmed;
+    float reverseHeld;
 
     public void Honk() => Horn.PlayOneShot(HornSound.Clip);
 

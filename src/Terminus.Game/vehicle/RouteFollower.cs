@@ -81,10 +81,11 @@ public sealed class RouteFollower : Behaviour
         if (reversing > 0)
         {
             reversing -= Clock.DeltaTime;
-            return new VehicleInput(0, 1, -steer);
+            if (reversing <= 0) bus.RequestGear(0);
+            return new VehicleInput(0.6f, 0, -steer);
         }
         if (speed < 1.5f && frames > EngineAfterFrames + 120) stuck += Clock.DeltaTime; else stuck = 0;
-        if (stuck > 5f) { stuck = 0; reversing = 2.5f; }
+        if (stuck > 5f) { stuck = 0; reversing = 2.5f; bus.RequestGear(2); }
         float throttle = speed < want ? 1f : 0f;
         float brake = speed > want + 4f ? 0.7f : 0f;
         return new VehicleInput(throttle, brake, steer);

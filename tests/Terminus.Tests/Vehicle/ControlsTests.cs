@@ -95,6 +95,27 @@ public class ControlsTests
         Assert.True(Vector3.Distance(start, Gameplay.Instance.CurrentBus.Transform.Position) > 5f);
     }
 
+    [Fact]
+    public void OnTheKeyboardSBrakesThenAFreshPressBacksUpAndWDrivesOnAgain()
+    {
+        var host = Level();
+        host.Click("Engine");
+        var bus = Gameplay.Instance!.CurrentBus.Transform;
+        Keys(host, 180, Key.W);
+        Keys(host, 240, Key.S);
+        Assert.Equal(1, BusVehicle.Current!.Gear);
+        Assert.True(BusVehicle.Current.SpeedKmh < 1f);
+        var stopped = bus.Position;
+        Keys(host, 20);
+        Keys(host, 200, Key.S);
+        Assert.Equal(-1, BusVehicle.Current.Gear);
+        Assert.True(Vector3.Dot(bus.Position - stopped, bus.Forward) < -1f, "holding S again did not back the bus up");
+        Keys(host, 120, Key.W);
+        Keys(host, 200, Key.W);
+        Assert.True(BusVehicle.Current.Gear >= 1);
+        Assert.True(BusVehicle.Current.ForwardSpeed > 1f);
+    }
+
     [Theory]
     [InlineData("press brake", 1.0f)]
     [InlineData("press and release brake", 0.01f)]

@@ -78,18 +78,19 @@ public class DrivingTests
         Assert.True(frames < 180, $"braking took {frames} frames");
         Assert.Equal(1, t.Bus.Gear);
         float z = t.Bus.Position.Z;
-        // Kept down, the brake holds the bus.
+        // However long it is held, the brake only holds the bus.
+        t.Drive(new VehicleInput(0, 1, 0), 120);
+        t.Drive(new VehicleInput(0, 0, 0), 10);
         t.Drive(new VehicleInput(0, 1, 0), 120);
         Assert.Equal(1, t.Bus.Gear);
         Assert.True(MathF.Abs(t.Bus.Position.Z - z) < 0.1f);
-        // Let go and pressed again at a stand-still, it reverses.
-        t.Drive(new VehicleInput(0, 0, 0), 10);
-        t.Drive(new VehicleInput(0, 1, 0), 300);
+        // In reverse the accelerator backs it up.
+        t.Bus.RequestGear(2);
+        t.Drive(new VehicleInput(1, 0, 0), 300);
         Assert.Equal(-1, t.Bus.Gear);
-        Assert.True(t.Bus.Position.Z < z - 2, "pressing the brake again at a stand-still did not reverse");
-        // The throttle in reverse brakes the bus, then drives it forward again.
-        t.Drive(new VehicleInput(1, 0, 0), 200);
-        Assert.True(t.Bus.Gear >= 1);
+        Assert.True(t.Bus.Position.Z < z - 2, "reverse did not back the bus up");
+        t.Bus.RequestGear(0);
+        t.Drive(new VehicleInput(1, 0, 0), 300);
         Assert.True(t.Bus.ForwardSpeed > 1f);
     }
 
