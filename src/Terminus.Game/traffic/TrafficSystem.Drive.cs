@@ -178,7 +178,8 @@ public sealed partial class TrafficSystem
                 var q = bus.Position + bf * (bl * k / 2f);
                 var d = q - p;
                 float ahead = Vector3.Dot(d, f);
-                if (ahead <= -half || ahead > look + 3) continue;
+                // Only what lies before the car's middle holds it: a bus alongside or behind is driven away from.
+                if (ahead <= 0.5f || ahead > look + 3) continue;
                 if (MathF.Abs(Vector3.Dot(d, side)) > 2.7f) continue;
                 gap = MathF.Min(gap, ahead - half - 1.2f);
             }
