@@ -201,7 +201,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
             }
             DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
-            if (Triangles - trianglesSubmitted >= TrianglesPerSubmit) { trianglesSubmitted = Triangles; GlSubmit.Flush(); }
+            if (Triangles - trianglesSubmitted >= TrianglesPerSubmit) { trianglesSubmitted = Triangles; GlDirect.Flush(); }
         }
 
         EndPass();
@@ -218,7 +218,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         EndPass();
-        GlSubmit.Flush();
+        GlDirect.Flush();
     }
 
     // The draw path: one program bound for the whole pass, the texture and colour set only when they change.
@@ -429,21 +429,26 @@ public sealed unsafe class Renderer3D : IDisposable
     void ComposeShadows()
     {
         var map = shadowMap!;
-        Raylib.BeginTextureMode(map.Target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableShader(copyDepth.Id);
-        int unit0 = 0;
-        Rlgl.SetUniform(locCopySource, &unit0, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(staticShadowMap!.DepthTexture);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.LoadDrawQuad();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        Raylib.EndTextureMode();
+        // A straight copy of the depth: the driver moves the memory, where a drawn quad would shade every texel.
+        Rlgl.DrawRenderBatchActive();
+        if (!GlDirect.BlitDepth(staticShadowMap!.Framebuffer, map.Framebuffer, map.Size))
+        {
+            Raylib.BeginTextureMode(map.Target);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.EnableShader(copyDepth.Id);
+            int unit0 = 0;
+            Rlgl.SetUniform(locCopySource, &unit0, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(staticShadowMap!.DepthTexture);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.LoadDrawQuad();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            Raylib.EndTextureMode();
+        }
         DrawCalls++;
         CollectCasters(stillOnes: false);
         if (casters.Count > 0) DrawCasters(map, clear: false);

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Terminus.Desktop;
+
+/// <summary>
+/// The few GL calls raylib does not pass on, taken from raylib's own loader (which keeps the context's entry points
+/// in exported pointers), else from the system GL library. Each is optional: callers check and fall back.
+/// </summary>
+public static unsafe class GlDirect
+{
+    static delegate* unmanaged<void> flush;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blit;
+    static bool looked;
+
+    static void Look()
+    {
+        if (looked) return;
+        looked = true;
+        flush = (delegate* unmanaged<void>)Find("glFlush");
+        blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
+    }
+
+    /// <summary>
+    /// Hands the drawing queued so far to the driver. A software rasteriser starts filling pixels only on work it has
+    /// been handed, so handing the frame over in parts lets its threads rasterise while this thread still sends
+    /// triangles. Raylib's own batch is not drawn here, so it can be called inside a pass.
+    /// </summary>
+    public static void Flush()
+    {
+        Look();
+        if (flush != null) flush();
+    }
+
+    /// <summary>Copies one framebuffer's depth into another of the same size; false when the call is not there.</summary>
+    public static bool BlitDepth(uint from, uint to, int size)
+    {
+        Look();
+        if (blit == null) return false;
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        blit(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        return true;
+    }
+
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
+    const int Nearest = 0x2600;
+
+    static nint Find(string name)
+    {
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) &&
+            NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot) && *(nint*)slot != 0)
+            return *(nint*)slot;
+        // GL 1.1 calls are plain exports of the system library; later ones are not, and stay missing.
+        foreach (var lib in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            if (NativeLibrary.TryLoad(lib, out var gl) && NativeLibrary.TryGetExport(gl, name, out var f))
+                return f;
+        return 0;
+    }
+}
