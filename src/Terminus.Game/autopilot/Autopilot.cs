@@ -28,9 +28,11 @@ public sealed class Autopilot : Behaviour
     public static Autopilot? Instance;
 
     const float CruiseMs = 12.5f;
-    const float LateralG = 1.7f;
+    public static float LateralG = 1.5f;
+    public static float RefAlongWheelbase = 0.5f;
+    public static float LookBase = 4f;
+    public static float Swing = 2.0f;
     const float Decel = 2.2f;
-    const float Wheelbase = 6.4f;
 
     readonly List<Hold> holds = new();
     RouteTrack track;
@@ -38,6 +40,7 @@ public sealed class Autopilot : Behaviour
     float s;
     float stopS, finishS;
     float stillSeconds;
+    float recovering = -1f;
     float hullHalfLength;
     // Which way a positive steer turns the bus, learnt from how it answers; +1 means to its right.
     float steerSign = 1f, steerEvidence;
@@ -47,6 +50,12 @@ public sealed class Autopilot : Behaviour
     /// <summary>Metres along the route the bus's centre has come.</summary>
     public float Along => s;
     public int HoldsWaiting => holds.Count;
+    /// <summary>The speed the autopilot last aimed for (m/s) and what set it: road, end, hold, traffic or heading.</summary>
+    public float TargetSpeed { get; private set; }
+    public string Limit { get; private set; } = "";
+    public float SteerSign => steerSign;
+    /// <summary>How many times the bus had to back off an obstacle.</summary>
+    public int Recoveries { get; private set; }
 
     protected override void Awake() => Instance = this;
 
@@ -64,9 +73,9 @@ public sealed class Autopilot : Behaviour
     protected override void Start()
     {
         var plan = LevelRoutes.Plan(MainMenu.LevelNumber);
-        track = new RouteTrack(plan.Route);
-        stopS = track.AlongAt(plan.StopIndex);
-        finishS = track.AlongAt(plan.FinishIndex);
+        track = new RouteTrack(RouteTrack.DrivingLine(plan.Route, Swing));
+        stopS = track.Project(plan.StopCentre);
+        finishS = track.Project(plan.FinishCentre, stopS + 10f);
     }
 
     protected override void Update()
@@ -137,19 +146,36 @@ public sealed class Autopilot : Behaviour
     /// <summary>Follows the route towards a stopping point at <paramref name="endS"/>, minding bends, holds and traffic.</summary>
     void Follow(BusVehicle bus, float speed, float endS)
     {
+        // Wedged against a kerb post with the throttle down: back off a few metres and try again.
+        if (recovering < 0 && stillSeconds > 3f && TargetSpeed > 1f && bus.Applied.Throttle > 0.1f && !bus.Body.IsKinematic)
+            recovering = 0;
+        if (recovering >= 0)
+        {
+            recovering += Clock.DeltaTime;
+            Recoveries += recovering <= Clock.DeltaTime ? 1 : 0;
+            bool reverse = recovering > 0.2f && recovering < 4.2f;
+            bus.SetInputForFrame(new VehicleInput(0, reverse ? 0.6f : 0, 0));
+            if (recovering >= 4.4f) { recovering = -1; stillSeconds = 0; }
+            return;
+        }
         var t = bus.Transform;
         var fwd = t.Forward;
         float v = MathF.Max(0, speed);
 
-        // Steering: pure pursuit of a point a speed-dependent distance ahead.
-        float look = Math.Clamp(6f + v * 0.9f, 7f, 20f);
+        // Steering: pure pursuit from the rear axles of a point a speed-dependent distance ahead,
+        // so a long bus swings wide enough in a corner not to clip the kerb with its rear.
+        var spec = bus.Spec;
+        float rearZ = (spec.RearAxle + spec.TagAxle) / 2;
+        float wheelbase = spec.FrontAxle - rearZ;
+        var rear = t.TransformPoint(new Vector3(0, 0, rearZ + RefAlongWheelbase * wheelbase));
+        float look = Math.Clamp(LookBase + v * 0.8f, 6f, 18f);
         var target = track.PointAt(s + look);
-        var to = target - t.Position;
+        var to = target - rear;
         var right = TripPlan.RightOf(fwd);
         float lateral = Vector3.Dot(to, right), ahead = Vector3.Dot(to, fwd);
         float alpha = MathF.Atan2(lateral, MathF.Max(ahead, 0.1f));
         float dist = MathF.Max(3f, new Vector2(to.X, to.Z).Length());
-        float wheel = MathF.Atan(2f * Wheelbase * MathF.Sin(alpha) / dist);
+        float wheel = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / dist);
         float kmh = v * 3.6f;
         float maxSteer = 0.62f + (0.12f - 0.62f) * Math.Clamp(kmh / 75f, 0, 1);
         float steer = Math.Clamp(wheel / maxSteer, -1f, 1f) * steerSign;
@@ -160,14 +186,16 @@ public sealed class Autopilot : Behaviour
         {
             float k = track.CurvatureAt(s + d);
             if (k < 1e-3f) continue;
-            float vb = MathF.Sqrt(LateralG / k);
+            float vb = MathF.Max(2.5f, MathF.Sqrt(LateralG / k));
             want = MathF.Min(want, MathF.Sqrt(vb * vb + 2 * Decel * d));
         }
-        want = MathF.Min(want, StopSpeed(endS - s));
-        want = MathF.Min(want, HoldSpeed(bus));
-        want = MathF.Min(want, TrafficSpeed(bus, target));
+        Limit = "road";
+        Cap(ref want, StopSpeed(endS - s), "end");
+        Cap(ref want, HoldSpeed(bus), "hold");
+        Cap(ref want, TrafficSpeed(bus, target), "traffic");
         // Never aim off the road: a large heading error wants a slow turn.
-        if (MathF.Abs(alpha) > 0.6f) want = MathF.Min(want, 4f);
+        if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
+        TargetSpeed = want;
 
         float err = want - v;
         float throttle = err > 0 ? Math.Clamp(0.25f + err * 0.35f, 0, 1) : 0;
@@ -175,6 +203,11 @@ public sealed class Autopilot : Behaviour
         bool handbrake = want < 0.05f && v < 0.5f;
         if (want < 0.05f) { throttle = 0; brake = 1; }
         bus.SetInputForFrame(new VehicleInput(throttle, brake, steer, handbrake));
+    }
+
+    void Cap(ref float want, float limit, string why)
+    {
+        if (limit < want) { want = limit; Limit = why; }
     }
 
     /// <summary>Speed from which the bus can still stop in <paramref name="metres"/>, coming to rest on the point.</summary>

@@ -15,6 +15,56 @@ public sealed class RouteTrack
         for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + Flat(points[i] - points[i - 1]).Length();
     }
 
+    /// <summary>
+    /// The way a bus driver takes the route: points every 2 m, the line moved left through sharp bends (wide
+    /// of a right turn's corner, inside a left turn), and every bend eased into a curve a long wheelbase can follow.
+    /// </summary>
+    public static List<Vector3> DrivingLine(IReadOnlyList<Vector3> route, float swingMetres)
+    {
+        var raw = new RouteTrack(route);
+        int n = Math.Max(2, (int)(raw.Length / 2f) + 1);
+        var pts = new Vector3[n];
+        var dirs = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            float sa = Math.Min(raw.Length, i * 2f);
+            pts[i] = raw.PointAt(sa);
+            var d = Flat(raw.PointAt(sa + 1.5f) - raw.PointAt(sa - 1.5f));
+            dirs[i] = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        }
+        var shift = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var a = dirs[Math.Max(0, i - 5)];
+            var b = dirs[Math.Min(n - 1, i + 5)];
+            // How sharply the way bends, either way. A right bend is taken wide so the rear clears the corner;
+            // a left bend is aimed inside because a long bus runs wide of its aim.
+            float bend = MathF.Abs(a.Z * b.X - a.X * b.Z);
+            shift[i] = swingMetres * Math.Clamp((bend - 0.25f) / 0.45f, 0, 1);
+        }
+        var moved = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            float most = 0;
+            for (int j = Math.Max(0, i - 6); j <= Math.Min(n - 1, i + 6); j++) most = MathF.Max(most, shift[j]);
+            moved[i] = pts[i] + new Vector3(dirs[i].Z, 0, -dirs[i].X) * most;
+        }
+        // Two passes of a ±8 m average round every corner off.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var next = new Vector3[n];
+            for (int i = 0; i < n; i++)
+            {
+                int lo = Math.Max(0, i - 4), hi = Math.Min(n - 1, i + 4);
+                var sum = Vector3.Zero;
+                for (int j = lo; j <= hi; j++) sum += moved[j];
+                next[i] = i == 0 || i == n - 1 ? moved[i] : sum / (hi - lo + 1);
+            }
+            moved = next;
+        }
+        return moved.ToList();
+    }
+
     public int Count => points.Length;
     public float Length => along[^1];
     public Vector3 this[int i] => points[i];
