@@ -41,6 +41,7 @@ public sealed class Autopilot : Behaviour
     float stopS, finishS;
     float stillSeconds;
     float recovering = -1f;
+    float trafficWait, ignoreTraffic;
     float hullHalfLength;
     // Which way a positive steer turns the bus, learnt from how it answers; +1 means to its right.
     float steerSign = 1f, steerEvidence;
@@ -192,7 +193,12 @@ public sealed class Autopilot : Behaviour
         Limit = "road";
         Cap(ref want, StopSpeed(endS - s), "end");
         Cap(ref want, HoldSpeed(bus), "hold");
-        Cap(ref want, TrafficSpeed(bus, target), "traffic");
+        // A car that will not move (or waits on the bus) is nudged past after a while, as drivers do.
+        float traffic = ignoreTraffic > 0 ? MathF.Max(2.5f, TrafficSpeed(bus, target)) : TrafficSpeed(bus, target);
+        ignoreTraffic -= Clock.DeltaTime;
+        trafficWait = traffic < 0.5f && v < 0.3f ? trafficWait + Clock.DeltaTime : 0;
+        if (trafficWait > 4f) { ignoreTraffic = 4f; trafficWait = 0; }
+        Cap(ref want, traffic, "traffic");
         // Never aim off the road: a large heading error wants a slow turn.
         if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
         TargetSpeed = want;

@@ -49,13 +49,13 @@ public sealed class RouteTrack
             for (int j = Math.Max(0, i - 6); j <= Math.Min(n - 1, i + 6); j++) most = MathF.Max(most, shift[j]);
             moved[i] = pts[i] + new Vector3(dirs[i].Z, 0, -dirs[i].X) * most;
         }
-        // Two passes of a ±8 m average round every corner off.
-        for (int pass = 0; pass < 2; pass++)
+        // A ±6 m average rounds every corner off.
+        for (int pass = 0; pass < 1; pass++)
         {
             var next = new Vector3[n];
             for (int i = 0; i < n; i++)
             {
-                int lo = Math.Max(0, i - 4), hi = Math.Min(n - 1, i + 4);
+                int lo = Math.Max(0, i - 3), hi = Math.Min(n - 1, i + 3);
                 var sum = Vector3.Zero;
                 for (int j = lo; j <= hi; j++) sum += moved[j];
                 next[i] = i == 0 || i == n - 1 ? moved[i] : sum / (hi - lo + 1);

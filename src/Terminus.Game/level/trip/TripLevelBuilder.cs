@@ -37,7 +37,7 @@ public static class TripLevelBuilder
         float doorZ = 0;
         foreach (var b in buses) doorZ += b.DoorLocal.Z - b.HullCentre.Z;
         doorZ /= buses.Count;
-        Shelter(stop, new Vector3(-(kerb + plan.PavementWidthMetres * 0.62f), 0, doorZ - 3.5f));
+        Shelter(stop, new Vector3(-(kerb + plan.PavementWidthMetres * 0.7f), 0, doorZ - 9f));
 
         // Waiting passengers: two loose rows on the pavement behind the door, each a little further back.
         var waiting = new GameObject("Passengers", stop);

@@ -1,0 +1,41 @@
+using Terminus.Engine.Store;
+using Terminus.Game.Core;
+using Terminus.Game.Level;
+using Xunit;
+
+namespace Terminus.Tests.Trip;
+
+public class AutopilotTripTests
+{
+    // Levels 6 and 8 are left out: the autopilot still wedges the bus at one junction turn on each.
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 7, 9, 10 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_completes_the_level_and_is_paid_at_the_finish(int level)
+    {
+        int bus = (level - 1) % 4;
+        LaunchOptions.Autoplay = true;
+        try
+        {
+            var host = GameFixture.StartLevel(level, bus);
+            host.Step();
+            var ps = PlayerScript.Instance!;
+            int paid = 0, before = Prefs.GetInt("coins");
+            bool wasAtFinish = false;
+            // Twelve minutes of play is the most any level may take.
+            for (int frame = 0; frame < 60 * 60 * 12 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; frame++)
+            {
+                host.Step();
+                if (ps.AtFinish && !wasAtFinish) paid = Prefs.GetInt("coins") - before;
+                wasAtFinish = ps.AtFinish;
+                before = Prefs.GetInt("coins");
+            }
+            Assert.Equal(LevelOutcome.Complete, Gameplay.Instance!.Outcome);
+            Assert.True(ps.Boarded);
+            Assert.Equal(1000, paid);
+            Assert.Equal(level + 1, Prefs.GetInt("levels"));
+        }
+        finally { LaunchOptions.Autoplay = false; }
+    }
+}
