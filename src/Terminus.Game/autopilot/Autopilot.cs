@@ -155,8 +155,15 @@ public sealed class Autopilot : Behaviour
             recovering += Clock.DeltaTime;
             Recoveries += recovering <= Clock.DeltaTime ? 1 : 0;
             bool reverse = recovering > 0.2f && recovering < 4.2f;
-            bus.SetInputForFrame(new VehicleInput(0, reverse ? 0.6f : 0, 0));
-            if (recovering >= 4.4f) { recovering = -1; stillSeconds = 0; }
+            // Reverse is a gear asked for at a stand-still, as the driving controls ask for it.
+            if (reverse && bus.Gear > 0 && MathF.Abs(bus.ForwardSpeed) < 0.3f) bus.RequestGear(2);
+            bus.SetInputForFrame(new VehicleInput(reverse && bus.Gear < 0 ? 0.5f : 0, 0, 0));
+            if (recovering >= 4.4f)
+            {
+                recovering = -1;
+                stillSeconds = 0;
+                bus.RequestGear(0);
+            }
             return;
         }
         var t = bus.Transform;
