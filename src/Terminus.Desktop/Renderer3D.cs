@@ -48,7 +48,7 @@ public sealed unsafe class Renderer3D : IDisposable
         this.textures = textures;
         this.quality = quality;
         worldTexts = new WorldTextCache(fonts);
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentWith(quality.Shadows));
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         if (!Raylib.IsShaderValid(lit)) throw new InvalidOperationException("the lighting shader did not compile");
         locUvOffset = Raylib.GetShaderLocation(lit, "uvOffset");

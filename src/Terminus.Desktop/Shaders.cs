@@ -85,7 +85,9 @@ public static class Shaders
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -sunDir), 0.0);
                 float sun = ndl;
+        #ifdef SHADOWS
                 if (shadowsOn == 1 && ndl > 0.0) sun *= sunVisibility(ndl);
+        #endif
                 vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 vec3 light = sky + sunColor * sun;
                 color = albedo.rgb * light + albedo.rgb * emission;
@@ -96,6 +98,13 @@ public static class Shaders
             finalColor = vec4(color, albedo.a);
         }
         """;
+
+    /// <summary>
+    /// The lit surface with or without the shadow lookups. The software renderer runs both sides of a branch for
+    /// every pixel, so lookups switched off by a uniform would still be paid for; without shadows they are left out.
+    /// </summary>
+    public static string LitFragmentWith(bool shadows) =>
+        shadows ? LitFragment.Replace("#version 330", "#version 330\n#define SHADOWS") : LitFragment;
 
     public const string CopyDepthVertex = """
         #version 330

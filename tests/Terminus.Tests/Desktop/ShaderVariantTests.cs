@@ -1,0 +1,22 @@
+using Terminus.Desktop;
+using Xunit;
+
+namespace Terminus.Tests.Desktop;
+
+public class ShaderVariantTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lit_surface_looks_up_shadows_only_in_the_variant_with_shadows(bool shadows)
+    {
+        var lines = Shaders.LitFragmentWith(shadows).Split('\n').Select(l => l.Trim()).ToList();
+        // The version line must stay first, and the switch must come before the code it guards.
+        Assert.Equal("#version 330", lines[0]);
+        int define = lines.IndexOf("#define SHADOWS");
+        int guard = lines.IndexOf("#ifdef SHADOWS");
+        Assert.True(guard > 0);
+        if (shadows) Assert.InRange(define, 1, guard - 1);
+        else Assert.Equal(-1, define);
+    }
+}
