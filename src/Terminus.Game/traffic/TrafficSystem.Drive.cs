@@ -61,10 +61,6 @@ public sealed partial class TrafficSystem
                 want = MathF.Min(want, MathF.Max(TurnSpeed, left * 0.8f));
                 var node = car.Lane.To;
                 bool taken = junctionHolder.TryGetValue(node, out var holder) && holder != car && holder.Link != null && holder.Link.From.To == node;
-                // The bus in the junction has it to itself: a car that went in would meet it head on.
-                bool busInside = BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy &&
-                    Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + bus.Spec.HalfLength;
-                if (busInside) gap = MathF.Min(gap, left - 1f);
                 if (taken && car.Waiting < GiveUpWaitingSeconds)
                 {
                     gap = MathF.Min(gap, left - 1f);
