@@ -16,6 +16,8 @@ public class AutopilotTripTests
     {
         int bus = (level - 1) % 4;
         LaunchOptions.Autoplay = true;
+        // As a headless run: the ad networks draw from a fixed seed, so the trip is the same every time.
+        LaunchOptions.Headless = true;
         try
         {
             var host = GameFixture.StartLevel(level, bus);
@@ -36,6 +38,6 @@ public class AutopilotTripTests
             Assert.Equal(1000, paid);
             Assert.Equal(level + 1, Prefs.GetInt("levels"));
         }
-        finally { LaunchOptions.Autoplay = false; }
+        finally { LaunchOptions.Autoplay = false; LaunchOptions.Headless = false; }
     }
 }
