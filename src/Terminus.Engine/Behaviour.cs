@@ -42,9 +42,13 @@ public abstract class Behaviour : Component
 
     protected internal override void Attached() => Runtime.Current.Behaviours.Register(this);
 
+    /// <summary>Told of every change of its object's active state, woken or not (a physics body must leave the world at once).</summary>
+    private protected virtual void HierarchyActive(bool active) { }
+
     internal void HierarchyActiveChanged(bool active)
     {
         if (destroyed) return;
+        HierarchyActive(active);
         if (!awoken)
         {
             if (active) Runtime.Current.Behaviours.QueueAwake(this);

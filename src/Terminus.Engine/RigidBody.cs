@@ -76,6 +76,14 @@ public sealed class RigidBody : Behaviour
         body = null;
     }
 
+    private protected override void HierarchyActive(bool active)
+    {
+        if (Simulated == active) return;
+        Simulated = active;
+        ApplyMotionType();
+        if (active) PushPose();
+    }
+
     protected override void OnEnable() { Simulated = true; ApplyMotionType(); PushPose(); }
     protected override void OnDisable() { Simulated = false; ApplyMotionType(); }
 

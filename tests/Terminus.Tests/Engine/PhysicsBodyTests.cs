@@ -62,4 +62,23 @@ public class PhysicsBodyTests
         Assert.Equal(at, rb.Transform.Position);
         Assert.False(rb.Simulated);
     }
+
+    [Fact]
+    public void A_body_switched_off_before_its_first_frame_neither_collides_nor_meets_rays()
+    {
+        // As the level builds its spare buses: made active, given a body, switched off before any frame ran.
+        var host = EngineFixture.Host();
+        var parked = new GameObject("parked");
+        var body = parked.AddComponent<RigidBody>();
+        body.Body.AddShape(new BoxShape(2));
+        body.IsKinematic = true;
+        parked.SetActive(false);
+        var mover = FloatingBody(host);
+        mover.Transform.Position = new Vector3(-4, 0, 0);
+        mover.Velocity = new Vector3(4, 0, 0);
+        host.Step(120);
+        Assert.False(body.Simulated);
+        Assert.True(mover.Transform.Position.X > 2f, $"the box stopped at x={mover.Transform.Position.X}");
+        Assert.False(host.Scene.Physics.RayCast(new Vector3(0, 0, -5), Vector3.UnitZ, 10, mover.Body, out _, out _, out _, out _));
+    }
 }
