@@ -11,6 +11,8 @@ public sealed partial class TrafficSystem
     const float Accel = 2.2f;
     const float Decel = 7f;
     const float GiveUpWaitingSeconds = 5f;
+    /// <summary>Where a car waits short of a junction: far enough back for a turning bus's rear to clear it.</summary>
+    const float StopLineMetres = 1f;
 
     protected override void FixedUpdate()
     {
@@ -55,15 +57,23 @@ public sealed partial class TrafficSystem
         if (car.Link == null && car.Lane!.To.IsJunction)
         {
             float left = car.Lane.Length - car.Along;
-            if (left < 14f)
+            // Free road to the junction's edge, from the car's front.
+            float toLine = left - car.Shape.Length / 2 - StopLineMetres;
+            // Near enough to have to decide, with room to stop at the line from the speed it has.
+            if (left < 14f + car.Speed * car.Speed / (2 * Decel * 0.6f))
             {
                 car.NextLink ??= ChooseLink(car.Lane);
                 want = MathF.Min(want, MathF.Max(TurnSpeed, left * 0.8f));
                 var node = car.Lane.To;
                 bool taken = junctionHolder.TryGetValue(node, out var holder) && holder != car && holder.Link != null && holder.Link.From.To == node;
+                // The bus turning in the junction has it to itself; a bus queued behind this car does not hold it.
+                if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy &&
+                    Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + bus.Spec.HalfLength &&
+                    Vector3.Dot(bus.Position - car.Position, car.Heading) > 0)
+                    gap = MathF.Min(gap, toLine);
                 if (taken && car.Waiting < GiveUpWaitingSeconds)
                 {
-                    gap = MathF.Min(gap, left - 1f);
+                    gap = MathF.Min(gap, toLine);
                     if (car.Speed < 0.5f) car.Waiting += dt;
                 }
             }
@@ -81,7 +91,7 @@ public sealed partial class TrafficSystem
             // The bus is on it: the car gives way to the push and stands where it is shoved.
             car.Speed = 0;
             var v = car.Body.Velocity;
-            car.Body.Velocity = new Jitter2.LinearMath.JVector(v.X * 0.8f, 0, v.Z * 0.8f);
+            car.Body.Velocity = new Jitter2.LinearMath.JVector(v.X * 0.97f, 0, v.Z * 0.97f);
             car.Body.AngularVelocity = default;
             var at = PhysicsWorld.FromJ(car.Body.Position);
             car.Object.Transform.Position = at;
@@ -170,35 +180,55 @@ public sealed partial class TrafficSystem
             gap = MathF.Min(gap, ahead - half - o.Shape.Length / 2);
         }
         if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy)
-        {
-            var bf = bus.Forward;
-            float bl = bus.Spec.HalfLength;
-            for (int k = -2; k <= 2; k++)
-            {
-                var q = bus.Position + bf * (bl * k / 2f);
-                var d = q - p;
-                float ahead = Vector3.Dot(d, f);
-                // Only what lies before the car's middle holds it: a bus alongside or behind is driven away from.
-                if (ahead <= 0.5f || ahead > look + 3) continue;
-                if (MathF.Abs(Vector3.Dot(d, side)) > 2.7f) continue;
-                gap = MathF.Min(gap, ahead - half - 1.2f);
-            }
-        }
+            gap = MathF.Min(gap, BusOnPath(car, bus, look + 3f) - half - 1.2f);
         return gap;
     }
 
-    /// <summary>True when the bus's body is within a hand's breadth of the car.</summary>
-    bool TouchingBus(TrafficCar car)
+    /// <summary>
+    /// How far along the car's own way (its lane or its turn through a junction, then the way it will take) the
+    /// bus first stands in the car's path; beyond <paramref name="look"/> when it does not.
+    /// </summary>
+    static float BusOnPath(TrafficCar car, BusVehicle bus, float look)
+    {
+        var bt = bus.Transform;
+        var bf = bt.Forward;
+        var br = new Vector3(bf.Z, 0, -bf.X);
+        var bc = bt.Position;
+        float reachAlong = bus.Spec.HalfLength + 0.4f;
+        float reachAcross = bus.Spec.HalfWidth + car.Shape.Width / 2 + 0.3f;
+        // A car already alongside the bus drives on, away from it.
+        var here = car.Position - bc;
+        if (MathF.Abs(Vector3.Dot(here, bf)) < reachAlong && MathF.Abs(Vector3.Dot(here, br)) < reachAcross) return look + 1f;
+        for (float d = 1f; d <= look; d += 1.5f)
+        {
+            var q = PathPoint(car, d) - bc;
+            if (MathF.Abs(Vector3.Dot(q, bf)) < reachAlong && MathF.Abs(Vector3.Dot(q, br)) < reachAcross) return d;
+        }
+        return look + 1f;
+    }
+
+    /// <summary>The point <paramref name="ahead"/> metres on along the car's way.</summary>
+    static Vector3 PathPoint(TrafficCar car, float ahead)
+    {
+        float s = car.Along + ahead;
+        if (s <= car.PieceLength) return car.SamplePiece(s, out _);
+        s -= car.PieceLength;
+        // Past the end of the piece: into the turn it chose, or the lane after its turn.
+        if (car.Link == null && car.NextLink is { } next)
+            return s <= next.Length ? next.Sample(s, out _) : next.To.Sample(Math.Min(s - next.Length, next.To.Length), out _);
+        if (car.Link != null) return car.Link.To.Sample(Math.Min(s, car.Link.To.Length), out _);
+        var end = car.SamplePiece(car.PieceLength, out var dir);
+        return end + dir * s;
+    }
+
+    /// <summary>True while the bus's body is in contact with the car's (a car merely near the bus drives on).</summary>
+    static bool TouchingBus(TrafficCar car)
     {
         if (BusVehicle.Current is not { } bus || !bus.GameObject.ActiveInHierarchy) return false;
-        var t = bus.Transform;
-        var d = PhysicsWorld.FromJ(car.Body.Position) - t.Position;
-        var f = t.Forward;
-        var r = new Vector3(f.Z, 0, -f.X);
-        float along = MathF.Abs(Vector3.Dot(d, f)) - bus.Spec.HalfLength;
-        float across = MathF.Abs(Vector3.Dot(d, r)) - bus.Spec.HalfWidth;
-        float reach = car.Shape.Width / 2 + 0.35f;
-        return along < car.Shape.Length / 2 + 0.35f && across < reach;
+        var busBody = bus.Body.Body;
+        foreach (var a in car.Body.Contacts)
+            if (a.Body1 == busBody || a.Body2 == busBody) return true;
+        return false;
     }
 
     public bool AtTollLane(TrafficCar car)

@@ -38,6 +38,14 @@ public sealed partial class TrafficSystem : Behaviour
     public int Respawns { get; private set; }
     public int TollLaneCount => tollLanes.Count;
 
+    /// <summary>True while a car is crossing the junction, so a driver about to turn through it should wait.</summary>
+    public bool CrossingJunction(RoadNode node)
+    {
+        for (int i = 0; i < cars.Count; i++)
+            if (cars[i].Link?.From.To == node) return true;
+        return false;
+    }
+
     public static float DensitySetting()
     {
         try { return Math.Clamp(GameSettings.Current.GetFloat("graphics.trafficDensity"), 0f, 2f); }
@@ -120,6 +128,21 @@ public sealed partial class TrafficSystem : Behaviour
     }
 
     /// <summary>Puts a car on a random lane spot between the distances given, clear of others and, when asked, out of sight.</summary>
+    /// <summary>Puts a car on a lane at a distance along it, driving at <paramref name="speed"/> (for scripted scenes and tests).</summary>
+    public void PutOnLane(TrafficCar car, Lane lane, float along, float speed)
+    {
+        Release(car);
+        car.Lane = lane;
+        car.Link = null;
+        car.NextLink = null;
+        car.Along = Math.Clamp(along, 0, lane.Length);
+        car.Speed = speed;
+        car.Waiting = 0;
+        var p = lane.Sample(car.Along, out var dir);
+        SetPose(car, p, dir, teleport: true);
+        car.Object.SetActive(true);
+    }
+
     bool Place(TrafficCar car, Vector3 centre, float near, float far, bool needHidden)
     {
         var lanes = net.Lanes;

@@ -57,6 +57,38 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_car_waits_back_from_a_junction_the_bus_is_turning_in_and_goes_once_it_has_left()
+    {
+        var (host, traffic) = Level();
+        var bus = Gameplay.Instance!.CurrentBus.Transform;
+        var start = bus.Position;
+        // The nearest crossroads with a long straight approach, near the camera so nothing is recycled.
+        var lane = Terminus.Game.World.CityMap.Lanes
+            .Where(l => l.To.IsJunction && l.To.Roads.Count == 4 && l.Length > 60 && !l.Road.IsBridge)
+            .OrderBy(l => Vector3.Distance(l.To.Position, start)).First();
+        var node = lane.To;
+        var car = traffic.Cars[0];
+        traffic.PutOnLane(car, lane, lane.Length - 40f, 6f);
+        // Everyone else far off, out of the way.
+        var far = Terminus.Game.World.CityMap.Lanes.Where(l => l.Length > 40 && Vector3.Distance(l.PointAt(0), node.Position) > 250f).ToList();
+        for (int i = 1; i < traffic.Cars.Count; i++) traffic.PutOnLane(traffic.Cars[i], far[i * 7 % far.Count], 10f, 0f);
+        // The bus has come the other way into the junction, about to turn across the car's way: it stands clear
+        // of the car's own lane, but a car that went in would meet it as it turns.
+        var f = lane.DirectionAt(lane.Length);
+        var left = new Vector3(f.Z, 0, -f.X);
+        bus.SetPositionAndRotation(node.Position + left * 1.8f, Terminus.Game.World.RoadNetwork.YawRotation(-f));
+
+        host.StepSeconds(10);
+        Assert.Same(lane, car.Lane);
+        Assert.True(car.Speed < 0.1f, $"the car still moves at {car.Speed} m/s");
+        float front = car.Along + car.Shape.Length / 2;
+        Assert.True(front <= lane.Length - 2f, $"the car waits {lane.Length - front:F1} m short of the junction");
+
+        bus.SetPositionAndRotation(start, bus.Rotation);
+        Assert.True(host.StepUntil(() => car.Lane != lane, 60 * 10), "the car never went on through the junction");
+    }
+
+    [Fact]
     public void CarsStopAtAnEnabledTollLaneAndGoWhenItOpens()
     {
         var (host, traffic) = Level();
