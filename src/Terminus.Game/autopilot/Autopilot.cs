@@ -3,14 +3,17 @@ using Terminus.Engine;
 using Terminus.Game.Level;
 using Terminus.Game.Level.Trip;
 using Terminus.Game.Menu;
+using Terminus.Game.Traffic;
+using Terminus.Game.World;
 using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Autopilot;
 
 /// <summary>
 /// Plays the level as a player would, through the same buttons and the bus's driving input: starts the
-/// engine, follows the route with a look-ahead, slows for bends and for traffic, stops between the stop's
-/// markers, opens the door, waits for boarding, drives to the finish and opens the door there. Other code
+/// engine, follows the route with a look-ahead, slows for bends and for traffic, waits short of a junction
+/// while a car is crossing it, stops between the stop's markers, opens the door, waits for boarding, drives
+/// to the finish and opens the door there. Other code
 /// can make it stop at a point and wait (<see cref="HoldAt"/>), as a toll booth or a fuel stop does.
 /// </summary>
 public sealed class Autopilot : Behaviour
@@ -35,6 +38,10 @@ public sealed class Autopilot : Behaviour
     const float Decel = 2.2f;
 
     readonly List<Hold> holds = new();
+    /// <summary>The junctions the route crosses, with the distance along it at which the bus enters each.</summary>
+    readonly List<(RoadNode Node, float EntryS)> junctions = new();
+    TrafficSystem? traffic;
+    float junctionWait;
     RouteTrack track;
     int segment;
     float s;
@@ -77,6 +84,27 @@ public sealed class Autopilot : Behaviour
         track = new RouteTrack(RouteTrack.DrivingLine(plan.Route, Swing));
         stopS = track.Project(plan.StopCentre);
         finishS = track.Project(plan.FinishCentre, stopS + 10f);
+        traffic = Runtime.Current.Scene.FindComponent<TrafficSystem>();
+        FindJunctions();
+    }
+
+    void FindJunctions()
+    {
+        junctions.Clear();
+        RoadNode? inside = null;
+        var all = CityMap.Junctions.ToList();
+        for (float d = 0; d <= track.Length; d += 1f)
+        {
+            var p = track.PointAt(d);
+            RoadNode? here = null;
+            foreach (var node in all)
+            {
+                float dx = p.X - node.Position.X, dz = p.Z - node.Position.Z;
+                if (dx * dx + dz * dz < node.RadiusMetres * node.RadiusMetres) { here = node; break; }
+            }
+            if (here != null && here != inside) junctions.Add((here, d));
+            inside = here;
+        }
     }
 
     protected override void Update()
@@ -94,6 +122,9 @@ public sealed class Autopilot : Behaviour
         float speed = bus.ForwardSpeed;
         LearnSteering(bus, speed);
         stillSeconds = MathF.Abs(speed) < 0.25f ? stillSeconds + Clock.DeltaTime : 0;
+
+        if (Log.Verbose && Clock.FrameCount % 300 == 0)
+            Log.Debug($"autopilot: {State} at {s:F0} m, ({bus.Position.X:F1}, {bus.Position.Z:F1}), {speed:F1} m/s aiming {TargetSpeed:F1} ({Limit}), gear {bus.Gear}, {Recoveries} recoveries");
 
         switch (State)
         {
@@ -206,6 +237,7 @@ public sealed class Autopilot : Behaviour
         trafficWait = traffic < 0.5f && v < 0.3f ? trafficWait + Clock.DeltaTime : 0;
         if (trafficWait > 4f) { ignoreTraffic = 4f; trafficWait = 0; }
         Cap(ref want, traffic, "traffic");
+        Cap(ref want, JunctionSpeed(v), "junction");
         // Never aim off the road: a large heading error wants a slow turn.
         if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
         TargetSpeed = want;
@@ -216,6 +248,28 @@ public sealed class Autopilot : Behaviour
         bool handbrake = want < 0.05f && v < 0.5f;
         if (want < 0.05f) { throttle = 0; brake = 1; }
         bus.SetInputForFrame(new VehicleInput(throttle, brake, steer, handbrake));
+    }
+
+    /// <summary>
+    /// Waits short of a junction while a car is crossing it, as a driver about to turn across traffic does; the
+    /// waiting bus keeps other cars out, so the junction soon clears. A long wait gives up and goes.
+    /// </summary>
+    float JunctionSpeed(float v)
+    {
+        if (traffic == null) return float.MaxValue;
+        float nose = s + hullHalfLength;
+        for (int i = 0; i < junctions.Count; i++)
+        {
+            float d = junctions[i].EntryS - nose;
+            if (d < -0.5f) continue;
+            if (d > 30f) break;
+            if (!traffic.CrossingJunction(junctions[i].Node)) { junctionWait = 0; return float.MaxValue; }
+            if (v < 0.3f) junctionWait += Clock.DeltaTime;
+            if (junctionWait > 8f) return float.MaxValue;
+            return StopSpeed(d - 1f);
+        }
+        junctionWait = 0;
+        return float.MaxValue;
     }
 
     void Cap(ref float want, float limit, string why)

@@ -16,8 +16,10 @@ public sealed class RouteTrack
     }
 
     /// <summary>
-    /// The way a bus driver takes the route: points every 2 m, the line moved left through sharp bends (wide
-    /// of a right turn's corner, inside a left turn), and every bend eased into a curve a long wheelbase can follow.
+    /// The way a bus driver takes the route: points every 2 m, the line moved left on the way into a sharp right
+    /// turn (wide of its corner, so the rear clears the kerb) and back into the lane by the turn's end, left turns
+    /// kept on the lane so the bus never cuts across the oncoming lane, and every bend eased into a curve a long
+    /// wheelbase can follow.
     /// </summary>
     public static List<Vector3> DrivingLine(IReadOnlyList<Vector3> route, float swingMetres)
     {
@@ -32,37 +34,33 @@ public sealed class RouteTrack
             var d = Flat(raw.PointAt(sa + 1.5f) - raw.PointAt(sa - 1.5f));
             dirs[i] = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
         }
+        // How sharply the way turns right over the next 12 m (and the 4 m behind): large on the way in, small
+        // once past the corner, so the swing is made before the turn and given back at its end.
         var shift = new float[n];
         for (int i = 0; i < n; i++)
         {
-            var a = dirs[Math.Max(0, i - 5)];
-            var b = dirs[Math.Min(n - 1, i + 5)];
-            // How sharply the way bends, either way. A right bend is taken wide so the rear clears the corner;
-            // a left bend is aimed inside because a long bus runs wide of its aim.
-            float bend = MathF.Abs(a.Z * b.X - a.X * b.Z);
-            shift[i] = swingMetres * Math.Clamp((bend - 0.25f) / 0.45f, 0, 1);
+            var a = dirs[Math.Max(0, i - 2)];
+            var b = dirs[Math.Min(n - 1, i + 6)];
+            float rightwards = a.X * b.Z - a.Z * b.X;
+            shift[i] = swingMetres * Math.Clamp((rightwards - 0.25f) / 0.45f, 0, 1);
         }
         var moved = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
             float most = 0;
-            for (int j = Math.Max(0, i - 6); j <= Math.Min(n - 1, i + 6); j++) most = MathF.Max(most, shift[j]);
+            for (int j = Math.Max(0, i - 1); j <= Math.Min(n - 1, i + 6); j++) most = MathF.Max(most, shift[j]);
             moved[i] = pts[i] + new Vector3(dirs[i].Z, 0, -dirs[i].X) * most;
         }
         // A ±6 m average rounds every corner off.
-        for (int pass = 0; pass < 1; pass++)
+        var eased = new Vector3[n];
+        for (int i = 0; i < n; i++)
         {
-            var next = new Vector3[n];
-            for (int i = 0; i < n; i++)
-            {
-                int lo = Math.Max(0, i - 3), hi = Math.Min(n - 1, i + 3);
-                var sum = Vector3.Zero;
-                for (int j = lo; j <= hi; j++) sum += moved[j];
-                next[i] = i == 0 || i == n - 1 ? moved[i] : sum / (hi - lo + 1);
-            }
-            moved = next;
+            int lo = Math.Max(0, i - 3), hi = Math.Min(n - 1, i + 3);
+            var sum = Vector3.Zero;
+            for (int j = lo; j <= hi; j++) sum += moved[j];
+            eased[i] = i == 0 || i == n - 1 ? moved[i] : sum / (hi - lo + 1);
         }
-        return moved.ToList();
+        return eased.ToList();
     }
 
     public int Count => points.Length;

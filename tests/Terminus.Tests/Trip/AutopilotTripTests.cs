@@ -7,8 +7,7 @@ namespace Terminus.Tests.Trip;
 
 public class AutopilotTripTests
 {
-    // Levels 5 and 8 are left out: the autopilot still wedges the bus at one junction turn on each.
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 6, 7, 9, 10 };
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
     [Theory]
     [MemberData(nameof(Levels))]
