@@ -36,16 +36,21 @@ public sealed class GameObject
     /// <summary>Finds a child by name; a path "a/b" walks down through children.</summary>
     public GameObject? Find(string path)
     {
-        GameObject? node = this;
-        foreach (var part in path.Split('/'))
+        // Walks the path a segment at a time without splitting it: lookups run every frame.
+        GameObject node = this;
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = path.AsSpan(start, (slash < 0 ? path.Length : slash) - start);
             GameObject? next = null;
-            foreach (var c in node!.children)
-                if (c.Name == part) { next = c; break; }
+            foreach (var c in node.children)
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
+            if (slash < 0) return next;
             node = next;
+            start = slash + 1;
         }
-        return node;
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>

@@ -22,16 +22,21 @@ public sealed class DockingAid : Behaviour
     Rgba dim1, dim2;
     int shownTenths = int.MinValue;
     string shownState = "";
+    double shownAt = double.NegativeInfinity;
 
     /// <summary>Metres the bus's centre lies short of the stop's centre along the lane (negative: past it).</summary>
     public float MetresToGo { get; private set; }
     public bool InMarker1 { get; private set; }
     public bool InMarker2 { get; private set; }
 
+    Material? stripe1, stripe2;
+
     protected override void Start()
     {
-        dim1 = MarkerMaterial(Marker1)?.MainColor ?? Rgba.White;
-        dim2 = MarkerMaterial(Marker2)?.MainColor ?? Rgba.White;
+        stripe1 = MarkerMaterial(Marker1);
+        stripe2 = MarkerMaterial(Marker2);
+        dim1 = stripe1?.MainColor ?? Rgba.White;
+        dim2 = stripe2?.MainColor ?? Rgba.White;
     }
 
     static Material? MarkerMaterial(BoxVolume m) => m.GameObject.Find("Stripe")?.GetComponent<MeshRenderer>()?.Material;
@@ -51,8 +56,8 @@ public sealed class DockingAid : Behaviour
         var triggers = Runtime.Current.Triggers;
         InMarker1 = hull != null && triggers.AreTouching(hull, Marker1);
         InMarker2 = hull != null && triggers.AreTouching(hull, Marker2);
-        Light(Marker1, InMarker1, dim1);
-        Light(Marker2, InMarker2, dim2);
+        Light(stripe1, InMarker1, dim1);
+        Light(stripe2, InMarker2, dim2);
 
         bool show = waitingForBus && new Vector2(d.X, d.Z).Length() < ShowWithinMetres;
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
@@ -65,7 +70,11 @@ public sealed class DockingAid : Behaviour
         else if (along < 0) { state = -along > 20f ? "BUS STOP AHEAD" : "FORWARD"; value = -along; }
         else { state = "BACK UP"; value = along; }
         int tenths = (int)MathF.Round(value * 10f);
-        if (tenths == shownTenths && ReferenceEquals(state, shownState)) return;
+        bool sameState = ReferenceEquals(state, shownState);
+        if (tenths == shownTenths && sameState) return;
+        // A new instruction shows at once; the distance under it is redrawn a few times a second, as fast as it can be read.
+        if (sameState && Clock.RealTime - shownAt < 0.12f) return;
+        shownAt = Clock.RealTime;
         shownTenths = tenths;
         shownState = state;
         Readout.Text = value > 0 ? $"{state}  {value:0.0} m" : state;
@@ -78,10 +87,8 @@ public sealed class DockingAid : Behaviour
         };
     }
 
-    static void Light(BoxVolume marker, bool inside, Rgba dim)
+    static void Light(Material? mat, bool inside, Rgba dim)
     {
-        var stripe = marker.GameObject.Find("Stripe")?.GetComponent<MeshRenderer>();
-        var mat = stripe?.Material;
         if (mat == null) return;
         var want = inside ? Rgba.Lerp(dim, Rgba.White, 0.45f) : dim;
         if (mat.MainColor != want)
