@@ -34,13 +34,14 @@ public sealed class RouteTrack
             var d = Flat(raw.PointAt(sa + 1.5f) - raw.PointAt(sa - 1.5f));
             dirs[i] = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
         }
-        // How sharply the way turns right over the next 12 m (and the 4 m behind): large on the way in, small
-        // once past the corner, so the swing is made before the turn and given back at its end.
+        // How sharply the way turns right over the next 8 m (and the 4 m behind): large on the way in, small
+        // once past the corner, so the swing is made just before the turn, not along the approach where it would
+        // meet oncoming cars, and is given back by the turn's end.
         var shift = new float[n];
         for (int i = 0; i < n; i++)
         {
             var a = dirs[Math.Max(0, i - 2)];
-            var b = dirs[Math.Min(n - 1, i + 6)];
+            var b = dirs[Math.Min(n - 1, i + 4)];
             float rightwards = a.X * b.Z - a.Z * b.X;
             shift[i] = swingMetres * Math.Clamp((rightwards - 0.25f) / 0.45f, 0, 1);
         }
@@ -48,7 +49,7 @@ public sealed class RouteTrack
         for (int i = 0; i < n; i++)
         {
             float most = 0;
-            for (int j = Math.Max(0, i - 1); j <= Math.Min(n - 1, i + 6); j++) most = MathF.Max(most, shift[j]);
+            for (int j = Math.Max(0, i - 1); j <= Math.Min(n - 1, i + 3); j++) most = MathF.Max(most, shift[j]);
             moved[i] = pts[i] + new Vector3(dirs[i].Z, 0, -dirs[i].X) * most;
         }
         // A ±6 m average rounds every corner off.
