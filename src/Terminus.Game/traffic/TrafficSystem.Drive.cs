@@ -196,14 +196,15 @@ public sealed partial class TrafficSystem
         var bc = bt.Position;
         float reachAlong = bus.Spec.HalfLength + 0.4f;
         float reachAcross = bus.Spec.HalfWidth + car.Shape.Width / 2 + 0.3f;
-        // A car already alongside the bus drives on, away from it.
-        var here = car.Position - bc;
-        if (MathF.Abs(Vector3.Dot(here, bf)) < reachAlong && MathF.Abs(Vector3.Dot(here, br)) < reachAcross) return look + 1f;
-        for (float d = 1f; d <= look; d += 1.5f)
+        bool OnBus(Vector3 p)
         {
-            var q = PathPoint(car, d) - bc;
-            if (MathF.Abs(Vector3.Dot(q, bf)) < reachAlong && MathF.Abs(Vector3.Dot(q, br)) < reachAcross) return d;
+            var q = p - bc;
+            return MathF.Abs(Vector3.Dot(q, bf)) < reachAlong && MathF.Abs(Vector3.Dot(q, br)) < reachAcross;
         }
+        // A car already alongside the bus drives on, away from it.
+        if (OnBus(car.Position)) return look + 1f;
+        for (float d = 1f; d <= look; d += 1.5f)
+            if (OnBus(PathPoint(car, d))) return d;
         return look + 1f;
     }
 
