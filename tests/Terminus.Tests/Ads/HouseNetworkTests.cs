@@ -133,4 +133,25 @@ public class HouseNetworkTests
         host.Step();
         Assert.Equal((int)Clock.FrameCount, frameOfResult);
     }
+
+    // The shipped game runs live ads; only a settings file that asks for test mode gets the test units and marks.
+    [Theory]
+    [InlineData("", false, "house-banner-top-left", "AD")]
+    [InlineData("\"isTest\": false,", false, "house-banner-top-left", "AD")]
+    [InlineData("\"isTest\": true,", true, "test-banner-top-left", "TEST AD")]
+    public void Shipped_ads_are_live_and_only_test_mode_marks_them_as_test(string testSwitch, bool isTest, string unitTopLeft, string mark)
+    {
+        ADManager? ads = null;
+        var settings = AdHost.Settings($$"""{ "ads": { {{testSwitch}} "fillRate": 1, "loadSeconds": 0.5 } }""");
+        var host = AdHost.Start(m => { ads = m; m.Settings = settings; });
+        host.Step();
+        Assert.Equal(isTest, ads!.isTest);
+        Assert.Equal(unitTopLeft, ads.bannerTL);
+        host.StepSeconds(1f);
+        ads.ShowBannerTopLeft();
+        host.Step();
+        var banner = DisplayOf(ads).Banners[1];
+        Assert.True(banner.OnScreen);
+        Assert.Equal(mark, banner.Root.Find("AdBadge/Text")!.GetComponent<Label>()!.Text);
+    }
 }
