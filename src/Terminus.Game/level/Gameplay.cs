@@ -66,6 +66,11 @@ public sealed partial class Gameplay : Behaviour
         ads.HideBannerTopLeftLarge();
         ads.HideBannerTopRightLarge();
         ads.HideBannerBottomLeftLarge();
+        // No banner is up while the bus is driven: the menu's screens may have left others in the corners.
+        ads.HideBannerBottomLeft();
+        ads.HideBannerBottomRight();
+        ads.HideBannerBottomRightLarge();
+        ads.HideBannerSmart();
     }
 
     protected override void Update()

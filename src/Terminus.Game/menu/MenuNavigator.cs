@@ -79,6 +79,8 @@ public sealed class MenuNavigator : Behaviour
         if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys) Back();
         else if (!typing && !garageHasKeys && NothingOnTop) Keys(input);
         typingLastFrame = typing;
+        // Panels switched by the menu's own operations (the profile, the share chooser, a purchase) change banners here.
+        SyncScreenAds();
     }
 
     bool NothingOnTop => !ExitQuestion.ActiveSelf && !Menu.notEnoughMsg.ActiveSelf && !ShareSheet.Panel.ActiveSelf && !Menu.Leaving;
@@ -91,7 +93,7 @@ public sealed class MenuNavigator : Behaviour
             if (input.Pressed(Key.Left) || input.Pressed(Key.A)) Menu.CarNumberDecrease();
             else if (input.Pressed(Key.Right) || input.Pressed(Key.D)) Menu.CarNumberIncrease();
         }
-        else if (Level.ActiveSelf && input.Pressed(Key.Enter)) Menu.MenuSelection("play");
+        else if (Level.ActiveSelf && input.Pressed(Key.Enter)) Play();
         else if (EditPanel.ActiveSelf && input.Pressed(Key.Enter) && !typingLastFrame) { Profile.save(); Home(); }
     }
 
@@ -123,7 +125,6 @@ public sealed class MenuNavigator : Behaviour
     public void Open(GameObject screen, int tab)
     {
         if (Menu.Leaving) return;
-        LeaveScreenAds();
         foreach (var s in Screens) s?.SetActive(false);
         if (ExitQuestion.ActiveSelf) CloseExit();
         if (Menu.notEnoughMsg.ActiveSelf) CloseNotEnough();
@@ -132,7 +133,17 @@ public sealed class MenuNavigator : Behaviour
         screen.SetActive(true);
         if (screen == Main) MainContent?.SetActive(true);
         garageWasOpen = screen == Garage;
-        EnterScreenAds(screen);
+        SyncScreenAds();
+    }
+
+    /// <summary>The level list's play: the menu goes under the loading cover, and the list's banners go with it.</summary>
+    public void Play()
+    {
+        Menu.MenuSelection("play");
+        if (!Menu.Leaving) return;
+        // The banners "play" asks for sit in the corners where the bar's badge, coins and quit are.
+        ShowMenuBar(false, -1);
+        SyncScreenAds();
     }
 
     public void OpenTab(GameObject screen, int tab)
@@ -149,29 +160,28 @@ public sealed class MenuNavigator : Behaviour
 
     public void Home() => Open(Main, TabHome);
 
-    // The dialogs dim the whole menu, so banners in the top corners cover nothing the player needs there.
     public void AskExit()
     {
         ExitQuestion.SetActive(true);
-        Menu.ShowNativeAds();
+        SyncScreenAds();
     }
 
     public void CloseExit()
     {
         ExitQuestion.SetActive(false);
-        Menu.HideNativeAds();
+        SyncScreenAds();
     }
 
     public void CloseNotEnough()
     {
         Menu.CloseNotEnough();
-        Menu.HideTopBanner();
+        SyncScreenAds();
     }
 
     public void CloseShare()
     {
         ShareSheet.Close();
-        Menu.HideTopBanner();
+        SyncScreenAds();
     }
 
     /// <summary>Esc and the back buttons: closes what is on top, or goes back one screen.</summary>
@@ -193,16 +203,54 @@ public sealed class MenuNavigator : Behaviour
         Home();
     }
 
-    // Which banners a screen asks for while it is open: only where the screen leaves that corner free.
-    void EnterScreenAds(GameObject screen)
+    [Flags]
+    enum Slots { None = 0, Bottom = 1, LargeBottom = 2, Native = 4 }
+
+    // The screen whose banners are up; null before the first frame.
+    GameObject? adScreen;
+    GameObject?[]? frontOrder;
+
+    /// <summary>What is in front now: the loading cover, a dialog, or the open screen.</summary>
+    GameObject? Front()
     {
-        if (screen == Level || screen == Daily || screen == FreeCoins) Menu.ShowBottomBanner();
-        else if (screen == Settings) Menu.ShowLargeBottom();
+        if (Menu.Leaving) return Menu.LoadingPanel;
+        if (ShareSheet.Panel.ActiveSelf) return ShareSheet.Panel;
+        if (Menu.notEnoughMsg.ActiveSelf) return Menu.notEnoughMsg;
+        if (ExitQuestion.ActiveSelf) return ExitQuestion;
+        // The profile's panels lie over the main panel, which can stay active under them.
+        frontOrder ??= new[] { AvatarLogoPanel, CompanyLogoPanel, EditPanel, CompanyPanel, Level, Garage, Daily, Settings, FreeCoins, Main };
+        foreach (var s in frontOrder)
+            if (s != null && s.ActiveSelf) return s;
+        return null;
     }
 
-    void LeaveScreenAds()
+    // Which banners a screen asks for: only corners where it has no control.
+    Slots Shows(GameObject? screen)
     {
-        if (Level.ActiveSelf || Daily.ActiveSelf || FreeCoins.ActiveSelf) Menu.HideBottomBanner();
-        if (Settings.ActiveSelf) Menu.HideLargeBottom();
+        if (screen == null) return Slots.None;
+        if (screen == Level || screen == Daily || screen == FreeCoins) return Slots.Bottom;
+        if (screen == Settings) return Slots.LargeBottom;
+        if (screen == ExitQuestion) return Slots.Native;
+        if (screen == Menu.notEnoughMsg || screen == ShareSheet.Panel) return Slots.Bottom;
+        return Slots.None;
+    }
+
+    // What a screen takes down when it is left: its own, and for the edit panel the large one a chosen picture brought up.
+    Slots Owns(GameObject? screen) => screen == EditPanel ? Slots.LargeBottom : Shows(screen);
+
+    /// <summary>Hides the banners of the screen just left and shows those of the one in front.</summary>
+    void SyncScreenAds()
+    {
+        var front = Front();
+        if (front == adScreen) return;
+        var left = Owns(adScreen);
+        adScreen = front;
+        if (left.HasFlag(Slots.Bottom)) Menu.HideBottomBanner();
+        if (left.HasFlag(Slots.LargeBottom)) Menu.HideLargeBottom();
+        if (left.HasFlag(Slots.Native)) Menu.HideNativeAds();
+        var shown = Shows(front);
+        if (shown.HasFlag(Slots.Bottom)) Menu.ShowBottomBanner();
+        if (shown.HasFlag(Slots.LargeBottom)) Menu.ShowLargeBottom();
+        if (shown.HasFlag(Slots.Native)) Menu.ShowNativeAds();
     }
 }

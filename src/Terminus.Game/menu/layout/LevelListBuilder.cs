@@ -18,6 +18,8 @@ public static class LevelListBuilder
         MenuStyle.Back(screen, "LevelsBack", () => p.Navigator.Back());
 
         var grid = MenuStyle.Card(screen, "LevelGrid", 40, 160, 720, 400, Anchor.TopLeft);
+        var hintLabel = MenuStyle.Text(grid, "LockedHint", "", 0, -30, 660, 34, 22, MenuStyle.Amber, Anchor.Bottom);
+        var hint = grid.AddComponent(new LockedLevelHint { Label = hintLabel });
         var buttons = new GameObject[10];
         var tiles = new Button[10];
         var locks = new GameObject[10];
@@ -25,8 +27,9 @@ public static class LevelListBuilder
         for (int j = 0; j < 10; j++)
         {
             int level = j + 1;
-            float x = 30 + (j % 5) * 134, y = 40 + (j / 5) * 170;
-            var slot = MenuStyle.Node(grid, $"Slot{level}", x, y, 122, 140, Anchor.TopLeft);
+            // Both rows end above the large bottom-left banner's slot.
+            float x = 30 + (j % 5) * 134, y = 24 + (j / 5) * 146;
+            var slot = MenuStyle.Node(grid, $"Slot{level}", x, y, 122, 134, Anchor.TopLeft);
             var glow = new GameObject($"LevelGlow{level}", slot);
             var glowPanel = glow.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 20, BorderWidth = 4, BorderColor = Rgba.Clear });
             glowPanel.Place(0, 0, 10, 10, Anchor.Stretch);
@@ -48,6 +51,8 @@ public static class LevelListBuilder
                 .Place(0, 0, 0, 0, Anchor.Stretch);
             MenuStyle.Image(lockTile, "Padlock", 0, -12, 52, 52, MenuIcons.Padlock, new Rgba(200, 208, 222));
             MenuStyle.Text(lockTile, "LockedNumber", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 0, -10, 110, 22, 15, MenuStyle.Muted, Anchor.Bottom);
+            var why = new GameObject($"LockedTile{level}", lockTile);
+            why.AddComponent(new Button { Color = Rgba.Clear, OnClick = () => { menu.MenuSelection(""); hint.Show(level); } }).Place(0, 0, 0, 0, Anchor.Stretch);
             lockTile.SetActive(j != 0);
             locks[j] = lockTile;
         }
@@ -80,7 +85,7 @@ public static class LevelListBuilder
             l.GameObject.SetActive(false);
             progress[a] = l.GameObject;
         }
-        var play = MenuStyle.Button(info, "PlayButton", "PLAY", 0, -28, 384, 76, () => menu.MenuSelection("play"), MenuStyle.Green, Anchor.Bottom, 30);
+        var play = MenuStyle.Button(info, "PlayButton", "PLAY", 0, -28, 384, 76, () => p.Navigator.Play(), MenuStyle.Green, Anchor.Bottom, 30);
 
         // Past the last level the highlight moves to the progress line itself.
         var done = progress[11];

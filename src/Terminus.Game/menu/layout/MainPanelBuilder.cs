@@ -34,18 +34,19 @@ public static class MainPanelBuilder
         MenuStyle.Image(priceRow, "PriceCoin", 40, 0, 28, 28, MenuIcons.Coin, null, Anchor.Left);
         menu.CoinsCars = MenuStyle.Text(priceRow, "CoinsCars", MainMenu.FreeNow, 76, 0, 200, 40, 26, MenuStyle.Amber, Anchor.Left, TextAlign.Left);
 
-        var select = MenuStyle.Button(main, "SelectBtn", "SELECT & DRIVE", -30, -40, 300, 84, () => p.Navigator.OpenTab(p.Level, MenuNavigator.TabLevels),
+        var select = MenuStyle.Button(main, "SelectBtn", "SELECT & DRIVE", -30, -64, 300, 84, () => p.Navigator.OpenTab(p.Level, MenuNavigator.TabLevels),
             MenuStyle.Green, Anchor.BottomRight, 28);
         var buys = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
             var b = MenuStyle.Button(main, $"purchase{i}", "BUY  " + MainMenu.PriceOf(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                -30, -40, 300, 84, () => { menu.BuyMethod(); if (menu.notEnoughMsg.ActiveSelf) menu.ShowTopBanner(); }, MenuStyle.Amber, Anchor.BottomRight, 28, MenuStyle.Ink);
+                -30, -64, 300, 84, menu.BuyMethod, MenuStyle.Amber, Anchor.BottomRight, 28, MenuStyle.Ink);
             b.GameObject.SetActive(false);
             buys[i] = b.GameObject;
         }
 
-        var side = MenuStyle.Node(main, "SideCommands", 30, -40, 330, 104, Anchor.BottomLeft);
+        // Under the bar, away from the corners where the banners come up.
+        var side = MenuStyle.Node(main, "SideCommands", 24, 92, 330, 104, Anchor.TopLeft);
         MenuStyle.Button(side, "RateUsButton", "RATE US", 0, 0, 160, 46, () => menu.MenuSelection("rateus"), MenuStyle.Slate, Anchor.TopLeft, 18);
         MenuStyle.Button(side, "ShareButton", "SHARE", 170, 0, 160, 46, () => { menu.MenuSelection(""); p.Share.OnAndroidTextSharingClick(); },
             MenuStyle.Slate, Anchor.TopLeft, 18);

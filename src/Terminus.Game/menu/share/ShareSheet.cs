@@ -20,7 +20,6 @@ public sealed class ShareSheet : Behaviour, IShareActivity
         Preview.Text = chooser.Target.Extra(ShareIntent.ExtraText);
         Done.Text = "";
         Panel.SetActive(true);
-        Ads.ADManager.Instance.ShowBannerTopRight();
     }
 
     public void CopyText()
