@@ -14,7 +14,7 @@ namespace Terminus.Tests.Menu;
 public class BannerPlacementTests
 {
     // Steps from a fresh menu: a button name clicks it; "esc" taps Esc; "@share" opens the share chooser;
-    // "@level" and "@menu" wait for that scene; a first step "@prompt" starts on the first-visit profile prompt,
+    // "@level" and "@menu" wait for that scene; "@complete" ends the level as reaching the finish does; a first step "@prompt" starts on the first-visit profile prompt,
     // "@allopen" with every level open, "@poor" with the bus chooser on a bus the coins do not buy.
     public static readonly TheoryData<string, string[], string> Transitions = new()
     {
@@ -28,6 +28,8 @@ public class BannerPlacementTests
         { "level, pause", ["TabLEVELS", "PlayButton", "@level", "Pause"], "TL TR BLL" },
         { "level, pause, resume", ["TabLEVELS", "PlayButton", "@level", "Pause", "Resume"], "" },
         { "level, pause, menu", ["TabLEVELS", "PlayButton", "@level", "Pause", "home", "@menu"], "" },
+        { "level, complete", ["TabLEVELS", "PlayButton", "@level", "@complete"], "TL TR BLL" },
+        { "level, complete, levels", ["TabLEVELS", "PlayButton", "@level", "@complete", "Levels", "@menu"], "BL BR" },
         { "share", ["@share"], "BL BR" },
         { "share, e-mail", ["@share", "ShareMail"], "" },
         { "share, copy, close", ["@share", "ShareCopy", "ShareClose"], "" },
@@ -142,6 +144,10 @@ public class BannerPlacementTests
                 case "@level":
                     Assert.True(host.StepUntil(() => host.Scene.Name == "Level", 200));
                     host.Step(3);
+                    break;
+                case "@complete":
+                    Gameplay.Instance!.LevelComplete();
+                    host.Step(2);
                     break;
                 case "@menu":
                     Assert.True(host.StepUntil(() => host.Scene.Name == GameScenes.MainMenuName, 200));
