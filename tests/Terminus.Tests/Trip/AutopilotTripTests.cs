@@ -2,10 +2,11 @@ using Terminus.Engine.Store;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Terminus.Tests.Trip;
 
-public class AutopilotTripTests
+public class AutopilotTripTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
@@ -24,14 +25,17 @@ public class AutopilotTripTests
             var ps = PlayerScript.Instance!;
             int paid = 0, before = Prefs.GetInt("coins");
             bool wasAtFinish = false;
+            int frame = 0;
             // Twelve minutes of play is the most any level may take.
-            for (int frame = 0; frame < 60 * 60 * 12 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; frame++)
+            for (; frame < 60 * 60 * 12 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; frame++)
             {
                 host.Step();
                 if (ps.AtFinish && !wasAtFinish) paid = Prefs.GetInt("coins") - before;
                 wasAtFinish = ps.AtFinish;
                 before = Prefs.GetInt("coins");
             }
+            // How hard the trip was, for comparing autopilot changes: read it with the detailed console logger.
+            output.WriteLine($"level {level} bus {bus}: {frame} frames, {Game.Autopilot.Autopilot.Instance?.Recoveries} back-offs");
             Assert.Equal(LevelOutcome.Complete, Gameplay.Instance!.Outcome);
             Assert.True(ps.Boarded);
             Assert.Equal(1000, paid);
