@@ -31,10 +31,11 @@ public sealed class Autopilot : Behaviour
     public static Autopilot? Instance;
 
     const float CruiseMs = 12.5f;
-    public static float LateralG = 1.5f;
-    public static float RefAlongWheelbase = 0.5f;
-    public static float LookBase = 4f;
-    public static float Swing = 2.0f;
+    const float LateralAccelMps2 = 1.5f;
+    /// <summary>Where along the wheelbase, from the rear axle, the bus is steered by: a fraction of it.</summary>
+    const float RefAlongWheelbaseFraction = 0.5f;
+    const float LookBaseMetres = 4f;
+    const float SwingMetres = 2.0f;
     const float Decel = 2.2f;
 
     readonly List<Hold> holds = new();
@@ -81,7 +82,7 @@ public sealed class Autopilot : Behaviour
     protected override void Start()
     {
         var plan = LevelRoutes.Plan(MainMenu.LevelNumber);
-        track = new RouteTrack(RouteTrack.DrivingLine(plan.Route, Swing));
+        track = new RouteTrack(RouteTrack.DrivingLine(plan.Route, SwingMetres));
         stopS = track.Project(plan.StopCentre);
         finishS = track.Project(plan.FinishCentre, stopS + 10f);
         traffic = Runtime.Current.Scene.FindComponent<TrafficSystem>();
@@ -206,8 +207,8 @@ public sealed class Autopilot : Behaviour
         var spec = bus.Spec;
         float rearZ = (spec.RearAxle + spec.TagAxle) / 2;
         float wheelbase = spec.FrontAxle - rearZ;
-        var rear = t.TransformPoint(new Vector3(0, 0, rearZ + RefAlongWheelbase * wheelbase));
-        float look = Math.Clamp(LookBase + v * 0.8f, 6f, 18f);
+        var rear = t.TransformPoint(new Vector3(0, 0, rearZ + RefAlongWheelbaseFraction * wheelbase));
+        float look = Math.Clamp(LookBaseMetres + v * 0.8f, 6f, 18f);
         var target = track.PointAt(s + look);
         var to = target - rear;
         var right = TripPlan.RightOf(fwd);
@@ -225,7 +226,7 @@ public sealed class Autopilot : Behaviour
         {
             float k = track.CurvatureAt(s + d);
             if (k < 1e-3f) continue;
-            float vb = MathF.Max(2.5f, MathF.Sqrt(LateralG / k));
+            float vb = MathF.Max(2.5f, MathF.Sqrt(LateralAccelMps2 / k));
             want = MathF.Min(want, MathF.Sqrt(vb * vb + 2 * Decel * d));
         }
         Limit = "road";

@@ -9,7 +9,8 @@ namespace Terminus.Game.Core;
 public static class BusLookMaterials
 {
     public const int Buses = 4;
-    [KeepOnReset] static Material[]? body, seat, previewBody, previewSeat;
+    // What the player applied: process values, made afresh after a reset.
+    static Material[]? body, seat, previewBody, previewSeat;
 
     public static Material Body(int bus) => (body ??= Make("BusBody"))[bus];
     public static Material Seat(int bus) => (seat ??= Make("BusSeat"))[bus];

@@ -9,8 +9,11 @@ public static class DateTimeExtension
     // Invariant round-trip form, whole seconds: the same text reads back to the same second on any culture.
     const string Format = "yyyy-MM-dd'T'HH:mm:ss";
 
-    /// <summary>The clock the game reads; tests put their own here.</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    static readonly Func<DateTime> SystemClock = () => DateTime.Now;
+    static Func<DateTime>? now;
+
+    /// <summary>The clock the game reads, the system's unless a test put its own here.</summary>
+    public static Func<DateTime> Now { get => now ?? SystemClock; set => now = value; }
 
     public static void SaveDate(this DateTime _date, string Key) =>
         Prefs.SetString(Key, _date.ToString(Format, CultureInfo.InvariantCulture));

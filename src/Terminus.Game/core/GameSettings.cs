@@ -14,7 +14,10 @@ public sealed class GameSettings
     readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     readonly Dictionary<string, JsonElement> shipped = new(StringComparer.Ordinal);
 
-    public static GameSettings Current { get; set; } = LoadDefault();
+    static GameSettings? current;
+
+    /// <summary>The settings in force; read from the files at first use.</summary>
+    public static GameSettings Current { get => current ??= LoadDefault(); set => current = value; }
 
     public List<string> Warnings { get; } = new();
 

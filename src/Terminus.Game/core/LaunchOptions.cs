@@ -4,13 +4,13 @@ namespace Terminus.Game.Core;
 public static class LaunchOptions
 {
     /// <summary>The autopilot plays the level (--autoplay).</summary>
-    [KeepOnReset] public static bool Autoplay;
+    [LaunchArgument] public static bool Autoplay;
     /// <summary>The menu screen to open on (--screen): menu, levels, garage, profile, daily, settings, freecoins.</summary>
-    [KeepOnReset] public static string? Screen;
+    [LaunchArgument] public static string? Screen;
     /// <summary>No window: nothing waits on the wall clock (--headless).</summary>
-    [KeepOnReset] public static bool Headless;
+    [LaunchArgument] public static bool Headless;
     /// <summary>A benchmark run (--bench): without the autopilot, a route follower drives the level.</summary>
-    [KeepOnReset] public static bool Bench;
+    [LaunchArgument] public static bool Bench;
 
     public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "daily", "settings", "freecoins" };
 }

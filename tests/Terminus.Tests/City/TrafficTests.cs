@@ -9,9 +9,9 @@ namespace Terminus.Tests.City;
 
 public class TrafficTests
 {
-    static (HeadlessHost Host, TrafficSystem Traffic) Level(int level = 1)
+    static (HeadlessHost Host, TrafficSystem Traffic) Level(int level = 1, GameSettings? settings = null)
     {
-        var host = GameFixture.StartLevel(level, 0);
+        var host = GameFixture.StartLevel(level, 0, settings: settings);
         host.Step(2);
         return (host, host.Scene.FindComponent<TrafficSystem>()!);
     }
@@ -150,12 +150,8 @@ public class TrafficTests
     public void DensityComesFromTheGraphicsSetting(double density, int cars)
     {
         var shipped = File.ReadAllText(GameSettings.ContentPath("settings.json"));
-        GameSettings.Current = new GameSettings(shipped, $$"""{ "graphics": { "trafficDensity": {{density.ToString(System.Globalization.CultureInfo.InvariantCulture)}} } }""");
-        try
-        {
-            var (_, traffic) = Level();
-            Assert.Equal(cars, traffic.Cars.Count);
-        }
-        finally { GameSettings.Current = GameSettings.LoadDefault(); }
+        var settings = new GameSettings(shipped, $$"""{ "graphics": { "trafficDensity": {{density.ToString(System.Globalization.CultureInfo.InvariantCulture)}} } }""");
+        var (_, traffic) = Level(settings: settings);
+        Assert.Equal(cars, traffic.Cars.Count);
     }
 }
