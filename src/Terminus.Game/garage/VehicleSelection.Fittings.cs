@@ -71,6 +71,8 @@ public sealed partial class VehicleSelection
             Prefs.SetInt(TyreKeys[bus], tyre);
         }
         ShowOn(TyreTextures[bus].TyreRenderer, PictureOf(tyres, tyre));
+        // The menu's bus wears what was applied, as it does the paint.
+        Vehicle.BusModelFactory.TyreMaterial(bus).MainTexture = PictureOf(tyres, tyre);
     }
 
     public void TyreLockTex(int tyreLock)
@@ -102,6 +104,7 @@ public sealed partial class VehicleSelection
             Prefs.SetInt(RimKeys[bus], rim);
         }
         ShowOn(RimTextures[bus].RimRenderer, PictureOf(rims, rim));
+        Vehicle.BusModelFactory.RimMaterial(bus).MainTexture = PictureOf(rims, rim);
     }
 
     public void RimLockTex(int rimLock)

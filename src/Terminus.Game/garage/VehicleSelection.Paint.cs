@@ -58,6 +58,7 @@ public sealed partial class VehicleSelection
         SkinMat[bus].MainColor = GarageCatalog.NearWhite;
         Prefs.SetInt("SetSkin", 1);
         Prefs.SetInt("SetColor", 0);
+        StoredBusLook.PaintApplied(bus, StoredBusLook.SkinLast);
     }
 
     public void SkinLockTex(int skinLock)
@@ -111,6 +112,7 @@ public sealed partial class VehicleSelection
         }
         Prefs.SetInt("SetColor", 1);
         Prefs.SetInt("SetSkin", 0);
+        StoredBusLook.PaintApplied(bus, StoredBusLook.ColourLast);
     }
 
     public void SkinLockColor(int color)

@@ -13,7 +13,8 @@ namespace Terminus.Game.Vehicle;
 /// <item>"Body" (the livery mesh, material <see cref="BusLookMaterials.Body"/>), "Trim" (bumpers, lamps, inside), "Seats" (material <see cref="BusLookMaterials.Seat"/>).</item>
 /// <item>"Door" (the door in its open pose, inactive) and "DoorClose" (closed pose, active).</item>
 /// <item>"Wheel0".."Wheel5" (pivots: even numbers on the left; 0, 1 steer), each holding "Tyre0".."Tyre5" and "Rim0".."Rim5":
-/// flat discs whose MeshRenderer materials are shared per bus (<see cref="TyreMaterial"/>, <see cref="RimMaterial"/>).</item>
+/// flat discs whose MeshRenderer materials are shared per bus by the display models (<see cref="TyreMaterial"/>, <see cref="RimMaterial"/>);
+/// a level bus has wheel materials of its own, so what the level puts on its wheels never reaches the menu.</item>
 /// <item>"SitCharacters" (inactive): the seventeen seat triggers "Girl_11 Tri" .. "Man_00 Tri", each a trigger BoxVolume with no children.</item>
 /// <item>"StandingConductor" (empty, active) and "ConductorGroup" (empty, inactive), filled by the trip.</item>
 /// <item>"CompanyName" holding "CompanyNameLeft" and "CompanyNameRight" (WorldText on each side); "CompanyLogo" (a quad with a MeshRenderer);
@@ -33,10 +34,10 @@ public static class BusModelFactory
         "Man_11 Tri", "Man_22 Tri", "Man_33 Tri", "Man_44 Tri", "Man_55 Tri", "Man_66 Tri", "Man_77 Tri", "Man_88 Tri", "Man_99 Tri", "Man_00 Tri",
     };
 
-    [KeepOnReset] static Material[]? tyreMats, rimMats;
+    static Material[]? tyreMats, rimMats;
     [KeepOnReset] static Material? trim, drum, glow;
 
-    /// <summary>The tyre material of a bus, shared by its six tyres: change its picture and every tyre shows it.</summary>
+    /// <summary>The tyre material of a display bus, shared by its six tyres: the applied tyre, which the menu's bus wears.</summary>
     public static Material TyreMaterial(int bus) => (tyreMats ??= Make("Tyre", BusPictures.Tyre))[bus];
     public static Material RimMaterial(int bus) => (rimMats ??= Make("Rim", BusPictures.Rim))[bus];
     static Material Trim => trim ??= new Material("bus-trim", Rgba.White, CityTextures.White);
@@ -89,7 +90,7 @@ public static class BusModelFactory
         Part(root, "Seats", seats.Build($"bus{bus}-seats"), seatMat, shadows: false);
         Lamps(root, s);
         Doors(root, s, bus);
-        WheelParts(root, s, bus);
+        WheelParts(root, s, bus, forLevel);
         Spots(root, s, bus);
 
         var cockpit = new GameObject("CockpitView", root);
@@ -147,8 +148,10 @@ public static class BusModelFactory
         open.SetActive(false);
     }
 
-    static void WheelParts(GameObject root, BusSpec s, int bus)
+    static void WheelParts(GameObject root, BusSpec s, int bus, bool forLevel)
     {
+        var tyreMat = forLevel ? new Material($"LevelTyre{bus}", Rgba.White, BusPictures.Tyre) : TyreMaterial(bus);
+        var rimMat = forLevel ? new Material($"LevelRim{bus}", Rgba.White, BusPictures.Rim) : RimMaterial(bus);
         var tyre = BusMeshes.Disc("tyre-disc", BusSpec.WheelRadius);
         var rim = BusMeshes.Disc("rim-disc", BusSpec.WheelRadius * 0.64f);
         var drumMesh = BusMeshes.Drum("wheel-drum");
@@ -160,10 +163,10 @@ public static class BusModelFactory
             bool left = i % 2 == 0;
             var faceOut = left ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             float sx = left ? 1 : -1;
-            var t = Part(pivot, $"Tyre{i}", tyre, TyreMaterial(bus), shadows: false);
+            var t = Part(pivot, $"Tyre{i}", tyre, tyreMat, shadows: false);
             t.Transform.LocalPosition = new Vector3(sx * 0.165f, 0, 0);
             t.Transform.LocalRotation = faceOut;
-            var r = Part(pivot, $"Rim{i}", rim, RimMaterial(bus), shadows: false);
+            var r = Part(pivot, $"Rim{i}", rim, rimMat, shadows: false);
             r.Transform.LocalPosition = new Vector3(sx * 0.175f, 0, 0);
             r.Transform.LocalRotation = faceOut;
         }

@@ -50,8 +50,8 @@ public class FittingTests
     [Fact]
     public void The_display_models_wheels_never_touch_the_level_buses_wheels()
     {
-        var before = Terminus.Game.Vehicle.BusModelFactory.TyreMaterial(0).MainTexture;
         var f = GarageFixture.Open(bus: 0);
+        var before = Terminus.Game.Vehicle.BusModelFactory.TyreMaterial(0).MainTexture;
         f.Garage.TyreLockTex(3);
         Assert.Same(before, Terminus.Game.Vehicle.BusModelFactory.TyreMaterial(0).MainTexture);
         Assert.Same(FittingArt.Tyre(3), Wheels(f, 0, "Tyre"));
