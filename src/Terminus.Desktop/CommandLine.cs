@@ -21,6 +21,7 @@ public static class CommandLine
         "  --uncapped         no frame cap\n" +
         $"  --screen NAME      open the menu on a screen: {string.Join(", ", LaunchOptions.Screens)}\n" +
         "  --verbose          write debug lines to the log\n" +
+        "  --debug            developer keys in a level: F1 completes it, F2 fails it\n" +
         "  --help             show this text\n";
 
     /// <summary>Parses the arguments; on a fault returns null and says why in <paramref name="error"/>.</summary>
@@ -81,6 +82,7 @@ public static class CommandLine
                             case "--bench": a.Bench = true; break;
                             case "--uncapped": a.Uncapped = true; break;
                             case "--verbose": a.Verbose = true; break;
+                            case "--debug": a.Debug = true; break;
                             case "--help" or "-h": a.Help = true; break;
                             default: throw new FormatException($"unknown option '{opt}'");
                         }

@@ -50,6 +50,7 @@ public sealed class GameHost : IDisposable
         LaunchOptions.Headless = args.Headless;
         LaunchOptions.Bench = args.Bench;
         LaunchOptions.Screen = args.Screen;
+        LaunchOptions.Debug = args.Debug;
         int firstScene = GameScenes.LoadingIndex;
         if (args.StartsInLevel)
         {

@@ -17,6 +17,8 @@ public sealed class LaunchArgs
     public bool Uncapped { get; set; }
     public string? Screen { get; set; }
     public bool Verbose { get; set; }
+    /// <summary>The developer keys are on (--debug).</summary>
+    public bool Debug { get; set; }
     public bool Help { get; set; }
 
     /// <summary>Straight into the level scene: either --level or --bus was given.</summary>

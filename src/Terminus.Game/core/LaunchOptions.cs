@@ -11,6 +11,8 @@ public static class LaunchOptions
     [LaunchArgument] public static bool Headless;
     /// <summary>A benchmark run (--bench): without the autopilot, a route follower drives the level.</summary>
     [LaunchArgument] public static bool Bench;
+    /// <summary>Developer keys in the level (--debug): F1 completes it, F2 fails it. Never on in a normal run.</summary>
+    public static bool Debug;
 
     public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "daily", "settings", "freecoins" };
 }
