@@ -23,6 +23,9 @@ public sealed class ToolPlazaController : Behaviour
     public static bool justfuel;
 
     RigidBody? body;
+    BoxVolume? hull;
+    /// <summary>The station volumes the hull is in, so each is entered and left once however many seats follow it.</summary>
+    readonly List<BoxVolume> inside = new(4);
 
     /// <summary>True while the bus stands at a booth with the toll panel up.</summary>
     public bool AtBooth => Toolpanel.ActiveSelf;
@@ -33,7 +36,19 @@ public sealed class ToolPlazaController : Behaviour
     {
         Instance = this;
         body = GameObject.GetComponent<RigidBody>();
+        hull = GameObject.GetComponent<BoxVolume>();
     }
+
+    // Only the bus's own hull counts: the seat triggers riding on it reach a station after it and leave before it.
+    bool HullEnters(BoxVolume other)
+    {
+        if (hull == null) return true;
+        if (!Runtime.Current.Triggers.AreTouching(hull, other) || inside.Contains(other)) return false;
+        inside.Add(other);
+        return true;
+    }
+
+    bool HullLeaves(BoxVolume other) => hull == null || (!Runtime.Current.Triggers.AreTouching(hull, other) && inside.Remove(other));
 
     protected override void Start()
     {
@@ -44,6 +59,7 @@ public sealed class ToolPlazaController : Behaviour
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
+        if (!HullEnters(other)) return;
         switch (other.Tag)
         {
             case "ToolStop":
@@ -64,6 +80,7 @@ public sealed class ToolPlazaController : Behaviour
 
     protected override void OnTriggerExit(BoxVolume other)
     {
+        if (!HullLeaves(other)) return;
         switch (other.Tag)
         {
             case "ToolStop":
@@ -112,6 +129,10 @@ public sealed class ToolPlazaController : Behaviour
 
     protected override void Update()
     {
+        // A volume switched off (a paid booth) is left without an exit; forget it so it can be entered again.
+        if (hull != null)
+            for (int i = inside.Count - 1; i >= 0; i--)
+                if (!Runtime.Current.Triggers.AreTouching(hull, inside[i])) inside.RemoveAt(i);
         if (ToolAd)
         {
             OpenToll();
