@@ -19,28 +19,34 @@ public sealed class DashboardButton : Behaviour
     /// <summary>Asks the driven bus for the gear of <see cref="GearRequestValue"/>; nothing while no bus is driven.</summary>
     public void RequestGear() => BusVehicle.Current?.RequestGear(GearRequestValue);
 
+    /// <summary>P: holds the bus with a heavy drag until D or R is chosen.</summary>
     public void ChangeControlDrive()
     {
         if (Body is { } b) b.Drag = 5.5f;
-        spritess[2].SetActive(true);
-        spritess[0].SetActive(false);
+        Highlight(2);
     }
 
     public void ChangeControlNeutral()
     {
         GearRequestValue = 2;
         RequestGear();
-        spritess[1].SetActive(true);
-        spritess[2].SetActive(false);
+        Highlight(1);
         if (Body is { } b) b.Drag = 0.01f;
     }
 
+    /// <summary>D: first forward gear, and P's hold lets go, or the bus would barely move.</summary>
     public void ChangeControlReverse()
     {
         GearRequestValue = 0;
         RequestGear();
-        spritess[1].SetActive(false);
-        spritess[0].SetActive(true);
+        if (Body is { } b) b.Drag = 0.01f;
+        Highlight(0);
+    }
+
+    /// <summary>Lights the chosen gear alone, so P never stays lit beside the gear that replaced it.</summary>
+    void Highlight(int shown)
+    {
+        for (int i = 0; i < spritess.Length; i++) spritess[i].SetActive(i == shown);
     }
 
     public void StopMe()

@@ -18,32 +18,9 @@ public class ControlsTests
 
     static RigidBody BusBody => Gameplay.Instance!.CurrentBus.GetComponent<RigidBody>()!;
 
-    static void Hold(HeadlessHost host, string button, int frames)
-    {
-        var b = UISystem.FindVisible<Button>(host.Scene, button) ?? throw new InvalidOperationException($"no button {button}");
-        var r = b.ScreenRect;
-        var input = host.Runtime.Input;
-        input.PointerX = r.X + r.W / 2;
-        input.PointerY = r.Y + r.H / 2;
-        input.PointerDown = true;
-        input.PointerPressed = true;
-        host.Step();
-        for (int i = 1; i < frames; i++) host.Step();
-        input.PointerDown = false;
-        input.PointerReleased = true;
-        host.Step();
-    }
+    static void Hold(HeadlessHost host, string button, int frames) => PlayerHands.Hold(host, button, frames);
 
-    static void Keys(HeadlessHost host, int frames, params Key[] keys)
-    {
-        var input = host.Runtime.Input;
-        for (int i = 0; i < frames; i++)
-        {
-            foreach (var k in keys) input.SetKey(k, true, i == 0);
-            host.Step();
-        }
-        foreach (var k in keys) input.SetKey(k, false, false);
-    }
+    static void Keys(HeadlessHost host, int frames, params Key[] keys) => PlayerHands.Keys(host, frames, keys);
 
     public static TheoryData<string> Controls => new() { "W", "S", "W+D", "Space", "Accelerate", "BrakePedal", "SteerLeft", "gamepad", "autopilot", "GearR", "GearD", "GearP", "brake", "wheel" };
 
@@ -121,7 +98,7 @@ public class ControlsTests
     [InlineData("press and release brake", 0.01f)]
     [InlineData("stop at 2.5, press and release brake", 0.01f)]
     [InlineData("P", 5.5f)]
-    [InlineData("P then D", 5.5f)]
+    [InlineData("P then D", 0.01f)]
     [InlineData("P then R", 0.01f)]
     [InlineData("P, then brake", 0.01f)]
     public void EachActionSetsItsDrag(string action, float drag)
@@ -145,14 +122,8 @@ public class ControlsTests
 
     static void Press(HeadlessHost host, Button b, bool release)
     {
-        var r = b.ScreenRect;
-        var input = host.Runtime.Input;
-        input.PointerX = r.X + r.W / 2; input.PointerY = r.Y + r.H / 2;
-        input.PointerDown = true; input.PointerPressed = true;
-        host.Step();
-        if (!release) return;
-        input.PointerDown = false; input.PointerReleased = true;
-        host.Step();
+        PlayerHands.Press(host, b);
+        if (release) PlayerHands.Release(host);
     }
 
     [Fact]
@@ -283,5 +254,52 @@ public class ControlsTests
         var seen = new List<BusCameras.View> { cams.Mode };
         for (int i = 0; i < 3; i++) { Keys(host, 1, Key.C); seen.Add(cams.Mode); }
         Assert.Equal(new[] { BusCameras.View.Chase, BusCameras.View.Cockpit, BusCameras.View.High, BusCameras.View.Chase }, seen);
+    }
+}
+
+public class GearSelectorTests
+{
+    /// <summary>Gear buttons pressed in order; the highlights lit afterwards (0 D, 1 R, 2 P) and the drag.</summary>
+    public static TheoryData<string, bool[], float> Sequences => new()
+    {
+        { "P", new[] { false, false, true }, 5.5f },
+        { "P D", new[] { true, false, false }, 0.01f },
+        { "P R", new[] { false, true, false }, 0.01f },
+        { "P R D", new[] { true, false, false }, 0.01f },
+        { "R P", new[] { false, false, true }, 5.5f },
+        { "D P D", new[] { true, false, false }, 0.01f },
+        { "R D P R", new[] { false, true, false }, 0.01f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Each_gear_lights_alone_and_only_P_holds_the_bus(string presses, bool[] lit, float drag)
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(2);
+        host.Click("Engine");
+        foreach (var p in presses.Split(' ')) host.Click("Gear" + p);
+        var dash = host.Scene.FindComponent<DashboardButton>()!;
+        Assert.Equal(lit, dash.spritess.Select(o => o.ActiveSelf));
+        Assert.Equal(drag, Gameplay.Instance!.CurrentBus.GetComponent<RigidBody>()!.Drag, 5);
+    }
+
+    [Fact]
+    public void After_P_then_D_the_bus_drives_off_as_freely_as_one_never_parked()
+    {
+        float Driven(bool parkFirst)
+        {
+            var host = GameFixture.StartLevel(1, 0);
+            host.Step(2);
+            host.Click("Engine");
+            if (parkFirst) { host.Click("GearP"); host.Click("GearD"); }
+            var bus = Gameplay.Instance!.CurrentBus.Transform;
+            var start = bus.Position;
+            PlayerHands.Keys(host, 300, Key.W);
+            return Vector3.Distance(start, bus.Position);
+        }
+        float free = Driven(false), afterPark = Driven(true);
+        Assert.True(free > 5f);
+        Assert.InRange(afterPark, free * 0.95f, free * 1.05f);
     }
 }
