@@ -27,9 +27,11 @@ public sealed partial class Gameplay
     public void FuelPanelClose()
     {
         ButtonSound();
-        if (CurrentBody is { } body) body.Drag = FreeDrag;
         Fuelpanel.SetActive(false);
         nocoins.SetActive(false);
+        // A stop or the finish that took the controls away keeps them, and the bus, until it is done.
+        if (StopHoldsBus) return;
+        if (CurrentBody is { } body) body.Drag = FreeDrag;
         DriveControls.SetActive(true);
         Map.SetActive(true);
     }

@@ -89,9 +89,27 @@ public sealed partial class Gameplay : Behaviour
     /// <summary>The bus of this level.</summary>
     public GameObject CurrentBus => Bus[MainMenu.carNumber];
 
+    /// <summary>
+    /// True while the level rather than the driver holds the bus: at a toll booth until paid, with the fuel panel up,
+    /// parked at the stop until boarding ends, and at the finish.
+    /// </summary>
+    public bool HoldsBus => (Toll.ToolPlazaController.Instance?.AtBooth ?? false) || Fuelpanel.ActiveSelf || StopHoldsBus;
+
+    /// <summary>The stop or the finish has taken the controls away while passengers board or get off.</summary>
+    static bool StopHoldsBus => PlayerScript.Instance is { IsActiveAndEnabled: true } p && p.HoldsBus;
+
+    /// <summary>The driver's own drag (HOLD, the gear selector); while the stop or the fuel panel slows the bus, theirs stays.</summary>
+    public static void SetDriverDrag(RigidBody body, float drag)
+    {
+        if (Instance is { } g && (g.Fuelpanel.ActiveSelf || StopHoldsBus)) return;
+        body.Drag = drag;
+    }
+
+    /// <summary>Starts the engine; it frees the bus only from the start's freeze or the STOP button, never from a hold.</summary>
     public void Engine()
     {
         EngineSoundOn = true;
+        if (HoldsBus) return;
         var body = CurrentBus.GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = false;
     }
@@ -128,8 +146,12 @@ public sealed partial class Gameplay : Behaviour
         ButtonSound();
         Clock.TimeScale = 1f;
         PausePanel.SetActive(false);
-        DriveControls.SetActive(true);
-        Map.SetActive(true);
+        // The walkers head for where the bus stands, so a stop keeps its controls away until it is done.
+        if (!StopHoldsBus && !Fuelpanel.ActiveSelf)
+        {
+            DriveControls.SetActive(true);
+            Map.SetActive(true);
+        }
         HideLevelBanners();
     }
 

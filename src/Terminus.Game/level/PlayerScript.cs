@@ -45,11 +45,17 @@ public sealed class PlayerScript : Behaviour
     RigidBody? body;
     BoxVolume? hull;
     bool boarded;
+    bool parked;
 
     /// <summary>True once this level's passengers have all sat down.</summary>
     public bool Boarded => boarded;
     /// <summary>True once the finish has been entered.</summary>
     public bool AtFinish { get; private set; }
+    /// <summary>
+    /// True from parking at the stop until the passengers are aboard, and from the finish on: the passengers walk to
+    /// where the bus stands, so nothing but the stop itself may hand the controls back.
+    /// </summary>
+    public bool HoldsBus => parked || AtFinish;
 
     static int Index => MainMenu.LevelNumber - 1;
 
@@ -76,6 +82,7 @@ public sealed class PlayerScript : Behaviour
         stay1 = stay2 = false;
         // Once the passengers are aboard the stop has nothing more to give; parking again would strand the bus.
         if (boarded || AtFinish) return;
+        parked = true;
         Park[Index].SetActive(false);
         if (body != null) body.Drag = 2.5f;
         DoorOpenBtn.SetActive(true);
@@ -142,6 +149,7 @@ public sealed class PlayerScript : Behaviour
     public void AfterCharSit()
     {
         boarded = true;
+        parked = false;
         pickcam.SetActive(false);
         if (body != null) body.Drag = 0.01f;
         doorclose.SetActive(true);

@@ -1,4 +1,5 @@
 using Terminus.Engine;
+using Terminus.Game.Level;
 using Terminus.Game.Menu;
 
 namespace Terminus.Game.Vehicle;
@@ -22,7 +23,7 @@ public sealed class DashboardButton : Behaviour
     /// <summary>P: holds the bus with a heavy drag until D or R is chosen.</summary>
     public void ChangeControlDrive()
     {
-        if (Body is { } b) b.Drag = 5.5f;
+        if (Body is { } b) Gameplay.SetDriverDrag(b, 5.5f);
         Highlight(2);
     }
 
@@ -31,7 +32,7 @@ public sealed class DashboardButton : Behaviour
         GearRequestValue = 2;
         RequestGear();
         Highlight(1);
-        if (Body is { } b) b.Drag = 0.01f;
+        if (Body is { } b) Gameplay.SetDriverDrag(b, 0.01f);
     }
 
     /// <summary>D: first forward gear, and P's hold lets go, or the bus would barely move.</summary>
@@ -39,7 +40,7 @@ public sealed class DashboardButton : Behaviour
     {
         GearRequestValue = 0;
         RequestGear();
-        if (Body is { } b) b.Drag = 0.01f;
+        if (Body is { } b) Gameplay.SetDriverDrag(b, 0.01f);
         Highlight(0);
     }
 
