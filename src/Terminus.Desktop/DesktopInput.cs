@@ -34,6 +34,7 @@ public sealed class DesktopInput
     // Some pads report a resting trigger as 0 until first pressed, others as −1; trust one only once it has moved.
     bool leftTriggerSeen, rightTriggerSeen;
     bool pointerWasDown;
+    readonly ClickQueue clicks = new();
 
     public void Poll(InputState input, CanvasView view)
     {
@@ -68,10 +69,19 @@ public sealed class DesktopInput
         }
         input.PointerX = view.ToCanvasX(pos.X);
         input.PointerY = view.ToCanvasY(pos.Y);
+        bool pressed, released;
+        if (GlfwNative.MouseHooked)
+        {
+            // Every button event was heard, so a press and release between two polls still make a click.
+            GlfwNative.TakeLeftButtonEvents(clicks.Pending);
+            clicks.Next(down, out pressed, out released, out down);
+        }
+        else
+        {
+            pressed = (down && !pointerWasDown) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+            released = (!down && pointerWasDown) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        }
         input.PointerDown = down;
-        // Edges come from the held state, so a press and release inside one frame still count as a tap.
-        bool pressed = (down && !pointerWasDown) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = (!down && pointerWasDown) || Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (pressed) input.PointerPressed = true;
         if (released) input.PointerReleased = true;
         pointerWasDown = down;

@@ -34,11 +34,14 @@ public sealed partial class DesktopWindow : IDisposable
         var noDisplay = DisplayProblem();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}; set DISPLAY, or run with --headless");
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Opened hidden, so it is shown only once it is placed within the screen.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Terminus");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display? set DISPLAY, or use --headless)");
-        Raylib.SetWindowMinSize(640, 360);
+        PlaceInWorkArea();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        GlfwNative.HookMouseButtons();
         // Esc belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The frame loop paces itself, so the work of a frame can be measured apart from the wait.
@@ -76,6 +79,27 @@ public sealed partial class DesktopWindow : IDisposable
     }
 
     public IAudioBackend Audio { get; }
+
+    static void PlaceInWorkArea()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var area = GlfwNative.WorkArea(monitor);
+        if (area == null && mw > 0 && mh > 0) area = ((int)at.X, (int)at.Y, mw, mh);
+        if (area is not var (ax, ay, aw, ah))
+        {
+            Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+            return;
+        }
+        var (minW, minH) = WindowFit.MinSize(aw, ah);
+        Raylib.SetWindowMinSize(minW, minH);
+        bool framed = aw < mw || ah < mh;
+        var (x, y, w, h) = WindowFit.Choose(ax, ay, aw, ah, framed);
+        if (w != DefaultWidth || h != DefaultHeight) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+        Log.Info($"window {w}x{h} at {x},{y} in a work area of {aw}x{ah}");
+    }
 
     /// <summary>Why no window can be opened on this machine, or null when a display looks reachable.</summary>
     public static string? DisplayProblem()
@@ -128,7 +152,11 @@ public sealed partial class DesktopWindow : IDisposable
         // After a scene change, and now and then, GPU copies of what is no longer drawn are freed.
         if (rt.Scenes.LoadCount != loadCountSeen || ++framesSinceSweep >= 600)
         {
-            if (rt.Scenes.LoadCount != loadCountSeen) renderer.ForgetScene();
+            if (rt.Scenes.LoadCount != loadCountSeen)
+            {
+                renderer.ForgetScene();
+                Log.Debug($"drawing the scene {scene.Name}");
+            }
             loadCountSeen = rt.Scenes.LoadCount;
             framesSinceSweep = 0;
             renderer.Sweep();

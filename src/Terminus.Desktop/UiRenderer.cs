@@ -13,6 +13,7 @@ public sealed class UiRenderer
     readonly Painter painter = new();
     readonly TextPainter text = new();
     readonly HashSet<Label> hiddenPlaceholders = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Button, int> clicksSeen = new(ReferenceEqualityComparer.Instance);
     TextFont? atlas;
     CanvasView view;
     double time;
@@ -51,13 +52,24 @@ public sealed class UiRenderer
                 case Panel p: DrawPanel(p); break;
                 case Label l: if (!hiddenPlaceholders.Contains(l)) DrawLabel(l); break;
                 case UIImage img: DrawImage(img); break;
-                case Button b: DrawButton(b); break;
+                case Button b:
+                    if (Log.Verbose) NoteClicks(b);
+                    DrawButton(b);
+                    break;
                 case Slider s: DrawSlider(s); break;
                 case InputField f: DrawInput(f); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The verbose log names each click, so a run can be checked for clicks that went missing.</summary>
+    void NoteClicks(Button b)
+    {
+        clicksSeen.TryGetValue(b, out int seen);
+        for (int i = seen; i < b.ClickCount; i++) Log.Debug($"click: {b.GameObject.Name} \"{b.Text}\"");
+        clicksSeen[b] = b.ClickCount;
     }
 
     static bool IsEmpty(InputField f) => f.Text.Length == 0;
