@@ -30,7 +30,41 @@ public sealed unsafe class FontSet : IDisposable
         Regular = regular; Bold = bold; Display = display; Source = source;
     }
 
+    TextShaper? regularShaper, boldShaper;
+    GlyphAtlas? atlas;
+
     public static FontSet Load()
+    {
+        var set = LoadFaces();
+        set.AddShapers();
+        return set;
+    }
+
+    /// <summary>Everything the atlases lack goes through shapers over the same files and the system's other fonts.</summary>
+    void AddShapers()
+    {
+        try
+        {
+            string? regularPath = Source == "built-in" ? null : Source;
+            string? boldPath = regularPath == null ? null : FindFont("DejaVu Sans:style=Bold", "DejaVuSans-Bold.ttf") ?? regularPath;
+            regularShaper = new TextShaper(regularPath == null ? null : TextFace.Open(regularPath), bold: false);
+            boldShaper = new TextShaper(boldPath == null ? null : TextFace.Open(boldPath), bold: true);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Warn($"no text shaping ({e.Message}); characters outside the loaded fonts show as '?'");
+            regularShaper?.Dispose();
+            regularShaper = boldShaper = null;
+            return;
+        }
+        atlas = new GlyphAtlas();
+        Regular.Shaper = regularShaper;
+        Bold.Shaper = boldShaper;
+        Display.Shaper = boldShaper;
+        Regular.Atlas = Bold.Atlas = Display.Atlas = atlas;
+    }
+
+    static FontSet LoadFaces()
     {
         var regularPath = FindFont("DejaVu Sans:style=Book", "DejaVuSans.ttf");
         if (regularPath == null)
@@ -207,6 +241,11 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        atlas?.Dispose();
+        regularShaper?.Dispose();
+        boldShaper?.Dispose();
+        atlas = null;
+        regularShaper = boldShaper = null;
         if (sharedGlyphs != null)
         {
             Raylib.UnloadTexture(sharedTexture);

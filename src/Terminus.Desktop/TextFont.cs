@@ -25,6 +25,11 @@ public sealed unsafe class TextFont : IGlyphMetrics
     }
 
     public Font Font { get; }
+
+    /// <summary>Lays out what this font's atlas cannot draw alone; null draws such characters as '?'.</summary>
+    public TextShaper? Shaper { get; set; }
+    /// <summary>Where the shaper's glyphs are drawn from.</summary>
+    public GlyphAtlas? Atlas { get; set; }
     public bool Owned { get; }
     public int BaseSize => Font.BaseSize;
     public float LineHeightFactor { get; }
@@ -53,7 +58,12 @@ public sealed unsafe class TextFont : IGlyphMetrics
         return adv * size / Font.BaseSize;
     }
 
-    public float AdvanceOf(int codepoint, float size) => Advance(IndexOrFallback(codepoint), size);
+    public float AdvanceOf(int codepoint, float size)
+    {
+        int i = Find(codepoint);
+        if (i < 0 && Shaper != null) return Shaper.NominalAdvance(codepoint) * size * Shaper.EmPerSize;
+        return Advance(i >= 0 ? i : fallback, size);
+    }
 
     /// <summary>Draws one glyph with its pen at (x, y), the top of the line.</summary>
     public void DrawGlyph(int index, float x, float y, float size, Color color)

@@ -33,9 +33,34 @@ public sealed class TextPainter
         return true;
     }
 
+    /// <summary>
+    /// Whether s[start..end) needs the shaper: a character the font's atlas lacks, a right-to-left letter, a combining
+    /// mark or a joiner. Everything else takes the plain per-character path, which costs nothing to lay out.
+    /// </summary>
+    public static bool NeedsShaping(TextFont font, string s, int start, int end)
+    {
+        if (font.Shaper == null) return false;
+        for (int i = start; i < end;)
+        {
+            char ch = s[i];
+            if (ch < 0x300)
+            {
+                i++;
+                if (ch >= 32 && !font.Has(ch)) return true;
+                continue;
+            }
+            int cp = CodepointAt(s, i, out int n);
+            i += n;
+            if (!font.Has(cp) || TextShaper.Classify(cp) == TextShaper.Bidi.R || TextShaper.IsMark(cp) || TextShaper.IsInvisible(cp)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Width of s[start..end) on one line at a size in pixels.</summary>
     public static float Measure(IGlyphMetrics font, string s, int start, int end, float size)
     {
+        if (font is TextFont tf && NeedsShaping(tf, s, start, end))
+            return tf.Shaper!.Shape(s, start, end).Width * size * tf.Shaper.EmPerSize;
         float w = 0;
         for (int i = start; i < end;)
         {
@@ -100,6 +125,11 @@ public sealed class TextPainter
     /// <summary>Draws s[start..end) with the pen's top-left at (x, y).</summary>
     public static void Draw(TextFont font, string s, int start, int end, float x, float y, float size, Color color)
     {
+        if (NeedsShaping(font, s, start, end))
+        {
+            DrawShaped(font, s, start, end, x, y, size, color);
+            return;
+        }
         for (int i = start; i < end;)
         {
             int cp = CodepointAt(s, i, out int n);
@@ -108,6 +138,28 @@ public sealed class TextPainter
             int g = font.IndexOrFallback(cp);
             if (cp != ' ') font.DrawGlyph(g, x, y, size, color);
             x += font.Advance(g, size);
+        }
+    }
+
+    static void DrawShaped(TextFont font, string s, int start, int end, float x, float y, float size, Color color)
+    {
+        var shaper = font.Shaper!;
+        var atlas = font.Atlas;
+        if (atlas == null) return;
+        var run = shaper.Shape(s, start, end);
+        int refSize = font.BaseSize;
+        float scale = size / refSize;
+        float em = size * shaper.EmPerSize;
+        float baseline = y + shaper.Ascent * size;
+        var glyphs = run.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            if (atlas.Get(shaper, g, refSize) is not { } slot) continue;
+            float gx = x + g.X * em + slot.Left * scale;
+            float gy = baseline - g.Y * em - slot.Top * scale;
+            var src = slot.Source;
+            Raylib.DrawTexturePro(atlas.Page(slot.Page), src, new Rectangle(gx, gy, src.Width * scale, src.Height * scale), default, 0, color);
         }
     }
 }

@@ -210,7 +210,7 @@ public sealed class UiRenderer
         for (int i = a; i < b;)
         {
             int cp = TextPainter.CodepointAt(s, i, out int n);
-            float adv = cp < 32 ? 0 : font.Advance(font.IndexOrFallback(cp), size);
+            float adv = cp < 32 ? 0 : font.AdvanceOf(cp, size);
             if (w + adv > width) return i;
             w += adv;
             i += n;
