@@ -164,7 +164,10 @@ public static class SystemFonts
         string hex = codepoint.ToString("x");
         // The best match for a sans face of the weight first, then anything that has the character at all.
         var best = Run("fc-match", "-f", "%{file}|%{index}\n", $"sans-serif:charset={hex}:weight={(bold ? 200 : 80)}");
-        foreach (var c in Candidates(best).Concat(Candidates(Run("fc-list", "--format", "%{file}|%{index}\n", $":charset={hex}"))))
+        foreach (var c in Candidates(best))
+            if (accept(c.Path, c.Index)) return c;
+        if (unavailable) return null;
+        foreach (var c in Candidates(Run("fc-list", "--format", "%{file}|%{index}\n", $":charset={hex}")))
             if (accept(c.Path, c.Index)) return c;
         return null;
     }
