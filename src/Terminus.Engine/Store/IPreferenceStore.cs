@@ -12,4 +12,10 @@ public interface IPreferenceStore
     void SetString(string key, string value);
     /// <summary>Number of writes that reached the disk (unchanged writes do not).</summary>
     long CommittedWrites { get; }
+
+    /// <summary>
+    /// Groups the writes of one game action: they reach the disk together, all or none, when the outermost
+    /// group is disposed. Reads see each write at once; a group inside a group joins the outer one.
+    /// </summary>
+    IDisposable Batch();
 }

@@ -7,6 +7,31 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public long CommittedWrites { get; protected set; }
 
+    int batchDepth;
+    /// <summary>Inside a group of writes that commit together.</summary>
+    protected bool InBatch => batchDepth > 0;
+
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new Group(this);
+    }
+
+    /// <summary>The outermost group ended: its writes go to the disk now.</summary>
+    protected virtual void BatchEnded() { }
+
+    sealed class Group(MemoryPreferenceStore store) : IDisposable
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            if (--store.batchDepth == 0) store.BatchEnded();
+        }
+    }
+
     public int GetInt(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : 0;
     public float GetFloat(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : 0f;
     public string GetString(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text ?? "" : "";

@@ -12,4 +12,6 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    /// <summary>using (Prefs.Batch()) { ... }: the writes of one action reach the disk together or not at all.</summary>
+    public static IDisposable Batch() => Store.Batch();
 }

@@ -62,6 +62,7 @@ public sealed partial class VehicleSelection
             notEnoughMsg.SetActive(true);
             return;
         }
+        using var group = Prefs.Batch();
         Prefs.SetInt("coins", coins - GarageCatalog.DesignPrice);
         youHave.Text = Core.CoinText.Of(coins - GarageCatalog.DesignPrice);
         DesignUnlockButton[buy].SetActive(false);

@@ -29,6 +29,7 @@ public sealed partial class VehicleSelection
             sound?.PlayOneShot(error);
             return;
         }
+        using var group = Prefs.Batch();
         Prefs.SetInt("coins", coins - price);
         Prefs.SetInt(priceKey, Prefs.GetInt(priceKey) + GarageCatalog.UpgradeStep);
         Prefs.SetInt(levelKey, Prefs.GetInt(levelKey) + 1);
@@ -62,6 +63,7 @@ public sealed partial class VehicleSelection
             notEnoughMsg.SetActive(true);
             return;
         }
+        using var group = Prefs.Batch();
         Prefs.SetInt("coins", coins - price);
         // The balance on screen must follow the spend, as it does for every other purchase.
         youHave.Text = Core.CoinText.Of(coins - price);

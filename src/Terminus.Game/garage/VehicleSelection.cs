@@ -191,6 +191,7 @@ public sealed partial class VehicleSelection : Behaviour
             notEnoughMsg.SetActive(true);
             return false;
         }
+        using var group = Prefs.Batch();
         Prefs.SetInt("coins", coins - price);
         youHave.Text = Core.CoinText.Of(coins - price);
         unlock[slot].SetActive(true);

@@ -57,6 +57,8 @@ public sealed class MainMenu : Behaviour
         showAd = false;
         if (Prefs.GetInt("onceOnce") == 0)
         {
+            // The flag and its coins are one write: never the one without the other.
+            using var group = Prefs.Batch();
             Prefs.SetInt("onceOnce", 1);
             Prefs.SetInt("coins", Prefs.GetInt("coins") + 1000);
         }
@@ -150,6 +152,7 @@ public sealed class MainMenu : Behaviour
     {
         ClickSound();
         if (money < 0 || money > 3) return;
+        using var group = Prefs.Batch();
         Prefs.SetInt("coins", Prefs.GetInt("coins") + 3000);
         Prefs.SetInt(FreeRewardKeys[money], 1);
         FreeMoneyButtons[money].SetActive(false);
@@ -246,6 +249,7 @@ public sealed class MainMenu : Behaviour
         if (coins >= price)
         {
             CoinsCars.Text = FreeNow;
+            using var group = Prefs.Batch();
             Prefs.SetInt("coins", coins - price);
             purchase[p - 1].SetActive(false);
             SelectBtn.SetActive(true);

@@ -66,6 +66,8 @@ public sealed class Timer24hrs : Behaviour
             txt_timer.Text = Due;
             if (Prefs.GetInt("once") == 0)
             {
+                // Opening a reward day is one write, so a kill cannot open it without its claim.
+                using var group = Prefs.Batch();
                 Prefs.SetInt("once", 1);
                 Prefs.SetFloat("Rewards", 1.0f);
                 rewards = Prefs.GetFloat("Rewardscore") + 1;
@@ -90,6 +92,7 @@ public sealed class Timer24hrs : Behaviour
 
     public void ClaimReward()
     {
+        using var group = Prefs.Batch();
         Prefs.SetInt("once", 0);
         Prefs.SetFloat("Rewards", 0.0f);
         Prefs.SetInt("coins", Prefs.GetInt("coins") + CoinsOfDay(rewards));
