@@ -194,15 +194,23 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
     void LoadReadOnly()
     {
         if (!File.Exists(Path)) return;
-        try
+        // A WAL file needs its shared-memory file beside it; on a read-only folder it cannot be made, so read
+        // the file as it stands (a cleanly closed save holds everything in the main file).
+        foreach (var source in new[] { Path, new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1" })
         {
-            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
-            c.Open();
-            Load(c, tolerateBreaks: false);
-        }
-        catch (SqliteException e)
-        {
-            Log.Error($"the saved game at {Path} could not be read either ({e.Message})");
+            try
+            {
+                using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+                c.Open();
+                Load(c, tolerateBreaks: false);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                Values.Clear();
+                unreadableKeys.Clear();
+                Log.Error($"the saved game at {Path} could not be read without writing ({e.Message})");
+            }
         }
     }
 
@@ -335,18 +343,39 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
         var reason = e == null ? "the save cannot be written" : Reason(e);
         if (WriteProblem == reason) return;
         // Say it once per cause rather than on every write.
-        Log.Error($"the saved game at {Path} could not be written ({e?.Message}); progress is kept in memory and written when it can be");
+        Log.Error($"the saved game at {Path} could not be written: {reason} ({e?.Message}); progress is kept in memory and written when it can be");
         WriteProblem = reason;
     }
 
-    static string Reason(SqliteException e) => e.SqliteErrorCode switch
+    string Reason(SqliteException e) => e.SqliteErrorCode switch
     {
         SqliteFull => "disk full",
         SqliteReadOnly or SqlitePerm => "the save is read-only",
-        SqliteCantOpen => "the save folder cannot be written",
-        SqliteIoErr when e.SqliteExtendedErrorCode == (SqliteIoErr | (4 << 8)) || e.Message.Contains("full", StringComparison.OrdinalIgnoreCase) => "disk full",
-        _ => "the save cannot be written",
+        _ => ProbeFolder() ?? "the save cannot be written",
     };
+
+    /// <summary>SQLite's own code does not always say why (an open that fails, an I/O error): ask the folder.</summary>
+    string? ProbeFolder()
+    {
+        var probe = Path + ".write-check";
+        try
+        {
+            using (var f = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.WriteThrough))
+            {
+                f.Write(new byte[8192]);
+                f.Flush(true);
+            }
+            return null;
+        }
+        catch (UnauthorizedAccessException) { return "the save is read-only"; }
+        catch (IOException io) when (io.HResult is 28 or 122 || io.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) { return "disk full"; }
+        catch (IOException io) when (io.HResult is 30 || io.Message.Contains("read-only", StringComparison.OrdinalIgnoreCase)) { return "the save is read-only"; }
+        catch (IOException) { return null; }
+        finally
+        {
+            try { File.Delete(probe); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     static bool CannotWrite(SqliteException e) =>
         e.SqliteErrorCode is SqliteReadOnly or SqlitePerm or SqliteFull or SqliteCantOpen or SqliteIoErr;
