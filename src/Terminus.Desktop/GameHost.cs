@@ -18,18 +18,21 @@ public sealed class GameHost : IDisposable
 
     readonly LaunchArgs args;
     readonly TextWriter stdout;
+    readonly TextWriter stderr;
     readonly DateTime processStartUtc;
     readonly FrameStats stats = new();
     readonly string dataDir;
     SqlitePreferenceStore? store;
+    SaveFolderLock? folderLock;
     DesktopWindow? window;
     Runtime? runtime;
     DesktopDevice? device;
     volatile bool interrupted;
     double? startupMs;
 
-    public GameHost(LaunchArgs args, TextWriter stdout)
+    public GameHost(LaunchArgs args, TextWriter stdout, TextWriter? stderr = null)
     {
+        this.stderr = stderr ?? Console.Error;
         this.args = args;
         this.stdout = stdout;
         processStartUtc = ProcessStartUtc();
@@ -39,6 +42,15 @@ public sealed class GameHost : IDisposable
     public int Run()
     {
         Directory.CreateDirectory(dataDir);
+        // Two copies on one save would each keep their own balance and overwrite each other's.
+        folderLock = SaveFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            var message = $"Terminus is already running with this save: {dataDir}";
+            stderr.WriteLine(message);
+            if (!args.Headless) MessageWindow.Show(message + "\n\nSwitch to the game that is open, or start this one with --data-dir and another folder.");
+            return Program.AlreadyRunning;
+        }
         Log.OpenFile(DataPaths.LogFile(dataDir));
         Log.Info($"starting; data in {dataDir}");
         GameSettings.Current = GameSettings.LoadDefault();
@@ -116,6 +128,7 @@ public sealed class GameHost : IDisposable
             previousStart = start;
 
             window?.PollInput(rt);
+            store?.RetryIfDue();
             rt.Update(dt);
 
             frames++;
@@ -214,5 +227,7 @@ public sealed class GameHost : IDisposable
         window = null;
         store?.Dispose();
         store = null;
+        folderLock?.Dispose();
+        folderLock = null;
     }
 }

@@ -6,7 +6,10 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>Runs the game; 2 for a bad command line, 1 when the program itself failed, else 0.</summary>
+    /// <summary>Exit code of a copy started on a save another copy holds.</summary>
+    public const int AlreadyRunning = 3;
+
+    /// <summary>Runs the game; 2 for a bad command line, 3 when another copy holds the save, 1 when the program itself failed, else 0.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var launch = CommandLine.Parse(args, out var error);
@@ -23,7 +26,7 @@ public static class Program
         }
         try
         {
-            using var host = new GameHost(launch, stdout);
+            using var host = new GameHost(launch, stdout, stderr);
             return host.Run();
         }
         catch (Exception e)

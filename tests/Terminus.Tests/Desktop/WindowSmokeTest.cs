@@ -45,7 +45,7 @@ public class WindowSmokeTest
     }
 
     /// <summary>The desktop program built beside the tests, or in its own project's output.</summary>
-    static string DesktopProgram()
+    internal static string DesktopProgram()
     {
         var here = Path.Combine(AppContext.BaseDirectory, "Terminus.Desktop.dll");
         if (File.Exists(Path.Combine(AppContext.BaseDirectory, "Terminus.Desktop.runtimeconfig.json"))) return here;
