@@ -196,6 +196,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
         if (!File.Exists(Path)) return;
         // A WAL file needs its shared-memory file beside it; on a read-only folder it cannot be made, so read
         // the file as it stands (a cleanly closed save holds everything in the main file).
+        SqliteException? last = null;
         foreach (var source in new[] { Path, new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1" })
         {
             try
@@ -209,9 +210,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
             {
                 Values.Clear();
                 unreadableKeys.Clear();
-                Log.Error($"the saved game at {Path} could not be read without writing ({e.Message})");
+                last = e;
             }
         }
+        Log.Error($"the saved game at {Path} could not be read without writing ({last?.Message})");
     }
 
     void Exec(string sql)
@@ -221,7 +223,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
         c.ExecuteNonQuery();
     }
 
-    /// <summary>A real write that changes nothing: rewrites the header's user version with its own value.</summary>
+    /// <summary>
+    /// Real writes that change nothing: the header's user version rewritten with its own value, and a few pages
+    /// in the folder (a write into room the WAL already has would pass on a disk that is full).
+    /// </summary>
     bool CheckWritable()
     {
         try
@@ -230,7 +235,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
             read.CommandText = "PRAGMA user_version;";
             long version = (long)(read.ExecuteScalar() ?? 0L);
             Exec($"PRAGMA user_version = {version.ToString(CultureInfo.InvariantCulture)};");
-            return true;
+            var folder = ProbeFolder();
+            if (folder == null) return true;
+            Failed(null, folder);
+            return false;
         }
         catch (SqliteException e) when (CannotWrite(e))
         {
@@ -337,13 +345,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
         }
     }
 
-    void Failed(SqliteException? e)
+    void Failed(SqliteException? e, string? known = null)
     {
         nextRetryMs = NowMs + (long)RetryInterval.TotalMilliseconds;
-        var reason = e == null ? "the save cannot be written" : Reason(e);
+        var reason = known ?? (e == null ? "the save cannot be written" : Reason(e));
         if (WriteProblem == reason) return;
         // Say it once per cause rather than on every write.
-        Log.Error($"the saved game at {Path} could not be written: {reason} ({e?.Message}); progress is kept in memory and written when it can be");
+        Log.Error($"the saved game at {Path} could not be written: {reason}{(e == null ? "" : $" ({e.Message})")}; progress is kept in memory and written when it can be");
         WriteProblem = reason;
     }
 

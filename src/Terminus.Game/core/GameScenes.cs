@@ -16,5 +16,6 @@ public static class GameScenes
         scenes.Register("Loading", LoadingScene.Build);
         scenes.Register(MainMenuName, MainMenuScene.Build);
         scenes.Register("Level", LevelScene.Build);
+        scenes.Loaded += SaveNotices.Ensure;
     }
 }
