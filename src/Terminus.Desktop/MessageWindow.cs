@@ -20,7 +20,7 @@ public static class MessageWindow
             Raylib.InitWindow(Width, Height, "Terminus");
             if (!Raylib.IsWindowReady()) return false;
             Raylib.SetTargetFPS(30);
-            using var fonts = FontSet.Load();
+            var fonts = FontSet.Load();
             var font = fonts.Regular;
             var lines = Wrap(font, message, Width - 2 * Pad);
             var ok = new Rectangle(Width - Pad - ButtonW, Height - Pad - ButtonH, ButtonW, ButtonH);
@@ -44,6 +44,8 @@ public static class MessageWindow
                 TextPainter.Draw(font, "OK", 0, 2, ok.X + (ButtonW - tw) / 2, ok.Y + (ButtonH - 22) / 2 - 2, 22, Color.White);
                 Raylib.EndDrawing();
             }
+            // The font's textures belong to the window's context: they go before it does.
+            fonts.Dispose();
             Raylib.CloseWindow();
             return true;
         }

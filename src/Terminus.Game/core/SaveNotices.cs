@@ -12,7 +12,7 @@ namespace Terminus.Game.Core;
 public sealed class SaveNotices : Behaviour
 {
     public const string BannerPrefix = "Progress is not being saved: ";
-    const float BannerW = 480, BannerH = 32, NoticeW = 700, NoticeH = 300;
+    const float BannerW = 480, BannerH = 32, NoticeW = 700, NoticeH = 270;
 
     static SaveNotices? instance;
 
@@ -42,7 +42,7 @@ public sealed class SaveNotices : Behaviour
         box.GetComponent<Panel>()!.BorderColor = UiKit.Accent;
         box.GetComponent<Panel>()!.BorderWidth = 2;
         UiKit.Label(box, "SaveNoticeTitle", "Your saved game was damaged", 0, 22, NoticeW - 40, 40, Anchor.Top, size: 30, color: UiKit.Accent);
-        noticeText = UiKit.Label(box, "SaveNoticeText", "", 0, 72, NoticeW - 60, 150, Anchor.Top, size: 21);
+        noticeText = UiKit.Label(box, "SaveNoticeText", "", 0, 72, NoticeW - 60, 120, Anchor.Top, size: 21);
         noticeText.Wrap = true;
         UiKit.Button(box, "SaveNoticeOk", "OK", 0, -22, 160, 50, Dismiss, Anchor.Bottom, UiKit.Blue);
         notice.SetActive(false);
