@@ -36,4 +36,17 @@ public class StoreBenchmarks
 
     [Benchmark]
     public void ChangedWrite() => store.SetInt("coins", next++);
+
+    /// <summary>A purchase: the balance and two keys in one group, one commit.</summary>
+    [Benchmark]
+    public void GroupedPurchase()
+    {
+        using (store.Batch())
+        {
+            int n = next++;
+            store.SetInt("coins", n);
+            store.SetInt("tyreSprite", n & 7);
+            store.SetInt("tyre" + (n & 7), n);
+        }
+    }
 }

@@ -140,6 +140,27 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(4321, again.GetInt("coins"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_group_killed_in_the_middle_of_its_commit_leaves_none_of_it(int dieAt)
+    {
+        using (var s = new SqlitePreferenceStore(Db)) s.SetInt("coins", 5);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { ProbePath(), Db, "group", dieAt.ToString(), "onceOnce", "coins", "car1", "car2" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        Assert.Equal("writing", p.StandardOutput.ReadLine());
+        p.Kill(); // SIGKILL with the group's transaction open
+        p.WaitForExit();
+
+        using var again = new SqlitePreferenceStore(Db);
+        Assert.Equal(5, again.GetInt("coins"));
+        Assert.False(again.HasKey("onceOnce") || again.HasKey("car1") || again.HasKey("car2"), $"part of the group survived a kill at write {dieAt}");
+    }
+
     static string ProbePath()
     {
         // tests/Terminus.Tests/bin/<Config>/net10.0/ → tests/Terminus.StoreProbe/bin/<Config>/net10.0/
