@@ -27,6 +27,12 @@ public static class Log
     public static void Warn(string message) => Write("warning", message, toConsole: true);
     public static void Error(string message) => Write("error", message, toConsole: true);
 
+    /// <summary>A copy of the recent lines, safe while other threads log.</summary>
+    public static string[] RecentLines()
+    {
+        lock (gate) return Recent.ToArray();
+    }
+
     /// <summary>Per-frame diagnostics; dropped unless verbose.</summary>
     public static void Debug(string message)
     {

@@ -142,7 +142,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
     void Unreadable(string key, string why)
     {
         unreadableKeys.Add(key);
-        Log.Error($"the saved value of '{key}' could not be read ({why}); it reads as absent");
+        Log.Error($"the saved value of '{key}' in {Path} could not be read ({why}); it reads as absent");
     }
 
     /// <summary>A stored row as the value of its kind, or why it cannot be one.</summary>

@@ -53,7 +53,6 @@ public sealed class SaveIntegrityTests : IDisposable
         // The table's own NOT NULL on kind is dropped for the NULL case by writing the row as raw SQL into a copy of the table.
         Raw("CREATE TABLE t (key TEXT PRIMARY KEY NOT NULL, kind INTEGER, value) WITHOUT ROWID; INSERT INTO t SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE t RENAME TO prefs;");
         Raw($"INSERT INTO prefs (key, kind, value) VALUES ('LvlEngine0', {kindAndValue});");
-        int before = Log.Recent.Count;
 
         using var again = new SqlitePreferenceStore(Db);
 
@@ -63,7 +62,8 @@ public sealed class SaveIntegrityTests : IDisposable
         Assert.Equal("", again.GetString("LvlEngine0"));
         Assert.False(again.HasKey("LvlEngine0"));
         Assert.Equal(new[] { "LvlEngine0" }, again.UnreadableKeys);
-        var said = Log.Recent.Skip(before).Where(l => l.Contains("'LvlEngine0'")).ToList();
+        // Other tests log at the same time, so the line is found by this test's own file.
+        var said = Log.RecentLines().Where(l => l.Contains("'LvlEngine0'") && l.Contains(Db)).ToList();
         Assert.Single(said);
         Assert.Contains(why, said[0]);
         Assert.Equal(1500, again.GetInt("coins"));
