@@ -12,6 +12,8 @@ public sealed class BusCameras : Behaviour
     public enum View { Chase, Cockpit, High }
 
     public View Mode { get; private set; }
+    /// <summary>Where the view is aimed, in the world.</summary>
+    public Vector3 LookAt => lookAt;
     Vector3 position;
     Vector3 lookAt;
     float yaw;
@@ -55,10 +57,13 @@ public sealed class BusCameras : Behaviour
                 wantLook = t.Position + flat * 14f;
                 break;
             default:
-                float turn = Math.Clamp(dy, -0.6f, 0.6f);
-                var side = new Vector3(flat.Z, 0, -flat.X);
+                // The view lags the bus, so dy < 0 while turning right (the heading swings towards −X, the right).
+                // It aims ahead of the bus's own heading, shifted into the bend by how far the view lags behind.
+                float intoRightMetres = Math.Clamp(-dy * 24f, -7f, 7f);
+                var busFlat = Vector3.Normalize(new Vector3(busFwd.X, 0, busFwd.Z));
+                var busRight = new Vector3(-busFlat.Z, 0, busFlat.X);
                 wantPos = t.Position - flat * (len + 7.5f) + Vector3.UnitY * 5.6f;
-                wantLook = t.Position + flat * 6f + Vector3.UnitY * 1.8f - side * turn * 10f;
+                wantLook = t.Position + busFlat * 6f + Vector3.UnitY * 1.8f + busRight * intoRightMetres;
                 break;
         }
         if (!placed) { position = wantPos; lookAt = wantLook; placed = true; }
