@@ -34,7 +34,38 @@ public static class BusMeshes
                 else mb.AddTriangle(b, a, c);
             }
         }
-        // The perimeter: one band per profile edge, facing away from the centroid.
+        // The perimeter: one band per profile edge, facing away from the centroid; the windscreen is left open for its glass.
+        Perimeter(mb, s, glass: false);
+        return mb.Build(name);
+    }
+
+    /// <summary>The windscreen's panes: the openings the body leaves in its front, drawn as see-through glass.</summary>
+    public static Mesh Windscreen(BusSpec s, string name)
+    {
+        var mb = new MeshBuilder();
+        Perimeter(mb, s, glass: true);
+        return mb.Build(name);
+    }
+
+    /// <summary>Heights of the windscreen's panes (both decks on a double-decker), matching the livery's window bands.</summary>
+    public static (float Bottom, float Top)[] WindscreenBands(BusSpec s) => s.DoubleDeck
+        ? new[] { (1.35f, 2.35f), (s.HeightMetres - 1.55f, s.HeightMetres - 0.45f) }
+        : new[] { (1.35f, s.HeightMetres - 0.35f) };
+
+    /// <summary>The frame left beside the windscreen at each side.</summary>
+    public const float WindscreenFrameMetres = 0.14f;
+
+    /// <summary>The body's perimeter bands, or (<paramref name="glass"/>) only the windscreen panes cut out of them.</summary>
+    static void Perimeter(MeshBuilder mb, BusSpec s, bool glass)
+    {
+        var prof = s.Profile();
+        float hw = s.HalfWidth, H = s.HeightMetres, bot = BusSpec.Clearance;
+        Vector2 Uv(Vector2 zy) => new((zy.X + s.HalfLength) / s.LengthMetres, 1 - (zy.Y - bot) / (H - bot));
+        var centroid = Vector2.Zero;
+        foreach (var p in prof) centroid += p;
+        centroid /= prof.Length;
+        var panes = WindscreenBands(s);
+        float frame = hw - WindscreenFrameMetres;
         for (int i = 0; i < prof.Length; i++)
         {
             var a = prof[i];
@@ -43,18 +74,53 @@ public static class BusMeshes
             var outward = new Vector2(edge.Y, -edge.X);
             if (Vector2.Dot(outward, (a + b) / 2 - centroid) < 0) outward = -outward;
             var n = Vector3.Normalize(new Vector3(0, outward.Y, outward.X));
-            var ua = Uv(a);
-            var ub = Uv(b);
             // Front and rear faces show the window band the same way the sides do.
-            var A0 = new Vector3(-hw, a.Y, a.X); var A1 = new Vector3(hw, a.Y, a.X);
-            var B0 = new Vector3(-hw, b.Y, b.X); var B1 = new Vector3(hw, b.Y, b.X);
-            float uA = MathF.Abs(outward.X) > MathF.Abs(outward.Y) ? 0.96f : ua.X, uB = MathF.Abs(outward.X) > MathF.Abs(outward.Y) ? 0.96f : ub.X;
-            int i0 = mb.AddVertex(A0, n, new(uA, ua.Y)), i1 = mb.AddVertex(A1, n, new(uA + 0.02f, ua.Y));
-            int i2 = mb.AddVertex(B1, n, new(uB + 0.02f, ub.Y)), i3 = mb.AddVertex(B0, n, new(uB, ub.Y));
-            if (Vector3.Dot(Vector3.Cross(A1 - A0, B0 - A0), n) > 0) { mb.AddTriangle(i0, i1, i2); mb.AddTriangle(i0, i2, i3); }
-            else { mb.AddTriangle(i0, i2, i1); mb.AddTriangle(i0, i3, i2); }
+            bool endFace = MathF.Abs(outward.X) > MathF.Abs(outward.Y);
+            float uA = endFace ? 0.96f : Uv(a).X, uB = endFace ? 0.96f : Uv(b).X;
+            bool front = outward.X > 0.1f && MathF.Abs(edge.Y) > 1e-4f;
+            // Split a front band where it crosses the top and bottom of each pane.
+            var cuts = new List<float> { 0f, 1f };
+            if (front)
+                foreach (var (y0, y1) in panes)
+                    foreach (float y in new[] { y0, y1 })
+                    {
+                        float t = (y - a.Y) / edge.Y;
+                        if (t > 1e-4f && t < 1 - 1e-4f) cuts.Add(t);
+                    }
+            cuts.Sort();
+            for (int k = 0; k + 1 < cuts.Count; k++)
+            {
+                float t0 = cuts[k], t1 = cuts[k + 1];
+                var p0 = Vector2.Lerp(a, b, t0);
+                var p1 = Vector2.Lerp(a, b, t1);
+                float mid = (p0.Y + p1.Y) / 2;
+                bool pane = front && Array.Exists(panes, w => mid > w.Bottom && mid < w.Top);
+                float u0 = uA + (uB - uA) * t0, u1 = uA + (uB - uA) * t1;
+                float v0 = Uv(p0).Y, v1 = Uv(p1).Y;
+                if (glass)
+                {
+                    if (pane) Band(mb, p0, p1, -frame, frame, n, u0, v0, u1, v1, hw);
+                }
+                else if (pane)
+                {
+                    Band(mb, p0, p1, -hw, -frame, n, u0, v0, u1, v1, hw);
+                    Band(mb, p0, p1, frame, hw, n, u0, v0, u1, v1, hw);
+                }
+                else Band(mb, p0, p1, -hw, hw, n, u0, v0, u1, v1, hw);
+            }
         }
-        return mb.Build(name);
+    }
+
+    /// <summary>One strip of a perimeter band between profile points <paramref name="a"/> and <paramref name="b"/>, from x0 to x1, facing n.</summary>
+    static void Band(MeshBuilder mb, Vector2 a, Vector2 b, float x0, float x1, Vector3 n, float uA, float vA, float uB, float vB, float hw)
+    {
+        float du0 = 0.02f * (x0 + hw) / (2 * hw), du1 = 0.02f * (x1 + hw) / (2 * hw);
+        var A0 = new Vector3(x0, a.Y, a.X); var A1 = new Vector3(x1, a.Y, a.X);
+        var B0 = new Vector3(x0, b.Y, b.X); var B1 = new Vector3(x1, b.Y, b.X);
+        int i0 = mb.AddVertex(A0, n, new(uA + du0, vA)), i1 = mb.AddVertex(A1, n, new(uA + du1, vA));
+        int i2 = mb.AddVertex(B1, n, new(uB + du1, vB)), i3 = mb.AddVertex(B0, n, new(uB + du0, vB));
+        if (Vector3.Dot(Vector3.Cross(A1 - A0, B0 - A0), n) > 0) { mb.AddTriangle(i0, i1, i2); mb.AddTriangle(i0, i2, i3); }
+        else { mb.AddTriangle(i0, i2, i1); mb.AddTriangle(i0, i3, i2); }
     }
 
     /// <summary>Bumpers, lamps, mirrors, the floor, the dashboard and the driver's place (vertex-coloured).</summary>

@@ -10,7 +10,8 @@ namespace Terminus.Game.Vehicle;
 /// Builds the four buses from generated meshes, for the level (drivable) and for display (menu, garage).
 /// The parts of a bus, by object name, that other code relies on:
 /// <list type="bullet">
-/// <item>"Body" (the livery mesh, material <see cref="BusLookMaterials.Body"/>), "Trim" (bumpers, lamps, inside), "Seats" (material <see cref="BusLookMaterials.Seat"/>).</item>
+/// <item>"Body" (the livery mesh, material <see cref="BusLookMaterials.Body"/>), "Windscreen" (see-through glass in the body's front),
+/// "Trim" (bumpers, lamps, inside), "Seats" (material <see cref="BusLookMaterials.Seat"/>).</item>
 /// <item>"Door" (the door in its open pose, inactive) and "DoorClose" (closed pose, active).</item>
 /// <item>"Wheel0".."Wheel5" (pivots: even numbers on the left; 0, 1 steer), each holding "Tyre0".."Tyre5" and "Rim0".."Rim5":
 /// flat discs whose MeshRenderer materials are shared per bus by the display models (<see cref="TyreMaterial"/>, <see cref="RimMaterial"/>);
@@ -35,13 +36,15 @@ public static class BusModelFactory
     };
 
     static Material[]? tyreMats, rimMats;
-    [KeepOnReset] static Material? trim, drum, glow;
+    [KeepOnReset] static Material? trim, drum, glow, windscreen;
 
     /// <summary>The tyre material of a display bus, shared by its six tyres: the applied tyre, which the menu's bus wears.</summary>
     public static Material TyreMaterial(int bus) => (tyreMats ??= Make("Tyre", BusPictures.Tyre))[bus];
     public static Material RimMaterial(int bus) => (rimMats ??= Make("Rim", BusPictures.Rim))[bus];
     static Material Trim => trim ??= new Material("bus-trim", Rgba.White, CityTextures.White);
     static Material DrumMat => drum ??= new Material("bus-drum", Rgba.White, CityTextures.White);
+    /// <summary>Tinted so it reads as glass from outside, clear enough to drive by from the cockpit.</summary>
+    public static Material WindscreenMaterial => windscreen ??= new Material("bus-windscreen", new Rgba(150, 186, 212, 70)) { Transparent = true };
     static Material Glow => glow ??= new Material("bus-lamps", Rgba.White, CityTextures.White) { Emission = 0.6f };
 
     static Material[] Make(string name, Picture picture)
@@ -84,6 +87,7 @@ public static class BusModelFactory
         seatMat.MainTexture ??= BusPictures.SeatCloth(bus);
 
         Part(root, "Body", BusMeshes.Body(s, $"bus{bus}-body"), body);
+        Part(root, "Windscreen", BusMeshes.Windscreen(s, $"bus{bus}-windscreen"), WindscreenMaterial, shadows: false);
         Part(root, "Trim", BusMeshes.Trim(s, $"bus{bus}-trim"), Trim, shadows: false);
         var seats = new MeshBuilder();
         foreach (var name in SeatNames) BusMeshes.Seat(seats, SeatLocal(bus, name));

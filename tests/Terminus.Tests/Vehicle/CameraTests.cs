@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Tests.Trip;
 using Terminus.Game.Vehicle;
 using Xunit;
 
@@ -36,5 +37,73 @@ public class CameraTests
         float aim = AimRightOfHeading(t, cams);
         // Steering right (+1) turns towards the bus's right: the view must aim there, not at the kerb being left.
         Assert.True(steer > 0 ? aim > 2f : aim < -2f, $"steering {steer}: the view aims {aim:0.0} m to the right of the heading");
+    }
+
+    /// <summary>Spots the driver must see from the cockpit, bus-local metres from the eye: (right, down to the ground, ahead).</summary>
+    public static TheoryData<int, string, float, float> CockpitSights()
+    {
+        var d = new TheoryData<int, string, float, float>();
+        for (int bus = 0; bus < 4; bus++)
+        {
+            d.Add(bus, "the road 8 m ahead", 0, 8);
+            d.Add(bus, "the road 30 m ahead", 0, 30);
+            d.Add(bus, "the kerb lane 14 m ahead", 2.4f, 14);
+            d.Add(bus, "the lane to the left 18 m ahead", -2.4f, 18);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(CockpitSights))]
+    public void From_the_cockpit_the_road_is_seen_through_glass(int bus, string sight, float rightMetres, float aheadMetres)
+    {
+        // The level's bus, with the conductor riding in it as he does until the door opens.
+        var stage = new TripStage(1, bus);
+        var root = stage.Bus;
+        var t = root.Transform;
+        var eye = root.Find("CockpitView")!.Transform.Position;
+        var target = eye + t.Forward * aheadMetres + t.Right * rightMetres;
+        target.Y = t.Position.Y;
+        var ray = target - eye;
+        float length = ray.Length();
+        var dir = ray / length;
+
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var glass = new List<string>();
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh == null) continue;
+            if (!Hits(r.Mesh, r.Transform.WorldMatrix, eye, dir, length)) continue;
+            Assert.True(r.Material!.Transparent, $"bus {bus}: {sight} is hidden by {r.GameObject.Name} ({r.Material.Name})");
+            glass.Add(r.GameObject.Name);
+        }
+        Assert.Contains("Windscreen", glass);
+    }
+
+    static bool Hits(Mesh mesh, Matrix4x4 world, Vector3 from, Vector3 dir, float maxDistance)
+    {
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var a = Vector3.Transform(mesh.Positions[idx[i]], world);
+            var b = Vector3.Transform(mesh.Positions[idx[i + 1]], world);
+            var c = Vector3.Transform(mesh.Positions[idx[i + 2]], world);
+            // Möller–Trumbore, both faces: the renderer draws buses from both sides.
+            var e1 = b - a; var e2 = c - a;
+            var p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            float inv = 1 / det;
+            var s = from - a;
+            float u = Vector3.Dot(s, p) * inv;
+            if (u < 0 || u > 1) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) * inv;
+            if (v < 0 || u + v > 1) continue;
+            float dist = Vector3.Dot(e2, q) * inv;
+            if (dist > 0.05f && dist < maxDistance - 0.05f) return true;
+        }
+        return false;
     }
 }
