@@ -40,6 +40,8 @@ public sealed class Conductor : Behaviour
                 walker = BusConductor;
                 anim = Char;
             }
+            // Wherever the bus was parked, he walks out to the pavement, not into the road.
+            GameObject.GetComponent<Trip.ConductorStep>()?.StepOut(walker, Conductordummy, PlayerScript.complete);
             anim.SetBool("idle", false);
             anim.SetBool("walk", true);
             walker.GetRequired<Walker>().Enabled = true;

@@ -65,9 +65,10 @@ public static class LevelTrip
             drops[i] = new PlayerScript.CharSettingother { LevelCharacters = ctx.TripLevels[i].Riders };
         }
         var here = ctx.TripLevels[current];
+        var herePlan = LevelRoutes.Plan(current + 1);
         for (int b = 0; b < LevelSceneContext.BusCount; b++)
         {
-            var ps = TripBus.Wire(b, ctx.Buses[b], layouts[b], ctx.StandingConductors[b], ctx.ConductorGroups[b], ctx.SeatGroups[b], ctx.PickCam, files[current]);
+            var ps = TripBus.Wire(b, ctx.Buses[b], layouts[b], ctx.StandingConductors[b], ctx.ConductorGroups[b], ctx.SeatGroups[b], ctx.PickCam, files[current], herePlan);
             ps.lvlCount = lvlCount;
             ps.MapRoad = mapRoads;
             ps.Park = parks;

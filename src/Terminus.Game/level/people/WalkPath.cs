@@ -16,6 +16,7 @@ public sealed class WalkPath : Component
     public int Count => points.Count;
     public IReadOnlyList<(Vector3 Point, bool OnBus)> Points => points;
 
+    public WalkPath Clear() { points.Clear(); return this; }
     public WalkPath Ground(Vector3 world) { points.Add((world, false)); return this; }
     public WalkPath OnBus(Vector3 busLocal) { points.Add((busLocal, true)); return this; }
 

@@ -8,7 +8,7 @@ namespace Terminus.Game.Level.Trip;
 public static class TripBus
 {
     public static PlayerScript Wire(int busNumber, GameObject bus, BusLayout layout, GameObject standing, GameObject conductorGroup,
-        GameObject seatGroup, GameObject pickCam, LevelFile current)
+        GameObject seatGroup, GameObject pickCam, LevelFile current, TripPlan plan)
     {
         var ps = bus.AddComponent<PlayerScript>();
         ps.Takeseats = bus.AddComponent(new AudioSource { Clip = Announcements.TakeSeats });
@@ -17,7 +17,7 @@ public static class TripBus
         (ps.door, ps.doorclose) = Doors(bus, layout);
 
         Seats(seatGroup, bus, layout, current);
-        Conductor(busNumber, bus, layout, standing, conductorGroup);
+        Conductor(busNumber, bus, layout, standing, conductorGroup, plan);
 
         ps.pickcam = pickCam;
         return ps;
@@ -49,7 +49,7 @@ public static class TripBus
         }
     }
 
-    static void Conductor(int busNumber, GameObject bus, BusLayout layout, GameObject standing, GameObject group)
+    static void Conductor(int busNumber, GameObject bus, BusLayout layout, GameObject standing, GameObject group, TripPlan plan)
     {
         var look = FigureLook.Conductor(busNumber);
         var d = layout.DoorLocal;
@@ -76,6 +76,10 @@ public static class TripBus
             Walker.AddTo(who).SetPath(path);
             return who;
         }
+
+        var step = group.AddComponent(new ConductorStep { Bus = bus, Layout = layout });
+        step.StopKerb = ConductorStep.KerbBeside(plan.StopCentre, plan.StopForward);
+        step.FinishKerb = ConductorStep.KerbBeside(plan.FinishCentre, plan.FinishForward);
 
         var c = group.AddComponent<Level.Conductor>();
         c.ConductorPos = pos;
