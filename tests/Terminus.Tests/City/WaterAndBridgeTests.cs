@@ -61,8 +61,8 @@ public class WaterAndBridgeTests
     [Fact]
     public void DrivingOffTheOpenQuayEndsTheLevelInTheWater()
     {
-        // The harbour's north edge is unfenced between x −260 and −60.
-        var host = PlaceBus(new Vector3(-160, 0.05f, -597), -Vector3.UnitZ);
+        // The harbour's north edge is unfenced between x −260 and −212.
+        var host = PlaceBus(new Vector3(-236, 0.05f, -597), -Vector3.UnitZ);
         for (int f = 0; f < 60 * 15 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; f++)
         {
             BusVehicle.Current!.SetInputForFrame(new VehicleInput(1, 0, 0));

@@ -60,6 +60,22 @@ public static class LevelPlanner
             if (nearest > 40f) throw new LevelContentException(f.FileName, $"ponds[{k}]", $"lies {nearest:0} m from the route, out of a driver's reach");
         }
 
+        // A careless driver may find water beside the road, but not where the trip asks for care: at the finish or a turn.
+        var turns = OpenWater.Turns(route);
+        foreach (var (name, min, max) in OpenWater.Of(f, net))
+        {
+            string field = name.StartsWith("ponds", StringComparison.Ordinal) ? name : "route";
+            float toFinish = OpenWater.Distance(finishPoint, min, max);
+            if (toFinish < OpenWater.ClearOfFinishAndTurnsMetres)
+                throw new LevelContentException(f.FileName, field, $"{name} is open water {toFinish:0} m from the finish; keep it {OpenWater.ClearOfFinishAndTurnsMetres:0} m away");
+            foreach (var t in turns)
+            {
+                float toTurn = OpenWater.Distance(t, min, max);
+                if (toTurn < OpenWater.ClearOfFinishAndTurnsMetres)
+                    throw new LevelContentException(f.FileName, field, $"{name} is open water {toTurn:0} m from the route's turn at ({t.X:0}, {t.Z:0}); keep it {OpenWater.ClearOfFinishAndTurnsMetres:0} m away");
+            }
+        }
+
         return new TripPlan(f, startPosition, startRotation,
             stopLane.PointAt(stopS), stopLane.DirectionAt(stopS), finishPoint, finLane.DirectionAt(finS),
             route, stopIndex, finishIndex, laneWidth, net.Content.PavementWidthMetres);
