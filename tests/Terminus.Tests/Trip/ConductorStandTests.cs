@@ -51,4 +51,21 @@ public class ConductorStandTests
         var walker = place == "stop" ? c.BusConductor : c.BusConductordrop;
         Assert.True(walker.GetComponent<Walker>()!.Arrived, $"level {level} {place}: the conductor was still walking");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Until_the_door_opens_the_conductor_rides_inside_the_bus_on_its_floor(int bus)
+    {
+        var s = new TripStage(1, bus);
+        var rider = s.Bus.Find("StandingConductor/ConductorStanding")!;
+        Assert.True(rider.ActiveInHierarchy);
+        var local = s.Bus.Transform.InverseTransformPoint(rider.Transform.Position);
+        var half = s.Hull.Size / 2 - new System.Numerics.Vector3(0.2f);
+        var c = s.Hull.Center;
+        Assert.True(MathF.Abs(local.X - c.X) < half.X && MathF.Abs(local.Z - c.Z) < half.Z, $"bus {bus}: he rides at {local}, outside the hull");
+        Assert.InRange(local.Y, 0.6f, 1.0f);
+    }
 }

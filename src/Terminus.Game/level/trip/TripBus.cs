@@ -58,9 +58,10 @@ public static class TripBus
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side > 0 ? MathF.PI / 2 : -MathF.PI / 2);
         var outside = layout.OutsideDoor(1.8f) + new Vector3(0, 0, -1.3f);
 
+        // Placed in the bus's own space: the holder object sits at its own spot in the bus.
         var standingFigure = FigureBuilder.Standing("ConductorStanding", look, standing);
-        standingFigure.Transform.LocalPosition = posLocal;
-        standingFigure.Transform.LocalRotation = facing;
+        standingFigure.Transform.Position = bus.Transform.TransformPoint(posLocal);
+        standingFigure.Transform.Rotation = bus.Transform.Rotation * facing;
 
         var pos = new GameObject("ConductorPos", group);
         pos.Transform.LocalPosition = posLocal;
