@@ -12,11 +12,9 @@ public static class BusMeshes
     {
         var mb = new MeshBuilder();
         var prof = s.Profile();
-        float hw = s.HalfWidth, H = s.HeightMetres, bot = BusSpec.Clearance;
-        Vector2 Uv(Vector2 zy) => new((zy.X + s.HalfLength) / s.LengthMetres, 1 - (zy.Y - bot) / (H - bot));
-        var centroid = Vector2.Zero;
-        foreach (var p in prof) centroid += p;
-        centroid /= prof.Length;
+        float hw = s.HalfWidth;
+        Vector2 Uv(Vector2 zy) => LiveryUv(s, zy);
+        var centroid = Centroid(prof);
         // Both sides as fans from the centroid.
         foreach (float side in new[] { hw, -hw })
         {
@@ -59,11 +57,9 @@ public static class BusMeshes
     static void Perimeter(MeshBuilder mb, BusSpec s, bool glass)
     {
         var prof = s.Profile();
-        float hw = s.HalfWidth, H = s.HeightMetres, bot = BusSpec.Clearance;
-        Vector2 Uv(Vector2 zy) => new((zy.X + s.HalfLength) / s.LengthMetres, 1 - (zy.Y - bot) / (H - bot));
-        var centroid = Vector2.Zero;
-        foreach (var p in prof) centroid += p;
-        centroid /= prof.Length;
+        float hw = s.HalfWidth;
+        Vector2 Uv(Vector2 zy) => LiveryUv(s, zy);
+        var centroid = Centroid(prof);
         var panes = WindscreenBands(s);
         float frame = hw - WindscreenFrameMetres;
         for (int i = 0; i < prof.Length; i++)
@@ -109,6 +105,17 @@ public static class BusMeshes
                 else Band(mb, p0, p1, -hw, hw, n, u0, v0, u1, v1, hw);
             }
         }
+    }
+
+    /// <summary>Livery coordinates of a profile point (z, y): u rear to front, v roof to sill.</summary>
+    static Vector2 LiveryUv(BusSpec s, Vector2 zy) =>
+        new((zy.X + s.HalfLength) / s.LengthMetres, 1 - (zy.Y - BusSpec.Clearance) / (s.HeightMetres - BusSpec.Clearance));
+
+    static Vector2 Centroid(Vector2[] prof)
+    {
+        var c = Vector2.Zero;
+        foreach (var p in prof) c += p;
+        return c / prof.Length;
     }
 
     /// <summary>One strip of a perimeter band between profile points <paramref name="a"/> and <paramref name="b"/>, from x0 to x1, facing n.</summary>
