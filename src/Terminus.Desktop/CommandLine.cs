@@ -17,6 +17,7 @@ public static class CommandLine
         "  --headless         no window; fixed 1/60 s frames as fast as possible\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save a PNG of the last frame (needs a window)\n" +
+        "  --ui-texts FILE    note in FILE each UI text as it appears and goes (needs a window)\n" +
         "  --bench            print frame-time figures when quitting\n" +
         "  --uncapped         no frame cap\n" +
         $"  --screen NAME      open the menu on a screen: {string.Join(", ", LaunchOptions.Screens)}\n" +
@@ -67,6 +68,11 @@ public static class CommandLine
                         if (file.Trim().Length == 0) throw new FormatException("--screenshot needs a file name");
                         a.Screenshot = file;
                         break;
+                    case "--ui-texts":
+                        var texts = Value();
+                        if (texts.Trim().Length == 0) throw new FormatException("--ui-texts needs a file name");
+                        a.UiTexts = texts;
+                        break;
                     case "--screen":
                         var name = Value();
                         if (Array.IndexOf(LaunchOptions.Screens, name) < 0)
@@ -96,6 +102,7 @@ public static class CommandLine
             }
         }
         if (a.Headless && a.Screenshot != null) { error = "--screenshot needs a window; it cannot go with --headless"; return null; }
+        if (a.Headless && a.UiTexts != null) { error = "--ui-texts needs a window; it cannot go with --headless"; return null; }
         if (a.Screen != null && a.StartsInLevel) { error = "--screen opens the menu; it cannot go with --level or --bus"; return null; }
         return a;
     }

@@ -101,6 +101,9 @@ public sealed partial class DesktopWindow : IDisposable
         Log.Info($"window {w}x{h} at {x},{y} in a work area of {aw}x{ah}");
     }
 
+    /// <summary>Notes the texts each frame draws (--ui-texts); the window closes it.</summary>
+    public UiTextLog? TextLog { get => ui.TextLog; set => ui.TextLog = value; }
+
     /// <summary>Why no window can be opened on this machine, or null when a display looks reachable.</summary>
     public static string? DisplayProblem()
     {
@@ -230,6 +233,7 @@ public sealed partial class DesktopWindow : IDisposable
         renderer.Dispose();
         textures.Dispose();
         fonts.Dispose();
+        ui.TextLog?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -74,10 +74,12 @@ public sealed class GameHost : IDisposable
 
         IAudioBackend? audio = null;
         string? screenshot = args.Screenshot == null ? null : Path.GetFullPath(args.Screenshot);
+        string? uiTexts = args.UiTexts == null ? null : Path.GetFullPath(args.UiTexts);
         if (!args.Headless)
         {
             window = new DesktopWindow(dataDir, GraphicsQuality.FromSettings(GameSettings.Current, Environment.ProcessorCount), args.Uncapped);
             audio = window.Audio;
+            if (uiTexts != null) window.TextLog = new UiTextLog(uiTexts);
         }
         device = new DesktopDevice(window == null ? null : window.SetClipboard);
         runtime = new Runtime(audio, device);

@@ -13,6 +13,8 @@ public sealed class LaunchArgs
     /// <summary>Quit after this many frames; 0 runs until the game or the window ends it.</summary>
     public long Frames { get; set; }
     public string? Screenshot { get; set; }
+    /// <summary>Where to note the UI texts drawn, frame by frame (needs a window).</summary>
+    public string? UiTexts { get; set; }
     public bool Bench { get; set; }
     public bool Uncapped { get; set; }
     public string? Screen { get; set; }

@@ -25,6 +25,8 @@ public sealed class UiRenderer
     }
 
     public int WidgetsDrawn { get; private set; }
+    /// <summary>Where the drawn texts are noted (--ui-texts); null for a normal run.</summary>
+    public UiTextLog? TextLog { get; set; }
 
     public void Draw(UISystem ui, Scene scene, CanvasView canvasView, double realTime)
     {
@@ -62,6 +64,7 @@ public sealed class UiRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        TextLog?.EndFrame();
     }
 
     /// <summary>The verbose log names each click, so a run can be checked for clicks that went missing.</summary>
@@ -140,6 +143,7 @@ public sealed class UiRenderer
     void DrawText(string s, RectF r, float size, Color color, TextAlign align, bool wrap, bool shadow, bool bold)
     {
         if (r.W <= 1 || r.H <= 1 || color.A == 0) return;
+        TextLog?.Add(s, r);
         size = Math.Min(size, r.H * (wrap ? 1f : 0.98f));
         float minSize = Math.Max(9f, size * 0.5f);
         var font = PickFont(s, size, bold);
@@ -320,6 +324,7 @@ public sealed class UiRenderer
         float size = Math.Min(f.FontSize * view.Scale, inner.H * 0.8f);
         var font = fonts.Regular;
         string s = f.Text;
+        if (s.Length > 0) TextLog?.Add(s, r);
         float caretX = 0;
         if (f.Focused) caretX = TextPainter.Measure(font, s, 0, CaretIndex(s, f.Caret), size);
         float full = TextPainter.Measure(font, s, 0, s.Length, size);
