@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Terminus.Tests.Real;
 using Xunit;
 
 namespace Terminus.Tests.Desktop;
@@ -24,7 +25,7 @@ public sealed class OneGamePerSaveTests : IDisposable
     Process Start(string dataDir, params string[] more)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(WindowSmokeTest.DesktopProgram());
+        psi.ArgumentList.Add(RealGame.Program());
         foreach (var a in new[] { "--headless", "--data-dir", dataDir }.Concat(more)) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         started.Add(p);

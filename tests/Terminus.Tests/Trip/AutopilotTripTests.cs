@@ -8,7 +8,8 @@ namespace Terminus.Tests.Trip;
 
 public class AutopilotTripTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    // The shortest level, played in this process; all ten run in the real program in AutopilotProcessTests.
+    public static TheoryData<int> Levels => new() { 1 };
 
     [Theory]
     [MemberData(nameof(Levels))]
