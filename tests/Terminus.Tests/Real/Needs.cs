@@ -40,6 +40,9 @@ public static class Needs
         return null;
     }
 
+    /// <summary>Why the test cannot click and type into a window here, or null.</summary>
+    public static string? NoInput() => NoDisplay() ?? (OnPath("xdotool") ? null : "xdotool is not installed");
+
     public static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, tool)));
@@ -58,6 +61,13 @@ public static class Needs
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute() => Skip = Needs.SkipUnlessCi(Needs.NoDisplay());
+
+    /// <summary>The test also clicks and types into the window (xdotool).</summary>
+    public bool Input
+    {
+        get => false;
+        init { if (value) Skip ??= Needs.SkipUnlessCi(Needs.NoInput()); }
+    }
 }
 
 /// <summary>A table of cases that open the real program's window: skipped, with the reason, where there is no display.</summary>

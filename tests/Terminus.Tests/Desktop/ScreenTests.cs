@@ -1,0 +1,196 @@
+using System.Text.Json;
+using Terminus.Tests.Real;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Terminus.Tests.Desktop;
+
+/// <summary>
+/// Every screen drawn by the real program in its window and saved as a PNG in artifacts/screens/ for a person to
+/// look at. Each must be a picture (many colours), show its own words, and keep within the frame budget.
+/// </summary>
+public class ScreenTests
+{
+    // The budget is 16.6 ms a frame; these runs share the software renderer's cores with the rest of the suite and
+    // their first frames upload every texture, so the bound is four times the budget for the median frame (15 frames
+    // a second) and half a second for the 99th percentile (a stall, not a slow frame).
+    const double MedianFrameMs = 66.7, P99FrameMs = 500;
+    // A blank or one-colour frame has a handful; the plainest screen has thousands.
+    const int FewestColours = 500;
+    // A level's frame time is the wall clock's, so fewer frames keep a slow machine short of the first stop.
+    const int MenuFrames = 240, LevelFrames = 180;
+
+    readonly ITestOutputHelper output;
+    public ScreenTests(ITestOutputHelper output) => this.output = output;
+
+    public static string ScreensDir
+    {
+        get
+        {
+            var dir = Path.Combine(RealGame.RepoRoot(), "artifacts", "screens");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    public static TheoryData<string, string[]> MenuScreens => new()
+    {
+        { "menu", new[] { "SELECT & DRIVE", "LEVELS", "GARAGE", "QUIT" } },
+        { "levels", new[] { "SELECT LEVEL", "LEVEL 1", "LEVEL 10", "PLAY LEVEL 1" } },
+        { "garage", new[] { "GARAGE", "UPGRADES", "PAINT", "DRIVERS" } },
+        { "profile", new[] { "YOUR COMPANY", "EDIT PROFILE" } },
+        { "daily", new[] { "DAILY REWARD", "DAY 1", "DAY 7", "CLAIM" } },
+        { "settings", new[] { "SETTINGS", "MUSIC", "SOUND", "DRIVING CONTROLS" } },
+        { "freecoins", new[] { "FREE COINS", "WATCH A VIDEO" } },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(MenuScreens))]
+    public async Task Each_menu_screen_is_drawn_with_its_words_within_the_frame_budget(string screen, string[] words)
+    {
+        Needs.Check(Needs.NoDisplay());
+        var shot = Path.Combine(ScreensDir, $"screen-{screen}.png");
+        await Shoot(shot, words, "menu", "--screen", screen, "--frames", $"{MenuFrames}");
+    }
+
+    public static TheoryData<int, int, string[]> Levels => new()
+    {
+        { 1, 0, new[] { "BUS STOP AHEAD", "FUEL", "ENGINE", "HORN", "km/h" } },
+        { 5, 1, new[] { "BUS STOP AHEAD", "FUEL", "ENGINE", "HORN", "km/h" } },
+        { 10, 2, new[] { "BUS STOP AHEAD", "FUEL", "ENGINE", "HORN", "km/h" } },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Levels))]
+    public async Task A_level_a_few_seconds_in_is_drawn_with_its_dashboard_within_the_frame_budget(int level, int bus, string[] words)
+    {
+        Needs.Check(Needs.NoDisplay());
+        var shot = Path.Combine(ScreensDir, $"level-{level}.png");
+        // A --bench run drives the level's route by itself.
+        var r = await Shoot(shot, words, "level", "--level", $"{level}", "--bus", $"{bus}", "--frames", $"{LevelFrames}");
+        Assert.Equal("running", r.GetProperty("result").GetString());
+        Assert.Equal(level, r.GetProperty("level").GetInt32());
+    }
+
+    async Task<JsonElement> Shoot(string shot, string[] words, string scene, params string[] args)
+    {
+        var dir = RealGame.TempDir("screen");
+        try
+        {
+            File.Delete(shot);
+            var texts = Path.Combine(dir, "texts.txt");
+            var run = await RealGame.RunAsync(
+                new[] { "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot, "--ui-texts", texts, "--bench" }.Concat(args), TimeSpan.FromMinutes(3));
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {RunOutput.Tail(run.Stderr)}");
+            var r = run.Result;
+            output.WriteLine($"saved {shot}; frames {r.GetProperty("frame_ms_p50")} ms median, {r.GetProperty("frame_ms_p99")} ms 99th percentile");
+            Assert.Equal(scene, r.GetProperty("scene").GetString());
+            AssertPicture(shot);
+            var shown = new UiTexts(texts).Now();
+            // A word may lead a longer text ("BUS STOP AHEAD  65.6 m").
+            foreach (var w in words)
+                Assert.True(shown.Any(t => t.Text == w || t.Text.StartsWith(w + " ", StringComparison.Ordinal)), $"\"{w}\" is not on screen; the last frame shows: {UiTexts.Describe(shown)}");
+            AssertFrameBudget(r);
+            return r;
+        }
+        finally
+        {
+            RealGame.Delete(dir);
+        }
+    }
+
+    static void AssertPicture(string png)
+    {
+        Assert.True(File.Exists(png), $"no screenshot at {png}");
+        var (w, h, colours) = Png.Read(File.ReadAllBytes(png));
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(colours >= FewestColours, $"{png} looks blank: {colours} distinct colours");
+    }
+
+    static void AssertFrameBudget(JsonElement r)
+    {
+        double p50 = r.GetProperty("frame_ms_p50").GetDouble(), p99 = r.GetProperty("frame_ms_p99").GetDouble();
+        Assert.True(p50 <= MedianFrameMs && p99 <= P99FrameMs,
+            $"frames take {p50} ms (median) and {p99} ms (99th percentile); the bounds are {MedianFrameMs} and {P99FrameMs} ms");
+    }
+
+    // The garage's five camera views, one per family of panels, and a word each panel shows.
+    static readonly (int View, string Button, string Word)[] GarageViews =
+    {
+        (1, "UPGRADES", "NITRO"),
+        (2, "PAINT", "SKINS"),
+        (3, "TYRES", "Whitewall"),
+        (4, "SEATS", "SEAT COVERS"),
+        (5, "LOGOS", "Shield"),
+    };
+
+    [DisplayFact(Input = true)]
+    public async Task The_garage_shows_each_of_its_five_views_and_is_left_through_the_menu()
+    {
+        Needs.Check(Needs.NoInput());
+        var dir = RealGame.TempDir("garage");
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            var ui = new UiTexts(Path.Combine(dir, "texts.txt"));
+            using var run = new Running(RealGame.StartInfo(new[] { "--data-dir", data, "--screen", "garage", "--ui-texts", Path.Combine(dir, "texts.txt"), "--bench" }));
+            var captures = Path.Combine(data, "screenshots");
+            var wait = TimeSpan.FromSeconds(60);
+            await ui.WaitFor(wait, run, "GARAGE", "UPGRADES");
+            foreach (var (view, button, word) in GarageViews)
+            {
+                var hub = await ui.WaitFor(wait, run, button);
+                await Xdo.Click(hub.First(t => t.Text == button).Centre);
+                await ui.WaitFor(wait, run, word);
+                // The panel takes the place of the garage's buttons.
+                await ui.WaitGone(wait, run, "DRIVERS");
+                // The camera glides to its view.
+                await Task.Delay(2000);
+                var before = Directory.Exists(captures) ? Directory.GetFiles(captures, "terminus-*.png").ToHashSet() : new HashSet<string>();
+                await Xdo.Key("F12");
+                var png = await NewFile(captures, before, wait);
+                var shot = Path.Combine(ScreensDir, $"garage-view{view}-{button.ToLowerInvariant()}.png");
+                File.Copy(png, shot, true);
+                output.WriteLine($"saved {shot}");
+                AssertPicture(shot);
+                // Esc closes the panel and brings the garage's buttons back.
+                await Xdo.Key("Escape");
+                await ui.WaitFor(wait, run, "DRIVERS");
+            }
+            // Out of the garage to the menu, and out of the game by its own question.
+            await Xdo.Key("Escape");
+            var menu = await ui.WaitFor(wait, run, "QUIT");
+            await Xdo.Click(menu.First(t => t.Text == "QUIT").Centre);
+            var ask = await ui.WaitFor(wait, run, "YES");
+            await Xdo.Click(ask.First(t => t.Text == "YES").Centre);
+            var result = await run.WaitAsync(wait);
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {RunOutput.Tail(result.Stderr)}");
+            AssertFrameBudget(result.Result);
+        }
+        finally
+        {
+            RealGame.Delete(dir);
+        }
+    }
+
+    static async Task<string> NewFile(string folder, HashSet<string> before, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (Directory.Exists(folder))
+            {
+                // Written whole before the log says so; a file still growing is left for the next look.
+                var f = Directory.GetFiles(folder, "terminus-*.png").FirstOrDefault(p => !before.Contains(p));
+                if (f != null)
+                {
+                    await Task.Delay(300);
+                    return f;
+                }
+            }
+            await Task.Delay(100);
+        }
+        Assert.Fail($"F12 saved no screenshot in {folder}");
+        return "";
+    }
+}
