@@ -29,7 +29,7 @@ public class SoundTests
         try
         {
             var ui = new UiTexts(Path.Combine(dir, "texts.txt"));
-            using var rec = new SinkRecorder();
+            using var rec = await SinkRecorder.StartAsync();
             using var run = new Running(RealGame.StartInfo(new[] { "--data-dir", Path.Combine(dir, "data"), "--level", "1", "--bus", "0", "--ui-texts", Path.Combine(dir, "texts.txt") }));
             await ui.WaitFor(TimeSpan.FromSeconds(60), run, "ENGINE");
             long shown = ui.FirstShown("ENGINE")!.Value;
@@ -59,7 +59,7 @@ public class SoundTests
         try
         {
             var ui = new UiTexts(Path.Combine(dir, "texts.txt"));
-            using var rec = new SinkRecorder();
+            using var rec = await SinkRecorder.StartAsync();
             using var run = new Running(RealGame.StartInfo(new[] { "--data-dir", Path.Combine(dir, "data"), "--level", "1", "--bus", "0", "--autoplay", "--ui-texts", Path.Combine(dir, "texts.txt") }));
             // The announcement's words come up as it starts to play.
             const string words = "Welcome aboard. Please take your seats.";

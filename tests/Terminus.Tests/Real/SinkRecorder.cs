@@ -12,19 +12,52 @@ public sealed class SinkRecorder : IDisposable
     public const int Rate = 22050;
     readonly Process parec;
     readonly MemoryStream pcm = new();
+    readonly object gate = new();
     readonly Task copying;
+    // The wall clock at the latest read and the samples received by then: the stream keeps the sink's pace,
+    // so this places every sample in time, however late parec started.
+    long anchorMs, anchorSamples;
 
-    /// <summary>Unix time in milliseconds of the first sample.</summary>
-    public long StartMs { get; }
-
-    public SinkRecorder()
+    SinkRecorder()
     {
         var psi = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--device=@DEFAULT_MONITOR@", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20" })
             psi.ArgumentList.Add(a);
         parec = Process.Start(psi)!;
-        StartMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        copying = parec.StandardOutput.BaseStream.CopyToAsync(pcm);
+        copying = Task.Run(Copy);
+    }
+
+    /// <summary>Starts recording and returns once the sound arrives.</summary>
+    public static async Task<SinkRecorder> StartAsync()
+    {
+        var rec = new SinkRecorder();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (rec.Samples < Rate / 5)
+        {
+            if (rec.parec.HasExited || DateTime.UtcNow > until)
+                Assert.Fail($"parec records nothing: {(rec.parec.HasExited ? await rec.parec.StandardError.ReadToEndAsync() : "no sound in 30 s")}");
+            await Task.Delay(50);
+        }
+        return rec;
+    }
+
+    long Samples { get { lock (gate) return anchorSamples; } }
+
+    async Task Copy()
+    {
+        var buffer = new byte[4096];
+        var from = parec.StandardOutput.BaseStream;
+        int n;
+        while ((n = await from.ReadAsync(buffer)) > 0)
+        {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            lock (gate)
+            {
+                pcm.Write(buffer, 0, n);
+                anchorSamples = pcm.Length / 2;
+                anchorMs = now;
+            }
+        }
     }
 
     /// <summary>Stops recording and gives the samples, -1..1.</summary>
@@ -33,12 +66,15 @@ public sealed class SinkRecorder : IDisposable
         if (!parec.HasExited) parec.Kill();
         await parec.WaitForExitAsync();
         await copying;
-        var bytes = pcm.ToArray();
-        Assert.True(bytes.Length > Rate, $"parec recorded {bytes.Length} bytes: {await parec.StandardError.ReadToEndAsync()}");
+        byte[] bytes;
+        lock (gate) bytes = pcm.ToArray();
         var s = new float[bytes.Length / 2];
         for (int i = 0; i < s.Length; i++) s[i] = (short)(bytes[2 * i] | bytes[2 * i + 1] << 8) / 32768f;
         return s;
     }
+
+    /// <summary>Unix time in milliseconds of the first sample.</summary>
+    public long StartMs { get { lock (gate) return anchorMs - anchorSamples * 1000 / Rate; } }
 
     /// <summary>The samples between two Unix times in milliseconds.</summary>
     public ReadOnlySpan<float> Between(float[] samples, long fromMs, long toMs)
