@@ -20,7 +20,7 @@ public class SoundTests
     readonly ITestOutputHelper output;
     public SoundTests(ITestOutputHelper output) => this.output = output;
 
-    [SoundFact]
+    [SoundFact(Input = true)]
     public async Task The_level_is_silent_until_the_engine_starts_and_then_the_engine_is_heard()
     {
         Needs.Check(Needs.NoSoundServer());

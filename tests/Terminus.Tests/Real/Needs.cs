@@ -80,4 +80,11 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 public sealed class SoundFactAttribute : FactAttribute
 {
     public SoundFactAttribute() => Skip = Needs.SkipUnlessCi(Needs.NoSoundServer());
+
+    /// <summary>The test also types into the window (xdotool).</summary>
+    public bool Input
+    {
+        get => false;
+        init { if (value) Skip ??= Needs.SkipUnlessCi(Needs.NoInput()); }
+    }
 }
