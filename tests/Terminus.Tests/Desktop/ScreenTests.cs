@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Terminus.Tests.Real;
 using Xunit;
@@ -5,25 +6,17 @@ using Xunit.Abstractions;
 
 namespace Terminus.Tests.Desktop;
 
-/// <summary>
-/// Every screen drawn by the real program in its window and saved as a PNG in artifacts/screens/ for a person to
-/// look at. Each must be a picture (many colours), show its own words, and keep within the frame budget.
-/// </summary>
-public class ScreenTests
+/// <summary>What the screen tests share: where the PNGs go and what a good frame is.</summary>
+public static class Screens
 {
-    // The budget is 16.6 ms a frame; these runs share the software renderer's cores with the rest of the suite and
-    // their first frames upload every texture, so the bound is four times the budget for the median frame (15 frames
-    // a second) and half a second for the 99th percentile (a stall, not a slow frame).
-    const double MedianFrameMs = 66.7, P99FrameMs = 500;
+    // The budget is 16.6 ms a frame; these runs share the software renderer's cores with each other and the rest of
+    // the machine, and their first frames upload every texture, so the bound is four times the budget for the median
+    // frame (15 frames a second) and half a second for the 99th percentile (a stall, not a slow frame).
+    public const double MedianFrameMs = 66.7, P99FrameMs = 500;
     // A blank or one-colour frame has a handful; the plainest screen has thousands.
-    const int FewestColours = 500;
-    // A level's frame time is the wall clock's, so fewer frames keep a slow machine short of the first stop.
-    const int MenuFrames = 240, LevelFrames = 180;
+    public const int FewestColours = 500;
 
-    readonly ITestOutputHelper output;
-    public ScreenTests(ITestOutputHelper output) => this.output = output;
-
-    public static string ScreensDir
+    public static string Dir
     {
         get
         {
@@ -31,6 +24,91 @@ public class ScreenTests
             Directory.CreateDirectory(dir);
             return dir;
         }
+    }
+
+    public static void AssertPicture(string png)
+    {
+        Assert.True(File.Exists(png), $"no screenshot at {png}");
+        var (w, h, colours) = Png.Read(File.ReadAllBytes(png));
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(colours >= FewestColours, $"{png} looks blank: {colours} distinct colours");
+    }
+
+    public static void AssertFrameBudget(JsonElement r)
+    {
+        double p50 = r.GetProperty("frame_ms_p50").GetDouble(), p99 = r.GetProperty("frame_ms_p99").GetDouble();
+        Assert.True(p50 <= MedianFrameMs && p99 <= P99FrameMs,
+            $"frames take {p50} ms (median) and {p99} ms (99th percentile); the bounds are {MedianFrameMs} and {P99FrameMs} ms");
+    }
+}
+
+/// <summary>
+/// The screens that need no clicks, each drawn by its own run of the real program: a few at a time, since they share
+/// the software renderer; each case waits for its own.
+/// </summary>
+public sealed class ScreenShots : IDisposable
+{
+    // A level's frame time is the wall clock's, so fewer frames keep a slow machine short of the first stop.
+    public const int MenuFrames = 150, LevelFrames = 180;
+    const int AtOnce = 3;
+
+    readonly SemaphoreSlim slots = new(AtOnce);
+    readonly ConcurrentDictionary<string, Lazy<Task<(RunOutput Run, IReadOnlyList<ShownText> Texts)>>> runs = new();
+    readonly string root = RealGame.TempDir("screens");
+
+    public ScreenShots()
+    {
+        if (Needs.NoDisplay() != null) return;
+        foreach (var row in ScreenTests.MenuScreens) _ = Menu((string)row[0]);
+        foreach (var row in ScreenTests.Levels) _ = Level((int)row[0], (int)row[1]);
+    }
+
+    public static string Png(string name) => Path.Combine(Screens.Dir, $"{name}.png");
+
+    public Task<(RunOutput Run, IReadOnlyList<ShownText> Texts)> Menu(string screen) =>
+        Shoot($"screen-{screen}", "--screen", screen, "--frames", $"{MenuFrames}");
+
+    // A --bench run drives the level's route by itself.
+    public Task<(RunOutput Run, IReadOnlyList<ShownText> Texts)> Level(int level, int bus) =>
+        Shoot($"level-{level}", "--level", $"{level}", "--bus", $"{bus}", "--frames", $"{LevelFrames}");
+
+    Task<(RunOutput, IReadOnlyList<ShownText>)> Shoot(string name, params string[] args) =>
+        runs.GetOrAdd(name, n => new Lazy<Task<(RunOutput, IReadOnlyList<ShownText>)>>(() => Task.Run(async () =>
+        {
+            await slots.WaitAsync();
+            try
+            {
+                var dir = Path.Combine(root, n);
+                var texts = Path.Combine(dir, "texts.txt");
+                File.Delete(Png(n));
+                var run = await RealGame.RunAsync(
+                    new[] { "--data-dir", Path.Combine(dir, "data"), "--screenshot", Png(n), "--ui-texts", texts, "--bench" }.Concat(args), TimeSpan.FromMinutes(3));
+                return (run, new UiTexts(texts).Now());
+            }
+            finally { slots.Release(); }
+        }))).Value;
+
+    public void Dispose()
+    {
+        foreach (var r in runs.Values)
+            if (r.IsValueCreated) try { r.Value.Wait(TimeSpan.FromMinutes(3)); } catch (AggregateException) { }
+        RealGame.Delete(root);
+    }
+}
+
+/// <summary>
+/// Every screen drawn by the real program in its window and saved as a PNG in artifacts/screens/ for a person to
+/// look at. Each must be a picture (many colours), show its own words, and keep within the frame budget.
+/// </summary>
+public class ScreenTests : IClassFixture<ScreenShots>
+{
+    readonly ScreenShots shots;
+    readonly ITestOutputHelper output;
+
+    public ScreenTests(ScreenShots shots, ITestOutputHelper output)
+    {
+        this.shots = shots;
+        this.output = output;
     }
 
     public static TheoryData<string, string[]> MenuScreens => new()
@@ -49,8 +127,8 @@ public class ScreenTests
     public async Task Each_menu_screen_is_drawn_with_its_words_within_the_frame_budget(string screen, string[] words)
     {
         Needs.Check(Needs.NoDisplay());
-        var shot = Path.Combine(ScreensDir, $"screen-{screen}.png");
-        await Shoot(shot, words, "menu", "--screen", screen, "--frames", $"{MenuFrames}");
+        var (run, texts) = await shots.Menu(screen);
+        Check(run, texts, ScreenShots.Png($"screen-{screen}"), words, "menu");
     }
 
     public static TheoryData<int, int, string[]> Levels => new()
@@ -65,54 +143,33 @@ public class ScreenTests
     public async Task A_level_a_few_seconds_in_is_drawn_with_its_dashboard_within_the_frame_budget(int level, int bus, string[] words)
     {
         Needs.Check(Needs.NoDisplay());
-        var shot = Path.Combine(ScreensDir, $"level-{level}.png");
-        // A --bench run drives the level's route by itself.
-        var r = await Shoot(shot, words, "level", "--level", $"{level}", "--bus", $"{bus}", "--frames", $"{LevelFrames}");
+        var (run, texts) = await shots.Level(level, bus);
+        var r = Check(run, texts, ScreenShots.Png($"level-{level}"), words, "level");
         Assert.Equal("running", r.GetProperty("result").GetString());
-        Assert.Equal(level, r.GetProperty("level").GetInt32());
+        Assert.Equal((level, bus), (r.GetProperty("level").GetInt32(), r.GetProperty("bus").GetInt32()));
     }
 
-    async Task<JsonElement> Shoot(string shot, string[] words, string scene, params string[] args)
+    JsonElement Check(RunOutput run, IReadOnlyList<ShownText> shown, string shot, string[] words, string scene)
     {
-        var dir = RealGame.TempDir("screen");
-        try
-        {
-            File.Delete(shot);
-            var texts = Path.Combine(dir, "texts.txt");
-            var run = await RealGame.RunAsync(
-                new[] { "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot, "--ui-texts", texts, "--bench" }.Concat(args), TimeSpan.FromMinutes(3));
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {RunOutput.Tail(run.Stderr)}");
-            var r = run.Result;
-            output.WriteLine($"saved {shot}; frames {r.GetProperty("frame_ms_p50")} ms median, {r.GetProperty("frame_ms_p99")} ms 99th percentile");
-            Assert.Equal(scene, r.GetProperty("scene").GetString());
-            AssertPicture(shot);
-            var shown = new UiTexts(texts).Now();
-            // A word may lead a longer text ("BUS STOP AHEAD  65.6 m").
-            foreach (var w in words)
-                Assert.True(shown.Any(t => t.Text == w || t.Text.StartsWith(w + " ", StringComparison.Ordinal)), $"\"{w}\" is not on screen; the last frame shows: {UiTexts.Describe(shown)}");
-            AssertFrameBudget(r);
-            return r;
-        }
-        finally
-        {
-            RealGame.Delete(dir);
-        }
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {RunOutput.Tail(run.Stderr)}");
+        var r = run.Result;
+        output.WriteLine($"saved {shot}; frames {r.GetProperty("frame_ms_p50")} ms median, {r.GetProperty("frame_ms_p99")} ms 99th percentile");
+        Assert.Equal(scene, r.GetProperty("scene").GetString());
+        Screens.AssertPicture(shot);
+        // A word may lead a longer text ("BUS STOP AHEAD  65.6 m").
+        foreach (var w in words)
+            Assert.True(shown.Any(t => t.Text == w || t.Text.StartsWith(w + " ", StringComparison.Ordinal)),
+                $"\"{w}\" is not on screen; the last frame shows: {UiTexts.Describe(shown)}");
+        Screens.AssertFrameBudget(r);
+        return r;
     }
+}
 
-    static void AssertPicture(string png)
-    {
-        Assert.True(File.Exists(png), $"no screenshot at {png}");
-        var (w, h, colours) = Png.Read(File.ReadAllBytes(png));
-        Assert.Equal((1280, 720), (w, h));
-        Assert.True(colours >= FewestColours, $"{png} looks blank: {colours} distinct colours");
-    }
-
-    static void AssertFrameBudget(JsonElement r)
-    {
-        double p50 = r.GetProperty("frame_ms_p50").GetDouble(), p99 = r.GetProperty("frame_ms_p99").GetDouble();
-        Assert.True(p50 <= MedianFrameMs && p99 <= P99FrameMs,
-            $"frames take {p50} ms (median) and {p99} ms (99th percentile); the bounds are {MedianFrameMs} and {P99FrameMs} ms");
-    }
+/// <summary>The garage clicked through in the real window, as a player does; alone on the display, since it clicks.</summary>
+public class GarageViewTests
+{
+    readonly ITestOutputHelper output;
+    public GarageViewTests(ITestOutputHelper output) => this.output = output;
 
     // The garage's five camera views, one per family of panels, and a word each panel shows.
     static readonly (int View, string Button, string Word)[] GarageViews =
@@ -149,10 +206,10 @@ public class ScreenTests
                 var before = Directory.Exists(captures) ? Directory.GetFiles(captures, "terminus-*.png").ToHashSet() : new HashSet<string>();
                 await Xdo.Key("F12");
                 var png = await NewFile(captures, before, wait);
-                var shot = Path.Combine(ScreensDir, $"garage-view{view}-{button.ToLowerInvariant()}.png");
+                var shot = Path.Combine(Screens.Dir, $"garage-view{view}-{button.ToLowerInvariant()}.png");
                 File.Copy(png, shot, true);
                 output.WriteLine($"saved {shot}");
-                AssertPicture(shot);
+                Screens.AssertPicture(shot);
                 // Esc closes the panel and brings the garage's buttons back.
                 await Xdo.Key("Escape");
                 await ui.WaitFor(wait, run, "DRIVERS");
@@ -165,7 +222,7 @@ public class ScreenTests
             await Xdo.Click(ask.First(t => t.Text == "YES").Centre);
             var result = await run.WaitAsync(wait);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {RunOutput.Tail(result.Stderr)}");
-            AssertFrameBudget(result.Result);
+            Screens.AssertFrameBudget(result.Result);
         }
         finally
         {
