@@ -95,14 +95,6 @@ public sealed class Running : IDisposable
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
 
-    /// <summary>Asks the program to end as Ctrl+C does, so it still prints its result line.</summary>
-    public void Interrupt()
-    {
-        if (process.HasExited) return;
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-INT", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit();
-    }
-
     public async Task<RunOutput> WaitAsync(TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
