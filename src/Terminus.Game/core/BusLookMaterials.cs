@@ -8,7 +8,6 @@ namespace Terminus.Game.Core;
 /// </summary>
 public static class BusLookMaterials
 {
-    public const int Buses = 4;
     // What the player applied: process values, made afresh after a reset.
     static Material[]? body, seat, previewBody, previewSeat;
 
@@ -19,8 +18,8 @@ public static class BusLookMaterials
 
     static Material[] Make(string name)
     {
-        var m = new Material[Buses];
-        for (int i = 0; i < Buses; i++) m[i] = new Material($"{name}{i}", Rgba.White);
+        var m = new Material[Counts.Buses];
+        for (int i = 0; i < Counts.Buses; i++) m[i] = new Material($"{name}{i}", Rgba.White);
         return m;
     }
 }

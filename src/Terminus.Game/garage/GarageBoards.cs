@@ -44,7 +44,7 @@ public static class GarageBoards
             gauge.GameObject.AddComponent(new LevelGauge { Prefix = LevelPrefixes[k] });
             UiKit.Button(row, ButtonNames[k], "UPGRADE", -10, 0, 110, 46, upgrades[k], Anchor.Right, UiKit.Blue, 18);
         }
-        specCards = new GameObject[BusLookMaterials.Buses];
+        specCards = new GameObject[Counts.Buses];
         for (int bus = 0; bus < specCards.Length; bus++)
         {
             var card = new GameObject($"Specs{bus}", panel);

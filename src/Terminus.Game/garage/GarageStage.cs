@@ -18,14 +18,14 @@ public sealed class GarageStage
 
     public GameObject Root { get; private set; }
     public GameObject Camera { get; private set; }
-    public GameObject[] Models { get; } = new GameObject[BusLookMaterials.Buses];
-    public MeshRenderer[][] Tyres { get; } = new MeshRenderer[BusLookMaterials.Buses][];
-    public MeshRenderer[][] Rims { get; } = new MeshRenderer[BusLookMaterials.Buses][];
-    public GameObject[] LogoHolders { get; } = new GameObject[BusLookMaterials.Buses];
-    public MeshRenderer[] LogoRenderers { get; } = new MeshRenderer[BusLookMaterials.Buses];
+    public GameObject[] Models { get; } = new GameObject[Counts.Buses];
+    public MeshRenderer[][] Tyres { get; } = new MeshRenderer[Counts.Buses][];
+    public MeshRenderer[][] Rims { get; } = new MeshRenderer[Counts.Buses][];
+    public GameObject[] LogoHolders { get; } = new GameObject[Counts.Buses];
+    public MeshRenderer[] LogoRenderers { get; } = new MeshRenderer[Counts.Buses];
     /// <summary>Design decals of buses 0, 1, 2: entry bus × 5 + design.</summary>
     public GameObject[] Designs { get; } = new GameObject[GarageCatalog.StoredBuses * GarageCatalog.Designs];
-    public GameObject[][] AllDesigns { get; } = new GameObject[BusLookMaterials.Buses][];
+    public GameObject[][] AllDesigns { get; } = new GameObject[Counts.Buses][];
 
     /// <summary>Builds the stage (inactive); <paramref name="buildModel"/> makes the display model of a bus.</summary>
     public static GarageStage Build(Func<int, GameObject> buildModel)
@@ -37,7 +37,7 @@ public sealed class GarageStage
         BuildRoom(root);
 
         var turntable = new GameObject("Turntable", root);
-        for (int bus = 0; bus < BusLookMaterials.Buses; bus++)
+        for (int bus = 0; bus < Counts.Buses; bus++)
         {
             var model = buildModel(bus);
             model.Name = $"DisplayBus{bus}";

@@ -40,7 +40,7 @@ public static class GarageTrays
             GarageCards.Frame(frames, $"{family}{n}Card", s, n, names[n]);
             if (!perBus) GarageCards.Thumb(frames, $"{family}{n}Thumb", s, n, picture(0, n), swatch(n), aspect);
         }
-        bars = new GameObject[perBus ? BusLookMaterials.Buses : 0];
+        bars = new GameObject[perBus ? Counts.Buses : 0];
         for (int bus = 0; bus < bars.Length; bus++)
         {
             var bar = new GameObject($"{family}Bar{bus}", tray);

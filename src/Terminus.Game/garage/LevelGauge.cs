@@ -8,7 +8,7 @@ namespace Terminus.Game.Garage;
 public sealed class LevelGauge : Behaviour
 {
     public string Prefix = "";
-    readonly string[] keys = new string[Core.BusLookMaterials.Buses];
+    readonly string[] keys = new string[Counts.Buses];
 
     protected override void Update()
     {

@@ -24,7 +24,7 @@ public static class StoredBusLook
     {
         if (applied) return;
         applied = true;
-        for (int bus = 0; bus < BusLookMaterials.Buses; bus++)
+        for (int bus = 0; bus < Counts.Buses; bus++)
         {
             Dress(bus, SkinArt.Skin(bus, 0), GarageCatalog.NearWhite);
             BusLookMaterials.Seat(bus).MainTexture = BusLookMaterials.PreviewSeat(bus).MainTexture = FittingArt.Seat(bus, 0);

@@ -178,7 +178,7 @@ public sealed partial class Gameplay : Behaviour
 
     public void Next()
     {
-        if (MainMenu.LevelNumber < 10)
+        if (MainMenu.LevelNumber < Counts.Levels)
         {
             MainMenu.LevelNumber++;
             Runtime.Current.Scenes.LoadScene(GameScenes.LevelIndex);

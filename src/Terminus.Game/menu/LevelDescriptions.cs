@@ -11,7 +11,6 @@ public sealed record LevelDescription(string Title, string Facts, string Text);
 
 public static class LevelDescriptions
 {
-    public const int Count = 10;
     public const string File = "menu/levels.json";
     [KeepOnReset] static LevelDescription[]? loaded;
 
@@ -23,8 +22,8 @@ public static class LevelDescriptions
 
     static LevelDescription[] Combine(string[] texts, IReadOnlyList<LevelFile> levels, StationLayout stations)
     {
-        var all = new LevelDescription[Count];
-        for (int i = 0; i < Count; i++)
+        var all = new LevelDescription[Counts.Levels];
+        for (int i = 0; i < Counts.Levels; i++)
         {
             var title = levels[i].Title;
             all[i] = new LevelDescription(title.Length > 0 ? char.ToUpperInvariant(title[0]) + title[1..] : title,
@@ -53,9 +52,9 @@ public static class LevelDescriptions
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new InvalidDataException($"{File}: 'levels' must be a list");
-            if (list.GetArrayLength() != Count)
-                throw new InvalidDataException($"{File}: 'levels' has {list.GetArrayLength()} entries, the game has {Count} levels");
-            var result = new string[Count];
+            if (list.GetArrayLength() != Counts.Levels)
+                throw new InvalidDataException($"{File}: 'levels' has {list.GetArrayLength()} entries, the game has {Counts.Levels} levels");
+            var result = new string[Counts.Levels];
             int i = 0;
             foreach (var e in list.EnumerateArray())
             {

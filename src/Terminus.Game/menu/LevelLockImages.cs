@@ -6,9 +6,6 @@ namespace Terminus.Game.Menu;
 /// <summary>On the level list: the first time it shows, opens the levels played so far and preselects one.</summary>
 public sealed class LevelLockImages : Behaviour
 {
-    /// <summary>The last level there is; progress past it preselects it rather than a level that does not exist.</summary>
-    public const int LastLevel = 10;
-
     public GameObject[] levels;
     public GameObject[] Locks;
     public GameObject[] leveldes;
@@ -30,7 +27,7 @@ public sealed class LevelLockImages : Behaviour
             var anim = levelAnim[a].GetComponent<Animator>();
             if (anim != null) anim.Enabled = true;
         }
-        MainMenu.LevelNumber = a < 2 ? a + 1 : Math.Min(a, LastLevel);
+        MainMenu.LevelNumber = a < 2 ? a + 1 : Math.Min(a, Counts.Levels);
         if (lvldes != null)
         {
             foreach (var d in lvldes) d.SetActive(false);

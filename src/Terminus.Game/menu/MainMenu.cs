@@ -182,10 +182,10 @@ public sealed class MainMenu : Behaviour
     public void CarNumberIncrease()
     {
         ClickSound();
-        if (carNumberdummy >= 0 && carNumberdummy <= 3)
+        if (carNumberdummy >= 0 && carNumberdummy < Counts.Buses)
         {
             carNumberdummy++;
-            if (carNumberdummy == 4) carNumberdummy = 0;
+            if (carNumberdummy == Counts.Buses) carNumberdummy = 0;
         }
         SelectCar();
     }
@@ -193,10 +193,10 @@ public sealed class MainMenu : Behaviour
     public void CarNumberDecrease()
     {
         ClickSound();
-        if (carNumberdummy >= 0 && carNumberdummy <= 3)
+        if (carNumberdummy >= 0 && carNumberdummy < Counts.Buses)
         {
             carNumberdummy--;
-            if (carNumberdummy < 0) carNumberdummy = 3;
+            if (carNumberdummy < 0) carNumberdummy = Counts.Buses - 1;
         }
         SelectCar();
     }

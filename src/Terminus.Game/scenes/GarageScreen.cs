@@ -24,7 +24,7 @@ public static class GarageScreen
         buttonSound.AddComponent(new AudioSource { Clip = SoundBank.Click });
         var vs = root.AddComponent<VehicleSelection>();
 
-        const int buses = BusLookMaterials.Buses;
+        const int buses = Counts.Buses;
         vs.upgrade = SoundBank.Upgrade;
         vs.error = SoundBank.Error;
         vs.ButtonSound = buttonSound;
@@ -113,7 +113,7 @@ public static class GarageScreen
     /// <summary>What each tray rings as worn, read from the materials and the stored choices of the current bus.</summary>
     static void MarkApplied(VehicleSelection vs, GameObject skins, GameObject colours, GameObject seats, GameObject tyres, GameObject rims, GameObject logos)
     {
-        static int Bus() => Math.Clamp(Menu.MainMenu.carNumber, 0, BusLookMaterials.Buses - 1);
+        static int Bus() => Math.Clamp(Menu.MainMenu.carNumber, 0, Counts.Buses - 1);
         GarageTrays.MarkApplied(skins, GarageCatalog.Skins + 1, () => Array.IndexOf(vs.SkinTextures[Bus()].BusTexture, vs.SkinMat[Bus()].MainTexture));
         GarageTrays.MarkApplied(colours, GarageCatalog.Colours + 1, () =>
         {

@@ -12,7 +12,7 @@ public static class LevelBusLook
     public static void Build(LevelSceneContext ctx)
     {
         StoredBusLook.EnsureApplied();
-        for (int bus = 0; bus < LevelSceneContext.BusCount; bus++)
+        for (int bus = 0; bus < Counts.Buses; bus++)
         {
             var model = ctx.Buses[bus];
             if (model == null) continue;

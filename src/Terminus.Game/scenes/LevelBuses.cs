@@ -9,7 +9,7 @@ public static class LevelBuses
 {
     public static void Build(LevelSceneContext ctx)
     {
-        for (int i = 0; i < LevelSceneContext.BusCount; i++)
+        for (int i = 0; i < Counts.Buses; i++)
         {
             var bus = BusModelFactory.Build(i, forLevel: true);
             ctx.StandingConductors[i] = bus.Find("StandingConductor")!;

@@ -14,8 +14,8 @@ public sealed partial class LevelSceneContext
 
     static List<T>[] NewLists<T>()
     {
-        var a = new List<T>[LevelCount];
-        for (int i = 0; i < LevelCount; i++) a[i] = new List<T>();
+        var a = new List<T>[Counts.Levels];
+        for (int i = 0; i < Counts.Levels; i++) a[i] = new List<T>();
         return a;
     }
 }

@@ -11,9 +11,6 @@ public sealed partial class LevelSceneContext
 {
     public LevelSceneContext(Scene scene) => Scene = scene;
 
-    public const int LevelCount = 10;
-    public const int BusCount = 4;
-
     public Scene Scene { get; }
     /// <summary>The controller's object, which also carries the button sound.</summary>
     public GameObject Controller { get; set; }
@@ -21,14 +18,14 @@ public sealed partial class LevelSceneContext
     /// <summary>The HUD's canvas; panels and the driving screen hang under it.</summary>
     public GameObject Hud { get; set; }
     /// <summary>Per level: the start point whose pose the bus takes.</summary>
-    public GameObject[] StartPoints { get; } = new GameObject[LevelCount];
+    public GameObject[] StartPoints { get; } = new GameObject[Counts.Levels];
     /// <summary>Per level: the group switched on for that level.</summary>
-    public GameObject[] LevelGroups { get; } = new GameObject[LevelCount];
+    public GameObject[] LevelGroups { get; } = new GameObject[Counts.Levels];
     /// <summary>Per bus number: the drivable bus (inactive and frozen as built).</summary>
-    public GameObject[] Buses { get; } = new GameObject[BusCount];
-    public GameObject[] StandingConductors { get; } = new GameObject[BusCount];
-    public GameObject[] ConductorGroups { get; } = new GameObject[BusCount];
-    public GameObject[] SeatGroups { get; } = new GameObject[BusCount];
+    public GameObject[] Buses { get; } = new GameObject[Counts.Buses];
+    public GameObject[] StandingConductors { get; } = new GameObject[Counts.Buses];
+    public GameObject[] ConductorGroups { get; } = new GameObject[Counts.Buses];
+    public GameObject[] SeatGroups { get; } = new GameObject[Counts.Buses];
     /// <summary>The on-screen driving controls, shown and hidden as one object.</summary>
     public GameObject DriveControls { get; set; }
     /// <summary>The minimap view.</summary>

@@ -44,7 +44,7 @@ public static class LevelStations
     public static void PlaceStations(LevelSceneContext ctx, StationLayout layout)
     {
         float laneWidth = World.CityMap.Content.LaneWidthMetres;
-        for (int i = 0; i < LevelSceneContext.LevelCount; i++)
+        for (int i = 0; i < Counts.Levels; i++)
         {
             var plan = LevelRoutes.Plan(i + 1);
             var keepAway = new[] { plan.StartPosition, plan.StopCentre, plan.FinishCentre };

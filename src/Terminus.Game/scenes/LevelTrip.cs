@@ -14,12 +14,12 @@ public static class LevelTrip
     public static void Build(LevelSceneContext ctx)
     {
         var files = LevelContent.Files;
-        int current = Math.Clamp(MainMenu.LevelNumber, 1, LevelContent.Levels) - 1;
+        int current = Math.Clamp(MainMenu.LevelNumber, 1, Counts.Levels) - 1;
 
-        var layouts = new BusLayout[LevelSceneContext.BusCount];
+        var layouts = new BusLayout[Counts.Buses];
         for (int b = 0; b < layouts.Length; b++) layouts[b] = BusLayout.Of(ctx.Buses[b], b);
 
-        for (int i = 0; i < LevelContent.Levels; i++)
+        for (int i = 0; i < Counts.Levels; i++)
         {
             var plan = LevelRoutes.Plan(i + 1);
             if (files[i].Start != null)
@@ -53,11 +53,11 @@ public static class LevelTrip
         var subtitles = hud.AddComponent(new AnnouncementSubtitles { Line = subtitleLine, Box = subtitleBox });
         hud.AddComponent<DoorKey>();
 
-        var lvlCount = new int[LevelContent.Levels];
-        var mapRoads = new GameObject[LevelContent.Levels];
-        var parks = new GameObject[LevelContent.Levels];
-        var drops = new PlayerScript.CharSettingother[LevelContent.Levels];
-        for (int i = 0; i < LevelContent.Levels; i++)
+        var lvlCount = new int[Counts.Levels];
+        var mapRoads = new GameObject[Counts.Levels];
+        var parks = new GameObject[Counts.Levels];
+        var drops = new PlayerScript.CharSettingother[Counts.Levels];
+        for (int i = 0; i < Counts.Levels; i++)
         {
             lvlCount[i] = files[i].Count;
             mapRoads[i] = ctx.TripLevels[i].MapRoad;
@@ -66,7 +66,7 @@ public static class LevelTrip
         }
         var here = ctx.TripLevels[current];
         var herePlan = LevelRoutes.Plan(current + 1);
-        for (int b = 0; b < LevelSceneContext.BusCount; b++)
+        for (int b = 0; b < Counts.Buses; b++)
         {
             var ps = TripBus.Wire(b, ctx.Buses[b], layouts[b], ctx.StandingConductors[b], ctx.ConductorGroups[b], ctx.SeatGroups[b], ctx.PickCam, files[current], herePlan);
             ps.lvlCount = lvlCount;

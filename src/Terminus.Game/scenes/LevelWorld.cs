@@ -27,7 +27,7 @@ public static class LevelWorld
         ctx.City = city;
         Log.Info($"city: {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Chunks} chunk meshes, {city.Colliders} colliders");
 
-        for (int i = 0; i < LevelSceneContext.LevelCount; i++)
+        for (int i = 0; i < Counts.Levels; i++)
         {
             var (pos, rot) = CityMap.StartPose(i + 1);
             var start = new GameObject($"Start{i + 1}");

@@ -25,7 +25,6 @@ namespace Terminus.Game.Vehicle;
 /// </summary>
 public static class BusModelFactory
 {
-    public const int Buses = 4;
     public const int Wheels = 6;
 
     /// <summary>Seat trigger names in seat-table order.</summary>
@@ -49,8 +48,8 @@ public static class BusModelFactory
 
     static Material[] Make(string name, Picture picture)
     {
-        var m = new Material[Buses];
-        for (int i = 0; i < Buses; i++) m[i] = new Material($"{name}{i}", Rgba.White, picture);
+        var m = new Material[Counts.Buses];
+        for (int i = 0; i < Counts.Buses; i++) m[i] = new Material($"{name}{i}", Rgba.White, picture);
         return m;
     }
 

@@ -11,7 +11,6 @@ namespace Terminus.Game.World;
 /// </summary>
 public static class CityContentLoader
 {
-    public const int Levels = 10;
     public const string RoadsFile = "content/city/roads.json";
     public const string CityFile = "content/city/city.json";
 
@@ -169,7 +168,7 @@ public static class CityContentLoader
         foreach (var (s, p) in r.Array(e, "$", "starts"))
         {
             if (!r.Object(s, p, "level", "road", "at", "lane", "reverse")) continue;
-            int level = r.Integer(s, p, "level", null, 1, Levels);
+            int level = r.Integer(s, p, "level", null, 1, Counts.Levels);
             string road = r.Text(s, p, "road");
             float at = r.Number(s, p, "at", null, 0.05f, 0.95f);
             int lane = r.Integer(s, p, "lane", 0, 0, 2);
@@ -177,10 +176,10 @@ public static class CityContentLoader
             var def = roads.Find(x => x.Id == road);
             if (road.Length > 0 && def == null) r.Fault($"{p}.road", $"refers to no road '{road}'");
             else if (def != null && lane >= def.LanesPerDirection) r.Fault($"{p}.lane", $"road '{road}' has {def.LanesPerDirection} lane(s) each way");
-            if (level >= 1 && level <= Levels && !seen.Add(level)) r.Fault($"{p}.level", $"level {level} has two start points");
+            if (level >= 1 && level <= Counts.Levels && !seen.Add(level)) r.Fault($"{p}.level", $"level {level} has two start points");
             into.Add(new StartDef(level, road, at, lane, reverse));
         }
-        for (int l = 1; l <= Levels; l++)
+        for (int l = 1; l <= Counts.Levels; l++)
             if (!seen.Contains(l) && r.Has(e, "starts")) r.Fault("$.starts", $"level {l} has no start point");
     }
 

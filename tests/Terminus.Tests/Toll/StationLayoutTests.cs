@@ -33,7 +33,7 @@ public class StationLayoutTests
         var layout = StationLayout.Load(GameSettings.ContentPath(Path.Combine("stations", "stations.json")));
         Assert.True(layout.Tolls.Count(t => t.Length > 0) >= 3);
         Assert.True(layout.Fuel.Count(f => f.Length > 0) >= 2);
-        for (int level = 1; level <= StationLayout.LevelCount; level++)
+        for (int level = 1; level <= Terminus.Game.Counts.Levels; level++)
         {
             var plan = LevelRoutes.Plan(level);
             foreach (var f in layout.Tolls[level - 1].Concat(layout.Fuel[level - 1]))

@@ -21,7 +21,7 @@ public static class FittingArt
     public static Picture Seat(int bus, int n)
     {
         n = GarageCatalog.ItemOrStock(n, GarageCatalog.Seats);
-        if (n == 0) return Vehicle.BusPictures.SeatCloth(Math.Clamp(bus, 0, BusLookMaterials.Buses - 1));
+        if (n == 0) return Vehicle.BusPictures.SeatCloth(Math.Clamp(bus, 0, Counts.Buses - 1));
         return seats[n] ??= PaintSeat(n);
     }
 

@@ -8,8 +8,6 @@ namespace Terminus.Game.Level.Toll;
 /// </summary>
 public sealed class StationLayout
 {
-    public const int LevelCount = 10;
-
     public float PlazaLengthMetres { get; init; } = 36f;
     public float FuelStopLengthMetres { get; init; } = 24f;
     /// <summary>Per level (index level - 1): route fractions of the toll plazas and of the fuel stations.</summary>
@@ -18,8 +16,8 @@ public sealed class StationLayout
 
     static float[][] NewTable()
     {
-        var t = new float[LevelCount][];
-        for (int i = 0; i < LevelCount; i++) t[i] = Array.Empty<float>();
+        var t = new float[Counts.Levels][];
+        for (int i = 0; i < Counts.Levels; i++) t[i] = Array.Empty<float>();
         return t;
     }
 
@@ -47,8 +45,8 @@ public sealed class StationLayout
             {
                 string at = $"levels[{i++}]";
                 if (entry.ValueKind != JsonValueKind.Object) throw Bad(file, at, "must be an object");
-                if (!entry.TryGetProperty("level", out var lv) || !lv.TryGetInt32(out int level) || level < 1 || level > LevelCount)
-                    throw Bad(file, at + ".level", $"must be a whole number from 1 to {LevelCount}");
+                if (!entry.TryGetProperty("level", out var lv) || !lv.TryGetInt32(out int level) || level < 1 || level > Counts.Levels)
+                    throw Bad(file, at + ".level", $"must be a whole number from 1 to {Counts.Levels}");
                 if (!seen.Add(level)) throw Bad(file, at + ".level", $"level {level} is listed twice");
                 layout.Tolls[level - 1] = Fractions(entry, "tolls", file, at);
                 layout.Fuel[level - 1] = Fractions(entry, "fuel", file, at);

@@ -5,7 +5,6 @@ namespace Terminus.Game.Level.Trip;
 /// <summary>The ten level files under content/levels, read and checked once per process.</summary>
 public static class LevelContent
 {
-    public const int Levels = 10;
     [KeepOnReset] static IReadOnlyList<LevelFile>? shipped;
 
     public static IReadOnlyList<LevelFile> Files => shipped ??= LoadShipped();
@@ -22,8 +21,8 @@ public static class LevelContent
     /// <summary>Reads levels 1..10 through <paramref name="text"/> and checks them as a set.</summary>
     public static IReadOnlyList<LevelFile> Load(Func<int, string> text)
     {
-        var files = new List<LevelFile>(Levels);
-        for (int level = 1; level <= Levels; level++) files.Add(LevelFileReader.Read(FileName(level), text(level)));
+        var files = new List<LevelFile>(Counts.Levels);
+        for (int level = 1; level <= Counts.Levels; level++) files.Add(LevelFileReader.Read(FileName(level), text(level)));
         LevelFileReader.CheckSet(files);
         return files;
     }

@@ -34,7 +34,7 @@ public static class LevelFileReader
                 if (!Known.Contains(p.Name)) throw new LevelContentException(fileName, p.Name, "unknown field");
 
             var r = new Reader(fileName, root);
-            int level = r.Int("level", 1, 10);
+            int level = r.Int("level", 1, Counts.Levels);
             string title = r.Text("title");
             (Vector2, float)? start = null;
             if (root.TryGetProperty("start", out var st))

@@ -7,14 +7,14 @@ namespace Terminus.Game.Level.Trip;
 /// <summary>Each level's trip laid onto the city: its route and where its stop and finish stand. Made once per process.</summary>
 public static class LevelRoutes
 {
-    [KeepOnReset] static readonly TripPlan?[] plans = new TripPlan?[LevelContent.Levels];
+    [KeepOnReset] static readonly TripPlan?[] plans = new TripPlan?[Counts.Levels];
 
     /// <summary>The route of level 1..10 as lane-centre points: start, pick-up stop, finish.</summary>
     public static IReadOnlyList<Vector3> Route(int level) => Plan(level).Route;
 
     public static TripPlan Plan(int level)
     {
-        if (level < 1 || level > LevelContent.Levels) throw new ArgumentOutOfRangeException(nameof(level), $"no level {level}");
+        if (level < 1 || level > Counts.Levels) throw new ArgumentOutOfRangeException(nameof(level), $"no level {level}");
         return plans[level - 1] ??= Make(LevelContent.Files[level - 1]);
     }
 

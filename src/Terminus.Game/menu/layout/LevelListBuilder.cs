@@ -20,11 +20,11 @@ public static class LevelListBuilder
         var grid = MenuStyle.Card(screen, "LevelGrid", 40, 160, 720, 400, Anchor.TopLeft);
         var hintLabel = MenuStyle.Text(grid, "LockedHint", "", 0, -30, 660, 34, 22, MenuStyle.Amber, Anchor.Bottom);
         var hint = grid.AddComponent(new LockedLevelHint { Label = hintLabel });
-        var buttons = new GameObject[10];
-        var tiles = new Button[10];
-        var locks = new GameObject[10];
-        var glows = new GameObject[10];
-        for (int j = 0; j < 10; j++)
+        var buttons = new GameObject[Counts.Levels];
+        var tiles = new Button[Counts.Levels];
+        var locks = new GameObject[Counts.Levels];
+        var glows = new GameObject[Counts.Levels];
+        for (int j = 0; j < Counts.Levels; j++)
         {
             int level = j + 1;
             // Both rows end above the large bottom-left banner's slot.
@@ -58,9 +58,9 @@ public static class LevelListBuilder
         }
 
         var info = MenuStyle.Card(screen, "LevelInfo", -40, 160, 440, 400, Anchor.TopRight);
-        var descriptions = new GameObject[10];
+        var descriptions = new GameObject[Counts.Levels];
         var all = LevelDescriptions.All;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < Counts.Levels; i++)
         {
             var d = MenuStyle.Node(info, $"lvldes{i + 1}", 0, 0, 0, 0, Anchor.Stretch);
             MenuStyle.Text(d, "Number", "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture), 28, 26, 384, 26, 18, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
@@ -71,7 +71,7 @@ public static class LevelListBuilder
             descriptions[i] = d;
         }
 
-        var progress = new GameObject[12];
+        var progress = new GameObject[Counts.Levels + 2];
         for (int a = 0; a < 12; a++)
         {
             if (a == 1) { progress[1] = progress[0]; continue; }
@@ -94,10 +94,10 @@ public static class LevelListBuilder
         ringPanel.Place(0, 0, 400, 36, Anchor.Center);
         ring.AddComponent(new Animator { Clip = new PulseClip(ringPanel, MenuStyle.Amber), UnscaledTime = true }).Enabled = false;
 
-        var anims = new GameObject[12];
+        var anims = new GameObject[Counts.Levels + 2];
         anims[0] = anims[1] = glows[0];
-        for (int a = 2; a <= 10; a++) anims[a] = glows[a - 1];
-        anims[11] = ring;
+        for (int a = 2; a <= Counts.Levels; a++) anims[a] = glows[a - 1];
+        anims[Counts.Levels + 1] = ring;
 
         screen.AddComponent(new LevelLockImages { levels = buttons, Locks = locks, leveldes = progress, levelAnim = anims, lvldes = descriptions });
         screen.AddComponent(new LevelListView { Tiles = tiles, Play = play });

@@ -23,8 +23,8 @@ public static class MainPanelBuilder
 
         var plate = MenuStyle.Card(main, "NamePlate", 0, -28, 460, 118, Anchor.Bottom);
         MenuStyle.Image(plate, "PlateAccent", 0, 10, 120, 4, null, MenuStyle.Amber, Anchor.Top);
-        var names = new GameObject[4];
-        for (int i = 0; i < 4; i++)
+        var names = new GameObject[Counts.Buses];
+        for (int i = 0; i < Counts.Buses; i++)
         {
             var l = MenuStyle.Text(plate, $"CarName{i}", BusNames[i], 0, 18, 420, 46, 34, MenuStyle.Light, Anchor.Top);
             names[i] = l.GameObject;

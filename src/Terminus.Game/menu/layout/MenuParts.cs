@@ -20,7 +20,7 @@ public sealed class MenuParts
     public ShareSheet ShareSheet { get; set; }
     public AudioSource Music { get; set; }
     public AudioSource Sound { get; set; }
-    public GameObject[] Buses { get; } = new GameObject[4];
+    public GameObject[] Buses { get; } = new GameObject[Counts.Buses];
     public Views.Turntable Turntable { get; set; }
     public GameObject Top { get; set; }
     public GameObject Badge { get; set; }
@@ -39,5 +39,5 @@ public sealed class MenuParts
     public GameObject ExitQuestion { get; set; }
     public GameObject NotEnough { get; set; }
     public GameObject Loading { get; set; }
-    public Label[] CarNames { get; } = new Label[4];
+    public Label[] CarNames { get; } = new Label[Counts.Buses];
 }

@@ -78,7 +78,7 @@ public static class ShowroomBuilder
                 b.AddBox(new Vector3(0, 0.055f, 0), new Vector3(0.04f, 0.01f, 15.4f), Matrix4x4.CreateRotationY(i * MathF.PI / 12));
         }, new Material("ShowroomDeckLines", new Rgba(96, 104, 118)), isStatic: false);
 
-        for (int bus = 0; bus < 4; bus++)
+        for (int bus = 0; bus < Counts.Buses; bus++)
         {
             var model = BusModelFactory.Build(bus, forLevel: false);
             model.Name = $"ShowBus{bus}";
