@@ -132,11 +132,7 @@ public sealed partial class DesktopWindow : IDisposable
     public Renderer3D Renderer => renderer;
     public RenderProfile Profile { get; } = new();
 
-    static float Setting(string key, float fallback)
-    {
-        try { return Math.Clamp(GameSettings.Current.GetFloat(key), 0f, 1f); }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException) { return fallback; }
-    }
+    static float Setting(string key, float fallback) => Math.Clamp(GameSettings.Current.Get(key, fallback), 0f, 1f);
 
     public void SetClipboard(string text) => Raylib.SetClipboardText(text);
 

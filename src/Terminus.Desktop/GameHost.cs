@@ -204,11 +204,7 @@ public sealed class GameHost : IDisposable
         };
     }
 
-    static bool ReadBool(string key)
-    {
-        try { return GameSettings.Current.GetBool(key); }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException) { return false; }
-    }
+    static bool ReadBool(string key) => GameSettings.Current.Get(key, false);
 
     static DateTime ProcessStartUtc()
     {

@@ -26,11 +26,9 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
     /// <summary>Reads graphics.quality; a missing or odd value means auto.</summary>
     public static GraphicsQuality FromSettings(GameSettings settings, int cores)
     {
-        string? name = null;
-        try { name = settings.GetString("graphics.quality"); }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException) { }
+        var name = settings.Get("graphics.quality", "auto");
         var q = FromName(name, cores);
-        if (name is not (null or "auto" or "low" or "medium" or "high"))
+        if (name is not ("auto" or "low" or "medium" or "high"))
             Terminus.Engine.Log.Warn($"graphics.quality '{name}' is not auto, low, medium or high; using {q.Name}");
         return q;
     }

@@ -80,6 +80,35 @@ public sealed class GameSettings
     public int GetInt(string key) => Get(key).GetInt32();
     public string Describe(string key) => Get(key).ToString() ?? "";
 
+    /// <summary>
+    /// A setting read as text, a flag or a number, or <paramref name="fallback"/> with a warning naming the key when
+    /// the shipped file lacks it or holds another kind of value there, so a broken shipped file cannot stop the game.
+    /// </summary>
+    public T Get<T>(string key, T fallback)
+    {
+        bool found = values.TryGetValue(key, out var v);
+        if (found && TryRead(v, out T value)) return value;
+        var why = found ? $"is not {KindName(typeof(T))}" : "is not shipped";
+        Warn(string.Create(CultureInfo.InvariantCulture, $"setting '{key}' {why}; using {fallback}"));
+        return fallback;
+    }
+
+    static bool TryRead<T>(JsonElement e, out T value)
+    {
+        var t = typeof(T);
+        object? read =
+            t == typeof(string) ? (e.ValueKind == JsonValueKind.String ? e.GetString() : null) :
+            t == typeof(bool) ? (e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : null) :
+            t == typeof(float) ? (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) ? (float)d : null) :
+            t == typeof(int) ? (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : null) :
+            throw new NotSupportedException($"a setting cannot be read as {t.Name}");
+        value = read is T ok ? ok : default!;
+        return read is T;
+    }
+
+    static string KindName(Type t) =>
+        t == typeof(string) ? "a text" : t == typeof(bool) ? "true or false" : t == typeof(int) ? "a whole number" : "a number";
+
     /// <summary>A number that must lie in [min, max]; a user value outside it keeps the shipped one, with a warning naming the key.</summary>
     public float GetFloat(string key, float min, float max)
     {

@@ -46,11 +46,7 @@ public sealed partial class TrafficSystem : Behaviour
         return false;
     }
 
-    public static float DensitySetting()
-    {
-        try { return Math.Clamp(GameSettings.Current.GetFloat("graphics.trafficDensity"), 0f, 2f); }
-        catch (KeyNotFoundException) { return 1f; }
-    }
+    public static float DensitySetting() => Math.Clamp(GameSettings.Current.Get("graphics.trafficDensity", 1f), 0f, 2f);
 
     protected override void Awake()
     {

@@ -36,4 +36,36 @@ public class GameSettingsTests
         Assert.Single(broken.Warnings);
         Assert.Equal(7, broken.GetInt("ads.seed"));
     }
+
+    public static TheoryData<string, object, object, bool> Fallbacks => new()
+    {
+        // key, fallback, expected, warned
+        { "ads.fillRate", 2f, 0.85f, false },
+        { "ads.seed", 5, 7, false },
+        { "ads.isTest", false, true, false },
+        { "links.store", "x", "https://a.example/s", false },
+        { "ads.volume", 0.5f, 0.5f, true },
+        { "links.store", 1f, 1f, true },
+        { "ads.fillRate", 3, 3, true },
+        { "ads.appId", false, false, true },
+        { "ads.seed", "none", "none", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fallbacks))]
+    public void A_setting_with_a_fallback_reads_its_value_or_falls_back_and_says_which_key(string key, object fallback, object expected, bool warned)
+    {
+        var s = new GameSettings(Shipped);
+        object read = fallback switch
+        {
+            float f => s.Get(key, f),
+            int i => s.Get(key, i),
+            bool b => s.Get(key, b),
+            string t => s.Get(key, t),
+            _ => throw new ArgumentException("unsupported kind", nameof(fallback)),
+        };
+        Assert.Equal(expected, read);
+        if (warned) Assert.Contains(s.Warnings, w => w.Contains($"'{key}'", StringComparison.Ordinal));
+        else Assert.Empty(s.Warnings);
+    }
 }
