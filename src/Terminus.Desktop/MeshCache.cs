@@ -15,49 +15,35 @@ public sealed unsafe class MeshCache : IDisposable
     {
         public RlMesh Gpu;
         public int Version;
-        public long LastUsedFrame;
         public int VertexCount;
         public bool Dynamic;
     }
 
-    readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> stale = new();
-    long frame;
+    readonly GpuCache<Mesh, Entry> cache;
 
-    public int Count => entries.Count;
+    public MeshCache() => cache = new GpuCache<Mesh, Entry>(Upload, Free, Refresh);
+
+    public int Count => cache.Count;
     public int Uploads { get; private set; }
 
-    public void BeginFrame() => frame++;
+    public void BeginFrame() => cache.BeginFrame();
 
     /// <summary>The GPU mesh, or null for a mesh with nothing to draw.</summary>
     public Entry? Get(Mesh mesh)
     {
         if (mesh.Indices.Length < 3 || mesh.Positions.Length == 0) return null;
         if (broken.Contains(mesh)) return null;
-        if (!entries.TryGetValue(mesh, out var e))
-        {
-            var made = Upload(mesh);
-            if (made == null) return null;
-            e = made;
-            entries[mesh] = e;
-        }
-        else if (e.Version != mesh.Version)
-        {
-            if (e.Dynamic && mesh.Dynamic && e.VertexCount == mesh.Positions.Length && e.Gpu.TriangleCount == mesh.Indices.Length / 3)
-                UpdateInPlace(e, mesh);
-            else
-            {
-                Free(e);
-                entries.Remove(mesh);
-                var fresh = Upload(mesh);
-                if (fresh == null) return null;
-                e = fresh;
-                entries[mesh] = e;
-            }
-            e.Version = mesh.Version;
-        }
-        e.LastUsedFrame = frame;
-        return e;
+        return cache.Get(mesh);
+    }
+
+    // A dynamic mesh that keeps its size is rewritten in its buffers; any other change is uploaded afresh.
+    static bool Refresh(Mesh mesh, Entry e)
+    {
+        if (e.Version == mesh.Version) return true;
+        if (!(e.Dynamic && mesh.Dynamic && e.VertexCount == mesh.Positions.Length && e.Gpu.TriangleCount == mesh.Indices.Length / 3)) return false;
+        UpdateInPlace(e, mesh);
+        e.Version = mesh.Version;
+        return true;
     }
 
     // Meshes whose indices point past their vertices: drawing one would read outside its buffers.
@@ -122,22 +108,7 @@ public sealed unsafe class MeshCache : IDisposable
 
     static void Free(Entry e) => Raylib_cs.Raylib.UnloadMesh(e.Gpu);
 
-    public void Sweep(long unusedFrames)
-    {
-        stale.Clear();
-        foreach (var (m, e) in entries)
-            if (frame - e.LastUsedFrame > unusedFrames) stale.Add(m);
-        foreach (var m in stale)
-        {
-            Free(entries[m]);
-            entries.Remove(m);
-        }
-        stale.Clear();
-    }
+    public void Sweep(long unusedFrames) => cache.Sweep(unusedFrames);
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Free(e);
-        entries.Clear();
-    }
+    public void Dispose() => cache.Dispose();
 }

@@ -10,42 +10,31 @@ public sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
-        public long LastUsedFrame;
     }
 
-    readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Picture> stale = new();
-    long frame;
+    readonly GpuCache<Picture, Entry> cache;
 
-    public int Count => entries.Count;
+    public TextureCache() => cache = new GpuCache<Picture, Entry>(Load, e => Raylib.UnloadTexture(e.Texture), Refresh);
+
+    public int Count => cache.Count;
     public int Uploads { get; private set; }
 
-    public void BeginFrame() => frame++;
+    public void BeginFrame() => cache.BeginFrame();
 
-    public Texture2D Get(Picture picture)
+    public Texture2D Get(Picture picture) => cache.Get(picture)!.Texture;
+
+    Entry Load(Picture picture) => new() { Texture = Upload(picture), Version = picture.Version };
+
+    // Same size: the pixels are rewritten in the texture; another size is uploaded afresh.
+    bool Refresh(Picture picture, Entry e)
     {
-        if (!entries.TryGetValue(picture, out var e))
-        {
-            e = new Entry { Texture = Upload(picture), Version = picture.Version };
-            entries[picture] = e;
-        }
-        else if (e.Version != picture.Version)
-        {
-            if (e.Texture.Width == picture.Width && e.Texture.Height == picture.Height)
-            {
-                fixed (byte* p = picture.Pixels) Raylib.UpdateTexture(e.Texture, p);
-                if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
-            }
-            else
-            {
-                Raylib.UnloadTexture(e.Texture);
-                e.Texture = Upload(picture);
-            }
-            e.Version = picture.Version;
-            Uploads++;
-        }
-        e.LastUsedFrame = frame;
-        return e.Texture;
+        if (e.Version == picture.Version) return true;
+        if (e.Texture.Width != picture.Width || e.Texture.Height != picture.Height) return false;
+        fixed (byte* p = picture.Pixels) Raylib.UpdateTexture(e.Texture, p);
+        if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
+        e.Version = picture.Version;
+        Uploads++;
+        return true;
     }
 
     Texture2D Upload(Picture picture)
@@ -71,22 +60,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Frees textures not drawn for a while (pictures of scenes gone).</summary>
-    public void Sweep(long unusedFrames)
-    {
-        stale.Clear();
-        foreach (var (pic, e) in entries)
-            if (frame - e.LastUsedFrame > unusedFrames) stale.Add(pic);
-        foreach (var pic in stale)
-        {
-            Raylib.UnloadTexture(entries[pic].Texture);
-            entries.Remove(pic);
-        }
-        stale.Clear();
-    }
+    public void Sweep(long unusedFrames) => cache.Sweep(unusedFrames);
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
-        entries.Clear();
-    }
+    public void Dispose() => cache.Dispose();
 }

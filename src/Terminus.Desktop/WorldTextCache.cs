@@ -16,33 +16,43 @@ public sealed class WorldTextCache : IDisposable
         public string Text = "";
         public Rgba Color;
         public RenderTexture2D Target;
-        public long LastUsedFrame;
     }
 
     readonly FontSet fonts;
-    readonly Dictionary<WorldText, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<WorldText> stale = new();
-    long frame;
+    readonly GpuCache<WorldText, Entry> entries;
 
-    public WorldTextCache(FontSet fonts) => this.fonts = fonts;
+    public WorldTextCache(FontSet fonts)
+    {
+        this.fonts = fonts;
+        entries = new GpuCache<WorldText, Entry>(Load, Unload, Refresh);
+    }
 
     /// <summary>Renders changed texts into their textures; call outside the 3D pass.</summary>
     public void Prepare(List<WorldText> texts)
     {
-        frame++;
-        for (int i = 0; i < texts.Count; i++)
-        {
-            var t = texts[i];
-            if (!entries.TryGetValue(t, out var e))
-            {
-                e = new Entry();
-                entries[t] = e;
-            }
-            e.LastUsedFrame = frame;
-            if (e.Target.Id != 0 && ReferenceEquals(e.Text, t.Text) && e.Color == t.Color) continue;
-            if (e.Target.Id != 0 && e.Text == t.Text && e.Color == t.Color) { e.Text = t.Text; continue; }
-            Render(e, t.Text, t.Color);
-        }
+        entries.BeginFrame();
+        for (int i = 0; i < texts.Count; i++) entries.Get(texts[i]);
+    }
+
+    Entry Load(WorldText t)
+    {
+        var e = new Entry();
+        Render(e, t.Text, t.Color);
+        return e;
+    }
+
+    static void Unload(Entry e)
+    {
+        if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+    }
+
+    // A text that reads the same keeps its texture; another text or colour (or a texture that failed) is painted anew.
+    static bool Refresh(WorldText t, Entry e)
+    {
+        if (e.Target.Id == 0) return false;
+        if (ReferenceEquals(e.Text, t.Text) && e.Color == t.Color) return true;
+        if (e.Text == t.Text && e.Color == t.Color) { e.Text = t.Text; return true; }
+        return false;
     }
 
     void Render(Entry e, string text, Rgba color)
@@ -52,7 +62,6 @@ public sealed class WorldTextCache : IDisposable
         float w = TextPainter.Measure(font, text, 0, text.Length, size);
         int width = Math.Clamp((int)MathF.Ceiling(w) + 8, 8, 4096);
         int height = (int)MathF.Ceiling(size * LineOverSize);
-        if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
         e.Target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(e.Target);
@@ -74,7 +83,7 @@ public sealed class WorldTextCache : IDisposable
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!entries.TryGetValue(t, out var e) || e.Target.Id == 0) continue;
+            if (!entries.TryPeek(t, out var e) || e.Target.Id == 0) continue;
             float h = Math.Max(0.01f, t.HeightMetres) / CapOverSize * LineOverSize;
             float w = h * e.Target.Texture.Width / Math.Max(1f, e.Target.Texture.Height);
             if (t.MaxWidthMetres > 0 && w > t.MaxWidthMetres)
@@ -87,24 +96,7 @@ public sealed class WorldTextCache : IDisposable
         }
     }
 
-    public void Sweep(long unusedFrames)
-    {
-        stale.Clear();
-        foreach (var (t, e) in entries)
-            if (frame - e.LastUsedFrame > unusedFrames) stale.Add(t);
-        foreach (var t in stale)
-        {
-            var e = entries[t];
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-            entries.Remove(t);
-        }
-        stale.Clear();
-    }
+    public void Sweep(long unusedFrames) => entries.Sweep(unusedFrames);
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values)
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 }

@@ -1,0 +1,83 @@
+namespace Terminus.Desktop;
+
+/// <summary>
+/// GPU copies of engine objects, keyed by the object: loaded at first use, refreshed or loaded again when the
+/// object changes, unloaded when long unused and on dispose. Every value loaded here is unloaded here, once.
+/// </summary>
+public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class where TValue : class
+{
+    sealed class Slot(TValue value)
+    {
+        public TValue Value = value;
+        public long LastUsedFrame;
+    }
+
+    readonly Dictionary<TKey, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    readonly List<TKey> stale = new();
+    readonly Func<TKey, TValue?> load;
+    readonly Action<TValue> unload;
+    readonly Func<TKey, TValue, bool>? refresh;
+    long frame;
+
+    /// <param name="load">Makes the GPU copy; null when the object cannot be drawn (nothing is kept then).</param>
+    /// <param name="unload">Frees a GPU copy that <paramref name="load"/> made.</param>
+    /// <param name="refresh">Brings a kept copy up to date in place; false when it must be unloaded and loaded afresh.</param>
+    public GpuCache(Func<TKey, TValue?> load, Action<TValue> unload, Func<TKey, TValue, bool>? refresh = null)
+    {
+        this.load = load;
+        this.unload = unload;
+        this.refresh = refresh;
+    }
+
+    public int Count => slots.Count;
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>The up-to-date GPU copy of <paramref name="key"/>, marked as used this frame; null if it cannot be loaded.</summary>
+    public TValue? Get(TKey key)
+    {
+        if (slots.TryGetValue(key, out var slot) && refresh != null && !refresh(key, slot.Value))
+        {
+            slots.Remove(key);
+            unload(slot.Value);
+            slot = null;
+        }
+        if (slot == null)
+        {
+            var made = load(key);
+            if (made == null) return null;
+            slot = new Slot(made);
+            slots[key] = slot;
+        }
+        slot.LastUsedFrame = frame;
+        return slot.Value;
+    }
+
+    /// <summary>The copy kept for <paramref name="key"/>, as it stands, without loading or marking it used.</summary>
+    public bool TryPeek(TKey key, out TValue value)
+    {
+        if (slots.TryGetValue(key, out var slot)) { value = slot.Value; return true; }
+        value = null!;
+        return false;
+    }
+
+    /// <summary>Unloads the copies not used for more than <paramref name="unusedFrames"/> frames (objects of scenes gone).</summary>
+    public void Sweep(long unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (key, slot) in slots)
+            if (frame - slot.LastUsedFrame > unusedFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            unload(slots[key].Value);
+            slots.Remove(key);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in slots.Values) unload(slot.Value);
+        slots.Clear();
+    }
+}

@@ -1,0 +1,71 @@
+using Terminus.Desktop;
+using Xunit;
+
+namespace Terminus.Tests.Desktop;
+
+public class GpuCacheTests
+{
+    sealed class Thing(string name) { public string Name = name; public int Version; }
+    sealed class Copy(Thing of) { public readonly Thing Of = of; public readonly int Version = of.Version; }
+
+    sealed class Ledger
+    {
+        public readonly List<Copy> Loaded = new();
+        public readonly List<Copy> Unloaded = new();
+        public GpuCache<Thing, Copy> Cache(bool refreshInPlace = false) => new(
+            t => { if (t.Name == "empty") return null; var c = new Copy(t); Loaded.Add(c); return c; },
+            c => Unloaded.Add(c),
+            (t, c) => refreshInPlace || c.Version == t.Version);
+    }
+
+    [Fact]
+    public void A_copy_is_loaded_once_and_reused_until_its_object_changes_then_loaded_afresh_after_the_old_one_is_unloaded()
+    {
+        var ledger = new Ledger();
+        var cache = ledger.Cache();
+        var a = new Thing("a");
+        var first = cache.Get(a);
+        Assert.Same(first, cache.Get(a));
+        Assert.Single(ledger.Loaded);
+
+        a.Version++;
+        var second = cache.Get(a);
+        Assert.NotSame(first, second);
+        Assert.Equal(new[] { first }, ledger.Unloaded);
+        Assert.Equal(1, cache.Count);
+
+        cache.Dispose();
+        Assert.Equal(ledger.Loaded, ledger.Unloaded);
+    }
+
+    [Fact]
+    public void Sweep_unloads_only_what_went_unused_and_every_load_ends_in_one_unload()
+    {
+        var ledger = new Ledger();
+        var cache = ledger.Cache(refreshInPlace: true);
+        var kept = new Thing("kept");
+        var gone = new Thing("gone");
+        cache.BeginFrame();
+        cache.Get(kept);
+        cache.Get(gone);
+        for (int f = 0; f < 5; f++)
+        {
+            cache.BeginFrame();
+            cache.Get(kept);
+        }
+        cache.Sweep(3);
+        Assert.Single(ledger.Unloaded);
+        Assert.Same(gone, ledger.Unloaded[0].Of);
+        Assert.True(cache.TryPeek(kept, out _));
+        Assert.False(cache.TryPeek(gone, out _));
+
+        // An object that cannot be loaded keeps nothing, so there is nothing to unload for it.
+        Assert.Null(cache.Get(new Thing("empty")));
+        Assert.Equal(1, cache.Count);
+
+        cache.Dispose();
+        Assert.Equal(0, cache.Count);
+        Assert.Equal(ledger.Loaded.OrderBy(c => c.Of.Name), ledger.Unloaded.OrderBy(c => c.Of.Name));
+        Assert.Equal(ledger.Unloaded.Count, ledger.Unloaded.Distinct().Count());
+    }
+}
