@@ -1,18 +1,20 @@
 using System.Numerics;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Autopilot;
 
-/// <summary>A route as a polyline with distances along it, and where a driver is on it.</summary>
+/// <summary>A route as a polyline with distances along it measured on the ground, and where a driver is on it.</summary>
 public sealed class RouteTrack
 {
+    readonly Polyline line;
     readonly Vector3[] points;
     readonly float[] along;
 
     public RouteTrack(IReadOnlyList<Vector3> route)
     {
-        points = route.ToArray();
-        along = new float[points.Length];
-        for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + Flat(points[i] - points[i - 1]).Length();
+        line = new Polyline(route.ToArray(), flat: true);
+        points = line.Points;
+        along = line.AlongMetres;
     }
 
     /// <summary>
@@ -65,11 +67,11 @@ public sealed class RouteTrack
     }
 
     public int Count => points.Length;
-    public float Length => along[^1];
+    public float Length => line.LengthMetres;
     public Vector3 this[int i] => points[i];
     public float AlongAt(int i) => along[i];
 
-    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    static Vector3 Flat(Vector3 v) => Polyline.Ground(v);
 
     /// <summary>Distance along the route of the point nearest <paramref name="p"/>, searching a window after <paramref name="from"/>.</summary>
     public float Locate(Vector3 p, ref int segment, float windowMetres = 60f)
@@ -79,31 +81,15 @@ public sealed class RouteTrack
         float limit = along[Math.Min(segment, points.Length - 1)] + windowMetres;
         for (int i = Math.Max(0, segment - 2); i < points.Length - 1 && along[i] <= limit; i++)
         {
-            var a = Flat(points[i]);
-            var ab = Flat(points[i + 1]) - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(Flat(p) - a, ab) / len2, 0, 1) : 0;
-            float d = Vector3.DistanceSquared(Flat(p), a + ab * t);
-            if (d < best) { best = d; bestSeg = i; bestS = along[i] + t * MathF.Sqrt(len2); }
+            float d = line.NearestOnSegment(i, p, out float s, out _);
+            if (d < best) { best = d; bestSeg = i; bestS = s; }
         }
         segment = bestSeg;
         return bestS;
     }
 
     /// <summary>The point at distance <paramref name="s"/> along the route.</summary>
-    public Vector3 PointAt(float s)
-    {
-        if (s <= 0) return points[0];
-        if (s >= Length) return points[^1];
-        int lo = 0, hi = points.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (along[mid] <= s) lo = mid; else hi = mid;
-        }
-        float seg = along[hi] - along[lo];
-        return Vector3.Lerp(points[lo], points[hi], seg > 1e-5f ? (s - along[lo]) / seg : 0);
-    }
+    public Vector3 PointAt(float s) => line.PointAt(s);
 
     /// <summary>Heading change per metre around distance <paramref name="s"/>, measured over a few metres either side.</summary>
     public float CurvatureAt(float s, float span = 6f)
@@ -126,12 +112,8 @@ public sealed class RouteTrack
         for (int i = 0; i < points.Length - 1; i++)
         {
             if (along[i + 1] < fromS) continue;
-            var a = Flat(points[i]);
-            var ab = Flat(points[i + 1]) - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(Flat(p) - a, ab) / len2, 0, 1) : 0;
-            float d = Vector3.DistanceSquared(Flat(p), a + ab * t);
-            if (d < best) { best = d; bestS = along[i] + t * MathF.Sqrt(len2); }
+            float d = line.NearestOnSegment(i, p, out float s, out _);
+            if (d < best) { best = d; bestS = s; }
         }
         return bestS;
     }

@@ -15,7 +15,7 @@ public sealed partial class CityBuilder
         {
             if (road.IsBridge) continue;
             float t0 = OtherHalf(road.From, road) + 8, t1 = OtherHalf(road.To, road) + 8;
-            float len = Polyline.Length(road.Centre);
+            float len = Polyline.LengthMetresOf(road.Centre);
             if (len - t0 - t1 < 10) continue;
             float h = road.HalfWidthMetres;
             float side = h + 0.7f;

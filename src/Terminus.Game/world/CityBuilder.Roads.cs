@@ -23,7 +23,7 @@ public sealed partial class CityBuilder
         foreach (var road in net.Roads)
         {
             float t0 = OtherHalf(road.From, road), t1 = OtherHalf(road.To, road);
-            float len = Polyline.Length(road.Centre);
+            float len = Polyline.LengthMetresOf(road.Centre);
             var line = Polyline.Sub(road.Centre, t0 * 0.9f, len - t1 * 0.9f);
             float h = road.HalfWidthMetres;
             Geo.Strip(p => Pick(CityMaterials.Asphalt, p, Rgba.White, 4), line, -h, h, 0.02f, h * 2 / 8f, 1 / 8f);
@@ -94,7 +94,7 @@ public sealed partial class CityBuilder
         Func<Vector3, MeshBuilder> yellow = p => Pick(CityMaterials.Plain, p, LineYellow, 4);
         Geo.Strip(white, line, h - 0.45f - w, h - 0.45f, lift, 1, 0);
         Geo.Strip(white, line, -h + 0.45f, -h + 0.45f + w, lift, 1, 0);
-        float len = Polyline.Length(line);
+        float len = Polyline.LengthMetresOf(line);
         if (road.Def.LanesPerDirection == 1)
         {
             for (float s = 1; s < len - 3; s += 9) Geo.Strip(white, Polyline.Sub(line, s, s + 3), -w / 2, w / 2, lift, 1, 0);
@@ -113,7 +113,7 @@ public sealed partial class CityBuilder
 
     void Crossings(CityRoad road, Vector3[] line, bool atStart, bool atEnd)
     {
-        float len = Polyline.Length(line);
+        float len = Polyline.LengthMetresOf(line);
         if (len < 30) return;
         float h = road.HalfWidthMetres - 0.7f;
         Func<Vector3, MeshBuilder> white = p => Pick(CityMaterials.Plain, p, LineWhite, 4);

@@ -20,7 +20,7 @@ public sealed partial class CityBuilder
             var deck = road.Centre;
             float h = road.HalfWidthMetres, edge = h + WalkwayMetres;
             // Rails and walkways stop short of a junction so the crossing road stays open; the deck runs on.
-            float full = Polyline.Length(deck);
+            float full = Polyline.LengthMetresOf(deck);
             float t0 = road.From.IsJunction ? OtherHalf(road.From, road) + c.PavementWidthMetres : 0;
             float t1 = road.To.IsJunction ? OtherHalf(road.To, road) + c.PavementWidthMetres : 0;
             var line = Polyline.Sub(deck, t0, full - t1);
@@ -43,7 +43,7 @@ public sealed partial class CityBuilder
             Geo.Side(rail, line, edge - 0.05f, 0.9f, 1.1f, faceRight: false);
             Geo.Side(rail, line, -edge + 0.05f, 0.9f, 1.1f, faceRight: false);
             Geo.Side(rail, line, -edge + 0.05f, 0.9f, 1.1f, faceRight: true);
-            float len = Polyline.Length(line);
+            float len = Polyline.LengthMetresOf(line);
             for (float s = 0; s <= len; s += 2.5f)
             {
                 var p = Polyline.At(line, s, out var dir);

@@ -2,30 +2,131 @@ using System.Numerics;
 
 namespace Terminus.Game.World;
 
-/// <summary>Lengths and pieces of polylines.</summary>
-public static class Polyline
+/// <summary>
+/// A polyline and the distance along it of each of its points, measured in space or, for a driver's track, on
+/// the ground alone (flat, so a climb onto a bridge does not stretch the way); with the helpers for a bare list
+/// of points.
+/// </summary>
+public sealed class Polyline
 {
-    public static float Length(Vector3[] line)
+    /// <summary>Keeps <paramref name="points"/> as they are; the caller hands it over.</summary>
+    public Polyline(Vector3[] points, bool flat = false)
+    {
+        Points = points;
+        Flat = flat;
+        AlongMetres = new float[points.Length];
+        for (int i = 1; i < points.Length; i++)
+            AlongMetres[i] = AlongMetres[i - 1] + (flat ? Ground(points[i] - points[i - 1]).Length() : Vector3.Distance(points[i - 1], points[i]));
+        LengthMetres = points.Length > 0 ? AlongMetres[^1] : 0;
+    }
+
+    public Vector3[] Points { get; }
+    /// <summary>Distances are measured on the ground plane.</summary>
+    public bool Flat { get; }
+    /// <summary>Distance along the line of each point.</summary>
+    public float[] AlongMetres { get; }
+    public float LengthMetres { get; }
+
+    public Vector3 PointAt(float alongMetres)
+    {
+        if (Points.Length < 2) return Points.Length == 1 ? Points[0] : Vector3.Zero;
+        if (alongMetres <= 0) return Points[0];
+        if (alongMetres >= LengthMetres) return Points[^1];
+        int lo = SegmentAt(alongMetres);
+        return Lerp(lo, alongMetres);
+    }
+
+    /// <summary>The point at <paramref name="alongMetres"/> and the line's direction there (ends clamp to the end segments).</summary>
+    public Vector3 Sample(float alongMetres, out Vector3 direction)
+    {
+        if (Points.Length < 2) { direction = Vector3.UnitZ; return Points.Length == 1 ? Points[0] : Vector3.Zero; }
+        if (alongMetres <= 0) { direction = Direction(0); return Points[0]; }
+        if (alongMetres >= LengthMetres) { direction = Direction(Points.Length - 2); return Points[^1]; }
+        int lo = SegmentAt(alongMetres);
+        direction = Direction(lo);
+        return Lerp(lo, alongMetres);
+    }
+
+    // The last segment that starts at or before s.
+    int SegmentAt(float s)
+    {
+        int lo = 0, hi = Points.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (AlongMetres[mid] <= s) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
+    Vector3 Lerp(int lo, float s)
+    {
+        float seg = AlongMetres[lo + 1] - AlongMetres[lo];
+        return Vector3.Lerp(Points[lo], Points[lo + 1], seg > 1e-5f ? (s - AlongMetres[lo]) / seg : 0);
+    }
+
+    /// <summary>Unit direction of segment <paramref name="segment"/> in space; +Z for a segment of no length.</summary>
+    public Vector3 Direction(int segment)
+    {
+        var d = Points[segment + 1] - Points[segment];
+        float l = d.Length();
+        return l > 1e-5f ? d / l : Vector3.UnitZ;
+    }
+
+    /// <summary>
+    /// The nearest point of segment <paramref name="segment"/> to <paramref name="p"/> (on the ground for a flat line):
+    /// its distance along the line, and the squared distance to it.
+    /// </summary>
+    public float NearestOnSegment(int segment, Vector3 p, out float alongMetres, out Vector3 nearest)
+    {
+        var a = Points[segment];
+        var b = Points[segment + 1];
+        if (Flat) { a = Ground(a); b = Ground(b); p = Ground(p); }
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0, 1) : 0;
+        nearest = a + ab * t;
+        alongMetres = AlongMetres[segment] + t * MathF.Sqrt(len2);
+        return Vector3.DistanceSquared(p, nearest);
+    }
+
+    /// <summary>The nearest point of the line to <paramref name="p"/>: its distance along the line and away from it.</summary>
+    public float Project(Vector3 p, out Vector3 nearest, out float distanceMetres)
+    {
+        float best = float.MaxValue, bestS = 0;
+        nearest = Points[0];
+        for (int i = 0; i < Points.Length - 1; i++)
+        {
+            float d = NearestOnSegment(i, p, out float s, out var q);
+            if (d < best) { best = d; nearest = q; bestS = s; }
+        }
+        distanceMetres = MathF.Sqrt(best);
+        return bestS;
+    }
+
+    public static Vector3 Ground(Vector3 v) => new(v.X, 0, v.Z);
+
+    public static float LengthMetresOf(IReadOnlyList<Vector3> line)
     {
         float l = 0;
-        for (int i = 1; i < line.Length; i++) l += Vector3.Distance(line[i - 1], line[i]);
+        for (int i = 1; i < line.Count; i++) l += Vector3.Distance(line[i - 1], line[i]);
         return l;
     }
 
-    /// <summary>The piece of a polyline between distances s0 and s1 along it.</summary>
-    public static Vector3[] Sub(Vector3[] line, float s0, float s1)
+    /// <summary>The piece of a polyline between two distances along it.</summary>
+    public static Vector3[] Sub(IReadOnlyList<Vector3> line, float fromMetres, float toMetres)
     {
         var pts = new List<Vector3>();
         float s = 0;
-        for (int i = 0; i < line.Length - 1; i++)
+        for (int i = 0; i < line.Count - 1; i++)
         {
             float seg = Vector3.Distance(line[i], line[i + 1]);
             float a = s, b = s + seg;
-            if (b >= s0 && a <= s1 && seg > 1e-5f)
+            if (b >= fromMetres && a <= toMetres && seg > 1e-5f)
             {
-                if (pts.Count == 0) pts.Add(Vector3.Lerp(line[i], line[i + 1], Math.Clamp((s0 - a) / seg, 0, 1)));
-                if (b < s1) pts.Add(line[i + 1]);
-                else { pts.Add(Vector3.Lerp(line[i], line[i + 1], Math.Clamp((s1 - a) / seg, 0, 1))); break; }
+                if (pts.Count == 0) pts.Add(Vector3.Lerp(line[i], line[i + 1], Math.Clamp((fromMetres - a) / seg, 0, 1)));
+                if (b < toMetres) pts.Add(line[i + 1]);
+                else { pts.Add(Vector3.Lerp(line[i], line[i + 1], Math.Clamp((toMetres - a) / seg, 0, 1))); break; }
             }
             s = b;
         }
@@ -33,20 +134,27 @@ public static class Polyline
         return pts.ToArray();
     }
 
-    /// <summary>Point and direction at distance s.</summary>
-    public static Vector3 At(Vector3[] line, float s, out Vector3 dir)
+    /// <summary>
+    /// Point and direction at a distance along a bare list of points, walking it from the start; a repeated point
+    /// is stepped over, since a segment of no length has no direction.
+    /// </summary>
+    public static Vector3 At(IReadOnlyList<Vector3> line, float alongMetres, out Vector3 direction)
     {
-        for (int i = 0; i < line.Length - 1; i++)
+        float s = alongMetres;
+        int last = line.Count - 2;
+        while (last > 0 && Vector3.Distance(line[last], line[last + 1]) <= 1e-5f) last--;
+        for (int i = 0; i <= last; i++)
         {
             float seg = Vector3.Distance(line[i], line[i + 1]);
-            if (s <= seg || i == line.Length - 2)
+            if (seg <= 1e-5f && i < last) { s -= seg; continue; }
+            if (s <= seg || i == last)
             {
-                dir = seg > 1e-5f ? (line[i + 1] - line[i]) / seg : Vector3.UnitZ;
+                direction = seg > 1e-5f ? (line[i + 1] - line[i]) / seg : Vector3.UnitZ;
                 return Vector3.Lerp(line[i], line[i + 1], seg > 1e-5f ? Math.Clamp(s / seg, 0, 1) : 0);
             }
             s -= seg;
         }
-        dir = Vector3.UnitZ;
+        direction = Vector3.UnitZ;
         return line[^1];
     }
 }

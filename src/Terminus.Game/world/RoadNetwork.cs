@@ -137,8 +137,7 @@ public sealed partial class RoadNetwork
     /// <summary>Cuts a polyline back by the given lengths at each end.</summary>
     internal static Vector3[] Trim(Vector3[] line, float start, float end)
     {
-        float total = 0;
-        for (int i = 1; i < line.Length; i++) total += Vector3.Distance(line[i - 1], line[i]);
+        float total = Polyline.LengthMetresOf(line);
         if (start + end > total - 2f)
         {
             float k = (total - 2f) / MathF.Max(0.01f, start + end);
@@ -146,25 +145,14 @@ public sealed partial class RoadNetwork
         }
         var pts = new List<Vector3>(line.Length);
         float s = 0, sEnd = total - end;
-        pts.Add(At(line, start));
+        pts.Add(Polyline.At(line, start, out _));
         for (int i = 1; i < line.Length - 1; i++)
         {
             s += Vector3.Distance(line[i - 1], line[i]);
             if (s > start + 0.05f && s < sEnd - 0.05f) pts.Add(line[i]);
         }
-        pts.Add(At(line, sEnd));
+        pts.Add(Polyline.At(line, sEnd, out _));
         return pts.ToArray();
-    }
-
-    static Vector3 At(Vector3[] line, float s)
-    {
-        for (int i = 1; i < line.Length; i++)
-        {
-            float seg = Vector3.Distance(line[i - 1], line[i]);
-            if (s <= seg || i == line.Length - 1) return Vector3.Lerp(line[i - 1], line[i], seg > 0 ? Math.Clamp(s / seg, 0, 1) : 0);
-            s -= seg;
-        }
-        return line[^1];
     }
 
     void MakeLinks(RoadNode node)

@@ -50,15 +50,7 @@ public sealed class CityRoad
     public List<Lane> Forward { get; } = new();
     public List<Lane> Backward { get; } = new();
 
-    public float LengthMetres
-    {
-        get
-        {
-            float l = 0;
-            for (int i = 1; i < Centre.Length; i++) l += Vector3.Distance(Centre[i - 1], Centre[i]);
-            return l;
-        }
-    }
+    public float LengthMetres => Polyline.LengthMetresOf(Centre);
 
     public override string ToString() => Id;
 }

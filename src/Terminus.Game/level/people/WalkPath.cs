@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Game.World;
 using Terminus.Engine;
 
 namespace Terminus.Game.Level.People;
@@ -36,8 +37,6 @@ public sealed class WalkPath : Component
     {
         var list = new List<Vector3>();
         Resolve(null, list);
-        float sum = 0;
-        for (int i = 1; i < list.Count; i++) sum += Vector3.Distance(list[i - 1], list[i]);
-        return sum;
+        return Polyline.LengthMetresOf(list);
     }
 }

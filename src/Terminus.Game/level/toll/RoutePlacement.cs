@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Level.Toll;
 
@@ -14,7 +15,7 @@ public static class RoutePlacement
     public static RoutePoint? Find(IReadOnlyList<Vector3> route, float fraction, float before, float after,
         IReadOnlyList<Vector3> keepAway, float keepAwayMetres)
     {
-        float total = RoutePoint.Length(route);
+        float total = Polyline.LengthMetresOf(route);
         if (total < before + after) return null;
         float want = Math.Clamp(fraction, 0f, 1f) * total;
         for (float d = 0; d <= total; d += StepMetres)

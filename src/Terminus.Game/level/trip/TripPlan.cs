@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Level.Trip;
 
@@ -27,10 +28,5 @@ public sealed record TripPlan(
     /// <summary>The yaw that faces <paramref name="forward"/>.</summary>
     public static Quaternion Facing(Vector3 forward) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
 
-    public float RouteLengthMetres()
-    {
-        float sum = 0;
-        for (int i = 1; i < Route.Count; i++) sum += Vector3.Distance(Route[i - 1], Route[i]);
-        return sum;
-    }
+    public float RouteLengthMetres() => Polyline.LengthMetresOf(Route);
 }
