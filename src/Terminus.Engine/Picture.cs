@@ -47,30 +47,6 @@ public sealed class Picture
             (byte)Math.Max(d.A, c.A)));
     }
 
-    public void Fill(Rgba c) => FillRect(0, 0, Width, Height, c);
-
-    public void FillRect(int x, int y, int w, int h, Rgba c)
-    {
-        int x1 = Math.Min(Width, x + w), y1 = Math.Min(Height, y + h);
-        for (int yy = Math.Max(0, y); yy < y1; yy++)
-            for (int xx = Math.Max(0, x); xx < x1; xx++)
-                BlendPixel(xx, yy, c);
-    }
-
-    public void FillCircle(float cx, float cy, float r, Rgba c)
-    {
-        int x0 = (int)MathF.Floor(cx - r), x1 = (int)MathF.Ceiling(cx + r);
-        int y0 = (int)MathF.Floor(cy - r), y1 = (int)MathF.Ceiling(cy + r);
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                if (d <= r - 0.5f) BlendPixel(x, y, c);
-                else if (d < r + 0.5f) BlendPixel(x, y, c.WithAlpha((byte)(c.A * (r + 0.5f - d))));
-            }
-    }
-
     public Picture Clone(string? name = null)
     {
         var p = new Picture(Width, Height, name ?? Name) { Repeat = Repeat };

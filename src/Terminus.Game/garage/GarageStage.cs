@@ -187,7 +187,7 @@ public sealed class GarageStage
     static Picture FloorTiles()
     {
         var p = new Picture(64, 64, "garageTiles");
-        Raster.Fill(p, new Rgba(46, 50, 58));
+        Raster.Clear(p, new Rgba(46, 50, 58));
         Raster.Rect(p, 0, 0, 64, 1, new Rgba(30, 32, 38));
         Raster.Rect(p, 0, 0, 1, 64, new Rgba(30, 32, 38));
         Raster.Grain(p, 3, 0.08f);

@@ -48,13 +48,13 @@ public static class FittingArt
         switch (n)
         {
             case 1: // oxblood leather with stitched panels
-                Raster.Fill(p, new Rgba(112, 26, 22));
+                Raster.Clear(p, new Rgba(112, 26, 22));
                 for (int x = 0; x < S; x += 32) Raster.Rect(p, x + 14, 0, x + 18, S, new Rgba(70, 14, 12));
                 for (int y = 2; y < S; y += 8)
                     for (int x = 0; x < S; x += 32) { Raster.Rect(p, x + 11, y, x + 12, y + 4, new Rgba(230, 200, 160)); Raster.Rect(p, x + 20, y, x + 21, y + 4, new Rgba(230, 200, 160)); }
                 break;
             case 2: // tartan
-                Raster.Fill(p, new Rgba(20, 90, 50));
+                Raster.Clear(p, new Rgba(20, 90, 50));
                 for (int i = 0; i < S; i += 32)
                 {
                     Raster.Rect(p, i, 0, i + 12, S, new Rgba(20, 30, 90, 150));
@@ -64,7 +64,7 @@ public static class FittingArt
                 }
                 break;
             case 3: // zigzag moquette
-                Raster.Fill(p, new Rgba(60, 30, 90));
+                Raster.Clear(p, new Rgba(60, 30, 90));
                 for (int y = 0; y < S; y += 16)
                     for (int x = 0; x < S; x += 16)
                     {
@@ -73,7 +73,7 @@ public static class FittingArt
                     }
                 break;
             case 4: // black and gold diamonds
-                Raster.Fill(p, new Rgba(22, 22, 26));
+                Raster.Clear(p, new Rgba(22, 22, 26));
                 for (int y = 0; y <= S; y += 32)
                     for (int x = 0; x <= S; x += 32)
                     {
@@ -82,7 +82,7 @@ public static class FittingArt
                     }
                 break;
             case 5: // camouflage blobs
-                Raster.Fill(p, new Rgba(96, 110, 60));
+                Raster.Clear(p, new Rgba(96, 110, 60));
                 uint s = 99;
                 Rgba[] blot = { new(60, 72, 36), new(140, 130, 86), new(40, 44, 30) };
                 for (int i = 0; i < 40; i++)
@@ -92,7 +92,7 @@ public static class FittingArt
                 }
                 break;
             default: // mosaic squares
-                Raster.Fill(p, new Rgba(230, 230, 236));
+                Raster.Clear(p, new Rgba(230, 230, 236));
                 Rgba[] tiles = { new(130, 40, 170), new(40, 150, 200), new(240, 180, 30), new(230, 70, 110) };
                 for (int y = 0; y < S; y += 16)
                     for (int x = 0; x < S; x += 16)

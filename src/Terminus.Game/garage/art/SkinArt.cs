@@ -37,7 +37,7 @@ public static class SkinArt
         bus = Math.Clamp(bus, 0, Counts.Buses - 1);
         if (white[bus] is { } w) return w;
         var p = new Picture(Width, Height, $"white{bus}");
-        Raster.Fill(p, new Rgba(250, 250, 250));
+        Raster.Clear(p, new Rgba(250, 250, 250));
         Seams(p, new Rgba(200, 200, 204));
         Raster.Band(p, 0.95f, 1f, new Rgba(150, 150, 156));
         // Near-black glass, so the paint tint laid over the whole body barely colours the windows.
@@ -119,50 +119,50 @@ public static class SkinArt
         switch (n)
         {
             case 1: // city scheme: bright lower half, white upper, a green belt
-                Raster.Fill(p, new Rgba(248, 248, 246));
+                Raster.Clear(p, new Rgba(248, 248, 246));
                 Raster.Band(p, 0.58f, 1f, Shift(new Rgba(250, 204, 20), h, 0.25f));
                 Raster.Band(p, 0.54f, 0.60f, new Rgba(20, 130, 70));
                 Raster.Band(p, 0.92f, 1f, new Rgba(60, 64, 70));
                 break;
             case 2: // coach: white with a long sweep rising to the rear
-                Raster.Fill(p, new Rgba(250, 250, 252));
+                Raster.Clear(p, new Rgba(250, 250, 252));
                 Sweep(p, 0.95f, 0.55f, 0.22f, h);
                 Sweep(p, 1.02f, 0.70f, 0.10f, dark);
                 Raster.Band(p, 0.94f, 1f, new Rgba(70, 74, 82));
                 break;
             case 3: // twin lines
-                Raster.Fill(p, Shift(new Rgba(230, 236, 242), h, 0.1f));
+                Raster.Clear(p, Shift(new Rgba(230, 236, 242), h, 0.1f));
                 Raster.Band(p, 0.50f, 0.56f, h);
                 Raster.Band(p, 0.62f, 0.68f, h);
                 Raster.Band(p, 0.90f, 1f, dark);
                 break;
             case 4: // chequered ribbon
-                Raster.Fill(p, new Rgba(240, 240, 236));
+                Raster.Clear(p, new Rgba(240, 240, 236));
                 for (int x = 0; x < Width; x += 8)
                     for (int row = 0; row < 2; row++)
                         if (((x / 8) + row) % 2 == 0) Raster.Rect(p, x, Height * 0.56f + row * 8, x + 8, Height * 0.56f + row * 8 + 8, h);
                 Raster.Band(p, 0.86f, 1f, dark);
                 break;
             case 5: // two-tone with a pinstripe
-                Raster.Fill(p, dark);
+                Raster.Clear(p, dark);
                 Raster.Band(p, 0.6f, 1f, h);
                 Raster.Band(p, 0.585f, 0.605f, new Rgba(250, 240, 210));
                 break;
             case 6: // airport shuttle: pale blue with large dots towards the rear
-                Raster.Fill(p, new Rgba(200, 228, 248));
+                Raster.Clear(p, new Rgba(200, 228, 248));
                 for (int i = 0; i < 9; i++)
                     Raster.Circle(p, 120 + i * 16, 64 + (i % 3 - 1) * 22, 4 + i * 1.3f, h);
                 Raster.Band(p, 0.9f, 1f, new Rgba(30, 60, 110));
                 break;
             case 7: // heritage: cream over maroon, gold lining
-                Raster.Fill(p, new Rgba(242, 232, 204));
+                Raster.Clear(p, new Rgba(242, 232, 204));
                 Raster.Band(p, 0.6f, 1f, Shift(new Rgba(120, 18, 30), h, 0.15f));
                 Raster.Band(p, 0.58f, 0.6f, new Rgba(206, 164, 60));
                 Raster.Band(p, 0.9f, 0.915f, new Rgba(206, 164, 60));
                 Raster.Band(p, 0f, 0.06f, new Rgba(120, 18, 30));
                 break;
             case 8: // express: red body, white chevrons pointing forward
-                Raster.Fill(p, Shift(new Rgba(200, 26, 36), h, 0.2f));
+                Raster.Clear(p, Shift(new Rgba(200, 26, 36), h, 0.2f));
                 for (int i = 0; i < 4; i++)
                 {
                     float x = 70 + i * 34;
@@ -171,7 +171,7 @@ public static class SkinArt
                 Raster.Band(p, 0.93f, 1f, new Rgba(40, 40, 44));
                 break;
             case 9: // night: navy with neon lines
-                Raster.Fill(p, new Rgba(16, 22, 48));
+                Raster.Clear(p, new Rgba(16, 22, 48));
                 Raster.Band(p, 0.57f, 0.6f, new Rgba(0, 230, 255));
                 Raster.Band(p, 0.64f, 0.655f, new Rgba(255, 40, 200));
                 Raster.Band(p, 0.55f, 0.57f, new Rgba(0, 230, 255, 80));
@@ -187,13 +187,13 @@ public static class SkinArt
                 Skyline(p, dark);
                 break;
             case 12: // school: deep yellow with black bands
-                Raster.Fill(p, new Rgba(252, 178, 10));
+                Raster.Clear(p, new Rgba(252, 178, 10));
                 Raster.Band(p, 0.55f, 0.58f, new Rgba(20, 20, 20));
                 Raster.Band(p, 0.66f, 0.69f, new Rgba(20, 20, 20));
                 Raster.Band(p, 0.9f, 1f, new Rgba(20, 20, 20));
                 break;
             case 13: // carbon weave with a bold stripe
-                Raster.Fill(p, new Rgba(34, 36, 40));
+                Raster.Clear(p, new Rgba(34, 36, 40));
                 for (int y = 0; y < Height; y += 4)
                     for (int x = 0; x < Width; x += 4)
                         if (((x + y) / 4) % 2 == 0) Raster.Rect(p, x, y, x + 4, y + 2, new Rgba(56, 58, 64));
@@ -201,7 +201,7 @@ public static class SkinArt
                 Raster.Band(p, 0.66f, 0.68f, new Rgba(240, 240, 240));
                 break;
             default: // rainbow: diagonal bands across the rear half
-                Raster.Fill(p, new Rgba(248, 248, 248));
+                Raster.Clear(p, new Rgba(248, 248, 248));
                 Rgba[] bands = { new(228, 30, 40), new(250, 140, 0), new(250, 220, 0), new(40, 170, 70), new(30, 110, 220), new(130, 50, 180) };
                 for (int i = 0; i < bands.Length; i++)
                 {

@@ -32,40 +32,40 @@ public static class Avatars
         var skin = Skin[(i * 3) % Skin.Length];
         var hair = Hair[(i * 5 + 1) % Hair.Length];
         var shirt = Shirt[i % Shirt.Length];
-        Paint.Gradient(p, Back[i % Back.Length], Back[i % Back.Length].Scale(0.8f));
+        Raster.Gradient(p, Back[i % Back.Length], Back[i % Back.Length].Scale(0.8f));
         bool longHair = i % 3 == 1;
         bool cap = i % 4 == 3;
-        if (longHair) Paint.RoundRect(p, 30, 34, 68, 70, 30, hair);
+        if (longHair) Raster.SampledRoundRect(p, 30, 34, 68, 70, 30, hair);
         // Shoulders and neck.
-        Paint.Ellipse(p, 64, 128, 50, 34, shirt);
-        Paint.RoundRect(p, 55, 78, 18, 22, 6, skin.Scale(0.92f));
+        Raster.SampledEllipse(p, 64, 128, 50, 34, shirt);
+        Raster.SampledRoundRect(p, 55, 78, 18, 22, 6, skin.Scale(0.92f));
         // Face, ears.
-        Paint.Circle(p, 38, 64, 7, skin.Scale(0.95f));
-        Paint.Circle(p, 90, 64, 7, skin.Scale(0.95f));
-        Paint.Ellipse(p, 64, 60, 26, 30, skin);
+        Raster.SampledCircle(p, 38, 64, 7, skin.Scale(0.95f));
+        Raster.SampledCircle(p, 90, 64, 7, skin.Scale(0.95f));
+        Raster.SampledEllipse(p, 64, 60, 26, 30, skin);
         // Hair or cap on top.
         if (cap)
         {
-            Paint.Ellipse(p, 64, 40, 29, 17, shirt.Scale(0.8f));
-            Paint.RoundRect(p, 64, 42, 40, 8, 4, shirt.Scale(0.7f));
+            Raster.SampledEllipse(p, 64, 40, 29, 17, shirt.Scale(0.8f));
+            Raster.SampledRoundRect(p, 64, 42, 40, 8, 4, shirt.Scale(0.7f));
         }
         else
         {
-            Paint.Ellipse(p, 64, 38, 28, 14, hair);
-            if (i % 2 == 0) Paint.Ellipse(p, 48, 44, 12, 10, hair);
+            Raster.SampledEllipse(p, 64, 38, 28, 14, hair);
+            if (i % 2 == 0) Raster.SampledEllipse(p, 48, 44, 12, 10, hair);
         }
         // Eyes, brows, smile.
-        Paint.Circle(p, 54, 60, 3.2f, new Rgba(30, 30, 40));
-        Paint.Circle(p, 74, 60, 3.2f, new Rgba(30, 30, 40));
-        Paint.Line(p, new(49, 52), new(58, 51), 2.5f, hair.Scale(0.8f));
-        Paint.Line(p, new(70, 51), new(79, 52), 2.5f, hair.Scale(0.8f));
-        Paint.Fill(p, new Rgba(150, 60, 60), (x, y) =>
+        Raster.SampledCircle(p, 54, 60, 3.2f, new Rgba(30, 30, 40));
+        Raster.SampledCircle(p, 74, 60, 3.2f, new Rgba(30, 30, 40));
+        Raster.SampledLine(p, new(49, 52), new(58, 51), 2.5f, hair.Scale(0.8f));
+        Raster.SampledLine(p, new(70, 51), new(79, 52), 2.5f, hair.Scale(0.8f));
+        Raster.SampledFill(p, new Rgba(150, 60, 60), (x, y) =>
         {
             float dx = (x - 64) / 10f, dy = (y - 70) / 7f;
             return dx * dx + dy * dy <= 1 && y > 71;
         }, 50, 68, 78, 80);
-        if (i % 5 == 4) Paint.Ellipse(p, 64, 84, 20, 8, hair);   // beard
-        Paint.ClipCircle(p, 64, 64, 63);
+        if (i % 5 == 4) Raster.SampledEllipse(p, 64, 84, 20, 8, hair);   // beard
+        Raster.ClipCircle(p, 64, 64, 63);
         p.Touch();
         return p;
     }

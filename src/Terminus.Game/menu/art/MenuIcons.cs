@@ -19,10 +19,10 @@ public static class MenuIcons
     static Picture MakeCoin()
     {
         var p = new Picture(64, 64, "CoinIcon") { Repeat = false };
-        Paint.Circle(p, 32, 32, 30, new Rgba(196, 120, 10));
-        Paint.Circle(p, 32, 30, 28, new Rgba(255, 196, 40));
-        Paint.Ring(p, 32, 30, 21, 3, new Rgba(220, 140, 20));
-        Paint.RoundRect(p, 28, 17, 8, 26, 3, new Rgba(220, 140, 20));
+        Raster.SampledCircle(p, 32, 32, 30, new Rgba(196, 120, 10));
+        Raster.SampledCircle(p, 32, 30, 28, new Rgba(255, 196, 40));
+        Raster.SampledRing(p, 32, 30, 21, 3, new Rgba(220, 140, 20));
+        Raster.SampledRoundRect(p, 28, 17, 8, 26, 3, new Rgba(220, 140, 20));
         p.Touch();
         return p;
     }
@@ -31,10 +31,10 @@ public static class MenuIcons
     {
         var p = new Picture(64, 64, "Padlock") { Repeat = false };
         var metal = new Rgba(220, 226, 236);
-        Paint.Ring(p, 32, 26, 15, 6, metal);
-        Paint.RoundRect(p, 12, 26, 40, 32, 6, metal);
-        Paint.Circle(p, 32, 39, 5, new Rgba(60, 68, 84));
-        Paint.RoundRect(p, 30, 40, 4, 10, 2, new Rgba(60, 68, 84));
+        Raster.SampledRing(p, 32, 26, 15, 6, metal);
+        Raster.SampledRoundRect(p, 12, 26, 40, 32, 6, metal);
+        Raster.SampledCircle(p, 32, 39, 5, new Rgba(60, 68, 84));
+        Raster.SampledRoundRect(p, 30, 40, 4, 10, 2, new Rgba(60, 68, 84));
         p.Touch();
         return p;
     }
@@ -42,9 +42,9 @@ public static class MenuIcons
     static Picture MakeCheck()
     {
         var p = new Picture(64, 64, "Check") { Repeat = false };
-        Paint.Circle(p, 32, 32, 30, new Rgba(46, 170, 90));
-        Paint.Line(p, new(18, 33), new(28, 44), 7, Rgba.White);
-        Paint.Line(p, new(28, 44), new(47, 22), 7, Rgba.White);
+        Raster.SampledCircle(p, 32, 32, 30, new Rgba(46, 170, 90));
+        Raster.SampledLine(p, new(18, 33), new(28, 44), 7, Rgba.White);
+        Raster.SampledLine(p, new(28, 44), new(47, 22), 7, Rgba.White);
         p.Touch();
         return p;
     }
@@ -53,8 +53,8 @@ public static class MenuIcons
     {
         var p = new Picture(64, 64, pointsRight ? "ArrowRight" : "ArrowLeft") { Repeat = false };
         float s = pointsRight ? 1 : -1;
-        Paint.Line(p, new(32 - 8 * s, 14), new(32 + 10 * s, 32), 9, Rgba.White);
-        Paint.Line(p, new(32 + 10 * s, 32), new(32 - 8 * s, 50), 9, Rgba.White);
+        Raster.SampledLine(p, new(32 - 8 * s, 14), new(32 + 10 * s, 32), 9, Rgba.White);
+        Raster.SampledLine(p, new(32 + 10 * s, 32), new(32 - 8 * s, 50), 9, Rgba.White);
         p.Touch();
         return p;
     }
