@@ -3,6 +3,7 @@ using System.Text.Json;
 using Terminus.Game.Core;
 using Terminus.Game.Level.Toll;
 using Terminus.Game.Level.Trip;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Menu;
 
@@ -42,27 +43,23 @@ public static class LevelDescriptions
         return s;
     }
 
-    /// <summary>Reads and checks the menu's file; a fault names the file, the entry and the field.</summary>
+    /// <summary>Reads and checks the menu's file; every fault names the file and the JSON path of the entry.</summary>
     public static string[] Parse(string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw new InvalidDataException($"{File}: not valid JSON ({e.Message})"); }
-        using (doc)
+        var r = new ContentReader(File);
+        var result = new string[Counts.Levels];
+        if (r.Parse(json) is { } root && r.IsObject(root, "$"))
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
-                throw new InvalidDataException($"{File}: 'levels' must be a list");
-            if (list.GetArrayLength() != Counts.Levels)
-                throw new InvalidDataException($"{File}: 'levels' has {list.GetArrayLength()} entries, the game has {Counts.Levels} levels");
-            var result = new string[Counts.Levels];
-            int i = 0;
-            foreach (var e in list.EnumerateArray())
+            bool isList = r.Has(root, "levels") && root.GetProperty("levels").ValueKind == JsonValueKind.Array;
+            int n = 0;
+            foreach (var (item, path) in r.Array(root, "$", "levels"))
             {
-                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("text", out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-                    throw new InvalidDataException($"{File}: level {i + 1} needs a non-empty text 'text'");
-                result[i++] = v.GetString()!;
+                if (n < Counts.Levels && r.IsObject(item, path)) result[n] = r.Text(item, path, "text");
+                n++;
             }
-            return result;
+            if (isList && n != Counts.Levels) r.Fault("$.levels", $"has {n} entries, the game has {Counts.Levels} levels");
         }
+        r.ThrowIfFaulty();
+        return result;
     }
 }

@@ -6,7 +6,7 @@ public readonly record struct ContentFault(string Path, string Message)
     public override string ToString() => $"{Path}: {Message}";
 }
 
-/// <summary>A content file that cannot be used; lists every fault found in it, so one run shows them all.</summary>
+/// <summary>A content file that cannot be used (city, roads, a level, stations, menu texts); lists every fault found in it, so one run shows them all.</summary>
 public sealed class ContentException : Exception
 {
     public ContentException(string file, IReadOnlyList<ContentFault> faults)
@@ -15,6 +15,9 @@ public sealed class ContentException : Exception
         File = file;
         Faults = faults;
     }
+
+    /// <summary>A file with one fault, found by a check that looks past its fields (where a route runs, say).</summary>
+    public ContentException(string file, string path, string message) : this(file, new[] { new ContentFault(path, message) }) { }
 
     public string File { get; }
     public IReadOnlyList<ContentFault> Faults { get; }

@@ -23,11 +23,12 @@ public sealed class ContentReader
         if (faults.Count > 0) throw new ContentException(File, faults.ToArray());
     }
 
-    public JsonElement? Parse(string text)
+    /// <param name="lenient">Allow comments and trailing commas (files people write by hand, such as the levels).</param>
+    public JsonElement? Parse(string text, bool lenient = false)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, lenient ? new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true } : default);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
@@ -46,6 +47,14 @@ public sealed class ContentReader
         return true;
     }
 
+    /// <summary>True if the element is an object, whatever keys it has.</summary>
+    public bool IsObject(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Object) return true;
+        Fault(path, $"should be an object, not {Kind(e)}");
+        return false;
+    }
+
     JsonElement? Field(JsonElement obj, string path, string key, bool required)
     {
         if (obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v)) return v;
@@ -58,9 +67,7 @@ public sealed class ContentReader
         var v = Field(obj, path, key, fallback == null);
         if (v == null) return fallback ?? 0;
         if (v.Value.ValueKind != JsonValueKind.Number) { Fault($"{path}.{key}", $"should be a number, not {Kind(v.Value)}"); return fallback ?? 0; }
-        float f = (float)v.Value.GetDouble();
-        if (f < min || f > max) Fault($"{path}.{key}", $"{Show(f)} is outside {Show(min)}..{Show(max)}");
-        return f;
+        return Number(v.Value, $"{path}.{key}", min, max);
     }
 
     public int Integer(JsonElement obj, string path, string key, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
@@ -81,9 +88,26 @@ public sealed class ContentReader
         var v = Field(obj, path, key, fallback == null);
         if (v == null) return fallback ?? "";
         if (v.Value.ValueKind != JsonValueKind.String) { Fault($"{path}.{key}", $"should be text, not {Kind(v.Value)}"); return fallback ?? ""; }
-        var s = v.Value.GetString() ?? "";
-        if (s.Length == 0) Fault($"{path}.{key}", "is empty");
+        return Text(v.Value, $"{path}.{key}");
+    }
+
+    /// <summary>An element that must be text with something in it (not only spaces).</summary>
+    public string Text(JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.String) { Fault(path, $"should be text, not {Kind(e)}"); return ""; }
+        var s = e.GetString() ?? "";
+        if (s.Length == 0) Fault(path, "is empty");
+        else if (string.IsNullOrWhiteSpace(s)) Fault(path, "holds only spaces");
         return s;
+    }
+
+    /// <summary>An element that must be a number in [min, max].</summary>
+    public float Number(JsonElement e, string path, float min = float.MinValue, float max = float.MaxValue)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d)) { Fault(path, $"should be a number, not {Kind(e)}"); return 0; }
+        float f = (float)d;
+        if (f < min || f > max) Fault(path, $"{Show(f)} is outside {Show(min)}..{Show(max)}");
+        return f;
     }
 
     public bool Flag(JsonElement obj, string path, string key, bool fallback)
@@ -132,5 +156,5 @@ public sealed class ContentReader
         _ => "nothing",
     };
 
-    static string Show(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    public static string Show(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -2,6 +2,7 @@ using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Game.Level;
 using Terminus.Game.Menu;
+using Terminus.Game.World;
 using Xunit;
 
 namespace Terminus.Tests.Menu;
@@ -83,12 +84,14 @@ public class LevelListTests
     {
         Assert.Equal(10, LevelDescriptions.All.Count);
         Assert.All(LevelDescriptions.All, d => Assert.False(string.IsNullOrWhiteSpace(d.Title) || string.IsNullOrWhiteSpace(d.Text)));
-        var fault = Assert.Throws<InvalidDataException>(() => LevelDescriptions.Parse("""{"levels":[{"text":"x"}]}"""));
+        var fault = Assert.Throws<ContentException>(() => LevelDescriptions.Parse("""{"levels":[{"text":"x"}]}"""));
         Assert.Contains("10 levels", fault.Message);
-        var list = string.Join(",", Enumerable.Range(0, 10).Select(i => i == 4 ? """{"words":"x"}""" : """{"text":"y"}"""));
-        fault = Assert.Throws<InvalidDataException>(() => LevelDescriptions.Parse("{\"levels\":[" + list + "]}"));
-        Assert.Contains("level 5", fault.Message);
-        Assert.Contains("'text'", fault.Message);
+        var list = string.Join(",", Enumerable.Range(0, 10).Select(i => i == 4 ? """{"words":"x"}""" : i == 7 ? """{"text":" "}""" : """{"text":"y"}"""));
+        fault = Assert.Throws<ContentException>(() => LevelDescriptions.Parse("{\"levels\":[" + list + "]}"));
+        Assert.Equal(LevelDescriptions.File, fault.File);
+        Assert.Equal(new[] { "$.levels[4].text", "$.levels[7].text" }, fault.Faults.Select(f => f.Path));
+        fault = Assert.Throws<ContentException>(() => LevelDescriptions.Parse("{}"));
+        Assert.Equal("$.levels", Assert.Single(fault.Faults).Path);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Terminus.Game.Core;
 using Terminus.Game.Level.Toll;
 using Terminus.Game.Level.Trip;
 using Terminus.Game.Scenes;
+using Terminus.Game.World;
 using Xunit;
 
 namespace Terminus.Tests.Toll;
@@ -12,19 +13,30 @@ public class StationLayoutTests
     const string File = "stations.json";
 
     [Theory]
-    [InlineData("[1, 2]", "stations.json: must be an object")]
-    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24 }""", "stations.json: levels is missing or not a list")]
-    [InlineData("""{ "plazaLengthMetres": "long", "fuelStopLengthMetres": 24, "levels": [] }""", "stations.json: plazaLengthMetres is missing or not a number")]
-    [InlineData("""{ "plazaLengthMetres": 5, "fuelStopLengthMetres": 24, "levels": [] }""", "stations.json: plazaLengthMetres 5 is outside 12..200")]
-    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 11 } ] }""", "stations.json: levels[0].level must be a whole number from 1 to 10")]
-    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 2 }, { "level": 2 } ] }""", "stations.json: levels[1].level level 2 is listed twice")]
-    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 2, "tolls": [0.5, 1.2] } ] }""", "stations.json: levels[0].tolls[1] 1.2 must lie strictly between 0 and 1 (a fraction of the route)")]
-    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 2, "fuel": "half" } ] }""", "stations.json: levels[0].fuel must be a list of numbers")]
-    [InlineData("""{ "plazaLengthMetres": 36, """, "stations.json: is not valid JSON")]
-    public void A_bad_layout_names_the_file_and_the_field(string json, string message)
+    [InlineData("[1, 2]", "$", "should be an object")]
+    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24 }""", "$.levels", "is missing")]
+    [InlineData("""{ "plazaLengthMetres": "long", "fuelStopLengthMetres": 24, "levels": [] }""", "$.plazaLengthMetres", "should be a number")]
+    [InlineData("""{ "plazaLengthMetres": 5, "fuelStopLengthMetres": 24, "levels": [] }""", "$.plazaLengthMetres", "5 is outside 12..200")]
+    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 11 } ] }""", "$.levels[0].level", "11 is outside 1..10")]
+    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 2 }, { "level": 2 } ] }""", "$.levels[1].level", "level 2 is listed twice")]
+    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 2, "tolls": [0.5, 1.2] } ] }""", "$.levels[0].tolls[1]", "1.2 must lie strictly between 0 and 1 (a fraction of the route)")]
+    [InlineData("""{ "plazaLengthMetres": 36, "fuelStopLengthMetres": 24, "levels": [ { "level": 2, "fuel": "half" } ] }""", "$.levels[0].fuel", "should be a list")]
+    [InlineData("""{ "plazaLengthMetres": 36, """, "line", "not valid JSON")]
+    public void A_bad_layout_names_the_file_and_the_field(string json, string path, string message)
     {
-        var e = Assert.Throws<InvalidDataException>(() => StationLayout.Parse(json, File));
-        Assert.StartsWith(message, e.Message);
+        var e = Assert.Throws<ContentException>(() => StationLayout.Parse(json, File));
+        Assert.Equal(File, e.File);
+        Assert.True(e.Faults.Any(f => f.Path.StartsWith(path, StringComparison.Ordinal) && f.Message.Contains(message, StringComparison.Ordinal)),
+            $"faults were {string.Join("; ", e.Faults)}");
+        Assert.StartsWith(File + ": ", e.Message);
+    }
+
+    [Fact]
+    public void Every_fault_of_a_layout_is_reported_at_once()
+    {
+        var e = Assert.Throws<ContentException>(() => StationLayout.Parse(
+            """{ "plazaLengthMetres": 5, "fuelStopLengthMetres": 24, "levels": [ { "level": 0 }, { "level": 3, "tolls": [2] } ] }""", File));
+        Assert.Equal(new[] { "$.levels[0].level", "$.levels[1].tolls[0]", "$.plazaLengthMetres" }, e.Faults.Select(f => f.Path).Order(StringComparer.Ordinal));
     }
 
     [Fact]

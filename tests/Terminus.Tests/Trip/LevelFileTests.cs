@@ -1,5 +1,6 @@
 using Terminus.Game.Level;
 using Terminus.Game.Level.Trip;
+using Terminus.Game.World;
 using Xunit;
 
 namespace Terminus.Tests.Trip;
@@ -22,29 +23,37 @@ public class LevelFileTests
 
     public static TheoryData<string, string, string, string> BadFiles => new()
     {
-        { "a passenger outside the seat table", With("\"Man_22\"", "\"Man_23\""), "passengers[1]", "names no row of the seat table" },
-        { "more to seat than wait", With("\"lvlCount\": 4", "\"lvlCount\": 5"), "lvlCount", "only 4 wait" },
-        { "more to seat than a bus has seats", With("\"lvlCount\": 4", "\"lvlCount\": 18"), "lvlCount", "a bus has 17 seats" },
-        { "too few to seat", With("\"lvlCount\": 4", "\"lvlCount\": 2"), "lvlCount", "outside 3.." },
-        { "one passenger waiting twice", With("\"Girl_33\"", "\"Girl_11\""), "passengers[2]", "waits twice" },
-        { "a rider with a passenger's name", With("\"Rider_2\"", "\"Man_44\""), "dropOff[1]", "would sit down again" },
-        { "no stop", With("\"stop\": [-230, -144], ", ""), "stop", "is missing" },
-        { "a stop that is no point", With("[-230, -144]", "[-230]"), "stop", "must be a point" },
-        { "an unknown field", With("\"seed\": 7", "\"seed\": 7, \"speed\": 3"), "speed", "unknown field" },
-        { "a level out of range", With("\"level\": 2", "\"level\": 12"), "level", "outside 1..10" },
+        { "a passenger outside the seat table", With("\"Man_22\"", "\"Man_23\""), "$.passengers[1]", "names no row of the seat table" },
+        { "more to seat than wait", With("\"lvlCount\": 4", "\"lvlCount\": 5"), "$.lvlCount", "only 4 wait" },
+        { "more to seat than a bus has seats", With("\"lvlCount\": 4", "\"lvlCount\": 18"), "$.lvlCount", "a bus has 17 seats" },
+        { "too few to seat", With("\"lvlCount\": 4", "\"lvlCount\": 2"), "$.lvlCount", "outside 3.." },
+        { "one passenger waiting twice", With("\"Girl_33\"", "\"Girl_11\""), "$.passengers[2]", "waits twice" },
+        { "a rider with a passenger's name", With("\"Rider_2\"", "\"Man_44\""), "$.dropOff[1]", "would sit down again" },
+        { "no stop", With("\"stop\": [-230, -144], ", ""), "$.stop", "is missing" },
+        { "a stop that is no point", With("[-230, -144]", "[-230]"), "$.stop", "must be a point" },
+        { "an unknown field", With("\"seed\": 7", "\"seed\": 7, \"speed\": 3"), "$.speed", "unknown key 'speed'" },
+        { "a level out of range", With("\"level\": 2", "\"level\": 12"), "$.level", "outside 1..10" },
         { "not JSON at all", "{ \"level\": 2,, }", "line 1", "not valid JSON" },
-        { "a finish on top of the stop", With("[-156, 215]", "[-228, -150]"), "finish", "within 40 m" },
+        { "a finish on top of the stop", With("[-156, 215]", "[-228, -150]"), "$.finish", "within 40 m" },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void A_bad_level_file_is_refused_with_its_name_the_place_and_the_fault(string why, string json, string place, string fault)
     {
-        var e = Assert.Throws<LevelContentException>(() => LevelFileReader.Read("content/levels/level02.json", json));
+        var e = Assert.Throws<ContentException>(() => LevelFileReader.Read("content/levels/level02.json", json));
         Assert.Equal("content/levels/level02.json", e.File);
-        Assert.True(e.Place == place, $"{why}: place was '{e.Place}'");
-        Assert.Contains(fault, e.Fault);
+        Assert.True(e.Faults.Any(f => f.Path == place && f.Message.Contains(fault, StringComparison.Ordinal)), $"{why}: faults were {string.Join("; ", e.Faults)}");
         Assert.StartsWith("content/levels/level02.json: ", e.Message);
+    }
+
+    [Fact]
+    public void Every_fault_of_a_level_file_is_reported_at_once()
+    {
+        var json = With("\"Man_22\"", "\"Man_23\"").Replace("\"lvlCount\": 4", "\"lvlCount\": \"four\"").Replace("\"seed\": 7", "\"seed\": 7, \"speed\": 3");
+        var e = Assert.Throws<ContentException>(() => LevelFileReader.Read("content/levels/level02.json", json));
+        Assert.Equal(new[] { "$.lvlCount", "$.passengers[1]", "$.speed" }, e.Faults.Select(f => f.Path).Order(StringComparer.Ordinal));
+        Assert.Contains("3 faults", e.Message);
     }
 
     [Fact]
@@ -54,9 +63,9 @@ public class LevelFileTests
         var short2 = files[1] with { DropOff = files[1].DropOff.Take(files[0].Count - 1).ToArray() };
         var set = files.ToArray();
         set[1] = short2;
-        var e = Assert.Throws<LevelContentException>(() => LevelFileReader.CheckSet(set));
+        var e = Assert.Throws<ContentException>(() => LevelFileReader.CheckSet(set));
         Assert.Equal(LevelContent.FileName(2), e.File);
-        Assert.Equal("dropOff", e.Place);
+        Assert.Equal("$.dropOff", Assert.Single(e.Faults).Path);
     }
 
     static string ShippedText(int level) =>

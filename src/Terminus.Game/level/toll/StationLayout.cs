@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Level.Toll;
 
 /// <summary>
 /// Where each level's toll plazas and fuel stations stand, as fractions (0..1) of the way along the level's route,
-/// and how big they are. Read from content/stations/stations.json; a bad file stops with the field at fault.
+/// and how big they are. Read from content/stations/stations.json; a bad file stops with every field at fault.
 /// </summary>
 public sealed class StationLayout
 {
@@ -25,62 +26,42 @@ public sealed class StationLayout
 
     public static StationLayout Parse(string json, string file)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw Bad(file, "", $"is not valid JSON ({e.Message})"); }
-        using (doc)
+        var r = new ContentReader(file);
+        var layout = new StationLayout();
+        if (r.Parse(json) is { } root && r.IsObject(root, "$"))
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw Bad(file, "", "must be an object");
-            var layout = new StationLayout
+            layout = new StationLayout
             {
-                PlazaLengthMetres = Number(root, "plazaLengthMetres", file, 12f, 200f),
-                FuelStopLengthMetres = Number(root, "fuelStopLengthMetres", file, 12f, 100f),
+                PlazaLengthMetres = r.Number(root, "$", "plazaLengthMetres", null, 12f, 200f),
+                FuelStopLengthMetres = r.Number(root, "$", "fuelStopLengthMetres", null, 12f, 100f),
             };
-            if (!root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
-                throw Bad(file, "levels", "is missing or not a list");
             var seen = new HashSet<int>();
-            int i = 0;
-            foreach (var entry in levels.EnumerateArray())
+            foreach (var (entry, at) in r.Array(root, "$", "levels"))
             {
-                string at = $"levels[{i++}]";
-                if (entry.ValueKind != JsonValueKind.Object) throw Bad(file, at, "must be an object");
-                if (!entry.TryGetProperty("level", out var lv) || !lv.TryGetInt32(out int level) || level < 1 || level > Counts.Levels)
-                    throw Bad(file, at + ".level", $"must be a whole number from 1 to {Counts.Levels}");
-                if (!seen.Add(level)) throw Bad(file, at + ".level", $"level {level} is listed twice");
-                layout.Tolls[level - 1] = Fractions(entry, "tolls", file, at);
-                layout.Fuel[level - 1] = Fractions(entry, "fuel", file, at);
+                if (!r.IsObject(entry, at)) continue;
+                int level = r.Integer(entry, at, "level", null, 1, Counts.Levels);
+                if (level < 1 || level > Counts.Levels) continue;
+                if (!seen.Add(level)) { r.Fault($"{at}.level", $"level {level} is listed twice"); continue; }
+                layout.Tolls[level - 1] = Fractions(r, entry, at, "tolls");
+                layout.Fuel[level - 1] = Fractions(r, entry, at, "fuel");
             }
-            return layout;
         }
+        r.ThrowIfFaulty();
+        return layout;
     }
 
-    static float Number(JsonElement o, string name, string file, float min, float max)
+    static float[] Fractions(ContentReader r, JsonElement entry, string at, string key)
     {
-        if (!o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number) throw Bad(file, name, "is missing or not a number");
-        float f = (float)v.GetDouble();
-        if (f < min || f > max) throw Bad(file, name, $"{f} is outside {min}..{max}");
-        return f;
-    }
-
-    static float[] Fractions(JsonElement entry, string name, string file, string at)
-    {
-        if (!entry.TryGetProperty(name, out var list)) return Array.Empty<float>();
-        if (list.ValueKind != JsonValueKind.Array) throw Bad(file, $"{at}.{name}", "must be a list of numbers");
+        if (!r.Has(entry, key)) return Array.Empty<float>();
         var result = new List<float>();
-        int k = 0;
-        foreach (var v in list.EnumerateArray())
+        foreach (var (v, path) in r.Array(entry, at, key))
         {
-            string field = $"{at}.{name}[{k++}]";
-            if (v.ValueKind != JsonValueKind.Number) throw Bad(file, field, "must be a number");
+            if (v.ValueKind != JsonValueKind.Number) { r.Fault(path, "should be a number"); continue; }
             double f = v.GetDouble();
-            if (f <= 0 || f >= 1) throw Bad(file, field, $"{f} must lie strictly between 0 and 1 (a fraction of the route)");
+            if (f <= 0 || f >= 1) { r.Fault(path, $"{ContentReader.Show((float)f)} must lie strictly between 0 and 1 (a fraction of the route)"); continue; }
             result.Add((float)f);
         }
         result.Sort();
         return result.ToArray();
     }
-
-    static InvalidDataException Bad(string file, string field, string what) =>
-        new(field.Length == 0 ? $"{file}: {what}" : $"{file}: {field} {what}");
 }

@@ -1,4 +1,5 @@
 using Terminus.Game.Core;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Level.Trip;
 
@@ -14,7 +15,7 @@ public static class LevelContent
     static IReadOnlyList<LevelFile> LoadShipped() => Load(level =>
     {
         var path = GameSettings.ContentPath($"levels/level{level:00}.json");
-        if (!File.Exists(path)) throw new LevelContentException(FileName(level), "file", $"is missing (looked in {path})");
+        if (!File.Exists(path)) throw new ContentException(FileName(level), "$", $"the file is missing (looked in {path})");
         return File.ReadAllText(path);
     });
 

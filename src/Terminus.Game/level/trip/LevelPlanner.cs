@@ -31,7 +31,7 @@ public static class LevelPlanner
         var finishPoint = finLane.PointAt(finS);
         for (int i = 0; i <= stopIndex; i++)
             if (Vector3.Distance(route[i], finishPoint) < 12f)
-                throw new LevelContentException(f.FileName, "finish", "the route to the stop runs through the finish");
+                throw new ContentException(f.FileName, "$.finish", "the route to the stop runs through the finish");
 
         at = route[^1];
         heading = stopLane.DirectionAt(stopS);
@@ -39,13 +39,13 @@ public static class LevelPlanner
         Leg(net, f, route, ref at, ref heading, finLane.PointAt(finS - RunInMetres), "finish");
         for (int i = stopIndex; i < route.Count - 3; i++)
             if (Vector3.Distance(route[i], finishPoint) < 12f)
-                throw new LevelContentException(f.FileName, "finish", "the route passes through the finish before it arrives there");
+                throw new ContentException(f.FileName, "$.finish", "the route passes through the finish before it arrives there");
         Along(route, finLane, finS - RunInMetres, finS + FinishRunOutMetres);
         int finishIndex = Nearest(route, finishPoint);
 
         for (int i = 0; i < route.Count; i++)
             if (net.IsWater(route[i].X, route[i].Z) && net.NearestLane(route[i]) is not { Lane.Road.IsBridge: true })
-                throw new LevelContentException(f.FileName, "route", $"runs into water at ({route[i].X:0}, {route[i].Z:0})");
+                throw new ContentException(f.FileName, "$", $"runs into water at ({route[i].X:0}, {route[i].Z:0})");
 
         for (int k = 0; k < f.Ponds.Count; k++)
         {
@@ -56,8 +56,8 @@ public static class LevelPlanner
                 float dx = MathF.Max(0, MathF.Max(min.X - p.X, p.X - max.X)), dz = MathF.Max(0, MathF.Max(min.Y - p.Z, p.Z - max.Y));
                 nearest = MathF.Min(nearest, MathF.Sqrt(dx * dx + dz * dz));
             }
-            if (nearest < 6f) throw new LevelContentException(f.FileName, $"ponds[{k}]", "lies on the route; the bus could not get by");
-            if (nearest > 40f) throw new LevelContentException(f.FileName, $"ponds[{k}]", $"lies {nearest:0} m from the route, out of a driver's reach");
+            if (nearest < 6f) throw new ContentException(f.FileName, $"$.ponds[{k}]", "lies on the route; the bus could not get by");
+            if (nearest > 40f) throw new ContentException(f.FileName, $"$.ponds[{k}]", $"lies {nearest:0} m from the route, out of a driver's reach");
         }
 
         // A careless driver may find water beside the road, but not where the trip asks for care: at the finish or a turn.
@@ -96,9 +96,9 @@ public static class LevelPlanner
             if (d < bestD) { bestD = d; best = lane; bestS = s; }
         }
         if (best == null || bestD > 20f)
-            throw new LevelContentException(f.FileName, place, $"({p.X:0}, {p.Y:0}) lies on no road's kerb (nearest kerb lane {bestD:0} m away)");
+            throw new ContentException(f.FileName, "$." + place, $"({p.X:0}, {p.Y:0}) lies on no road's kerb (nearest kerb lane {bestD:0} m away)");
         if (best.Length < before + after + 4f)
-            throw new LevelContentException(f.FileName, place, $"its road ({best}) is {best.Length:0} m long, too short to pull in");
+            throw new ContentException(f.FileName, "$." + place, $"its road ({best}) is {best.Length:0} m long, too short to pull in");
         return (best, Math.Clamp(bestS, before, best.Length - after));
     }
 
@@ -108,7 +108,7 @@ public static class LevelPlanner
     static void Leg(RoadNetwork net, LevelFile f, List<Vector3> route, ref Vector3 at, ref Vector3 heading, Vector3 to, string place)
     {
         var leg = net.FindRoute(at, to, heading);
-        if (leg.Count == 0) throw new LevelContentException(f.FileName, place, "no road leads there");
+        if (leg.Count == 0) throw new ContentException(f.FileName, "$." + place, "no road leads there");
         foreach (var p in leg) Add(route, p);
         at = to;
         if (route.Count >= 2)
