@@ -11,8 +11,8 @@ public static class BusPictures
     [KeepOnReset] static Picture?[]? designs;
 
     /// <summary>Side view of bus <paramref name="bus"/>: u runs rear to front, v roof to sill.</summary>
-    public static Picture Livery(int bus) => (livery ??= new Picture?[4])[bus] ??= PaintLivery(BusSpec.All[bus], bus);
-    public static Picture SeatCloth(int bus) => (seat ??= new Picture?[4])[bus] ??= PaintSeat(BusSpec.All[bus]);
+    public static Picture Livery(int bus) => (livery ??= new Picture?[Counts.Buses])[bus] ??= PaintLivery(BusSpec.All[bus], bus);
+    public static Picture SeatCloth(int bus) => (seat ??= new Picture?[Counts.Buses])[bus] ??= PaintSeat(BusSpec.All[bus]);
     public static Picture Tyre => tyre ??= PaintTyre();
     public static Picture Rim => rim ??= PaintRim();
     public static Picture Logo => logo ??= PaintLogo();
