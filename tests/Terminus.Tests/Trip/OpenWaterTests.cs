@@ -41,9 +41,10 @@ public class OpenWaterTests
             Assert.Single(plan.File.Ponds);
             return;
         }
-        var e = Assert.Throws<LevelContentException>(() => PlanWith(pond));
-        Assert.True(e.Place == "ponds[0]", $"{why}: place was '{e.Place}'");
-        Assert.Contains(fault, e.Fault);
+        var e = Assert.Throws<ContentException>(() => PlanWith(pond));
+        var f = Assert.Single(e.Faults);
+        Assert.True(f.Path == "$.ponds[0]", $"{why}: place was '{f.Path}'");
+        Assert.Contains(fault, f.Message);
     }
 
     public static TheoryData<string, Vector3[], int> Routes => new()

@@ -64,15 +64,15 @@ public static class LevelPlanner
         var turns = OpenWater.Turns(route);
         foreach (var (name, min, max) in OpenWater.Of(f, net))
         {
-            string field = name.StartsWith("ponds", StringComparison.Ordinal) ? name : "route";
+            string field = name.StartsWith("ponds", StringComparison.Ordinal) ? "$." + name : "$";
             float toFinish = OpenWater.Distance(finishPoint, min, max);
             if (toFinish < OpenWater.ClearOfFinishAndTurnsMetres)
-                throw new LevelContentException(f.FileName, field, $"{name} is open water {toFinish:0} m from the finish; keep it {OpenWater.ClearOfFinishAndTurnsMetres:0} m away");
+                throw new ContentException(f.FileName, field, $"{name} is open water {toFinish:0} m from the finish; keep it {OpenWater.ClearOfFinishAndTurnsMetres:0} m away");
             foreach (var t in turns)
             {
                 float toTurn = OpenWater.Distance(t, min, max);
                 if (toTurn < OpenWater.ClearOfFinishAndTurnsMetres)
-                    throw new LevelContentException(f.FileName, field, $"{name} is open water {toTurn:0} m from the route's turn at ({t.X:0}, {t.Z:0}); keep it {OpenWater.ClearOfFinishAndTurnsMetres:0} m away");
+                    throw new ContentException(f.FileName, field, $"{name} is open water {toTurn:0} m from the route's turn at ({t.X:0}, {t.Z:0}); keep it {OpenWater.ClearOfFinishAndTurnsMetres:0} m away");
             }
         }
 
