@@ -22,7 +22,7 @@ public static class StationModels
     /// <summary>The barrier stands past the canopy, so the lifted arm clears the roof; the bus waits under it.</summary>
     public const float BarrierZ = 6f;
 
-    [Core.KeepOnReset] static Material? material;
+    [KeepOnReset] static Material? material;
     static Material Mat => material ??= new Material("stations", Rgba.White);
 
     /// <summary>
