@@ -3,7 +3,7 @@ using Terminus.Engine.Store;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
-using Terminus.Game.Scenes;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Garage;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Garage;
 

@@ -2,7 +2,8 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
-using Terminus.Game.Scenes;
+using Terminus.Game.Ui;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Garage;
 

@@ -1,6 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Engine.UI;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Garage;
 
@@ -8,7 +9,7 @@ namespace Terminus.Game.Garage;
 public sealed class LevelGauge : Behaviour
 {
     public string Prefix = "";
-    readonly string[] keys = new string[Core.BusLookMaterials.Buses];
+    readonly string[] keys = new string[Vehicle.BusLookMaterials.Buses];
 
     protected override void Update()
     {

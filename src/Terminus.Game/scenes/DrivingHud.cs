@@ -2,8 +2,10 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
+using Terminus.Game.Menu;
 using Terminus.Game.Traffic;
 using Terminus.Game.Minimap;
+using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Scenes;
@@ -56,9 +58,9 @@ public static class DrivingHud
         pick.SetActive(false);
         ctx.PickCam = pick;
 
-        MinimapView.Build(ctx);
+        MinimapView.Build(ctx.Map, () => ctx.Buses[MainMenu.carNumber]);
 
-        new GameObject("Traffic").AddComponent<TrafficSystem>();
+        new GameObject("Traffic").AddComponent(new TrafficSystem { Density = LevelStandIns.TrafficDensity(), GiveWay = LevelStandIns.Level });
         // A benchmark run without the autopilot drives itself so the level is loaded as in play.
         if (LaunchOptions.Bench && !LaunchOptions.Autoplay) new GameObject("BenchDriver").AddComponent<RouteFollower>();
     }
@@ -83,7 +85,7 @@ public static class DrivingHud
         var selector = new GameObject("GearSelector", dash);
         selector.AddComponent(new Panel { Color = new Rgba(0, 0, 0, 90), CornerRadius = 8 }).Place(176, 8, 204, 40, Anchor.TopLeft);
         var highlights = new GameObject[3];
-        var dashButton = selector.AddComponent(new DashboardButton { PlayerBus = ctx.Buses });
+        var dashButton = selector.AddComponent(new DashboardButton { PlayerBus = ctx.Buses, Game = LevelStandIns.Level });
         string[] names = { "GearP", "GearR", "GearD" };
         string[] labels = { "P", "R", "D" };
         Action[] ops = { dashButton.ChangeControlDrive, dashButton.ChangeControlNeutral, dashButton.ChangeControlReverse };

@@ -3,6 +3,8 @@ using Terminus.Engine.UI;
 using Terminus.Game.Core;
 using Terminus.Game.Garage;
 using Terminus.Game.Garage.Art;
+using Terminus.Game.Ui;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Scenes;
 

@@ -12,6 +12,7 @@ public static class LevelBuses
         for (int i = 0; i < LevelSceneContext.BusCount; i++)
         {
             var bus = BusModelFactory.Build(i, forLevel: true);
+            bus.GetComponent<BusVehicle>()!.Game = LevelStandIns.Level;
             ctx.StandingConductors[i] = bus.Find("StandingConductor")!;
             ctx.ConductorGroups[i] = bus.Find("ConductorGroup")!;
             ctx.SeatGroups[i] = bus.Find("SitCharacters")!;

@@ -1,6 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Level;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;
 

@@ -6,6 +6,7 @@ using Terminus.Game.Core;
 using Terminus.Game.Level.Fuel;
 using Terminus.Game.Level.Trip;
 using Terminus.Game.Level.Toll;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;
 

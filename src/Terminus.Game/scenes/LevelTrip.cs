@@ -5,6 +5,7 @@ using Terminus.Game.Autopilot;
 using Terminus.Game.Level;
 using Terminus.Game.Level.Trip;
 using Terminus.Game.Menu;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;
 

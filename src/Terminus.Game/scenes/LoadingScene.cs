@@ -2,6 +2,7 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Ads;
 using Terminus.Game.Core;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;
 

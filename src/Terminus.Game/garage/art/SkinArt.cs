@@ -1,5 +1,6 @@
 using Terminus.Engine;
 using Terminus.Game.Core;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Garage.Art;
 
@@ -20,13 +21,13 @@ public static class SkinArt
     };
 
 
-    [KeepOnReset] static readonly Picture?[,] cache = new Picture?[Core.BusLookMaterials.Buses, GarageCatalog.Skins + 1];
-    [KeepOnReset] static readonly Picture?[] white = new Picture?[Core.BusLookMaterials.Buses];
+    [KeepOnReset] static readonly Picture?[,] cache = new Picture?[Vehicle.BusLookMaterials.Buses, GarageCatalog.Skins + 1];
+    [KeepOnReset] static readonly Picture?[] white = new Picture?[Vehicle.BusLookMaterials.Buses];
 
     /// <summary>Skin n of a bus; a number outside the garage's skins gives the stock skin.</summary>
     public static Picture Skin(int bus, int n)
     {
-        bus = Math.Clamp(bus, 0, Core.BusLookMaterials.Buses - 1);
+        bus = Math.Clamp(bus, 0, Vehicle.BusLookMaterials.Buses - 1);
         if (n < 0 || n > GarageCatalog.Skins) n = 0;
         return cache[bus, n] ??= Paint(bus, n);
     }
@@ -34,7 +35,7 @@ public static class SkinArt
     /// <summary>The plain white body of a bus, laid under a paint colour; panel seams keep it from looking flat.</summary>
     public static Picture White(int bus)
     {
-        bus = Math.Clamp(bus, 0, Core.BusLookMaterials.Buses - 1);
+        bus = Math.Clamp(bus, 0, Vehicle.BusLookMaterials.Buses - 1);
         if (white[bus] is { } w) return w;
         var p = new Picture(Width, Height, $"white{bus}");
         Raster.Fill(p, new Rgba(250, 250, 250));
@@ -44,7 +45,7 @@ public static class SkinArt
         return white[bus] = OnSide(bus, p, $"white{bus}", new Rgba(16, 18, 22), new Rgba(74, 78, 84), new Rgba(28, 30, 34));
     }
 
-    [KeepOnReset] static readonly Picture?[,] schemes = new Picture?[Core.BusLookMaterials.Buses, GarageCatalog.Skins + 1];
+    [KeepOnReset] static readonly Picture?[,] schemes = new Picture?[Vehicle.BusLookMaterials.Buses, GarageCatalog.Skins + 1];
 
     static Picture Paint(int bus, int n) => n == 0 ? Vehicle.BusPictures.Livery(bus) : OnSide(bus, SchemeOf(bus, n), $"skin{bus}_{n}", Frame, GlassTop, GlassBottom);
 
@@ -53,7 +54,7 @@ public static class SkinArt
     /// <summary>The card picture of a skin: the scheme itself, which reads better small than the side with its windows.</summary>
     public static Picture Thumbnail(int bus, int n)
     {
-        bus = Math.Clamp(bus, 0, Core.BusLookMaterials.Buses - 1);
+        bus = Math.Clamp(bus, 0, Vehicle.BusLookMaterials.Buses - 1);
         if (n <= 0 || n > GarageCatalog.Skins) return Skin(bus, 0);
         Skin(bus, n);
         return SchemeOf(bus, n);

@@ -1,6 +1,6 @@
 using Terminus.Engine;
 
-namespace Terminus.Game.Core;
+namespace Terminus.Game.Vehicle;
 
 /// <summary>
 /// The bus materials shared by the garage and the level: a body and a seat material per bus, and the

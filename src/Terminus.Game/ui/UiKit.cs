@@ -1,7 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 
-namespace Terminus.Game.Scenes;
+namespace Terminus.Game.Ui;
 
 /// <summary>Small builders for the game's widgets, so scenes read as layout.</summary>
 public static class UiKit
