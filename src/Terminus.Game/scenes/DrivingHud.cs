@@ -1,5 +1,6 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
+using Terminus.Game.Autopilot;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
 using Terminus.Game.Menu;
