@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Ads;
+using Terminus.Game.Autopilot;
 using Terminus.Game.Core;
 using Terminus.Game.Level.Fuel;
 using Terminus.Game.Level.Trip;

@@ -3,10 +3,12 @@ using Terminus.Engine.Store;
 using Terminus.Engine.UI;
 using Terminus.Game.AdNetwork;
 using Terminus.Game.Ads;
+using Terminus.Game.Level;
 using Terminus.Game.Level.Fuel;
+using Terminus.Game.Level.Toll;
 using Terminus.Game.Menu;
 
-namespace Terminus.Game.Level.Toll;
+namespace Terminus.Game.Autopilot;
 
 /// <summary>
 /// The autopilot's hands at the stations, pressing the buttons a player would: it pays each toll
@@ -75,9 +77,9 @@ public sealed class StationAutopilot : Behaviour
     }
 
     /// <summary>The driver and its bus, when the trip's autopilot is driving.</summary>
-    bool Driving(out Autopilot.Autopilot driver, out Transform bus)
+    bool Driving(out Autopilot driver, out Transform bus)
     {
-        driver = Autopilot.Autopilot.Instance!;
+        driver = Autopilot.Instance!;
         bus = Gameplay.Instance?.CurrentBus.Transform!;
         return driver != null && bus != null;
     }
