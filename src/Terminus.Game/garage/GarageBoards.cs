@@ -36,7 +36,7 @@ public static class GarageBoards
             var row = new GameObject(StatNames[k], rows);
             row.AddComponent(new Panel { Color = new Rgba(30, 38, 54, 240), CornerRadius = 10 }).Place(14, k * 74, 442, 66, Anchor.TopLeft);
             UiKit.Label(row, "Level", "Lvl 0", 140, 6, 80, 26, Anchor.TopLeft, 20, Rgba.White, TextAlign.Left);
-            UiKit.Label(row, "Price", "$0", 210, 6, 84, 26, Anchor.TopLeft, 20, UiKit.Accent, TextAlign.Right);
+            UiKit.Label(row, "Price", "$0", 210, 6, 84, 26, Anchor.TopLeft, 20, UiKit.Amber, TextAlign.Right);
             UiKit.Label(row, "Stat", StatNames[k], 14, 6, 140, 26, Anchor.TopLeft, 20, new Rgba(180, 196, 220), TextAlign.Left);
             UiKit.Image(row, "GaugeBack", 14, 40, 282, 12, new Rgba(50, 58, 76), Anchor.TopLeft).CornerRadius = 6;
             var gauge = UiKit.Image(row, "Gauge", 14, 40, 282, 12, UiKit.Green, Anchor.TopLeft);
@@ -50,7 +50,7 @@ public static class GarageBoards
         {
             var card = new GameObject($"Specs{bus}", panel);
             card.AddComponent(new Panel { Color = new Rgba(22, 28, 42, 240), CornerRadius = 10 }).Place(14, 360, 442, 186, Anchor.TopLeft);
-            UiKit.Label(card, "SpecsTitle", $"BUS {bus + 1} SPECS", 14, 6, 300, 26, Anchor.TopLeft, 18, UiKit.Accent, TextAlign.Left);
+            UiKit.Label(card, "SpecsTitle", $"BUS {bus + 1} SPECS", 14, 6, 300, 26, Anchor.TopLeft, 18, UiKit.Amber, TextAlign.Left);
             var bars = new GameObject[4];
             for (int k = 0; k < 4; k++)
             {
@@ -69,7 +69,7 @@ public static class GarageBoards
             card.SetActive(false);
             specCards[bus] = card;
         }
-        UiKit.Label(panel, "UpgradeTitle", "UPGRADES", 20, 10, 300, 36, Anchor.TopLeft, 28, UiKit.Accent, TextAlign.Left);
+        UiKit.Label(panel, "UpgradeTitle", "UPGRADES", 20, 10, 300, 36, Anchor.TopLeft, 28, UiKit.Amber, TextAlign.Left);
         UiKit.Button(panel, "UpgradeBack", "BACK", -14, 10, 120, 36, back, Anchor.TopRight, UiKit.Grey, 20);
         panel.SetActive(false);
         return panel;
@@ -79,7 +79,7 @@ public static class GarageBoards
     public static GameObject Drivers(GameObject root, VehicleSelection vs, Action back, out GameObject[] hire, out GameObject[] hired)
     {
         var panel = UiKit.Panel(root, "DriverPanel", 0, 36, 1060, 560, Anchor.Center, new Rgba(14, 18, 28, 235));
-        UiKit.Label(panel, "DriversTitle", "DRIVERS", 24, 10, 300, 40, Anchor.TopLeft, 30, UiKit.Accent, TextAlign.Left);
+        UiKit.Label(panel, "DriversTitle", "DRIVERS", 24, 10, 300, 40, Anchor.TopLeft, 30, UiKit.Amber, TextAlign.Left);
         UiKit.Label(panel, "DriversHint", "Hire drivers for your company", 24, 46, 500, 24, Anchor.TopLeft, 18, new Rgba(170, 180, 200), TextAlign.Left);
         UiKit.Button(panel, "DriverBack", "BACK", -16, 12, 130, 40, back, Anchor.TopRight, UiKit.Grey, 20);
         hire = new GameObject[GarageCatalog.Drivers];
@@ -93,7 +93,7 @@ public static class GarageBoards
             var face = UiKit.Image(card, "Portrait", 0, 10, 104, 104, Rgba.White, Anchor.Top, PortraitArt.Portrait(i));
             face.CornerRadius = 52;
             UiKit.Label(card, "Name", PortraitArt.Names[i], 0, 118, 184, 26, Anchor.Top, 18, Rgba.White);
-            UiKit.Label(card, "Price", CoinText.Of(GarageCatalog.DriverPrices[i]), 0, 144, 184, 24, Anchor.Top, 18, UiKit.Accent);
+            UiKit.Label(card, "Price", CoinText.Of(GarageCatalog.DriverPrices[i]), 0, 144, 184, 24, Anchor.Top, 18, UiKit.Amber);
             var hireButton = UiKit.Button(card, $"Driver{i + 1}Hire", "HIRE", 0, -10, 150, 40, () => vs.DiverHiring(index), Anchor.Bottom, UiKit.Green, 20);
             hire[i] = hireButton.GameObject;
             var mark = UiKit.Panel(card, $"Driver{i + 1}Hired", 0, -10, 150, 40, Anchor.Bottom, new Rgba(30, 90, 60, 240), blocks: false);

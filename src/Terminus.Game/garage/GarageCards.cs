@@ -73,7 +73,7 @@ public static class GarageCards
         }, Anchor.TopLeft, LockColor);
         cover.CornerRadius = 10;
         UiKit.Image(cover.GameObject, "Padlock", 0, -16, 26, 26, Rgba.White, Anchor.Center, Padlock);
-        var priceLabel = UiKit.Label(cover.GameObject, "Price", Core.CoinText.Of(price), 0, -26, s.CardWidth - 6, 18, Anchor.Bottom, 14, UiKit.Accent);
+        var priceLabel = UiKit.Label(cover.GameObject, "Price", Core.CoinText.Of(price), 0, -26, s.CardWidth - 6, 18, Anchor.Bottom, 14, UiKit.Amber);
         priceLabel.Shadow = false;
         var buyButton = UiKit.Button(cover.GameObject, name + "Buy", "BUY", 0, -4, s.CardWidth - 10, 26, buy, Anchor.Bottom, UiKit.Green, 15);
         buyButton.CornerRadius = 8;

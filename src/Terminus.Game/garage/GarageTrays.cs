@@ -19,7 +19,7 @@ public static class GarageTrays
         var tray = UiKit.Panel(root, name, 0, -14, TrayWidth, TrayHeight, Anchor.Bottom, new Rgba(14, 18, 28, 225));
         tray.GetComponent<Panel>()!.BorderColor = new Rgba(255, 176, 32, 120);
         tray.GetComponent<Panel>()!.BorderWidth = 2;
-        UiKit.Label(tray, "Title", title, 20, 8, 600, 34, Anchor.TopLeft, 26, UiKit.Accent, TextAlign.Left);
+        UiKit.Label(tray, "Title", title, 20, 8, 600, 34, Anchor.TopLeft, 26, UiKit.Amber, TextAlign.Left);
         UiKit.Button(tray, backName, "BACK", -14, 8, 130, 34, back, Anchor.TopRight, UiKit.Grey, 20);
         tray.SetActive(false);
         return tray;
@@ -100,7 +100,7 @@ public static class GarageTrays
             mark.AddComponent(new OwnedMark { Key = "Design" + (k + 1) });
             UiKit.Label(mark, "Badge", "OWNED", s.X(k) + s.CardWidth / 2 - 40, s.Top + s.CardHeight - 46, 80, 18, Anchor.TopLeft, 13, new Rgba(120, 230, 150)).GameObject.SetActive(false);
             var tag = UiKit.Panel(frames, $"Design{k}Offer", s.X(k) + 6, s.Top + s.CardHeight - 52, s.CardWidth - 12, 22, Anchor.TopLeft, new Rgba(0, 0, 0, 170), blocks: false);
-            UiKit.Label(tag, "Price", CoinText.Of(GarageCatalog.DesignPrice), 0, 0, s.CardWidth - 12, 22, Anchor.Center, 14, UiKit.Accent).Shadow = false;
+            UiKit.Label(tag, "Price", CoinText.Of(GarageCatalog.DesignPrice), 0, 0, s.CardWidth - 12, 22, Anchor.Center, 14, UiKit.Amber).Shadow = false;
             tag.SetActive(false);
             offer[k] = tag;
             var buy = UiKit.Button(frames, $"Design{k}Buy", "BUY", s.X(k) + 5, s.Top + s.CardHeight + 4 - 34, s.CardWidth - 10, 26, () => vs.BuyDesignMethod(index), Anchor.TopLeft, UiKit.Green, 15);
@@ -117,8 +117,8 @@ public static class GarageTrays
         var mark = new GameObject("Applied", tray);
         mark.AddComponent(new AppliedMark { Applied = applied, Slots = s });
         var ring = new GameObject("AppliedRing", mark);
-        ring.AddComponent(new Panel { Color = Rgba.Clear, BorderColor = UiKit.Accent, BorderWidth = 3, CornerRadius = 12 }).Place(s.X(0) - 3, s.Top - 3, s.CardWidth + 6, s.CardHeight + 6);
-        var tag = UiKit.Panel(ring, "AppliedTag", 0, -10, 70, 20, Anchor.Top, UiKit.Accent, blocks: false);
+        ring.AddComponent(new Panel { Color = Rgba.Clear, BorderColor = UiKit.Amber, BorderWidth = 3, CornerRadius = 12 }).Place(s.X(0) - 3, s.Top - 3, s.CardWidth + 6, s.CardHeight + 6);
+        var tag = UiKit.Panel(ring, "AppliedTag", 0, -10, 70, 20, Anchor.Top, UiKit.Amber, blocks: false);
         UiKit.Label(tag, "AppliedText", "IN USE", 0, 0, 70, 20, Anchor.Center, 12, new Rgba(30, 20, 0)).Shadow = false;
         ring.SetActive(false);
     }

@@ -78,8 +78,8 @@ public static class DrivingHud
         var dash = UiKit.Panel(controls, "Dashboard", 0, -12, 500, 104, Anchor.Bottom, Glass, blocks: true);
         var speed = UiKit.Label(dash, "Speed", "0", 14, 4, 110, 62, Anchor.TopLeft, 52, Rgba.White);
         UiKit.Label(dash, "SpeedUnit", "km/h", 14, 64, 110, 26, Anchor.TopLeft, 18, new Rgba(170, 180, 196));
-        var gear = UiKit.Label(dash, "GearLabel", "1", 124, 10, 40, 40, Anchor.TopLeft, 30, UiKit.Accent);
-        var bar = UiKit.Image(dash, "SpeedBar", 124, 62, 40, 30, UiKit.Accent, Anchor.TopLeft);
+        var gear = UiKit.Label(dash, "GearLabel", "1", 124, 10, 40, 40, Anchor.TopLeft, 30, UiKit.Amber);
+        var bar = UiKit.Image(dash, "SpeedBar", 124, 62, 40, 30, UiKit.Amber, Anchor.TopLeft);
         bar.FillMode = FillMode.Horizontal;
 
         // The gear selector: P holds the bus (heavy drag), R reverses, D drives on.
@@ -93,7 +93,7 @@ public static class DrivingHud
         int[] highlightOf = { 2, 1, 0 };
         for (int i = 0; i < 3; i++)
         {
-            var hl = UiKit.Image(selector, $"GearHighlight{highlightOf[i]}", 4 + i * 68, 4, 60, 32, UiKit.Accent, Anchor.TopLeft);
+            var hl = UiKit.Image(selector, $"GearHighlight{highlightOf[i]}", 4 + i * 68, 4, 60, 32, UiKit.Amber, Anchor.TopLeft);
             hl.CornerRadius = 6;
             highlights[highlightOf[i]] = hl.GameObject;
             var b = UiKit.Button(selector, names[i], labels[i], 4 + i * 68, 4, 60, 32, ops[i], Anchor.TopLeft, new Rgba(255, 255, 255, 30), 22);

@@ -144,7 +144,7 @@ public static class GarageScreen
     {
         var bar = UiKit.Panel(root, "GarageTop", 0, 0, 1280, 70, Anchor.Top, new Rgba(10, 14, 22, 235));
         UiKit.Button(bar, "GarageBack", "BACK", 16, 0, 140, 48, vs.Back, Anchor.Left, UiKit.Grey, 22);
-        UiKit.Label(bar, "GarageTitle", "GARAGE", 0, -10, 400, 40, Anchor.Center, 34, UiKit.Accent);
+        UiKit.Label(bar, "GarageTitle", "GARAGE", 0, -10, 400, 40, Anchor.Center, 34, UiKit.Amber);
         vs.BusName = UiKit.Label(bar, "GarageBus", "BUS 1", 0, 20, 400, 22, Anchor.Center, 17, new Rgba(190, 200, 220));
         var wallet = UiKit.Panel(bar, "Wallet", -16, 0, 220, 48, Anchor.Right, new Rgba(30, 38, 54, 240), blocks: false);
         UiKit.Image(wallet, "CoinIcon", 10, 0, 30, 30, Rgba.White, Anchor.Left, CoinPicture());

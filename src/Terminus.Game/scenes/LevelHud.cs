@@ -15,7 +15,7 @@ public static class LevelHud
         ctx.Hud = hud;
 
         var coinBox = UiKit.Panel(hud, "CoinBox", 20, 16, 200, 54, Anchor.TopLeft, new Rgba(10, 14, 22, 190), blocks: false);
-        UiKit.Label(coinBox, "CoinIcon", "●", 10, 0, 40, 54, Anchor.Left, 30, UiKit.Accent);
+        UiKit.Label(coinBox, "CoinIcon", "●", 10, 0, 40, 54, Anchor.Left, 30, UiKit.Amber);
         g.Coins = UiKit.Label(coinBox, "Coins", "0", 50, 0, 140, 54, Anchor.Left, 28, Rgba.White, TextAlign.Left);
 
         ctx.Map = new GameObject("Map", hud);
@@ -29,7 +29,7 @@ public static class LevelHud
         ctx.PausePanel = ResultPanel(hud, "PausePanel", "PAUSED", new Rgba(255, 255, 255),
             ("Resume", "RESUME", g.Resume, UiKit.Green), ("Restart", "RESTART", g.Restart, UiKit.Blue),
             ("home", "MENU", g.home, UiKit.Grey));
-        ctx.CompletePanel = ResultPanel(hud, "CompletePanel", "LEVEL COMPLETE", UiKit.Accent,
+        ctx.CompletePanel = ResultPanel(hud, "CompletePanel", "LEVEL COMPLETE", UiKit.Amber,
             ("Next", "NEXT", g.Next, UiKit.Green), ("Levels", "LEVELS", g.Levels, UiKit.Blue), ("home", "MENU", g.home, UiKit.Grey));
         ctx.CompletePanel.AddComponent<LevelLock>();
         ctx.FailPanel = ResultPanel(hud, "FailPanel", "LEVEL FAILED", UiKit.Red,

@@ -87,7 +87,7 @@ public static class LevelStations
         ui.Gauge.GameObject.AddComponent<fuelbar>();
         ui.Gauge.GameObject.AddComponent<FuelGaugeTint>();
 
-        ui.FuelButton = UiKit.Button(ui.Canvas, "FuelBtn", "REFUEL", -30, -60, 190, 70, g.FuelPanelActive, Anchor.Right, UiKit.Accent, 28);
+        ui.FuelButton = UiKit.Button(ui.Canvas, "FuelBtn", "REFUEL", -30, -60, 190, 70, g.FuelPanelActive, Anchor.Right, UiKit.Amber, 28);
         ui.FuelButton.TextColor = Rgba.Black;
         ui.FuelButton.GameObject.SetActive(false);
 
@@ -102,9 +102,9 @@ public static class LevelStations
         panel.AddComponent<FuelPanelModal>();
         ui.FuelPanel = panel;
         var card = UiKit.Panel(panel, "Card", 0, 0, 820, 380, Anchor.Center);
-        card.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(180);
+        card.GetComponent<Panel>()!.BorderColor = UiKit.Amber.WithAlpha(180);
         card.GetComponent<Panel>()!.BorderWidth = 3;
-        UiKit.Label(card, "Title", "REFUEL", 0, 26, 700, 60, Anchor.Top, 48, UiKit.Accent);
+        UiKit.Label(card, "Title", "REFUEL", 0, 26, 700, 60, Anchor.Top, 48, UiKit.Amber);
         UiKit.Label(card, "Subtitle", "Fill up the tank to keep driving", 0, 86, 700, 30, Anchor.Top, 22, new Rgba(200, 208, 222));
         UiKit.Panel(card, "GaugeBack", 0, -36, 640, 30, Anchor.Center, new Rgba(50, 56, 70), blocks: false).GetComponent<Panel>()!.CornerRadius = 15;
         ui.PanelGauge = UiKit.Image(card, "dummyfuelbar", 0, -36, 640, 30, new Rgba(70, 200, 100), Anchor.Center);
@@ -117,10 +117,10 @@ public static class LevelStations
         ui.Fuel100 = UiKit.Button(card, "Fuel100", "+25   ●100", x0, 46, w, 70, g.Fuel100, Anchor.Center, UiKit.Blue, 24);
         ui.Fuel300 = UiKit.Button(card, "Fuel300", "+50   ●300", x0 + (w + gap), 46, w, 70, g.Fuel300, Anchor.Center, UiKit.Blue, 24);
         ui.Fuel500 = UiKit.Button(card, "Fuel500", "FULL   ●500", x0 + 2 * (w + gap), 46, w, 70, g.Fuel500, Anchor.Center, UiKit.Green, 24);
-        ui.FuelVideo = UiKit.Button(card, "FuelVideo", "FULL   ▶ VIDEO", x0 + 3 * (w + gap), 46, w, 70, g.ShowRewarded1, Anchor.Center, UiKit.Accent, 22);
+        ui.FuelVideo = UiKit.Button(card, "FuelVideo", "FULL   ▶ VIDEO", x0 + 3 * (w + gap), 46, w, 70, g.ShowRewarded1, Anchor.Center, UiKit.Amber, 22);
         ui.FuelVideo.TextColor = Rgba.Black;
         var hint = UiKit.Label(card, "FuelVideoHint", "", x0 + 3 * (w + gap), 96, w, 24, Anchor.Center, 16, new Rgba(190, 196, 210));
-        card.AddComponent(new VideoReadyHint { VideoButton = ui.FuelVideo, Hint = hint, ReadyColor = UiKit.Accent });
+        card.AddComponent(new VideoReadyHint { VideoButton = ui.FuelVideo, Hint = hint, ReadyColor = UiKit.Amber });
 
         ui.FuelNoCoins = UiKit.Label(card, "FuelNoCoins", "Not enough coins", 0, 136, 600, 34, Anchor.Center, 26, UiKit.Red).GameObject;
         ui.FuelNoCoins.AddComponent<TimedMessage>();
@@ -135,15 +135,15 @@ public static class LevelStations
         // A card rather than a full-screen cover: the pause button stays within reach at a booth.
         var panel = UiKit.Panel(ui.Canvas, "Toolpanel", 0, 84, 560, 230, Anchor.Top);
         ui.TollPanel = panel;
-        panel.GetComponent<Panel>()!.BorderColor = UiKit.Accent.WithAlpha(200);
+        panel.GetComponent<Panel>()!.BorderColor = UiKit.Amber.WithAlpha(200);
         panel.GetComponent<Panel>()!.BorderWidth = 3;
-        UiKit.Label(panel, "Title", "TOLL PLAZA", 0, 10, 520, 40, Anchor.Top, 32, UiKit.Accent);
+        UiKit.Label(panel, "Title", "TOLL PLAZA", 0, 10, 520, 40, Anchor.Top, 32, UiKit.Amber);
         UiKit.Label(panel, "Line", "Pay the toll or watch a video to lift the barrier", 0, 50, 520, 24, Anchor.Top, 20, new Rgba(205, 212, 226));
         ui.PayToll = UiKit.Button(panel, "PayToll", "PAY   ●500", -125, 10, 220, 60, g.Plazacoins, Anchor.Center, UiKit.Green, 26);
-        ui.TollVideo = UiKit.Button(panel, "TollVideo", "▶  WATCH VIDEO", 125, 10, 220, 60, g.ShowRewarded, Anchor.Center, UiKit.Accent, 24);
+        ui.TollVideo = UiKit.Button(panel, "TollVideo", "▶  WATCH VIDEO", 125, 10, 220, 60, g.ShowRewarded, Anchor.Center, UiKit.Amber, 24);
         ui.TollVideo.TextColor = Rgba.Black;
         var hint = UiKit.Label(panel, "TollVideoHint", "", 125, 56, 220, 22, Anchor.Center, 16, new Rgba(190, 196, 210));
-        panel.AddComponent(new VideoReadyHint { VideoButton = ui.TollVideo, Hint = hint, ReadyColor = UiKit.Accent });
+        panel.AddComponent(new VideoReadyHint { VideoButton = ui.TollVideo, Hint = hint, ReadyColor = UiKit.Amber });
         UiKit.Label(panel, "LeaveHint", "No coins and no video? Pause (Esc) to leave the level.", 0, -8, 520, 22, Anchor.Bottom, 15, new Rgba(160, 168, 184));
         ui.TollNoCoins = UiKit.Label(panel, "TollNoCoins", "Not enough coins", -125, 56, 240, 24, Anchor.Center, 18, UiKit.Red).GameObject;
         ui.TollNoCoins.AddComponent<TimedMessage>();

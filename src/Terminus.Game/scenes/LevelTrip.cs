@@ -37,7 +37,7 @@ public static class LevelTrip
         ctx.DoorButton = doorBtn.GameObject;
 
         var docking = UiKit.Panel(hud, "DockingAid", 0, 90, 520, 86, Anchor.Top, new Rgba(10, 14, 22, 200), blocks: false);
-        var readout = UiKit.Label(docking, "DockingReadout", "", 0, 6, 500, 44, Anchor.Top, 30, UiKit.Accent);
+        var readout = UiKit.Label(docking, "DockingReadout", "", 0, 6, 500, 44, Anchor.Top, 30, UiKit.Amber);
         var marks = UiKit.Label(docking, "DockingMarks", "", 0, 48, 500, 30, Anchor.Top, 20, Rgba.White);
         docking.SetActive(false);
         foreach (var t in ctx.TripLevels)

@@ -17,10 +17,10 @@ public static class LoadingScene
         var canvas = UiKit.Canvas("LoadingCanvas");
         var bg = new GameObject("Background", canvas);
         bg.AddComponent(new Panel { Color = new Rgba(22, 34, 56), GradientBottom = new Rgba(10, 14, 22), CornerRadius = 0 }).Place(0, 0, 0, 0, Anchor.Stretch);
-        UiKit.Label(canvas, "Title", "TERMINUS", 0, -60, 900, 120, Anchor.Center, 96, UiKit.Accent);
+        UiKit.Label(canvas, "Title", "TERMINUS", 0, -60, 900, 120, Anchor.Center, 96, UiKit.Amber);
         UiKit.Label(canvas, "Subtitle", "city bus driver", 0, 10, 900, 40, Anchor.Center, 28, new Rgba(200, 210, 225));
         UiKit.Panel(canvas, "BarBack", 0, 110, 600, 18, Anchor.Center, new Rgba(50, 60, 80), blocks: false);
-        var bar = UiKit.Image(canvas, "ProgressBar", 0, 110, 600, 18, UiKit.Accent);
+        var bar = UiKit.Image(canvas, "ProgressBar", 0, 110, 600, 18, UiKit.Amber);
         bar.FillMode = FillMode.Horizontal;
         bar.FillAmount = 0;
         bar.CornerRadius = 9;

@@ -3,6 +3,7 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Menu.Layout;
 
@@ -12,13 +13,13 @@ public static class LevelListBuilder
     public static void Build(MenuParts p)
     {
         var menu = p.Menu;
-        var screen = MenuStyle.Screen(p.Canvas, "Level", 120);
+        var screen = UiKit.Screen(p.Canvas, "Level", 120);
         p.Level = screen;
-        MenuStyle.Heading(screen, "LevelsTitle", "SELECT LEVEL");
-        MenuStyle.Back(screen, "LevelsBack", () => p.Navigator.Back());
+        UiKit.Heading(screen, "LevelsTitle", "SELECT LEVEL");
+        UiKit.Back(screen, "LevelsBack", () => p.Navigator.Back());
 
-        var grid = MenuStyle.Card(screen, "LevelGrid", 40, 160, 720, 400, Anchor.TopLeft);
-        var hintLabel = MenuStyle.Text(grid, "LockedHint", "", 0, -30, 660, 34, 22, MenuStyle.Amber, Anchor.Bottom);
+        var grid = UiKit.Card(screen, "LevelGrid", 40, 160, 720, 400, Anchor.TopLeft);
+        var hintLabel = UiKit.Text(grid, "LockedHint", "", 0, -30, 660, 34, 22, UiKit.Amber, Anchor.Bottom);
         var hint = grid.AddComponent(new LockedLevelHint { Label = hintLabel });
         var buttons = new GameObject[10];
         var tiles = new Button[10];
@@ -29,19 +30,19 @@ public static class LevelListBuilder
             int level = j + 1;
             // Both rows end above the large bottom-left banner's slot.
             float x = 30 + (j % 5) * 134, y = 24 + (j / 5) * 146;
-            var slot = MenuStyle.Node(grid, $"Slot{level}", x, y, 122, 134, Anchor.TopLeft);
+            var slot = UiKit.Node(grid, $"Slot{level}", x, y, 122, 134, Anchor.TopLeft);
             var glow = new GameObject($"LevelGlow{level}", slot);
             var glowPanel = glow.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 20, BorderWidth = 4, BorderColor = Rgba.Clear });
             glowPanel.Place(0, 0, 10, 10, Anchor.Stretch);
             glowPanel.X = -8; glowPanel.Y = -8;
-            glow.AddComponent(new Animator { Clip = new PulseClip(glowPanel, MenuStyle.Amber), UnscaledTime = true }).Enabled = false;
+            glow.AddComponent(new Animator { Clip = new PulseClip(glowPanel, UiKit.Amber), UnscaledTime = true }).Enabled = false;
             glows[j] = glow;
 
-            var b = MenuStyle.Button(slot, $"Level{level}", level.ToString(CultureInfo.InvariantCulture), 0, 0, 10, 10, () => menu.Levels(level),
+            var b = UiKit.RoundButton(slot, $"Level{level}", level.ToString(CultureInfo.InvariantCulture), 0, 0, 10, 10, () => menu.Levels(level),
                 LevelListView.Open, Anchor.Stretch, 52);
             b.CornerRadius = 16;
             b.X = 0; b.Y = 0;
-            MenuStyle.Text(b.GameObject, "Caption", "LEVEL", 0, -10, 110, 22, 15, null, Anchor.Bottom);
+            UiKit.Text(b.GameObject, "Caption", "LEVEL", 0, -10, 110, 22, 15, null, Anchor.Bottom);
             b.GameObject.SetActive(j == 0);
             buttons[j] = b.GameObject;
             tiles[j] = b;
@@ -49,24 +50,24 @@ public static class LevelListBuilder
             var lockTile = new GameObject($"Lock{level}", slot);
             lockTile.AddComponent(new Panel { Color = new Rgba(36, 42, 56, 240), CornerRadius = 16, BorderColor = new Rgba(70, 80, 100), BorderWidth = 2 })
                 .Place(0, 0, 0, 0, Anchor.Stretch);
-            MenuStyle.Image(lockTile, "Padlock", 0, -12, 52, 52, MenuIcons.Padlock, new Rgba(200, 208, 222));
-            MenuStyle.Text(lockTile, "LockedNumber", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 0, -10, 110, 22, 15, MenuStyle.Muted, Anchor.Bottom);
+            UiKit.Image(lockTile, "Padlock", 0, -12, 52, 52, MenuIcons.Padlock, new Rgba(200, 208, 222));
+            UiKit.Text(lockTile, "LockedNumber", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 0, -10, 110, 22, 15, UiKit.Muted, Anchor.Bottom);
             var why = new GameObject($"LockedTile{level}", lockTile);
             why.AddComponent(new Button { Color = Rgba.Clear, OnClick = () => { menu.MenuSelection(""); hint.Show(level); } }).Place(0, 0, 0, 0, Anchor.Stretch);
             lockTile.SetActive(j != 0);
             locks[j] = lockTile;
         }
 
-        var info = MenuStyle.Card(screen, "LevelInfo", -40, 160, 440, 400, Anchor.TopRight);
+        var info = UiKit.Card(screen, "LevelInfo", -40, 160, 440, 400, Anchor.TopRight);
         var descriptions = new GameObject[10];
         var all = LevelDescriptions.All;
         for (int i = 0; i < 10; i++)
         {
-            var d = MenuStyle.Node(info, $"lvldes{i + 1}", 0, 0, 0, 0, Anchor.Stretch);
-            MenuStyle.Text(d, "Number", "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture), 28, 26, 384, 26, 18, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
-            MenuStyle.Text(d, "Title", all[i].Title, 28, 54, 384, 44, 32, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
-            MenuStyle.Text(d, "Facts", all[i].Facts, 28, 100, 384, 26, 17, MenuStyle.Teal, Anchor.TopLeft, TextAlign.Left);
-            MenuStyle.Text(d, "Text", all[i].Text, 28, 134, 384, 96, 19, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left, wrap: true);
+            var d = UiKit.Node(info, $"lvldes{i + 1}", 0, 0, 0, 0, Anchor.Stretch);
+            UiKit.Text(d, "Number", "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture), 28, 26, 384, 26, 18, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
+            UiKit.Text(d, "Title", all[i].Title, 28, 54, 384, 44, 32, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+            UiKit.Text(d, "Facts", all[i].Facts, 28, 100, 384, 26, 17, UiKit.Teal, Anchor.TopLeft, TextAlign.Left);
+            UiKit.Text(d, "Text", all[i].Text, 28, 134, 384, 96, 19, UiKit.Muted, Anchor.TopLeft, TextAlign.Left, wrap: true);
             d.SetActive(i == 0);
             descriptions[i] = d;
         }
@@ -81,18 +82,18 @@ public static class LevelListBuilder
                 11 => "All 10 levels complete!",
                 _ => a.ToString(CultureInfo.InvariantCulture) + " of 10 levels open",
             };
-            var l = MenuStyle.Text(info, $"leveldes{a}", text, 0, -118, 384, 26, 18, a == 11 ? MenuStyle.Amber : MenuStyle.Teal, Anchor.Bottom);
+            var l = UiKit.Text(info, $"leveldes{a}", text, 0, -118, 384, 26, 18, a == 11 ? UiKit.Amber : UiKit.Teal, Anchor.Bottom);
             l.GameObject.SetActive(false);
             progress[a] = l.GameObject;
         }
-        var play = MenuStyle.Button(info, "PlayButton", "PLAY", 0, -28, 384, 76, () => p.Navigator.Play(), MenuStyle.Green, Anchor.Bottom, 30);
+        var play = UiKit.RoundButton(info, "PlayButton", "PLAY", 0, -28, 384, 76, () => p.Navigator.Play(), UiKit.Green, Anchor.Bottom, 30);
 
         // Past the last level the highlight moves to the progress line itself.
         var done = progress[11];
         var ring = new GameObject("AllCompleteGlow", done);
         var ringPanel = ring.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 13, BorderWidth = 3, BorderColor = Rgba.Clear });
         ringPanel.Place(0, 0, 400, 36, Anchor.Center);
-        ring.AddComponent(new Animator { Clip = new PulseClip(ringPanel, MenuStyle.Amber), UnscaledTime = true }).Enabled = false;
+        ring.AddComponent(new Animator { Clip = new PulseClip(ringPanel, UiKit.Amber), UnscaledTime = true }).Enabled = false;
 
         var anims = new GameObject[12];
         anims[0] = anims[1] = glows[0];

@@ -1,6 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Menu.Layout;
 
@@ -12,46 +13,46 @@ public static class MainPanelBuilder
     public static void Build(MenuParts p)
     {
         var menu = p.Menu;
-        var panel = MenuStyle.Screen(p.Canvas, "Main");
+        var panel = UiKit.Screen(p.Canvas, "Main");
         p.Main = panel;
         // What the first-visit profile prompt hides: the panel itself stays, under the prompt.
-        var main = MenuStyle.Node(panel, "MainContent", 0, 0, 0, 0, Anchor.Stretch);
+        var main = UiKit.Node(panel, "MainContent", 0, 0, 0, 0, Anchor.Stretch);
         p.MainContent = main;
 
         ArrowButton(main, "CarNumberDecrease", MenuIcons.ArrowLeft, 30, menu.CarNumberDecrease);
         ArrowButton(main, "CarNumberIncrease", MenuIcons.ArrowRight, -30, menu.CarNumberIncrease);
 
-        var plate = MenuStyle.Card(main, "NamePlate", 0, -28, 460, 118, Anchor.Bottom);
-        MenuStyle.Image(plate, "PlateAccent", 0, 10, 120, 4, null, MenuStyle.Amber, Anchor.Top);
+        var plate = UiKit.Card(main, "NamePlate", 0, -28, 460, 118, Anchor.Bottom);
+        UiKit.Image(plate, "PlateAccent", 0, 10, 120, 4, null, UiKit.Amber, Anchor.Top);
         var names = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var l = MenuStyle.Text(plate, $"CarName{i}", BusNames[i], 0, 18, 420, 46, 34, MenuStyle.Light, Anchor.Top);
+            var l = UiKit.Text(plate, $"CarName{i}", BusNames[i], 0, 18, 420, 46, 34, UiKit.Light, Anchor.Top);
             names[i] = l.GameObject;
             p.CarNames[i] = l;
         }
-        var priceRow = MenuStyle.Node(plate, "PriceRow", 0, -12, 300, 40, Anchor.Bottom);
-        MenuStyle.Image(priceRow, "PriceCoin", 40, 0, 28, 28, MenuIcons.Coin, null, Anchor.Left);
-        menu.CoinsCars = MenuStyle.Text(priceRow, "CoinsCars", MainMenu.FreeNow, 76, 0, 200, 40, 26, MenuStyle.Amber, Anchor.Left, TextAlign.Left);
+        var priceRow = UiKit.Node(plate, "PriceRow", 0, -12, 300, 40, Anchor.Bottom);
+        UiKit.Image(priceRow, "PriceCoin", 40, 0, 28, 28, MenuIcons.Coin, null, Anchor.Left);
+        menu.CoinsCars = UiKit.Text(priceRow, "CoinsCars", MainMenu.FreeNow, 76, 0, 200, 40, 26, UiKit.Amber, Anchor.Left, TextAlign.Left);
 
-        var select = MenuStyle.Button(main, "SelectBtn", "SELECT & DRIVE", -30, -64, 300, 84, () => p.Navigator.OpenTab(p.Level, MenuNavigator.TabLevels),
-            MenuStyle.Green, Anchor.BottomRight, 28);
+        var select = UiKit.RoundButton(main, "SelectBtn", "SELECT & DRIVE", -30, -64, 300, 84, () => p.Navigator.OpenTab(p.Level, MenuNavigator.TabLevels),
+            UiKit.Green, Anchor.BottomRight, 28);
         var buys = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var b = MenuStyle.Button(main, $"purchase{i}", "BUY  " + MainMenu.PriceOf(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                -30, -64, 300, 84, menu.BuyMethod, MenuStyle.Amber, Anchor.BottomRight, 28, MenuStyle.Ink);
+            var b = UiKit.RoundButton(main, $"purchase{i}", "BUY  " + MainMenu.PriceOf(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                -30, -64, 300, 84, menu.BuyMethod, UiKit.Amber, Anchor.BottomRight, 28, UiKit.Ink);
             b.GameObject.SetActive(false);
             buys[i] = b.GameObject;
         }
 
         // Under the bar, away from the corners where the banners come up.
-        var side = MenuStyle.Node(main, "SideCommands", 24, 92, 330, 104, Anchor.TopLeft);
-        MenuStyle.Button(side, "RateUsButton", "RATE US", 0, 0, 160, 46, () => menu.MenuSelection("rateus"), MenuStyle.Slate, Anchor.TopLeft, 18);
-        MenuStyle.Button(side, "ShareButton", "SHARE", 170, 0, 160, 46, () => { menu.MenuSelection(""); p.Share.OnAndroidTextSharingClick(); },
-            MenuStyle.Slate, Anchor.TopLeft, 18);
-        MenuStyle.Button(side, "MoreButton", "MORE GAMES", 0, 58, 160, 46, () => menu.MenuSelection("more"), MenuStyle.Slate, Anchor.TopLeft, 18);
-        MenuStyle.Button(side, "PolicyButton", "PRIVACY", 170, 58, 160, 46, () => menu.MenuSelection("policy"), MenuStyle.Slate, Anchor.TopLeft, 18);
+        var side = UiKit.Node(main, "SideCommands", 24, 92, 330, 104, Anchor.TopLeft);
+        UiKit.RoundButton(side, "RateUsButton", "RATE US", 0, 0, 160, 46, () => menu.MenuSelection("rateus"), UiKit.Slate, Anchor.TopLeft, 18);
+        UiKit.RoundButton(side, "ShareButton", "SHARE", 170, 0, 160, 46, () => { menu.MenuSelection(""); p.Share.OnAndroidTextSharingClick(); },
+            UiKit.Slate, Anchor.TopLeft, 18);
+        UiKit.RoundButton(side, "MoreButton", "MORE GAMES", 0, 58, 160, 46, () => menu.MenuSelection("more"), UiKit.Slate, Anchor.TopLeft, 18);
+        UiKit.RoundButton(side, "PolicyButton", "PRIVACY", 170, 58, 160, 46, () => menu.MenuSelection("policy"), UiKit.Slate, Anchor.TopLeft, 18);
 
         menu.Main = panel;
         p.Turntable.DragArea = main;

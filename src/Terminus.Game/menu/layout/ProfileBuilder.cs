@@ -2,6 +2,7 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Menu.Layout;
 
@@ -30,12 +31,12 @@ public static class ProfileBuilder
     {
         var profile = p.Profile;
         var nav = p.Navigator;
-        var badge = MenuStyle.Card(p.Canvas, "MenuProfile", 10, 8, 306, 56, Anchor.TopLeft, new Rgba(30, 36, 52, 245));
+        var badge = UiKit.Card(p.Canvas, "MenuProfile", 10, 8, 306, 56, Anchor.TopLeft, new Rgba(30, 36, 52, 245));
         p.Badge = badge;
-        profile.MenuCompanyLogo = MenuStyle.Image(badge, "MenuCompanyLogo", 6, 0, 46, 46, CompanyLogos.At(0), null, Anchor.Left);
-        profile.MenuCompanynameholder = MenuStyle.Text(badge, "MenuCompanynameholder", "", 60, 6, 236, 26, 20, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
-        profile.MenuOwnernameholder = MenuStyle.Text(badge, "MenuOwnernameholder", "", 60, 30, 236, 20, 15, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
-        var badgeHint = MenuStyle.Text(badge, "BadgeHint", "Set up your company", 60, 0, 236, 56, 18, MenuStyle.Amber, Anchor.Left, TextAlign.Left);
+        profile.MenuCompanyLogo = UiKit.Image(badge, "MenuCompanyLogo", 6, 0, 46, 46, CompanyLogos.At(0), null, Anchor.Left);
+        profile.MenuCompanynameholder = UiKit.Text(badge, "MenuCompanynameholder", "", 60, 6, 236, 26, 20, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+        profile.MenuOwnernameholder = UiKit.Text(badge, "MenuOwnernameholder", "", 60, 30, 236, 20, 15, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
+        var badgeHint = UiKit.Text(badge, "BadgeHint", "Set up your company", 60, 0, 236, 56, 18, UiKit.Amber, Anchor.Left, TextAlign.Left);
         badge.AddComponent(new EmptyHint { Sources = new[] { profile.MenuCompanynameholder, profile.MenuOwnernameholder }, Hint = badgeHint });
         var open = new GameObject("ProfileBadgeButton", badge);
         open.AddComponent(new Button { Color = Rgba.Clear, OnClick = () => { nav.Open(p.CompanyPanel, -1); profile.Company(); } }).Place(0, 0, 0, 0, Anchor.Stretch);
@@ -53,49 +54,49 @@ public static class ProfileBuilder
 
     static void BuildCompanyPanel(MenuParts p, Profile profile)
     {
-        var screen = MenuStyle.Screen(p.Canvas, "CompanyPanel", 150);
+        var screen = UiKit.Screen(p.Canvas, "CompanyPanel", 150);
         p.CompanyPanel = screen;
-        MenuStyle.Back(screen, "CompanyBack", () => p.Navigator.Back());
-        var card = MenuStyle.Card(screen, "CompanyCard", 0, 20, 680, 440);
-        MenuStyle.Text(card, "CompanyTitle", "YOUR COMPANY", 0, 22, 600, 44, 34, MenuStyle.Light, Anchor.Top);
-        MenuStyle.Image(card, "LogoFrame", 60, 96, 200, 200, null, new Rgba(255, 255, 255, 18), Anchor.TopLeft).CornerRadius = 20;
-        profile.CompanyPanelCompanyLogo = MenuStyle.Image(card, "CompanyPanelCompanyLogo", 76, 112, 168, 168, CompanyLogos.At(0), null, Anchor.TopLeft);
-        MenuStyle.Text(card, "CompanyCaption", "COMPANY", 300, 100, 340, 24, 16, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
-        profile.ComapnyPanelCompanyNameholder = MenuStyle.Text(card, "ComapnyPanelCompanyNameholder", "", 300, 126, 340, 44, 32, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
-        var noCompany = MenuStyle.Text(card, "CompanyNotSet", "Not named yet", 300, 126, 340, 44, 24, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
+        UiKit.Back(screen, "CompanyBack", () => p.Navigator.Back());
+        var card = UiKit.Card(screen, "CompanyCard", 0, 20, 680, 440);
+        UiKit.Text(card, "CompanyTitle", "YOUR COMPANY", 0, 22, 600, 44, 34, UiKit.Light, Anchor.Top);
+        UiKit.Image(card, "LogoFrame", 60, 96, 200, 200, null, new Rgba(255, 255, 255, 18), Anchor.TopLeft).CornerRadius = 20;
+        profile.CompanyPanelCompanyLogo = UiKit.Image(card, "CompanyPanelCompanyLogo", 76, 112, 168, 168, CompanyLogos.At(0), null, Anchor.TopLeft);
+        UiKit.Text(card, "CompanyCaption", "COMPANY", 300, 100, 340, 24, 16, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
+        profile.ComapnyPanelCompanyNameholder = UiKit.Text(card, "ComapnyPanelCompanyNameholder", "", 300, 126, 340, 44, 32, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+        var noCompany = UiKit.Text(card, "CompanyNotSet", "Not named yet", 300, 126, 340, 44, 24, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
         card.AddComponent(new EmptyHint { Sources = new[] { profile.ComapnyPanelCompanyNameholder }, Hint = noCompany });
-        MenuStyle.Text(card, "OwnerCaption", "OWNER", 300, 196, 340, 24, 16, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
-        profile.CompanyPanelAvatarLogo = MenuStyle.Image(card, "CompanyPanelAvatarLogo", 300, 226, 72, 72, Avatars.At(0), null, Anchor.TopLeft);
-        profile.ComapnyPanelOwnerNameholder = MenuStyle.Text(card, "ComapnyPanelOwnerNameholder", "", 384, 240, 256, 40, 26, MenuStyle.Light, Anchor.TopLeft, TextAlign.Left);
-        var noOwner = MenuStyle.Text(card, "OwnerNotSet", "Not named yet", 384, 240, 256, 40, 22, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
+        UiKit.Text(card, "OwnerCaption", "OWNER", 300, 196, 340, 24, 16, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
+        profile.CompanyPanelAvatarLogo = UiKit.Image(card, "CompanyPanelAvatarLogo", 300, 226, 72, 72, Avatars.At(0), null, Anchor.TopLeft);
+        profile.ComapnyPanelOwnerNameholder = UiKit.Text(card, "ComapnyPanelOwnerNameholder", "", 384, 240, 256, 40, 26, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+        var noOwner = UiKit.Text(card, "OwnerNotSet", "Not named yet", 384, 240, 256, 40, 22, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
         screen.AddComponent(new EmptyHint { Sources = new[] { profile.ComapnyPanelOwnerNameholder }, Hint = noOwner });
-        MenuStyle.Button(card, "EditPanelButton", "EDIT PROFILE", 0, -30, 280, 64, profile.EditPanelButton, MenuStyle.Amber, Anchor.Bottom, 24, MenuStyle.Ink);
+        UiKit.RoundButton(card, "EditPanelButton", "EDIT PROFILE", 0, -30, 280, 64, profile.EditPanelButton, UiKit.Amber, Anchor.Bottom, 24, UiKit.Ink);
         screen.SetActive(false);
         profile.CompanyPanel = screen;
     }
 
     static void BuildEditPanel(MenuParts p, Profile profile)
     {
-        var screen = MenuStyle.Screen(p.Canvas, "editpanel", 150);
+        var screen = UiKit.Screen(p.Canvas, "editpanel", 150);
         p.EditPanel = screen;
-        var card = MenuStyle.Card(screen, "EditCard", 0, 10, 820, 500);
-        MenuStyle.Text(card, "EditTitle", "EDIT PROFILE", 0, 22, 600, 44, 34, MenuStyle.Light, Anchor.Top);
-        var welcome = MenuStyle.Text(card, "Welcome", "Welcome to Terminus! Name your bus company and choose its logo.", 0, 64, 760, 26, 18, MenuStyle.Teal, Anchor.Top);
+        var card = UiKit.Card(screen, "EditCard", 0, 10, 820, 500);
+        UiKit.Text(card, "EditTitle", "EDIT PROFILE", 0, 22, 600, 44, 34, UiKit.Light, Anchor.Top);
+        var welcome = UiKit.Text(card, "Welcome", "Welcome to Terminus! Name your bus company and choose its logo.", 0, 64, 760, 26, 18, UiKit.Teal, Anchor.Top);
         card.AddComponent(new WelcomeNote { Note = welcome.GameObject });
 
-        profile.EditCompanyLogo = MenuStyle.Image(card, "EditCompanyLogo", 60, 100, 140, 140, CompanyLogos.At(0), null, Anchor.TopLeft);
-        MenuStyle.Button(card, "EditCompanyLogoPanel", "CHANGE LOGO", 40, 250, 180, 44, profile.EditCompanyLogoPanel, MenuStyle.Slate, Anchor.TopLeft, 17);
-        profile.EditAvatarLogo = MenuStyle.Image(card, "EditAvatarLogo", 250, 110, 120, 120, Avatars.At(0), null, Anchor.TopLeft);
-        MenuStyle.Button(card, "EditAvatarLogoPanel", "CHANGE AVATAR", 220, 250, 180, 44, profile.EditAvatarLogoPanel, MenuStyle.Slate, Anchor.TopLeft, 17);
+        profile.EditCompanyLogo = UiKit.Image(card, "EditCompanyLogo", 60, 100, 140, 140, CompanyLogos.At(0), null, Anchor.TopLeft);
+        UiKit.RoundButton(card, "EditCompanyLogoPanel", "CHANGE LOGO", 40, 250, 180, 44, profile.EditCompanyLogoPanel, UiKit.Slate, Anchor.TopLeft, 17);
+        profile.EditAvatarLogo = UiKit.Image(card, "EditAvatarLogo", 250, 110, 120, 120, Avatars.At(0), null, Anchor.TopLeft);
+        UiKit.RoundButton(card, "EditAvatarLogoPanel", "CHANGE AVATAR", 220, 250, 180, 44, profile.EditAvatarLogoPanel, UiKit.Slate, Anchor.TopLeft, 17);
 
-        MenuStyle.Text(card, "CompanyFieldCaption", "COMPANY NAME", 440, 96, 340, 24, 16, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
+        UiKit.Text(card, "CompanyFieldCaption", "COMPANY NAME", 440, 96, 340, 24, 16, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
         (profile.ComapnyNametext, profile.CompanyNameholder) = Field(card, "ComapnyNametext", "CompanyNameholder", 440, 124, "Type your company's name", profile.whenComapnyNameEdit);
-        MenuStyle.Text(card, "OwnerFieldCaption", "OWNER NAME", 440, 206, 340, 24, 16, MenuStyle.Amber, Anchor.TopLeft, TextAlign.Left);
+        UiKit.Text(card, "OwnerFieldCaption", "OWNER NAME", 440, 206, 340, 24, 16, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
         (profile.OwnerNametext, profile.AvatarNameholder) = Field(card, "OwnerNametext", "AvatarNameholder", 440, 234, "Type your own name", profile.whenOwnerNameEdit);
-        MenuStyle.Text(card, "LimitNote", $"Up to {Profile.NameLimit} characters each", 440, 296, 340, 22, 15, MenuStyle.Muted, Anchor.TopLeft, TextAlign.Left);
+        UiKit.Text(card, "LimitNote", $"Up to {Profile.NameLimit} characters each", 440, 296, 340, 22, 15, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
 
-        MenuStyle.Button(card, "CancelEdit", "CANCEL", -150, -34, 200, 64, () => p.Navigator.Back(), MenuStyle.Slate, Anchor.Bottom, 22);
-        MenuStyle.Button(card, "save", "SAVE", 110, -34, 260, 64, () => { profile.save(); p.Navigator.Home(); }, MenuStyle.Green, Anchor.Bottom, 26);
+        UiKit.RoundButton(card, "CancelEdit", "CANCEL", -150, -34, 200, 64, () => p.Navigator.Back(), UiKit.Slate, Anchor.Bottom, 22);
+        UiKit.RoundButton(card, "save", "SAVE", 110, -34, 260, 64, () => { profile.save(); p.Navigator.Home(); }, UiKit.Green, Anchor.Bottom, 26);
         screen.SetActive(false);
         profile.editpanel = screen;
     }
@@ -105,10 +106,10 @@ public static class ProfileBuilder
         var o = new GameObject(name, card);
         var field = o.AddComponent(new InputField { CharacterLimit = Profile.NameLimit, FontSize = 24, OnChanged = _ => onEdit() });
         field.Place(x, y, 340, 56, Anchor.TopLeft);
-        var holder = MenuStyle.Text(o, holderName, "", 16, 0, 308, 56, 24, new Rgba(120, 128, 144), Anchor.Left, TextAlign.Left);
+        var holder = UiKit.Text(o, holderName, "", 16, 0, 308, 56, 24, new Rgba(120, 128, 144), Anchor.Left, TextAlign.Left);
         holder.Shadow = false;
         field.Placeholder = holder;
-        var hintLabel = MenuStyle.Text(o, name + "Hint", hint, 16, 0, 308, 56, 20, new Rgba(150, 156, 170), Anchor.Left, TextAlign.Left);
+        var hintLabel = UiKit.Text(o, name + "Hint", hint, 16, 0, 308, 56, 20, new Rgba(150, 156, 170), Anchor.Left, TextAlign.Left);
         hintLabel.Shadow = false;
         o.AddComponent(new PlaceholderToggle { Field = field, Hint = hintLabel });
         return (field, holder);
@@ -116,10 +117,10 @@ public static class ProfileBuilder
 
     static GameObject BuildChooser(MenuParts p, string name, string title, IReadOnlyList<Picture> pictures, Action<int> select, bool round)
     {
-        var screen = MenuStyle.Screen(p.Canvas, name, 170);
-        MenuStyle.Back(screen, name + "Back", () => p.Navigator.Back());
-        var card = MenuStyle.Card(screen, name + "Card", 0, 20, 860, 420);
-        MenuStyle.Text(card, "ChooserTitle", title, 0, 20, 600, 44, 32, MenuStyle.Light, Anchor.Top);
+        var screen = UiKit.Screen(p.Canvas, name, 170);
+        UiKit.Back(screen, name + "Back", () => p.Navigator.Back());
+        var card = UiKit.Card(screen, name + "Card", 0, 20, 860, 420);
+        UiKit.Text(card, "ChooserTitle", title, 0, 20, 600, 44, 32, UiKit.Light, Anchor.Top);
         for (int i = 0; i < pictures.Count; i++)
         {
             int index = i;

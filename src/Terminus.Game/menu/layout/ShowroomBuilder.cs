@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Menu.Layout;
@@ -62,7 +63,7 @@ public static class ShowroomBuilder
         Static(room, "Plinth", b => b.AddCylinderX(Vector3.Zero, 8.2f, 0.3f, 64, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.15f, 0)),
             new Material("ShowroomPlinth", new Rgba(22, 24, 30)));
         Static(room, "PlinthRing", b => b.AddCylinderX(Vector3.Zero, 8.45f, 0.08f, 64, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.26f, 0)),
-            new Material("ShowroomRing", MenuStyle.Amber) { Emission = 0.9f, Unlit = true });
+            new Material("ShowroomRing", UiKit.Amber) { Emission = 0.9f, Unlit = true });
 
         Sign(room, "DepotSignBack", new Vector3(-13f, 6.4f, -23.55f), 0f);
         Sign(room, "DepotSignSide", new Vector3(-23.55f, 6.4f, -13f), MathF.PI / 2);
@@ -98,7 +99,7 @@ public static class ShowroomBuilder
         var sign = new GameObject(name, room);
         sign.Transform.LocalPosition = at;
         sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);
-        sign.AddComponent(new WorldText { Text = "TERMINUS  DEPOT", Color = MenuStyle.Amber, HeightMetres = 1.1f, MaxWidthMetres = 14f });
+        sign.AddComponent(new WorldText { Text = "TERMINUS  DEPOT", Color = UiKit.Amber, HeightMetres = 1.1f, MaxWidthMetres = 14f });
     }
 
     public static void LookAt(Transform t, Vector3 from, Vector3 target)

@@ -2,6 +2,7 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Menu.Layout;
 
@@ -15,7 +16,7 @@ public static class TopBarBuilder
         var top = new GameObject("Top", p.Canvas);
         top.AddComponent(new Panel { Color = new Rgba(10, 14, 24, 235), GradientBottom = new Rgba(10, 14, 24, 200), CornerRadius = 0, BlocksPointer = true })
             .Place(0, 0, 1280, 72, Anchor.Top);
-        MenuStyle.Image(top, "TopEdge", 0, 0, 1280, 2, null, new Rgba(255, 178, 36, 160), Anchor.Bottom);
+        UiKit.Image(top, "TopEdge", 0, 0, 1280, 2, null, new Rgba(255, 178, 36, 160), Anchor.Bottom);
         p.Top = top;
 
         var glows = new GameObject[Tabs.Length];
@@ -26,22 +27,22 @@ public static class TopBarBuilder
             float x = 330 + i * 112;
             var glow = new GameObject($"TopGlow{i}", top);
             glow.AddComponent(new Panel { Color = new Rgba(255, 178, 36, 40), CornerRadius = 10 }).Place(x, 8, 108, 56);
-            MenuStyle.Image(glow, "Underline", 0, -2, 70, 4, null, MenuStyle.Amber, Anchor.Bottom);
+            UiKit.Image(glow, "Underline", 0, -2, 70, 4, null, UiKit.Amber, Anchor.Bottom);
             glow.SetActive(i == 0);
             glows[i] = glow;
-            MenuStyle.Button(top, $"Tab{Tabs[i].Replace(" ", "", StringComparison.Ordinal)}", Tabs[i], x, 8, 108, 56, () => TabPressed(p, tab),
+            UiKit.RoundButton(top, $"Tab{Tabs[i].Replace(" ", "", StringComparison.Ordinal)}", Tabs[i], x, 8, 108, 56, () => TabPressed(p, tab),
                 new Rgba(255, 255, 255, 10), Anchor.TopLeft, 17);
         }
         var dot = new GameObject("DailyDot", top);
-        dot.AddComponent(new Panel { Color = MenuStyle.Red, CornerRadius = 7, BorderColor = Rgba.White, BorderWidth = 2 }).Place(330 + 3 * 112 + 88, 12, 14, 14);
+        dot.AddComponent(new Panel { Color = UiKit.Red, CornerRadius = 7, BorderColor = Rgba.White, BorderWidth = 2 }).Place(330 + 3 * 112 + 88, 12, 14, 14);
         var badge = new GameObject("DailyBadge", top);
         badge.AddComponent(new RewardBadge { Dot = dot });
 
         // The balance stays in sight even while the top bar is hidden (the first-visit profile prompt).
-        var coins = MenuStyle.Card(p.Canvas, "CoinPill", -70, 13, 190, 46, Anchor.TopRight, new Rgba(30, 36, 52, 240), blocks: false);
-        MenuStyle.Image(coins, "CoinIcon", 8, 0, 34, 34, MenuIcons.Coin, null, Anchor.Left);
-        p.Menu.totalCoins = MenuStyle.Text(coins, "totalCoins", "0", 48, 0, 134, 46, 26, MenuStyle.Amber, Anchor.Left, TextAlign.Left);
-        MenuStyle.Button(top, "QuitButton", "QUIT", -10, 0, 54, 46, () => nav.AskExit(), MenuStyle.Red, Anchor.Right, 15);
+        var coins = UiKit.Card(p.Canvas, "CoinPill", -70, 13, 190, 46, Anchor.TopRight, new Rgba(30, 36, 52, 240), blocks: false);
+        UiKit.Image(coins, "CoinIcon", 8, 0, 34, 34, MenuIcons.Coin, null, Anchor.Left);
+        p.Menu.totalCoins = UiKit.Text(coins, "totalCoins", "0", 48, 0, 134, 46, 26, UiKit.Amber, Anchor.Left, TextAlign.Left);
+        UiKit.RoundButton(top, "QuitButton", "QUIT", -10, 0, 54, 46, () => nav.AskExit(), UiKit.Red, Anchor.Right, 15);
 
         p.Menu.TopButtonGlow = glows;
     }
