@@ -47,7 +47,7 @@ public sealed class StationAutopilot : Behaviour
     }
 
     /// <summary>Where, in a plaza's frame, the autopilot brings the bus's front to rest.</summary>
-    public static readonly System.Numerics.Vector3 BoothHoldLocal = new(0, 0, StationModels.BarrierZ - 1f);
+    public static readonly System.Numerics.Vector3 BoothHoldLocal = new(0, 0, TollPlaza.BarrierZ - 1f);
 
     protected override void Update()
     {

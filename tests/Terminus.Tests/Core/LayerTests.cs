@@ -6,7 +6,7 @@ namespace Terminus.Tests.Core;
 
 /// <summary>
 /// The folders keep to the layering the README draws: the stand-ins for outside packages know nothing of the
-/// game, and core/ does not name the scenes. Read from the compiled code, so a fully qualified name, a generic
+/// game, and only scenes/ names the scenes. Read from the compiled code, so a fully qualified name, a generic
 /// argument or a lambda's body is caught as surely as a using.
 /// </summary>
 public class LayerTests
@@ -30,11 +30,18 @@ public class LayerTests
         Assert.True(wrong.Count == 0, $"{folder}/ references {string.Join("; ", wrong)}");
     }
 
-    [Fact]
-    public void Core_does_not_name_the_scenes()
+    /// <summary>scenes/ builds the scenes from the subsystems; no subsystem reaches back into it.</summary>
+    [Theory]
+    [InlineData("core")]
+    [InlineData("level")]
+    [InlineData("menu")]
+    [InlineData("garage")]
+    [InlineData("ads")]
+    [InlineData("autopilot")]
+    public void Only_the_scene_wiring_names_the_scenes(string folder)
     {
-        var wrong = ReferencesOutside("core", null).Where(r => r.EndsWith("(scenes/)", StringComparison.Ordinal)).ToList();
-        Assert.True(wrong.Count == 0, $"core/ references {string.Join("; ", wrong)}");
+        var wrong = ReferencesOutside(folder, null).Where(r => r.EndsWith("(scenes/)", StringComparison.Ordinal)).ToList();
+        Assert.True(wrong.Count == 0, $"{folder}/ references {string.Join("; ", wrong)}");
     }
 
     [Fact]

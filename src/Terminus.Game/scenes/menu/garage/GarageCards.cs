@@ -3,9 +3,10 @@ using Terminus.Engine.Store;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
+using Terminus.Game.Garage;
 using Terminus.Game.Ui;
 
-namespace Terminus.Game.Garage;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The garage's item cards: a frame with a picture and a name, a choose button, and a lock cover with its buy button.</summary>
 public static class GarageCards
@@ -19,20 +20,7 @@ public static class GarageCards
     /// <summary>A small padlock drawn once for every lock cover.</summary>
     public static Picture Padlock => padlock ??= PaintPadlock();
 
-    /// <summary>Card slot geometry inside a tray: n cards across the given width.</summary>
-    public readonly record struct Slots(int Count, float Left, float Top, float CardWidth, float CardHeight, float Gap)
-    {
-        public float X(int i) => Left + i * (CardWidth + Gap);
-
-        public static Slots Across(int count, float width, float top, float height, float maxCard = 150, float gap = 8)
-        {
-            float w = Math.Min(maxCard, (width - 32 - gap * (count - 1)) / count);
-            float used = count * w + (count - 1) * gap;
-            return new Slots(count, (width - used) / 2, top, w, height, gap);
-        }
-    }
-
-    public static GameObject Frame(GameObject parent, string name, Slots s, int i, string title)
+    public static GameObject Frame(GameObject parent, string name, CardSlots s, int i, string title)
     {
         var o = new GameObject(name, parent);
         o.AddComponent(new Panel { Color = CardColor, BorderColor = CardBorder, BorderWidth = 2, CornerRadius = 10 }).Place(s.X(i), s.Top, s.CardWidth, s.CardHeight);
@@ -41,7 +29,7 @@ public static class GarageCards
     }
 
     /// <summary>The picture area of a card, where a thumbnail or a swatch sits.</summary>
-    public static UIImage Thumb(GameObject parent, string name, Slots s, int i, Picture? picture, Rgba color, float aspect)
+    public static UIImage Thumb(GameObject parent, string name, CardSlots s, int i, Picture? picture, Rgba color, float aspect)
     {
         float w = s.CardWidth - 10;
         float h = Math.Min(w / aspect, s.CardHeight - 40);
@@ -52,7 +40,7 @@ public static class GarageCards
     }
 
     /// <summary>The choose button over a card: shown once the item is owned.</summary>
-    public static GameObject Choose(GameObject parent, string name, Slots s, int i, Action apply, bool owned)
+    public static GameObject Choose(GameObject parent, string name, CardSlots s, int i, Action apply, bool owned)
     {
         var b = UiKit.Button(parent, name, "", s.X(i), s.Top, s.CardWidth, s.CardHeight, apply, Anchor.TopLeft, new Rgba(255, 255, 255, 0));
         b.CornerRadius = 10;
@@ -63,7 +51,7 @@ public static class GarageCards
     }
 
     /// <summary>The lock cover: pressing it previews the item and offers the buy button inside it.</summary>
-    public static (GameObject Cover, GameObject Buy) Lock(GameObject parent, string name, Slots s, int i, int price, Action preview, Action buy)
+    public static (GameObject Cover, GameObject Buy) Lock(GameObject parent, string name, CardSlots s, int i, int price, Action preview, Action buy)
     {
         GameObject? buyObject = null;
         var cover = UiKit.Button(parent, name + "Lock", "", s.X(i), s.Top, s.CardWidth, s.CardHeight, () =>

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The lit showroom behind the menu: a turntable with the four buses, walls with light strips, a camera.</summary>
 public static class ShowroomBuilder

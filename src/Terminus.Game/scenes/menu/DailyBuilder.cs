@@ -3,9 +3,10 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The daily reward screen: seven day cards, the status line and the countdown.</summary>
 public static class DailyBuilder

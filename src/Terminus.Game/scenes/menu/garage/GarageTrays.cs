@@ -2,10 +2,11 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
+using Terminus.Game.Garage;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 
-namespace Terminus.Game.Garage;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The item trays along the bottom of the garage: skins, colours, seats, tyres, rims, logos and designs.</summary>
 public static class GarageTrays
@@ -34,7 +35,7 @@ public static class GarageTrays
         Action<int> apply, Action<int> preview, Action<int> buy,
         out GameObject[] unlock, out GameObject[] buyButtons, out GameObject[] bars)
     {
-        var s = GarageCards.Slots.Across(count + 1, TrayWidth, CardTop, CardHeight, 150);
+        var s = CardSlots.Across(count + 1, TrayWidth, CardTop, CardHeight, 150);
         var frames = new GameObject("Frames", tray);
         for (int n = 0; n <= count; n++)
         {
@@ -65,7 +66,7 @@ public static class GarageTrays
     /// <summary>Logo cards: five logos, none owned at first; the arrays are by picture index 0..4.</summary>
     public static void Logos(GameObject tray, VehicleSelection vs, out GameObject[] unlock, out GameObject[] buyButtons)
     {
-        var s = GarageCards.Slots.Across(GarageCatalog.Logos, TrayWidth, CardTop, CardHeight, 150);
+        var s = CardSlots.Across(GarageCatalog.Logos, TrayWidth, CardTop, CardHeight, 150);
         var frames = new GameObject("Frames", tray);
         var slots = new GameObject("Slots", tray);
         unlock = new GameObject[GarageCatalog.Logos];
@@ -84,7 +85,7 @@ public static class GarageTrays
     /// <summary>Design cards: pressing one shows it on the bus; its price tag and buy button appear while it is not owned.</summary>
     public static void Designs(GameObject tray, VehicleSelection vs, out GameObject[] offer, out GameObject[] buyButtons)
     {
-        var s = GarageCards.Slots.Across(GarageCatalog.Designs, TrayWidth, CardTop, CardHeight, 150);
+        var s = CardSlots.Across(GarageCatalog.Designs, TrayWidth, CardTop, CardHeight, 150);
         var frames = new GameObject("Frames", tray);
         offer = new GameObject[GarageCatalog.Designs];
         buyButtons = new GameObject[GarageCatalog.Designs];
@@ -113,7 +114,7 @@ public static class GarageTrays
     /// <summary>The ring over the applied item's card; drawn above the cards and never in the way of a press.</summary>
     public static void MarkApplied(GameObject tray, int count, Func<int> applied)
     {
-        var s = GarageCards.Slots.Across(count, TrayWidth, CardTop, CardHeight, 150);
+        var s = CardSlots.Across(count, TrayWidth, CardTop, CardHeight, 150);
         var mark = new GameObject("Applied", tray);
         mark.AddComponent(new AppliedMark { Applied = applied, Slots = s });
         var ring = new GameObject("AppliedRing", mark);

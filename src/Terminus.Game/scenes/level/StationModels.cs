@@ -1,13 +1,9 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.Level.Toll;
+using Terminus.Game.Level;
 
-namespace Terminus.Game.Level.Toll;
-
-/// <summary>A built toll plaza: the booth the bus stops at, its barrier, and the lane whose hold stops traffic.</summary>
-public sealed record TollPlaza(GameObject Root, GameObject Booth, Animator Barrier, GameObject Lane, BoxVolume Hold);
-
-/// <summary>A built fuel station: the stop the bus stands in to see the fuel button.</summary>
-public sealed record FuelStation(GameObject Root, GameObject Stop);
+namespace Terminus.Game.Scenes;
 
 /// <summary>
 /// Builds the plazas and stations across a route, in a frame where local +Z runs along the road.
@@ -19,8 +15,7 @@ public static class StationModels
         Kiosk = new(232, 236, 240), Glass = new(120, 170, 210), Red = new(214, 40, 40), White = new(246, 246, 246),
         Pump = new(220, 60, 50), Paint = new(250, 210, 60), Dark = new(40, 44, 52);
 
-    /// <summary>The barrier stands past the canopy, so the lifted arm clears the roof; the bus waits under it.</summary>
-    public const float BarrierZ = 6f;
+    const float BarrierZ = TollPlaza.BarrierZ;
 
     [KeepOnReset] static Material? material;
     static Material Mat => material ??= new Material("stations", Rgba.White);

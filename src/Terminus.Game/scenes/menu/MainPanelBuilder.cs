@@ -1,9 +1,10 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
+using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The main panel: the bus chooser over the showroom, and the menu's small commands.</summary>
 public static class MainPanelBuilder

@@ -2,9 +2,10 @@ using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
+using Terminus.Game.Garage;
 using Terminus.Game.Vehicle;
 
-namespace Terminus.Game.Garage;
+namespace Terminus.Game.Scenes;
 
 /// <summary>
 /// The 3D side of the garage: a lit showroom with a turntable, a display model of every bus on it, and the

@@ -3,9 +3,10 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The level list: ten tiles with their locks, the chosen level's description and the play button.</summary>
 public static class LevelListBuilder

@@ -1,7 +1,6 @@
 using Terminus.Engine;
 using Terminus.Game.Ads;
 using Terminus.Game.Menu;
-using Terminus.Game.Menu.Layout;
 using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;

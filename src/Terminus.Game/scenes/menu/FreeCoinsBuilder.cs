@@ -1,9 +1,10 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
+using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The free-coins screen: four one-time rewards and the video that pays every time.</summary>
 public static class FreeCoinsBuilder

@@ -2,10 +2,11 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
+using Terminus.Game.Garage;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 
-namespace Terminus.Game.Garage;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The garage's two boards: the upgrade panel with the stat cards, and the driver list.</summary>
 public static class GarageBoards

@@ -1,8 +1,9 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Share;
+using Terminus.Game.Menu;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>What the menu's builders hand one another while the scene is wired.</summary>
 public sealed class MenuParts
@@ -21,7 +22,7 @@ public sealed class MenuParts
     public AudioSource Music { get; set; }
     public AudioSource Sound { get; set; }
     public GameObject[] Buses { get; } = new GameObject[4];
-    public Views.Turntable Turntable { get; set; }
+    public Menu.Views.Turntable Turntable { get; set; }
     public GameObject Top { get; set; }
     public GameObject Badge { get; set; }
     public GameObject Main { get; set; }

@@ -1,9 +1,10 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Views;
+using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The settings screen: music and sound volumes and the driving control mode; and the menu's music.</summary>
 public static class SettingsBuilder

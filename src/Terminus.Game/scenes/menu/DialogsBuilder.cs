@@ -2,9 +2,10 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Share;
+using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 
-namespace Terminus.Game.Menu.Layout;
+namespace Terminus.Game.Scenes;
 
 /// <summary>The menu's dialogs: the exit question, not enough coins, the share chooser and the loading cover.</summary>
 public static class DialogsBuilder
@@ -51,7 +52,7 @@ public static class DialogsBuilder
 
         var loading = UiKit.Screen(p.Canvas, "LoadingLevel", 200);
         UiKit.Text(loading, "LoadingText", "Loading the route…", 0, 0, 600, 60, 34, UiKit.Light);
-        loading.AddComponent(new Views.LoadingDots { Label = loading.Find("LoadingText")!.GetComponent<Label>()! });
+        loading.AddComponent(new Menu.Views.LoadingDots { Label = loading.Find("LoadingText")!.GetComponent<Label>()! });
         loading.SetActive(false);
         menu.LoadingPanel = loading;
         p.Loading = loading;

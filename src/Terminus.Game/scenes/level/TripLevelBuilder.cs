@@ -1,9 +1,11 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Level.People;
+using Terminus.Game.Level.Trip;
+using Terminus.Game.Level;
 using Terminus.Game.Minimap;
 
-namespace Terminus.Game.Level.Trip;
+namespace Terminus.Game.Scenes;
 
 /// <summary>
 /// Builds one level's trip under its level group: the pick-up stop with its markers, bay, shelter and
