@@ -11,11 +11,11 @@ namespace Terminus.Tests.Core;
 /// </summary>
 public class LayerTests
 {
-    /// <summary>What each stand-in may use besides the engine, the libraries and itself.</summary>
+    /// <summary>What each folder below the game (the stand-ins, the city, the widget kit) may use besides the engine, the libraries and itself.</summary>
     public static TheoryData<string, string[]> StandIns => new()
     {
-        { "world", ["ui"] },
-        { "vehicle", ["world", "ui"] },
+        { "world", [] },
+        { "vehicle", ["world"] },
         { "traffic", ["world"] },
         { "minimap", ["world", "ui"] },
         { "adnetwork", ["ui"] },
