@@ -171,9 +171,7 @@ public sealed class Autopilot : Behaviour
         if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
         TargetSpeed = want;
 
-        float err = want - v;
-        float throttle = err > 0 ? Math.Clamp(0.25f + err * 0.35f, 0, 1) : 0;
-        float brake = err < -0.3f ? Math.Clamp(-err * 0.3f, 0, 1) : 0;
+        var (throttle, brake) = RouteDriver.Pedals(want, v);
         bool handbrake = want < 0.05f && v < 0.5f;
         if (want < 0.05f) { throttle = 0; brake = 1; }
         bus.SetInputForFrame(new VehicleInput(throttle, brake, steer, handbrake));

@@ -125,4 +125,13 @@ public sealed class RouteDriver
         }
         return want;
     }
+
+    /// <summary>Throttle and brake, 0..1, that bring the speed <paramref name="v"/> to <paramref name="want"/> (m/s).</summary>
+    public static (float Throttle, float Brake) Pedals(float want, float v)
+    {
+        float err = want - v;
+        float throttle = err > 0 ? Math.Clamp(0.25f + err * 0.35f, 0, 1) : 0;
+        float brake = err < -0.3f ? Math.Clamp(-err * 0.3f, 0, 1) : 0;
+        return (throttle, brake);
+    }
 }

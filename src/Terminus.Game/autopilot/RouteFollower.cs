@@ -84,9 +84,7 @@ public sealed class RouteFollower : Behaviour
         // Never aim off the road: a large heading error wants a slow turn.
         if (MathF.Abs(alpha) > 0.6f) want = MathF.Min(want, 4f);
         wanted = want;
-        float err = want - v;
-        float throttle = err > 0 ? Math.Clamp(0.25f + err * 0.35f, 0, 1) : 0;
-        float brake = err < -0.3f ? Math.Clamp(-err * 0.3f, 0, 1) : 0;
+        var (throttle, brake) = RouteDriver.Pedals(want, v);
         bus.SetInputForFrame(new VehicleInput(throttle, brake, steer));
     }
 
