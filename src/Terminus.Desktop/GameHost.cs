@@ -63,8 +63,7 @@ public sealed class GameHost : IDisposable
         LaunchOptions.Bench = args.Bench;
         LaunchOptions.Screen = args.Screen;
         LaunchOptions.Debug = args.Debug;
-        int firstScene = GameStart.Prepare(store, GameSettings.Current,
-            args.StartsInLevel ? (args.LevelOrDefault, args.BusOrDefault) : null, args.Screen);
+        int firstScene = GameStart.Prepare(store, straightToLevel: args.StartsInLevel ? (args.LevelOrDefault, args.BusOrDefault) : null, screen: args.Screen);
 
         IAudioBackend? audio = null;
         string? screenshot = args.Screenshot == null ? null : Path.GetFullPath(args.Screenshot);
