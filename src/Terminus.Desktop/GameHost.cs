@@ -4,6 +4,7 @@ using Terminus.Engine.Store;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
 using Terminus.Game.Menu;
+using Terminus.Game.Scenes;
 
 namespace Terminus.Desktop;
 
@@ -56,21 +57,13 @@ public sealed class GameHost : IDisposable
         GameSettings.Current = GameSettings.LoadDefault();
         Log.Verbose = args.Verbose || ReadBool("debug.verbose");
         store = new SqlitePreferenceStore(DataPaths.Store(dataDir));
-        Prefs.Store = store;
 
         LaunchOptions.Autoplay = args.Autoplay;
         LaunchOptions.Headless = args.Headless;
         LaunchOptions.Bench = args.Bench;
         LaunchOptions.Screen = args.Screen;
         LaunchOptions.Debug = args.Debug;
-        int firstScene = GameScenes.LoadingIndex;
-        if (args.StartsInLevel)
-        {
-            MainMenu.LevelNumber = args.LevelOrDefault;
-            MainMenu.carNumber = args.BusOrDefault;
-            firstScene = GameScenes.LevelIndex;
-        }
-        else if (args.Screen != null) firstScene = GameScenes.MainMenuIndex;
+        int firstScene = GameStart.Prepare(store, straightToLevel: args.StartsInLevel ? (args.LevelOrDefault, args.BusOrDefault) : null, screen: args.Screen);
 
         IAudioBackend? audio = null;
         string? screenshot = args.Screenshot == null ? null : Path.GetFullPath(args.Screenshot);
@@ -83,7 +76,7 @@ public sealed class GameHost : IDisposable
         }
         device = new DesktopDevice(window == null ? null : window.SetClipboard);
         runtime = new Runtime(audio, device);
-        GameScenes.Register(runtime.Scenes);
+        SceneList.Register(runtime.Scenes);
         Console.CancelKeyPress += OnCancel;
         try
         {

@@ -1,6 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Game.Core;
+using Terminus.Game.Scenes;
 
 namespace Terminus.Tests;
 
@@ -10,24 +11,22 @@ public static class GameFixture
     /// <param name="settings">Settings in force from the start, as the desktop host loads them before the first scene.</param>
     public static HeadlessHost Start(int firstScene = GameScenes.LoadingIndex, IPreferenceStore? store = null, GameSettings? settings = null)
     {
-        Fresh(store, settings);
-        return new HeadlessHost(GameScenes.Register, firstScene);
+        Fresh();
+        GameStart.Prepare(store ?? new MemoryPreferenceStore(), settings);
+        return new HeadlessHost(SceneList.Register, firstScene);
     }
 
     /// <summary>Starts straight in the level scene with a chosen level and bus, as the command line does.</summary>
     public static HeadlessHost StartLevel(int level, int bus, IPreferenceStore? store = null, GameSettings? settings = null)
     {
-        Fresh(store, settings);
-        Game.Menu.MainMenu.LevelNumber = level;
-        Game.Menu.MainMenu.carNumber = bus;
-        return new HeadlessHost(GameScenes.Register, GameScenes.LevelIndex);
+        Fresh();
+        int first = GameStart.Prepare(store ?? new MemoryPreferenceStore(), settings, (level, bus));
+        return new HeadlessHost(SceneList.Register, first);
     }
 
-    static void Fresh(IPreferenceStore? store, GameSettings? settings)
+    static void Fresh()
     {
         GameProcess.ResetStatics();
-        Prefs.Store = store ?? new MemoryPreferenceStore();
-        if (settings != null) GameSettings.Current = settings;
         DateTimeExtension.Now = () => new DateTime(2026, 12, 22, 12, 0, 0);
     }
 }

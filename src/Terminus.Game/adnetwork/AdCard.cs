@@ -1,6 +1,6 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
-using Terminus.Game.Scenes;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.AdNetwork;
 

@@ -1,5 +1,4 @@
 using Terminus.Engine;
-using Terminus.Game.Core;
 
 namespace Terminus.Game.AdNetwork;
 

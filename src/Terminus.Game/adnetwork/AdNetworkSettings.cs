@@ -1,5 +1,3 @@
-using Terminus.Game.Core;
-
 namespace Terminus.Game.AdNetwork;
 
 /// <summary>How the house networks behave: how often a load fills, how long loads and videos take.</summary>
@@ -17,16 +15,6 @@ public sealed record AdNetworkSettings
     public float InterstitialCloseSeconds { get; init; } = 3f;
     /// <summary>Fixes the fill draws; 0 picks a fresh seed (headless runs always use a fixed one).</summary>
     public int Seed { get; init; }
-
-    public static AdNetworkSettings From(GameSettings s) => new()
-    {
-        FillRate = s.GetFloat("ads.fillRate", 0f, 1f),
-        LoadSeconds = s.GetFloat("ads.loadSeconds", 0f, 60f),
-        RetrySeconds = s.GetFloat("ads.retrySeconds", 0.1f, 600f),
-        VideoSeconds = s.GetFloat("ads.videoSeconds", 0.1f, 600f),
-        InterstitialCloseSeconds = s.GetFloat("ads.interstitialCloseSeconds", 0f, 60f),
-        Seed = (int)s.GetFloat("ads.seed", int.MinValue, int.MaxValue),
-    };
 
     public Random MakeRandom(bool headless) =>
         new(Seed != 0 ? Seed : headless ? 20261222 : Environment.TickCount);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Terminus.Engine;
 using Terminus.Engine.UI;
-using Terminus.Game.Scenes;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.AdNetwork;
 

@@ -92,7 +92,7 @@ public sealed class ADManager : Behaviour
         var canvas = new GameObject("AdCanvas", GameObject);
         canvas.AddComponent(new Canvas { SortOrder = 1000 });
         var stage = canvas.AddComponent<AdStage>();
-        var settings = AdNetworkSettings.From(S);
+        var settings = AdSettingsReader.Read(S);
         var rng = settings.MakeRandom(LaunchOptions.Headless);
         Display ??= new HouseDisplayNetwork(canvas, stage, settings, rng, isTest);
         Video ??= new HouseVideoNetwork(canvas, stage, settings, rng, isTest);

@@ -31,29 +31,20 @@ public sealed class Autopilot : Behaviour
     public static Autopilot? Instance;
 
     const float CruiseMs = 12.5f;
-    const float LateralAccelMps2 = 1.5f;
-    /// <summary>Where along the wheelbase, from the rear axle, the bus is steered by: a fraction of it.</summary>
-    const float RefAlongWheelbaseFraction = 0.5f;
-    const float LookBaseMetres = 4f;
     const float SwingMetres = 2.0f;
-    const float Decel = 2.2f;
+    const float Decel = RouteDriver.Decel;
 
     readonly List<Hold> holds = new();
     /// <summary>The junctions the route crosses, with the distance along it at which the bus enters each.</summary>
     readonly List<(RoadNode Node, float EntryS)> junctions = new();
     TrafficSystem? traffic;
     float junctionWait;
+    RouteDriver driver;
     RouteTrack track;
-    int segment;
     float s;
     float stopS, finishS;
-    float stillSeconds;
-    float recovering = -1f;
     float trafficWait, ignoreTraffic;
     float hullHalfLength;
-    // Which way a positive steer turns the bus, learnt from how it answers; +1 means to its right.
-    float steerSign = 1f, steerEvidence;
-    float lastYaw = float.NaN, lastSteer;
 
     public Phase State { get; private set; }
     /// <summary>Metres along the route the bus's centre has come.</summary>
@@ -62,9 +53,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>The speed the autopilot last aimed for (m/s) and what set it: road, end, hold, traffic or heading.</summary>
     public float TargetSpeed { get; private set; }
     public string Limit { get; private set; } = "";
-    public float SteerSign => steerSign;
+    public float SteerSign => driver.SteerSign;
     /// <summary>How many times the bus had to back off an obstacle.</summary>
-    public int Recoveries { get; private set; }
+    public int Recoveries => driver.Recoveries;
 
     protected override void Awake() => Instance = this;
 
@@ -83,6 +74,7 @@ public sealed class Autopilot : Behaviour
     {
         var plan = LevelRoutes.Plan(MainMenu.LevelNumber);
         track = new RouteTrack(RouteTrack.DrivingLine(plan.Route, SwingMetres));
+        driver = new RouteDriver(track);
         stopS = track.Project(plan.StopCentre);
         finishS = track.Project(plan.FinishCentre, stopS + 10f);
         traffic = Runtime.Current.Scene.FindComponent<TrafficSystem>();
@@ -119,10 +111,9 @@ public sealed class Autopilot : Behaviour
         var hull = bus.GameObject.GetComponent<BoxVolume>();
         hullHalfLength = hull != null ? hull.Size.Z / 2 : 5.5f;
         var centre = hull != null ? bus.Transform.TransformPoint(hull.Center) : bus.Position;
-        s = track.Locate(centre, ref segment);
         float speed = bus.ForwardSpeed;
-        LearnSteering(bus, speed);
-        stillSeconds = MathF.Abs(speed) < 0.25f ? stillSeconds + Clock.DeltaTime : 0;
+        driver.Observe(bus, centre, speed);
+        s = driver.Along;
 
         if (Log.Verbose && Clock.FrameCount % 300 == 0)
             Log.Debug($"autopilot: {State} at {s:F0} m, ({bus.Position.X:F1}, {bus.Position.Z:F1}), {speed:F1} m/s aiming {TargetSpeed:F1} ({Limit}), gear {bus.Gear}, {Recoveries} recoveries");
@@ -138,7 +129,7 @@ public sealed class Autopilot : Behaviour
                 break;
             case Phase.Parking:
                 Drive(bus, 0, 1, true);
-                if (stillSeconds > 0.3f && Click("DoorOpenBtn")) State = Phase.Boarding;
+                if (driver.StillSeconds > 0.3f && Click("DoorOpenBtn")) State = Phase.Boarding;
                 break;
             case Phase.Boarding:
                 Drive(bus, 0, 1, true);
@@ -149,29 +140,10 @@ public sealed class Autopilot : Behaviour
                 if (ps.AtFinish) State = Phase.AtFinish;
                 break;
             case Phase.AtFinish:
-                Drive(bus, 0, 1, stillSeconds > 0);
-                if (stillSeconds > 0.3f) Click("DoorOpenBtn");
+                Drive(bus, 0, 1, driver.StillSeconds > 0);
+                if (driver.StillSeconds > 0.3f) Click("DoorOpenBtn");
                 break;
         }
-    }
-
-    void LearnSteering(BusVehicle bus, float speed)
-    {
-        var f = bus.Forward;
-        float yaw = MathF.Atan2(f.X, f.Z);
-        if (!float.IsNaN(lastYaw) && speed > 1.5f && MathF.Abs(lastSteer) > 0.05f && Clock.DeltaTime > 0)
-        {
-            float d = yaw - lastYaw;
-            if (d > MathF.PI) d -= MathF.Tau;
-            if (d < -MathF.PI) d += MathF.Tau;
-            // Yaw grows towards +X, which is the bus's left.
-            steerEvidence += -d * MathF.Sign(lastSteer);
-            steerEvidence = Math.Clamp(steerEvidence, -0.2f, 0.2f);
-            if (steerEvidence < -0.02f) steerSign = -1f;
-            else if (steerEvidence > 0.02f) steerSign = 1f;
-        }
-        lastYaw = yaw;
-        lastSteer = bus.Applied.Steer;
     }
 
     static bool Click(string button) => Runtime.Current.UI.Click(Runtime.Current.Scene, button);
@@ -179,56 +151,12 @@ public sealed class Autopilot : Behaviour
     /// <summary>Follows the route towards a stopping point at <paramref name="endS"/>, minding bends, holds and traffic.</summary>
     void Follow(BusVehicle bus, float speed, float endS)
     {
-        // Wedged against a kerb post with the throttle down: back off a few metres and try again.
-        if (recovering < 0 && stillSeconds > 3f && TargetSpeed > 1f && bus.Applied.Throttle > 0.1f && !bus.Body.IsKinematic)
-            recovering = 0;
-        if (recovering >= 0)
-        {
-            recovering += Clock.DeltaTime;
-            Recoveries += recovering <= Clock.DeltaTime ? 1 : 0;
-            bool reverse = recovering > 0.2f && recovering < 4.2f;
-            // Reverse is a gear asked for at a stand-still, as the driving controls ask for it.
-            if (reverse && bus.Gear > 0 && MathF.Abs(bus.ForwardSpeed) < 0.3f) bus.RequestGear(2);
-            bus.SetInputForFrame(new VehicleInput(reverse && bus.Gear < 0 ? 0.5f : 0, 0, 0));
-            if (recovering >= 4.4f)
-            {
-                recovering = -1;
-                stillSeconds = 0;
-                bus.RequestGear(0);
-            }
-            return;
-        }
-        var t = bus.Transform;
-        var fwd = t.Forward;
+        if (driver.Recover(bus, TargetSpeed > 1f)) return;
         float v = MathF.Max(0, speed);
-
-        // Steering: pure pursuit from the rear axles of a point a speed-dependent distance ahead,
-        // so a long bus swings wide enough in a corner not to clip the kerb with its rear.
-        var spec = bus.Spec;
-        float rearZ = (spec.RearAxle + spec.TagAxle) / 2;
-        float wheelbase = spec.FrontAxle - rearZ;
-        var rear = t.TransformPoint(new Vector3(0, 0, rearZ + RefAlongWheelbaseFraction * wheelbase));
-        float look = Math.Clamp(LookBaseMetres + v * 0.8f, 6f, 18f);
-        var target = track.PointAt(s + look);
-        var to = target - rear;
-        var right = TripPlan.RightOf(fwd);
-        float lateral = Vector3.Dot(to, right), ahead = Vector3.Dot(to, fwd);
-        float alpha = MathF.Atan2(lateral, MathF.Max(ahead, 0.1f));
-        float dist = MathF.Max(3f, new Vector2(to.X, to.Z).Length());
-        float wheel = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / dist);
-        float kmh = v * 3.6f;
-        float maxSteer = 0.62f + (0.12f - 0.62f) * Math.Clamp(kmh / 75f, 0, 1);
-        float steer = Math.Clamp(wheel / maxSteer, -1f, 1f) * steerSign;
+        float steer = driver.Steer(bus, v, out float alpha, out var target);
 
         // Speed: the slowest of the cruise, every bend ahead, the end point, a hold and the traffic ahead.
-        float want = CruiseMs;
-        for (float d = 0; d <= 70f; d += 3f)
-        {
-            float k = track.CurvatureAt(s + d);
-            if (k < 1e-3f) continue;
-            float vb = MathF.Max(2.5f, MathF.Sqrt(LateralAccelMps2 / k));
-            want = MathF.Min(want, MathF.Sqrt(vb * vb + 2 * Decel * d));
-        }
+        float want = driver.BendSpeed(CruiseMs);
         Limit = "road";
         Cap(ref want, StopSpeed(endS - s), "end");
         Cap(ref want, HoldSpeed(bus), "hold");
@@ -243,9 +171,7 @@ public sealed class Autopilot : Behaviour
         if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
         TargetSpeed = want;
 
-        float err = want - v;
-        float throttle = err > 0 ? Math.Clamp(0.25f + err * 0.35f, 0, 1) : 0;
-        float brake = err < -0.3f ? Math.Clamp(-err * 0.3f, 0, 1) : 0;
+        var (throttle, brake) = RouteDriver.Pedals(want, v);
         bool handbrake = want < 0.05f && v < 0.5f;
         if (want < 0.05f) { throttle = 0; brake = 1; }
         bus.SetInputForFrame(new VehicleInput(throttle, brake, steer, handbrake));

@@ -1,3 +1,5 @@
+using Terminus.Engine;
+
 namespace Terminus.Game.Core;
 
 /// <summary>Coin amounts as the game shows them: plain decimal numbers, no grouping.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.Loader;
+using Terminus.Engine;
 
 namespace Terminus.Game.Core;
 
@@ -94,10 +95,6 @@ public static class GameProcess
             $"{f.DeclaringType!.FullName}.{f.Name} starts as a {type.Name}; a reset cannot make it afresh: leave it null until first use");
     }
 }
-
-/// <summary>Marks a static that is a cache of generated content, not a process value: it survives a reset.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class KeepOnResetAttribute : Attribute { }
 
 /// <summary>Marks a static set from the command line before the game starts: a reset keeps what the process was launched with.</summary>
 [AttributeUsage(AttributeTargets.Field)]

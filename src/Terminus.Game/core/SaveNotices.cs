@@ -1,7 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Engine.UI;
-using Terminus.Game.Scenes;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Core;
 
@@ -39,9 +39,9 @@ public sealed class SaveNotices : Behaviour
 
         notice = UiKit.Overlay(GameObject, "SaveNotice");
         var box = UiKit.Panel(notice, "SaveNoticeBox", 0, 0, NoticeW, NoticeH, Anchor.Center);
-        box.GetComponent<Panel>()!.BorderColor = UiKit.Accent;
+        box.GetComponent<Panel>()!.BorderColor = UiKit.Amber;
         box.GetComponent<Panel>()!.BorderWidth = 2;
-        UiKit.Label(box, "SaveNoticeTitle", "Your saved game was damaged", 0, 22, NoticeW - 40, 40, Anchor.Top, size: 30, color: UiKit.Accent);
+        UiKit.Label(box, "SaveNoticeTitle", "Your saved game was damaged", 0, 22, NoticeW - 40, 40, Anchor.Top, size: 30, color: UiKit.Amber);
         noticeText = UiKit.Label(box, "SaveNoticeText", "", 0, 72, NoticeW - 60, 120, Anchor.Top, size: 21);
         noticeText.Wrap = true;
         UiKit.Button(box, "SaveNoticeOk", "OK", 0, -22, 160, 50, Dismiss, Anchor.Bottom, UiKit.Blue);

@@ -8,7 +8,7 @@ public sealed class AppliedMark : Behaviour
 {
     /// <summary>The slot of the applied item, or -1 when none of the tray's items is worn.</summary>
     public Func<int> Applied = () => -1;
-    public GarageCards.Slots Slots;
+    public CardSlots Slots;
 
     protected override void Update()
     {

@@ -1,6 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Engine.UI;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Garage;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Terminus.Engine;
 using Terminus.Game.Core;
 using Terminus.Game.Level.Toll;
 using Terminus.Game.Level.Trip;

@@ -1,16 +1,14 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Engine.UI;
-using Terminus.Game.Core;
-using Terminus.Game.Menu;
-using Terminus.Game.Scenes;
+using Terminus.Game.Ui;
 using Terminus.Game.World;
 
 namespace Terminus.Game.Minimap;
 
 /// <summary>
 /// The minimap: a north-up window onto the city map around its target, with the target as an arrow and the
-/// active routes drawn over the roads. Its target is chosen per bus number when it starts.
+/// active routes drawn over the roads. The game says what it follows when it starts.
 /// </summary>
 public sealed class MinimapView : Behaviour
 {
@@ -20,7 +18,8 @@ public sealed class MinimapView : Behaviour
     [KeepOnReset] static Picture[]? arrows;
     [KeepOnReset] static MinimapPainter? painter;
 
-    public GameObject[] Targets;
+    /// <summary>Asked once at the start: what the map follows (the driven bus).</summary>
+    public Func<GameObject?>? TargetAtStart;
     public GameObject? Target;
     public UIImage Image, Arrow;
 
@@ -32,16 +31,15 @@ public sealed class MinimapView : Behaviour
 
     public Picture Display => display;
 
-    public static void Build(LevelSceneContext ctx)
+    public static void Build(GameObject map, Func<GameObject?> target)
     {
-        var map = ctx.Map;
         var frame = map.GetComponent<Panel>();
         if (frame != null) frame.Place(-20, 16, 230, 230, Anchor.TopRight);
         var img = UiKit.Image(map, "MinimapImage", 0, 0, 214, 214, Rgba.White, Anchor.Center);
         img.CornerRadius = 8;
         var arrow = UiKit.Image(map, "MinimapArrow", 0, 0, 22, 22, Rgba.White, Anchor.Center);
         UiKit.Label(map, "MinimapNorth", "N", 0, 4, 30, 22, Anchor.Top, 18, new Rgba(40, 40, 48));
-        map.AddComponent(new MinimapView { Targets = ctx.Buses, Image = img, Arrow = arrow });
+        map.AddComponent(new MinimapView { TargetAtStart = target, Image = img, Arrow = arrow });
     }
 
     protected override void Awake()
@@ -57,7 +55,7 @@ public sealed class MinimapView : Behaviour
 
     protected override void Start()
     {
-        Target = Targets[MainMenu.carNumber];
+        Target = TargetAtStart?.Invoke();
         stale = true;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Terminus.Engine;
-using Terminus.Game.Vehicle;
 using Terminus.Game.World;
 
 namespace Terminus.Game.Traffic;
@@ -67,8 +66,8 @@ public sealed partial class TrafficSystem
                 var node = car.Lane.To;
                 bool taken = junctionHolder.TryGetValue(node, out var holder) && holder != car && holder.Link != null && holder.Link.From.To == node;
                 // The bus turning in the junction has it to itself; a bus queued behind this car does not hold it.
-                if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy &&
-                    Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + bus.Spec.HalfLength &&
+                if (GiveWay is { OnRoad: true, Transform: { } bus } &&
+                    Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + GiveWay.HalfLength &&
                     Vector3.Dot(bus.Position - car.Position, car.Heading) > 0)
                     gap = MathF.Min(gap, toLine);
                 if (taken && car.Waiting < GiveUpWaitingSeconds)
@@ -179,7 +178,7 @@ public sealed partial class TrafficSystem
             if (MathF.Abs(Vector3.Dot(d, side)) > 2.1f) continue;
             gap = MathF.Min(gap, ahead - half - o.Shape.Length / 2);
         }
-        if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy)
+        if (GiveWay is { OnRoad: true, Transform: not null } bus)
             gap = MathF.Min(gap, BusOnPath(car, bus, look + 3f) - half - 1.2f);
         return gap;
     }
@@ -188,14 +187,14 @@ public sealed partial class TrafficSystem
     /// How far along the car's own way (its lane or its turn through a junction, then the way it will take) the
     /// bus first stands in the car's path; beyond <paramref name="look"/> when it does not.
     /// </summary>
-    static float BusOnPath(TrafficCar car, BusVehicle bus, float look)
+    static float BusOnPath(TrafficCar car, IGiveWayVehicle bus, float look)
     {
-        var bt = bus.Transform;
+        var bt = bus.Transform!;
         var bf = bt.Forward;
         var br = new Vector3(bf.Z, 0, -bf.X);
         var bc = bt.Position;
-        float reachAlong = bus.Spec.HalfLength + 0.4f;
-        float reachAcross = bus.Spec.HalfWidth + car.Shape.Width / 2 + 0.3f;
+        float reachAlong = bus.HalfLength + 0.4f;
+        float reachAcross = bus.HalfWidth + car.Shape.Width / 2 + 0.3f;
         bool OnBus(Vector3 p)
         {
             var q = p - bc;
@@ -223,10 +222,9 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>True while the bus's body is in contact with the car's (a car merely near the bus drives on).</summary>
-    static bool TouchingBus(TrafficCar car)
+    bool TouchingBus(TrafficCar car)
     {
-        if (BusVehicle.Current is not { } bus || !bus.GameObject.ActiveInHierarchy) return false;
-        var busBody = bus.Body.Body;
+        if (GiveWay is not { OnRoad: true, Body: { } busBody }) return false;
         foreach (var a in car.Body.Contacts)
             if (a.Body1 == busBody || a.Body2 == busBody) return true;
         return false;

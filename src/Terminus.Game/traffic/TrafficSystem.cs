@@ -2,8 +2,6 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Terminus.Engine;
-using Terminus.Game.Core;
-using Terminus.Game.Vehicle;
 using Terminus.Game.World;
 
 namespace Terminus.Game.Traffic;
@@ -31,8 +29,12 @@ public sealed partial class TrafficSystem : Behaviour
     float tollScanTimer;
 
     public IReadOnlyList<TrafficCar> Cars => cars;
-    /// <summary>How many cars to keep; the setting's density times the full count.</summary>
+    /// <summary>How many cars to keep; the density times the full count when unset.</summary>
     public int Wanted { get; set; }
+    /// <summary>0..2 times the full count of cars.</summary>
+    public float Density = 1f;
+    /// <summary>The vehicle the cars give way to (the player's bus), or null for none.</summary>
+    public IGiveWayVehicle? GiveWay;
     /// <summary>The camera the cars hide from when they come and go (the main camera when unset).</summary>
     public Transform? View { get => view; set => view = value; }
     public int Respawns { get; private set; }
@@ -46,12 +48,10 @@ public sealed partial class TrafficSystem : Behaviour
         return false;
     }
 
-    public static float DensitySetting() => Math.Clamp(GameSettings.Current.Get("graphics.trafficDensity", 1f), 0f, 2f);
-
     protected override void Awake()
     {
         net = CityMap.Network;
-        if (Wanted == 0) Wanted = (int)MathF.Round(CarsAtFullDensity * DensitySetting());
+        if (Wanted == 0) Wanted = (int)MathF.Round(CarsAtFullDensity * Density);
     }
 
     protected override void Start()
@@ -68,7 +68,7 @@ public sealed partial class TrafficSystem : Behaviour
         }
     }
 
-    Vector3 Centre() => BusVehicle.Current?.Position ?? view?.Position ?? Vector3.Zero;
+    Vector3 Centre() => GiveWay?.Transform?.Position ?? view?.Position ?? Vector3.Zero;
 
     TrafficCar MakeCar(int i)
     {
@@ -169,7 +169,7 @@ public sealed partial class TrafficSystem : Behaviour
     {
         foreach (var c in cars)
             if (c != self && Vector3.DistanceSquared(c.Position, p) < radius * radius) return false;
-        if (BusVehicle.Current is { } bus && Vector3.DistanceSquared(bus.Position, p) < (radius + 8) * (radius + 8)) return false;
+        if (GiveWay?.Transform is { } bus && Vector3.DistanceSquared(bus.Position, p) < (radius + 8) * (radius + 8)) return false;
         return true;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Terminus.Engine;
-using Terminus.Game.Level;
 
 namespace Terminus.Game.Vehicle;
 
@@ -19,6 +18,8 @@ public sealed partial class BusVehicle : Behaviour
     public BusSpec Spec;
     /// <summary>Filled by the driving controls every frame.</summary>
     public VehicleInput Input;
+    /// <summary>The game the bus is driven in; without one the engine stays silent.</summary>
+    public IDrivingGame? Game;
 
     RigidBody rb = null!;
     AudioSource? sound;
@@ -117,7 +118,7 @@ public sealed partial class BusVehicle : Behaviour
     void UpdateSound()
     {
         if (sound == null) return;
-        if (Gameplay.EngineSoundOn)
+        if (Game is { EngineSoundOn: true })
         {
             if (!soundPlaying) { sound.Play(); soundPlaying = true; }
             sound.Pitch = 0.55f + Rpm / 2600f;

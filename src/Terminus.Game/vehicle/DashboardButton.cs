@@ -1,6 +1,4 @@
 using Terminus.Engine;
-using Terminus.Game.Level;
-using Terminus.Game.Menu;
 
 namespace Terminus.Game.Vehicle;
 
@@ -14,8 +12,10 @@ public sealed class DashboardButton : Behaviour
     public GameObject[] PlayerBus;
     /// <summary>The value the next gear request carries: 0 first forward gear, 1 or 2 reverse.</summary>
     public int GearRequestValue;
+    /// <summary>The game that says which bus is driven and may hold it.</summary>
+    public IDrivingGame Game;
 
-    RigidBody? Body => PlayerBus[MainMenu.carNumber].GetComponent<RigidBody>();
+    RigidBody? Body => PlayerBus[Game.DrivenBus].GetComponent<RigidBody>();
 
     /// <summary>Asks the driven bus for the gear of <see cref="GearRequestValue"/>; nothing while no bus is driven.</summary>
     public void RequestGear() => BusVehicle.Current?.RequestGear(GearRequestValue);
@@ -23,7 +23,7 @@ public sealed class DashboardButton : Behaviour
     /// <summary>P: holds the bus with a heavy drag until D or R is chosen.</summary>
     public void ChangeControlDrive()
     {
-        if (Body is { } b) Gameplay.SetDriverDrag(b, 5.5f);
+        if (Body is { } b) Game.SetDriverDrag(b, 5.5f);
         Highlight(2);
     }
 
@@ -32,7 +32,7 @@ public sealed class DashboardButton : Behaviour
         GearRequestValue = 2;
         RequestGear();
         Highlight(1);
-        if (Body is { } b) Gameplay.SetDriverDrag(b, 0.01f);
+        if (Body is { } b) Game.SetDriverDrag(b, 0.01f);
     }
 
     /// <summary>D: first forward gear, and P's hold lets go, or the bus would barely move.</summary>
@@ -40,7 +40,7 @@ public sealed class DashboardButton : Behaviour
     {
         GearRequestValue = 0;
         RequestGear();
-        if (Body is { } b) Gameplay.SetDriverDrag(b, 0.01f);
+        if (Body is { } b) Game.SetDriverDrag(b, 0.01f);
         Highlight(0);
     }
 

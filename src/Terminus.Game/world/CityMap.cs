@@ -1,5 +1,5 @@
 using System.Numerics;
-using Terminus.Game.Core;
+using Terminus.Engine;
 
 namespace Terminus.Game.World;
 

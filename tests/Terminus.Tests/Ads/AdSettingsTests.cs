@@ -1,5 +1,6 @@
 using Terminus.Game.AdNetwork;
 using Xunit;
+using Terminus.Game.Ads;
 
 namespace Terminus.Tests.Ads;
 
@@ -18,8 +19,8 @@ public class AdSettingsTests
     {
         var s = AdHost.Settings(user);
         var shipped = AdHost.Settings();
-        var net = AdNetworkSettings.From(s);
-        Assert.Equal(AdNetworkSettings.From(shipped), net);
+        var net = AdSettingsReader.Read(s);
+        Assert.Equal(AdSettingsReader.Read(shipped), net);
         Assert.Equal(shipped.GetBool("ads.isTest"), s.GetBool("ads.isTest"));
         foreach (var id in new[] { "ads.appId", "ads.live.bannerTL", "ads.test.interstitial" })
             Assert.Equal(shipped.GetNonEmptyString(id), s.GetNonEmptyString(id));
@@ -30,7 +31,7 @@ public class AdSettingsTests
     public void A_user_file_that_is_not_json_is_reported_and_ignored()
     {
         var s = AdHost.Settings("{ \"ads\": { \"fillRate\": 0.2 ");
-        Assert.Equal(AdNetworkSettings.From(AdHost.Settings()), AdNetworkSettings.From(s));
+        Assert.Equal(AdSettingsReader.Read(AdHost.Settings()), AdSettingsReader.Read(s));
         Assert.Contains(s.Warnings, w => w.Contains("not valid JSON", StringComparison.Ordinal));
     }
 
@@ -38,7 +39,7 @@ public class AdSettingsTests
     public void Good_user_values_override_the_shipped_ones()
     {
         var s = AdHost.Settings("""{ "ads": { "fillRate": 0.25, "videoSeconds": 4, "appId": "my-app" } }""");
-        var net = AdNetworkSettings.From(s);
+        var net = AdSettingsReader.Read(s);
         Assert.Equal(0.25f, net.FillRate);
         Assert.Equal(4f, net.VideoSeconds);
         Assert.Equal("my-app", s.GetNonEmptyString("ads.appId"));

@@ -1,59 +1,61 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Core;
+using Terminus.Game.Level.People;
 using Terminus.Game.Level;
 using Terminus.Game.Minimap;
-using Terminus.Game.Paths;
 using Xunit;
 
 namespace Terminus.Tests.City;
 
 public class PathAndMinimapTests
 {
-    static (HeadlessHost, PathFollower) Walker(Vector3[] path)
+    static (HeadlessHost, Walker) Walk(Vector3[] path)
     {
         GameProcess.ResetStatics();
-        PathFollower f = null!;
+        Walker w = null!;
         var host = new HeadlessHost(s => s.Register("Walk", scene =>
         {
             var o = new GameObject("Walker");
             o.Transform.Position = path[0];
-            f = o.AddComponent(new PathFollower { Points = path });
+            var way = o.AddComponent<WalkPath>();
+            foreach (var p in path) way.Ground(p);
+            w = Walker.AddTo(o);
+            w.SetPath(way);
+            w.Enabled = true;
         }));
-        return (host, f);
+        return (host, w);
     }
 
     [Fact]
-    public void AWalkerGoesAtWalkingPaceFacingItsWayAndReportsTheEndOnce()
+    public void AWalkerGoesAtWalkingPaceFacingItsWayAndStandsAtTheEnd()
     {
         var path = new[] { Vector3.Zero, new Vector3(0, 0, 5), new Vector3(4, 0, 5) };
-        var (host, f) = Walker(path);
-        int arrived = 0;
-        f.Arrived += _ => arrived++;
+        var (host, w) = Walk(path);
         host.Step(61);
-        Assert.InRange(f.Transform.Position.Z, 1.3f, 1.5f);
-        Assert.True(Vector3.Dot(f.Transform.Forward, Vector3.UnitZ) > 0.99f);
+        Assert.InRange(w.Transform.Position.Z, 1.3f, 1.5f);
+        Assert.True(Vector3.Dot(w.Transform.Forward, Vector3.UnitZ) > 0.99f);
         host.Step(60 * 4);
         // Round the corner it faces +X.
-        Assert.True(f.Transform.Forward.X > 0.9f);
+        Assert.True(w.Transform.Forward.X > 0.9f);
         host.Step(60 * 4);
-        Assert.True(f.ReachedEnd);
-        Assert.Equal(path[^1], f.Transform.Position);
+        Assert.True(w.Arrived);
+        Assert.Equal(path[^1], w.Transform.Position);
         host.Step(60);
-        Assert.Equal(1, arrived);
+        Assert.Equal(path[^1], w.Transform.Position);
     }
 
     [Fact]
     public void ADisabledWalkerStandsAndAPausedOneSlowsToATenth()
     {
-        var (host, f) = Walker(new[] { Vector3.Zero, new Vector3(0, 0, 50) });
-        f.Enabled = false;
+        var (host, w) = Walk(new[] { Vector3.Zero, new Vector3(0, 0, 50) });
+        w.Enabled = false;
         host.Step(120);
-        Assert.Equal(Vector3.Zero, f.Transform.Position);
-        f.Enabled = true;
+        Assert.Equal(Vector3.Zero, w.Transform.Position);
+        w.Enabled = true;
         Clock.TimeScale = 0.1f;
         host.Step(61);
-        Assert.InRange(f.Transform.Position.Z, 0.13f, 0.15f);
+        Assert.InRange(w.Transform.Position.Z, 0.13f, 0.15f);
     }
 
     [Theory]

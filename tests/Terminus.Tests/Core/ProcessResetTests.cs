@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
+using Terminus.Engine;
 using Terminus.Game.Core;
 using Xunit;
 

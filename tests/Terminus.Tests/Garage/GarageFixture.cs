@@ -4,6 +4,7 @@ using Terminus.Game.Core;
 using Terminus.Game.Garage;
 using Terminus.Game.Menu;
 using Terminus.Game.Scenes;
+using Terminus.Game.Ui;
 
 namespace Terminus.Tests.Garage;
 

@@ -4,6 +4,8 @@ using Terminus.Game.Core;
 using Terminus.Game.Garage;
 using Terminus.Game.Scenes;
 using Xunit;
+using Terminus.Game.Ui;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Tests.Garage;
 

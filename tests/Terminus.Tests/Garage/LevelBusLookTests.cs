@@ -5,6 +5,7 @@ using Terminus.Game.Garage.Art;
 using Terminus.Game.Level;
 using Terminus.Game.Menu.Art;
 using Xunit;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Tests.Garage;
 

@@ -3,6 +3,7 @@ using Terminus.Game.Core;
 using Terminus.Game.Garage;
 using Terminus.Game.Garage.Art;
 using Xunit;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Tests.Garage;
 

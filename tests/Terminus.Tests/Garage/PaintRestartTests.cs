@@ -6,6 +6,7 @@ using Terminus.Game.Garage.Art;
 using Terminus.Game.Level;
 using Terminus.Game.Menu;
 using Xunit;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Tests.Garage;
 

@@ -22,7 +22,7 @@ public class PictureHashTests
         "tyres and rims" => FittingArt.AllTyres().Concat(FittingArt.AllRims()),
         "logos and designs" => BadgeArt.AllLogos().Concat(Enumerable.Range(0, GarageCatalog.Designs).Select(BadgeArt.Design)),
         "portraits" => Enumerable.Range(0, GarageCatalog.Drivers).Select(PortraitArt.Portrait),
-        "garage icons" => new[] { GarageCards.Padlock },
+        "garage icons" => new[] { Terminus.Game.Scenes.GarageCards.Padlock },
         "menu icons" => new[] { MenuIcons.Coin, MenuIcons.Padlock, MenuIcons.Check, MenuIcons.ArrowLeft, MenuIcons.ArrowRight, MenuIcons.Glow },
         "avatars and company logos" => Avatars.All.Concat(CompanyLogos.All),
         "bus pictures" => Enumerable.Range(0, Counts.Buses).SelectMany(b => new[] { BusPictures.Livery(b), BusPictures.SeatCloth(b) })

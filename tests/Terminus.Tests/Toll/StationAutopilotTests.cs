@@ -1,4 +1,5 @@
 using Terminus.Engine.Store;
+using Terminus.Game.Autopilot;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
 using Terminus.Game.Level.Fuel;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.Autopilot;
 using Terminus.Game.Level;
 using Terminus.Game.Vehicle;
 using Terminus.Game.World;

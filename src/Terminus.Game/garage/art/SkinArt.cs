@@ -1,5 +1,6 @@
 using Terminus.Engine;
 using Terminus.Game.Core;
+using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Garage.Art;
 

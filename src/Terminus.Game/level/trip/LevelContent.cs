@@ -1,3 +1,4 @@
+using Terminus.Engine;
 using Terminus.Game.Core;
 using Terminus.Game.World;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Engine;
 using Terminus.Game.Core;
 using Terminus.Game.World;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Terminus.Engine;
 using Terminus.Engine.UI;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Menu.Views;
 
@@ -20,10 +21,10 @@ public sealed class SettingsView : Behaviour
         if (m != shownMusic) { shownMusic = m; MusicValue.Text = Percent(m); }
         if (s != shownSound) { shownSound = s; SoundValue.Text = Percent(s); }
         bool wheel = Vehicle.DrivingControls.UsesSteeringWheel;
-        ButtonsMode.Color = wheel ? Layout.MenuStyle.Slate : Layout.MenuStyle.Amber;
-        ButtonsMode.TextColor = wheel ? Rgba.White : Layout.MenuStyle.Ink;
-        WheelMode.Color = wheel ? Layout.MenuStyle.Amber : Layout.MenuStyle.Slate;
-        WheelMode.TextColor = wheel ? Layout.MenuStyle.Ink : Rgba.White;
+        ButtonsMode.Color = wheel ? UiKit.Slate : UiKit.Amber;
+        ButtonsMode.TextColor = wheel ? Rgba.White : UiKit.Ink;
+        WheelMode.Color = wheel ? UiKit.Amber : UiKit.Slate;
+        WheelMode.TextColor = wheel ? UiKit.Ink : Rgba.White;
     }
 
     int shownMusic = -1, shownSound = -1;

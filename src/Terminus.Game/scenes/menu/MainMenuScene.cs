@@ -1,0 +1,67 @@
+using Terminus.Engine;
+using Terminus.Game.Ads;
+using Terminus.Game.Menu;
+using Terminus.Game.Ui;
+
+namespace Terminus.Game.Scenes;
+
+/// <summary>The main-menu scene: the showroom with the bus chooser, the level list, the garage and the front end's screens.</summary>
+public static class MainMenuScene
+{
+    public static void Build(Scene scene)
+    {
+        new GameObject("ADManager").AddComponent<ADManager>();
+        var p = new MenuParts(scene);
+
+        // The controller first: its start pays the first-run grant before anything shows coins.
+        p.Controller = new GameObject("MainMenu");
+        p.Sound = p.Controller.AddComponent(new AudioSource { Clip = Core.SoundBank.Click });
+        p.Menu = p.Controller.AddComponent<MainMenu>();
+        p.Navigator = new GameObject("MenuNavigator").AddComponent<MenuNavigator>();
+        p.Share = new GameObject("ShareAndRate").AddComponent<ShareAndRate>();
+
+        ShowroomBuilder.Build(p);
+        p.Canvas = UiKit.Canvas("MenuCanvas");
+        MainPanelBuilder.Build(p);
+        LevelListBuilder.Build(p);
+        FreeCoinsBuilder.Build(p);
+        DailyBuilder.Build(p);
+        SettingsBuilder.Build(p);
+        p.Garage = GarageScreen.Build(scene, p.Canvas);
+        p.Garage?.SetActive(false);
+        ProfileBuilder.Build(p);
+        TopBarBuilder.Build(p);
+        ProfileBuilder.BuildBadge(p);
+        DialogsBuilder.Build(p);
+
+        var nav = p.Navigator;
+        nav.Menu = p.Menu;
+        nav.Profile = p.Profile;
+        nav.ShareSheet = p.ShareSheet;
+        nav.Main = p.Main;
+        nav.MainContent = p.MainContent;
+        nav.Level = p.Level;
+        nav.Garage = p.Garage;
+        nav.Daily = p.Daily;
+        nav.Settings = p.Settings;
+        nav.FreeCoins = p.FreeCoins;
+        nav.CompanyPanel = p.CompanyPanel;
+        nav.EditPanel = p.EditPanel;
+        nav.CompanyLogoPanel = p.CompanyLogoPanel;
+        nav.AvatarLogoPanel = p.AvatarLogoPanel;
+        nav.ExitQuestion = p.ExitQuestion;
+        nav.Top = p.Top;
+        nav.MenuProfile = p.Badge;
+        nav.CoinPill = p.Canvas.Find("CoinPill");
+
+        if (p.Garage != null)
+        {
+            var garageSounds = new List<AudioSource>();
+            p.Garage.GetComponentsInChildren(garageSounds);
+            p.Controller.AddComponent(new Menu.Views.VolumeFollower { Leader = p.Sound, Followers = garageSounds.Where(s => !s.IsMusic).ToArray() });
+        }
+
+        // The chooser opens on the bus it was left at; choosing waits for an arrow or a purchase.
+        p.Menu.ShowChooser(MainMenu.carNumberdummy);
+    }
+}
