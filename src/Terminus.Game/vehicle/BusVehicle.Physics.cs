@@ -6,9 +6,17 @@ namespace Terminus.Game.Vehicle;
 public sealed partial class BusVehicle
 {
     const float Grip = 1.05f;
+    /// <summary>Full service braking of a laden 12 t bus on air brakes: about 0.4 g, 20-25 m from 50 km/h.</summary>
+    const float FullBrakeG = 0.40f;
 
     const float RollingResistance = 0.012f;
     static readonly float[] UpshiftKmh = { 0, 14, 26, 40, 55, 72 };
+
+    /// <summary>Pull-away at full throttle before the engine's power runs out: strong off the line (a bus can
+    /// shove through a queue's nudge), easing with speed, so 0-50 km/h takes about 10 s.</summary>
+    static float TractionLimitMps2(float kmh) => Lerp(2.0f, 1.3f, Math.Clamp(kmh / 30f, 0, 1));
+
+    bool brakeHeld;
 
     void Step(VehicleInput input, float dt)
     {
@@ -31,7 +39,13 @@ public sealed partial class BusVehicle
         SteerAngleRadians += Math.Clamp(target - SteerAngleRadians, -rate, rate);
 
         float engineForce = EngineForce(kmh) * drive;
-        bool hold = (brake > 0.05f || input.Handbrake || drive < 0.02f) && MathF.Abs(ForwardSpeed) < 0.6f;
+        // The standstill hold belongs to the brake: once braked to rest the bus stays put (on a slope too) until
+        // the accelerator, but a bus that is merely let go of rolls to a stop on its own drag.
+        bool slow = MathF.Abs(ForwardSpeed) < 0.6f;
+        bool braking = brake > 0.05f || input.Handbrake;
+        if (braking && slow) brakeHeld = true;
+        if (drive >= 0.02f || !slow) brakeHeld = false;
+        bool hold = (braking || brakeHeld) && slow;
         int grounded = 0;
         float wheelMass = mass / 6f;
 
@@ -83,7 +97,7 @@ public sealed partial class BusVehicle
                 js = -vs * wheelMass * 0.9f;
                 bool driven = i >= 2;
                 jf = driven ? engineForce / 4f * dt * (Gear < 0 ? -1 : 1) : 0;
-                float brakeImpulse = (brake * 0.75f * 9.81f * wheelMass + RollingResistance * load + (drive < 0.02f ? EngineBrake(kmh) / 6f : 0)) * dt;
+                float brakeImpulse = (brake * FullBrakeG * 9.81f * wheelMass + RollingResistance * load + (drive < 0.02f ? EngineBrake(kmh) / 6f : 0)) * dt;
                 if (input.Handbrake && i >= 2) { brakeImpulse = limit; js *= 0.35f; }
                 float stop = MathF.Abs(vf) * wheelMass;
                 jf -= MathF.Sign(vf) * MathF.Min(brakeImpulse, stop);
@@ -128,7 +142,7 @@ public sealed partial class BusVehicle
         float v = MathF.Max(kmh / 3.6f, 2.5f);
         float byPower = Spec.EnginePowerKw * 1000f / v;
         float fade = Math.Clamp((Spec.TopSpeedKmh - kmh) / 8f, 0, 1);
-        return MathF.Min(mass * 2.0f, byPower) * fade;
+        return MathF.Min(mass * TractionLimitMps2(kmh), byPower) * fade;
     }
 
     float EngineBrake(float kmh) => Spec.MassKg * (0.18f + kmh / 300f);

@@ -44,6 +44,8 @@ public sealed partial class BusVehicle : Behaviour
     public Vector3 Forward => Transform.Forward;
     public Vector3 Position => Transform.Position;
     public RigidBody Body => rb;
+    /// <summary>Set by a stop that has caught the bus: full brakes and no throttle, whatever the driver does, until cleared.</summary>
+    public bool StopBrake;
     /// <summary>The input used by the last physics step (after overrides and clamping).</summary>
     public VehicleInput Applied { get; private set; }
 
@@ -111,6 +113,7 @@ public sealed partial class BusVehicle : Behaviour
             return;
         }
         var input = (overrideFrame >= Clock.FrameCount - 1 ? overrideInput : Input).Clamped();
+        if (StopBrake) input = new VehicleInput(0, 1, input.Steer, input.Handbrake);
         Applied = input;
         Step(input, dt);
     }
