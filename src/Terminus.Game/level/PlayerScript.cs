@@ -44,6 +44,9 @@ public sealed class PlayerScript : Behaviour
 
     RigidBody? body;
     BoxVolume? hull;
+    Vehicle.BusVehicle? vehicle;
+    /// <summary>Below this the bus stands still and may park; above it the stop only brakes it.</summary>
+    public const float ParkBelowKmh = 1f;
     bool boarded;
     bool parked;
 
@@ -64,6 +67,7 @@ public sealed class PlayerScript : Behaviour
         Instance = this;
         body = GameObject.GetComponent<RigidBody>();
         hull = GameObject.GetComponent<BoxVolume>();
+        vehicle = GameObject.GetComponent<Vehicle.BusVehicle>();
         // The bus wakes in the level's first frame, when it is switched on; this is the level's start.
         Clock.TimeScale = 1f;
         lvldummycount = lvlCount[Index];
@@ -78,10 +82,18 @@ public sealed class PlayerScript : Behaviour
 
     protected override void Update()
     {
+        // A bus that ran into the stop at speed is braked by it until it stands still, wherever that is:
+        // a 12 t bus cannot be stopped dead, and one that rolled out past a marker backs up into place.
+        if (vehicle is { StopBrake: true } && Standing) vehicle.StopBrake = false;
         if (!stay1 || !stay2) return;
-        stay1 = stay2 = false;
         // Once the passengers are aboard the stop has nothing more to give; parking again would strand the bus.
-        if (boarded || AtFinish) return;
+        if (boarded || AtFinish) { stay1 = stay2 = false; return; }
+        if (!Standing)
+        {
+            if (vehicle != null) vehicle.StopBrake = true;
+            return;
+        }
+        stay1 = stay2 = false;
         parked = true;
         Park[Index].SetActive(false);
         if (body != null) body.Drag = 2.5f;
@@ -91,6 +103,8 @@ public sealed class PlayerScript : Behaviour
         ControlerButtons.SetActive(false);
         Map.SetActive(false);
     }
+
+    bool Standing => body == null || body.IsKinematic || body.Velocity.Length() * 3.6f < ParkBelowKmh;
 
     /// <summary>Only the bus's own hull counts; seat triggers riding on the bus must not park or finish it.</summary>
     bool HullTouches(BoxVolume other) => hull == null || Runtime.Current.Triggers.AreTouching(hull, other);
