@@ -38,6 +38,7 @@ public sealed class DrivingControls : Behaviour
         // Hidden controls drive nothing: the bus coasts under its brakes rather than keeping the last keys.
         if (BusVehicle.Current is { } bus) bus.Input = default;
         grabbing = false;
+        ThrottlePressed = BrakePressed = false;
     }
 
     protected override void Update()
@@ -71,6 +72,8 @@ public sealed class DrivingControls : Behaviour
         throttle = MathF.Max(throttle, input.PadThrottle);
         brakePedal = MathF.Max(brakePedal, input.PadBrake);
         steer += input.PadSteer;
+        ThrottlePressed = throttle > 0.1f;
+        BrakePressed = brakePedal > 0.1f;
         if (BusVehicle.Current is not { } bus) return;
         // Brake and reverse on one pedal: pressed afresh at a stand-still and held, it selects reverse, and then
         // backs the bus up; the accelerator at a stand-still in reverse selects drive again.
@@ -91,13 +94,27 @@ public sealed class DrivingControls : Behaviour
             // In reverse the brake pedal drives backwards and the accelerator brakes.
             if (bus.Gear < 0) (throttle, brakePedal) = (brakePedal, throttle);
         }
+        // Service braking is progressive: a key or a button presses the pedal down over a moment, so a tap
+        // slows the bus gently and a held key reaches full braking; an analogue trigger is never pushed past.
+        brakeDown = brakePedal > 0.05f ? MathF.Min(1, brakeDown + Clock.RealDeltaTime / BrakeFullAfterSeconds) : 0;
+        brakePedal = MathF.Min(brakePedal, BrakeFirstTouch + (1 - BrakeFirstTouch) * brakeDown);
         bus.Input = new VehicleInput(throttle, brakePedal, steer, handbrake).Clamped();
     }
 
-    /// <summary>Seconds the brake is held at a stand-still, after a fresh press, before reverse is selected.</summary>
-    public const float ReverseAfterSeconds = 0.5f;
+    /// <summary>Seconds the brake is held at a stand-still, after a fresh press, before reverse is selected:
+    /// long enough to tell a held key from a brush of it, short enough that the bus answers at once.</summary>
+    public const float ReverseAfterSeconds = 0.12f;
+    /// <summary>Brake pedal at the first touch of a key, and the seconds a held key takes to reach full braking.</summary>
+    public const float BrakeFirstTouch = 0.35f;
+    public const float BrakeFullAfterSeconds = 0.6f;
     bool reverseArmed;
     float reverseHeld;
+    float brakeDown;
+
+    /// <summary>The driver has the accelerator (W, GO, the pad) down this frame, in whichever gear.</summary>
+    public bool ThrottlePressed { get; private set; }
+    /// <summary>The driver has the brake pedal (S, BRAKE, the pad) down this frame, in whichever gear.</summary>
+    public bool BrakePressed { get; private set; }
 
     public void Honk() => Horn.PlayOneShot(HornSound.Clip);
 
