@@ -49,6 +49,12 @@ public static class DrivingHud
         });
         UiKit.Button(dash, "Horn", "HORN", 396, 52, 88, 40, drive.Honk, Anchor.TopLeft, UiKit.Grey, 18);
 
+        // The hint line sits just above the dashboard, clear of the pedals and the minimap.
+        var hint = UiKit.Panel(controls, "DriverHint", 0, -126, 440, 44, Anchor.Bottom, Glass, blocks: false);
+        var hintText = UiKit.Label(hint, "HintText", "", 0, 0, 430, 44, Anchor.Center, 24, UiKit.Accent);
+        hint.SetActive(false);
+        controls.AddComponent(new DriverHints { Controls = drive, Panel = hint, Text = hintText });
+
         var camObject = ctx.Scene.Find("MainCamera");
         drive.Cameras = camObject?.GetComponent<BusCameras>();
         UiKit.Button(controls, "Camera", "CAM", 310, 16, 80, 54, () => drive.Cameras?.Cycle(), Anchor.TopLeft, UiKit.Grey, 22);
@@ -120,6 +126,7 @@ public static class DrivingHud
             engine.Text = "ENGINE";
             engine.FontSize = 18;
             engine.CornerRadius = 8;
+            engine.GameObject.AddComponent(new EngineButtonLamp { Button = engine, Off = UiKit.Red, On = UiKit.Green });
         }
         dash.AddComponent(new DashboardReadout { Speed = speed, Gear = gear, Bar = bar });
         return dash;

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.Vehicle;
+
+namespace Terminus.Game.Level;
+
+/// <summary>
+/// A short line over the dashboard when the pedals do not do what the driver expects: the accelerator with the
+/// engine off, or a pedal held for a while with the bus going nowhere (pressed against a post, say).
+/// </summary>
+public sealed class DriverHints : Behaviour
+{
+    public const string StartEngine = "Start the engine first (E)";
+    public const string Reverse = "Reverse: hold S";
+    public const string Forward = "Drive on: hold W";
+    /// <summary>Seconds a pedal is held with the bus going nowhere before the hint shows.</summary>
+    public const float StuckAfterSeconds = 3f;
+    /// <summary>Seconds a hint stays up once its reason has gone.</summary>
+    public const float LingerSeconds = 2.5f;
+
+    public DrivingControls Controls;
+    public GameObject Panel;
+    public Label Text;
+
+    float stuckSeconds;
+    Vector3 stuckAt;
+    float shownFor;
+
+    /// <summary>The hint on screen, or null.</summary>
+    public string? Shown => Panel.ActiveSelf ? Text.Text : null;
+
+    protected override void Update()
+    {
+        var bus = BusVehicle.Current;
+        string? want = null;
+        if (bus != null && Controls.IsActiveAndEnabled)
+        {
+            var body = bus.Body;
+            bool pedal = Controls.ThrottlePressed || Controls.BrakePressed;
+            if (!Gameplay.EngineSoundOn && Controls.ThrottlePressed) want = StartEngine;
+            else if (Gameplay.EngineSoundOn && !body.IsKinematic && !(Gameplay.Instance?.HoldsBus ?? false) && Driving(bus))
+            {
+                // Going nowhere: the bus is within a short step of where the pedal first failed to move it.
+                if (Vector3.Distance(bus.Position, stuckAt) > 0.5f) { stuckAt = bus.Position; stuckSeconds = 0; }
+                else stuckSeconds += Clock.DeltaTime;
+                if (stuckSeconds >= StuckAfterSeconds) want = bus.Gear < 0 ? Forward : Reverse;
+            }
+            else { stuckSeconds = 0; stuckAt = bus.Position; }
+            if (!pedal) stuckSeconds = 0;
+        }
+        if (want != null)
+        {
+            Text.Text = want;
+            shownFor = 0;
+            if (!Panel.ActiveSelf) Panel.SetActive(true);
+        }
+        else if (Panel.ActiveSelf && (shownFor += Clock.RealDeltaTime) > LingerSeconds) Panel.SetActive(false);
+    }
+
+    /// <summary>The pedal that should move the bus is down: the accelerator, or in reverse the brake pedal that backs it up.</summary>
+    bool Driving(BusVehicle bus) => Controls.ThrottlePressed || (bus.Gear < 0 && Controls.BrakePressed);
+}

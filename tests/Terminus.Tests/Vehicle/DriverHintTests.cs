@@ -1,0 +1,95 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.Level;
+using Terminus.Game.Vehicle;
+using Xunit;
+
+namespace Terminus.Tests.Vehicle;
+
+/// <summary>What the dashboard tells a driver whose pedals do not seem to work, and how quickly reverse answers.</summary>
+public class DriverHintTests
+{
+    static HeadlessHost Level()
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(2);
+        return host;
+    }
+
+    static DriverHints Hints(HeadlessHost host) => host.Scene.FindComponent<DriverHints>()!;
+    static string GearShown(HeadlessHost host) => UISystem.FindVisible<Label>(host.Scene, "GearLabel")!.Text;
+
+    [Fact]
+    public void TheEngineButtonShowsWhetherTheEngineRunsAndWWithTheEngineOffSaysToStartIt()
+    {
+        var host = Level();
+        var engine = UISystem.FindVisible<Button>(host.Scene, "Engine")!;
+        Assert.Equal(EngineButtonLamp.OffText, engine.Text);
+        var off = engine.Color;
+        Assert.Null(Hints(host).Shown);
+
+        PlayerHands.Keys(host, 30, Key.W);
+        Assert.Equal(DriverHints.StartEngine, Hints(host).Shown);
+
+        PlayerHands.Keys(host, 1, Key.E);
+        host.Step();
+        Assert.Equal(EngineButtonLamp.OnText, engine.Text);
+        Assert.NotEqual(off, engine.Color);
+        // Once the engine runs the reminder goes of itself and W drives.
+        host.Step((int)(DriverHints.LingerSeconds * 60) + 10);
+        Assert.Null(Hints(host).Shown);
+    }
+
+    [Fact]
+    public void AFreshPressOfSAtAStandstillSelectsReverseAtOnceAndTheDashboardShowsR()
+    {
+        var host = Level();
+        host.Click("Engine");
+        host.Step(10);
+        Assert.Equal("1", GearShown(host));
+        PlayerHands.Keys(host, 12, Key.S);
+        Assert.Equal(-1, BusVehicle.Current!.Gear);
+        Assert.Equal("R", GearShown(host));
+    }
+
+    [Fact]
+    public void ABusPressedAgainstAWallWithTheAcceleratorDownIsToldToReverseAndTheHintGoesOnceItMoves()
+    {
+        var host = Level();
+        host.Click("Engine");
+        var bus = BusVehicle.Current!;
+        var nose = bus.Transform.TransformPoint(new Vector3(0, 1.5f, bus.Spec.HalfLength + 0.6f));
+        TrackFixture.Wall(host.Scene, nose, new Vector3(6f, 3f, 0.6f));
+        PlayerHands.Keys(host, 60, Key.W);
+        Assert.Null(Hints(host).Shown);
+        PlayerHands.Keys(host, (int)(DriverHints.StuckAfterSeconds * 60), Key.W);
+        Assert.Equal(DriverHints.Reverse, Hints(host).Shown);
+
+        PlayerHands.Keys(host, 150, Key.S);
+        Assert.Equal(-1, bus.Gear);
+        host.Step((int)(DriverHints.LingerSeconds * 60) + 10);
+        Assert.Null(Hints(host).Shown);
+    }
+
+    [Fact]
+    public void AKeyPressesTheBrakeDownProgressively()
+    {
+        var host = Level();
+        host.Click("Engine");
+        PlayerHands.Keys(host, 200, Key.W);
+        var bus = BusVehicle.Current!;
+        var input = host.Runtime.Input;
+        input.SetKey(Key.S, true, true);
+        host.Step(2);
+        float first = bus.Applied.Brake;
+        host.Step(18);
+        float later = bus.Applied.Brake;
+        host.Step(30);
+        float full = bus.Applied.Brake;
+        input.SetKey(Key.S, false, false);
+        Assert.InRange(first, 0.3f, 0.5f);
+        Assert.InRange(later, first + 0.1f, 0.95f);
+        Assert.Equal(1f, full, 3);
+    }
+}
