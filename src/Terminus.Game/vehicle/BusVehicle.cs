@@ -29,6 +29,8 @@ public sealed partial class BusVehicle : Behaviour
     readonly Wheel[] wheels = new Wheel[6];
     Jitter2.Dynamics.RigidBody? ownBody;
 
+    /// <summary>Friction of the hull against the city and the traffic.</summary>
+    public const float HullFriction = 0.05f;
     const float RestLength = 0.42f;
     const float Sag = 0.14f;
     const float Travel = 0.3f;
@@ -79,6 +81,9 @@ public sealed partial class BusVehicle : Behaviour
         rb = GameObject.GetRequired<RigidBody>();
         sound = GameObject.GetComponent<AudioSource>();
         ownBody = rb.Body;
+        // Panels slide on what they scrape: a bus's corner on a post or a wall glides on under steering and
+        // throttle rather than snagging (the wheels' own grip is ours, not the contact's).
+        ownBody.Friction = HullFriction;
         for (int i = 0; i < wheels.Length; i++)
         {
             var c = Spec.WheelCentre(i);

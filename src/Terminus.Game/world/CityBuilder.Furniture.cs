@@ -60,7 +60,7 @@ public sealed partial class CityBuilder
         Geo.Box(mb, foot + new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), yaw);
         Geo.Box(mb, foot + towardsRoad * 0.9f + new Vector3(0, 6.95f, 0), new Vector3(0.12f, 0.12f, 1.8f), yaw);
         Geo.Box(Pick(CityMaterials.Glow, foot, new Rgba(255, 240, 200), 24), foot + towardsRoad * 1.7f + new Vector3(0, 6.8f, 0), new Vector3(0.45f, 0.18f, 0.7f), yaw);
-        solid.Box(foot + new Vector3(0, 3.5f, 0), new Vector3(0.3f, 7f, 0.3f), yaw);
+        solid.Post(foot, 7f, 0.15f);
         LampCount++;
     }
 
@@ -72,7 +72,7 @@ public sealed partial class CityBuilder
         var crown = Pick(CityMaterials.Foliage, foot, shade, 60);
         Crown(crown, foot + new Vector3(0, 3.6f * scale, 0), 2.2f * scale, 2.6f * scale);
         Crown(crown, foot + new Vector3(0, 5.0f * scale, 0), 1.6f * scale, 1.9f * scale);
-        solid.Box(foot + new Vector3(0, 1.4f * scale, 0), new Vector3(0.45f, 2.8f * scale, 0.45f));
+        solid.Post(foot, 2.8f * scale, 0.22f);
         TreeCount++;
     }
 
@@ -118,7 +118,7 @@ public sealed partial class CityBuilder
         Geo.Box(Pick(CityMaterials.Plain, foot, PostGrey, 24), foot + new Vector3(0, 1.3f, 0), new Vector3(0.08f, 2.6f, 0.08f), yaw);
         var plate = stop ? new Rgba(200, 30, 30) : new Rgba(30, 90, 190);
         Geo.Box(Pick(CityMaterials.Glow, foot, plate, 24), foot + new Vector3(0, 2.5f, 0) - facing * 0.06f, new Vector3(0.75f, 0.75f, 0.05f), yaw);
-        solid.Box(foot + new Vector3(0, 1.3f, 0), new Vector3(0.15f, 2.6f, 0.15f), yaw);
+        solid.Post(foot, 2.6f, 0.08f);
     }
 
     void BuildParks()

@@ -6,15 +6,35 @@ using Terminus.Engine;
 
 namespace Terminus.Game.World;
 
-/// <summary>The city's solid parts as boxes on one static body of the scene's physics world.</summary>
+/// <summary>
+/// The city's solid parts on two static bodies of the scene's physics world: the ground, kerbs, buildings and
+/// barriers as boxes; posts and trunks as slippery round posts, so a bus's corner glides round them, not snags.
+/// </summary>
 public sealed class StaticColliders
 {
+    /// <summary>Painted steel and bark against a bus's panels: little grip, so a scraping bus slides on.</summary>
+    public const float PostFriction = 0.05f;
+    /// <summary>Walls, kerbs and barriers: smooth enough that a bus scraping one slides along it.</summary>
+    public const float WallFriction = 0.2f;
+
     readonly Jitter2.Dynamics.RigidBody body;
+    readonly Jitter2.Dynamics.RigidBody posts;
 
     public StaticColliders(PhysicsWorld physics)
     {
         body = physics.CreateStaticBody();
-        body.Friction = 0.9f;
+        body.Friction = WallFriction;
+        posts = physics.CreateStaticBody();
+        posts.Friction = PostFriction;
+    }
+
+    /// <summary>An upright round post standing on <paramref name="foot"/>: a lamp post, a sign pole, a tree trunk.</summary>
+    public void Post(Vector3 foot, float heightMetres, float radiusMetres)
+    {
+        if (heightMetres <= 0.01f || radiusMetres <= 0.01f) return;
+        var shape = new CylinderShape(heightMetres, radiusMetres);
+        posts.AddShape(new TransformedShape(shape, PhysicsWorld.ToJ(foot + new Vector3(0, heightMetres / 2, 0))), MassInertiaUpdateMode.Preserve);
+        Count++;
     }
 
     public int Count { get; private set; }
