@@ -84,6 +84,7 @@ public sealed partial class BusVehicle : Behaviour
         // Panels slide on what they scrape: a bus's corner on a post or a wall glides on under steering and
         // throttle rather than snagging (the wheels' own grip is ours, not the contact's).
         ownBody.Friction = HullFriction;
+        FindSprungParts();
         for (int i = 0; i < wheels.Length; i++)
         {
             var c = Spec.WheelCentre(i);
@@ -112,6 +113,7 @@ public sealed partial class BusVehicle : Behaviour
     {
         float dt = Clock.FixedDeltaTime;
         UpdateSound();
+        FeelAcceleration(dt);
         if (rb.IsKinematic || !rb.Simulated)
         {
             ForwardSpeed = 0;
@@ -143,6 +145,7 @@ public sealed partial class BusVehicle : Behaviour
 
     protected override void Update()
     {
+        Sway(Clock.DeltaTime);
         // Wheels drawn where the suspension put them, spinning with the road and turned by the steering.
         for (int i = 0; i < wheels.Length; i++)
         {

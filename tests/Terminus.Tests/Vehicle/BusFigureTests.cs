@@ -104,3 +104,49 @@ public class BusFigureTests(ITestOutputHelper output)
         Assert.True(t.Bus.SpeedKmh <= 0.01f, "it never came to rest");
     }
 }
+
+public class BodySwayTests
+{
+    static float Degrees(float radians) => radians * 180f / MathF.PI;
+
+    /// <summary>The livery's nose-down tilt against the bus's own frame, in degrees.</summary>
+    static float DrawnPitch(TrackFixture t)
+    {
+        var nose = Vector3.Transform(Vector3.UnitZ, t.Bus.GameObject.Find("Body")!.Transform.LocalRotation);
+        return Degrees(MathF.Asin(-nose.Y));
+    }
+
+    [Fact]
+    public void TheBodyDipsItsNoseUnderBrakingAndSettlesLevelOnceStopped()
+    {
+        var t = new TrackFixture();
+        for (int f = 0; t.Bus.SpeedKmh < 50 && f < 1200; f++) t.Drive(new VehicleInput(1, 0, 0), 1);
+        Assert.True(DrawnPitch(t) < -0.3f, $"pulling away the body should squat, pitched {DrawnPitch(t)}°");
+        float deepest = 0;
+        for (int f = 0; t.Bus.SpeedKmh > 0.1f && f < 600; f++)
+        {
+            t.Drive(new VehicleInput(0, 1, 0), 1);
+            deepest = MathF.Max(deepest, DrawnPitch(t));
+        }
+        Assert.InRange(deepest, 1.2f, 4.5f);
+        t.Drive(new VehicleInput(0, 1, 0), 240);
+        Assert.True(MathF.Abs(DrawnPitch(t)) < 0.1f, $"still pitched {DrawnPitch(t)}° standing");
+        // Drawn only: the wheels stay where the suspension put them.
+        var wheel = t.Bus.GameObject.Find("Wheel2")!.Transform.LocalPosition;
+        Assert.Equal(t.Bus.Spec.WheelCentre(2).Z, wheel.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void InATurnTheBodyLeansOutwards(float steer)
+    {
+        var t = new TrackFixture();
+        t.Drive(new VehicleInput(1, 0, 0), 300);
+        t.Drive(new VehicleInput(0.5f, 0, steer), 180);
+        float roll = Degrees(t.Bus.BodyRollRadians);
+        // Turning right (steer +1) throws the body to the left: the left (+X) side goes down.
+        Assert.True(steer > 0 ? roll < -0.5f : roll > 0.5f, $"rolled {roll}° steering {steer}");
+        Assert.True(MathF.Abs(roll) < 4.5f);
+    }
+}
