@@ -17,8 +17,8 @@ public sealed partial class BusVehicle
     };
 
     /// <summary>Radians of nose-down pitch per m/s² of deceleration, and of lean per m/s² across the bus.</summary>
-    const float PitchPerMps2 = 0.0085f;
-    const float RollPerMps2 = 0.014f;
+    const float PitchPerMps2 = 0.012f;
+    const float RollPerMps2 = 0.02f;
     const float MaxSwayRadians = 0.07f;
     /// <summary>The springs' bounce: about 1.1 Hz, a little under half damped, so a hard stop rocks once.</summary>
     const float SwayStiffness = 48f;
