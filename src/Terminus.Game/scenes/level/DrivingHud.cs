@@ -51,7 +51,7 @@ public static class DrivingHud
 
         // The hint line sits just above the dashboard, clear of the pedals and the minimap.
         var hint = UiKit.Panel(controls, "DriverHint", 0, -126, 440, 44, Anchor.Bottom, Glass, blocks: false);
-        var hintText = UiKit.Label(hint, "HintText", "", 0, 0, 430, 44, Anchor.Center, 24, UiKit.Accent);
+        var hintText = UiKit.Label(hint, "HintText", "", 0, 0, 430, 44, Anchor.Center, 24, UiKit.Amber);
         hint.SetActive(false);
         controls.AddComponent(new DriverHints { Controls = drive, Panel = hint, Text = hintText });
 
