@@ -11,6 +11,7 @@ public sealed partial class DesktopWindow : IDisposable
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     readonly string screenshotDir;
+    readonly string captureDir;
     readonly DesktopInput input = new();
     readonly TextureCache textures = new();
     readonly FontSet fonts;
@@ -28,8 +29,7 @@ public sealed partial class DesktopWindow : IDisposable
         // raylib writes its own F12 capture into the folder that is current when the window opens;
         // it goes with ours there and is tidied away.
         screenshotDir = DataPaths.Screenshots(dataDir);
-        Directory.CreateDirectory(screenshotDir);
-        Directory.SetCurrentDirectory(screenshotDir);
+        captureDir = CaptureFolder(screenshotDir);
         // The window library does not survive a display it cannot open, so that is found out first.
         var noDisplay = DisplayProblem();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}; set DISPLAY, or run with --headless");
@@ -208,6 +208,28 @@ public sealed partial class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// The screenshot folder made current; a data folder that cannot take it (read-only, full) costs the screenshots
+    /// only, and raylib's capture then lands in the temporary folder rather than wherever the game was started.
+    /// </summary>
+    static string CaptureFolder(string screenshotDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(screenshotDir);
+            Directory.SetCurrentDirectory(screenshotDir);
+            return screenshotDir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"screenshots cannot be saved in {screenshotDir}: {e.Message}");
+            var temp = Path.GetTempPath();
+            try { Directory.SetCurrentDirectory(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return temp;
+        }
+    }
+
     [GeneratedRegex(@"^screenshot\d{3}\.png$")]
     private static partial Regex RaylibCaptureName();
 
@@ -215,7 +237,7 @@ public sealed partial class DesktopWindow : IDisposable
     {
         try
         {
-            foreach (var f in Directory.EnumerateFiles(screenshotDir, "screenshot*.png"))
+            foreach (var f in Directory.EnumerateFiles(captureDir, "screenshot*.png"))
                 if (RaylibCaptureName().IsMatch(Path.GetFileName(f))) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -23,7 +23,8 @@ public sealed partial class SaveFolderLock : IDisposable
         FileStream? s;
         try
         {
-            s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so a pid that a full disk refused is not written again (and thrown again) when the lock is let go.
+            s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (HeldElsewhere(e)) { return null; }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
@@ -66,7 +67,8 @@ public sealed partial class SaveFolderLock : IDisposable
 
     public void Dispose()
     {
-        stream?.Dispose();
+        try { stream?.Dispose(); }
+        catch (IOException) { } // the OS lets go of the lock with the handle all the same
         stream = null;
     }
 }
