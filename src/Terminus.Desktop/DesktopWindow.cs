@@ -33,12 +33,20 @@ public sealed partial class DesktopWindow : IDisposable
         // The window library does not survive a display it cannot open, so that is found out first.
         var noDisplay = DisplayProblem();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}; set DISPLAY, or run with --headless");
+        // The window library crashes the process when it cannot make the context, so the display is asked first.
+        var oldGl = GlSupport.Problem();
+        if (oldGl != null) throw new GraphicsTooOldException(oldGl);
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Opened hidden, so it is shown only once it is placed within the screen.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Terminus");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display? set DISPLAY, or use --headless)");
+        if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            Raylib.CloseWindow();
+            throw new GraphicsTooOldException($"raylib's {Rlgl.GetVersion()}");
+        }
         PlaceInWorkArea();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         GlfwNative.HookMouseButtons();
@@ -254,4 +262,10 @@ public sealed partial class DesktopWindow : IDisposable
         ui.TextLog?.Dispose();
         Raylib.CloseWindow();
     }
+}
+
+/// <summary>The display cannot give the OpenGL the renderer needs; <see cref="Offered"/> says what it has instead.</summary>
+public sealed class GraphicsTooOldException(string offered) : Exception(GlSupport.Message(offered))
+{
+    public string Offered { get; } = offered;
 }

@@ -70,7 +70,13 @@ public sealed class GameHost : IDisposable
         string? uiTexts = args.UiTexts == null ? null : Path.GetFullPath(args.UiTexts);
         if (!args.Headless)
         {
-            window = new DesktopWindow(dataDir, GraphicsQuality.FromSettings(GameSettings.Current, Environment.ProcessorCount), args.Uncapped);
+            try { window = new DesktopWindow(dataDir, GraphicsQuality.FromSettings(GameSettings.Current, Environment.ProcessorCount), args.Uncapped); }
+            catch (GraphicsTooOldException e)
+            {
+                Log.Error(e.Message.Replace("\n\n", " "));
+                MessageWindow.Show(e.Message);
+                return Program.GraphicsTooOld;
+            }
             audio = window.Audio;
             if (uiTexts != null) window.TextLog = new UiTextLog(uiTexts);
         }

@@ -14,6 +14,8 @@ public static class MessageWindow
     public static bool Show(string message)
     {
         if (DesktopWindow.DisplayProblem() != null) return false;
+        // raylib's window needs the same OpenGL as the game's; without it the message is drawn with X alone.
+        if (GlSupport.Problem() != null) return PlainMessageWindow.Show(message);
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);

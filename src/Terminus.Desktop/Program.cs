@@ -9,7 +9,10 @@ public static class Program
     /// <summary>Exit code of a copy started on a save another copy holds.</summary>
     public const int AlreadyRunning = 3;
 
-    /// <summary>Runs the game; 2 for a bad command line, 3 when another copy holds the save, 1 when the program itself failed, else 0.</summary>
+    /// <summary>Exit code where the display's OpenGL is older than the renderer needs.</summary>
+    public const int GraphicsTooOld = 4;
+
+    /// <summary>Runs the game; 2 for a bad command line, 3 when another copy holds the save, 4 when OpenGL is too old, 1 when the program itself failed, else 0.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var launch = CommandLine.Parse(args, out var error);
