@@ -7,7 +7,7 @@ namespace Terminus.Desktop;
 /// <summary>A small window with a message and an OK button, for what stops the game before its own window opens.</summary>
 public static class MessageWindow
 {
-    const int Width = 620, Height = 220, Pad = 24, ButtonW = 120, ButtonH = 44;
+    const int Width = 620, MinHeight = 220, MaxHeight = 640, Pad = 24, ButtonW = 120, ButtonH = 44;
     const float TextSize = 20;
 
     /// <summary>Shows the message until OK, Enter, Esc or the close box; false when no window can be opened here.</summary>
@@ -19,13 +19,19 @@ public static class MessageWindow
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.InitWindow(Width, Height, "Terminus");
+            Raylib.InitWindow(Width, MinHeight, "Terminus");
             if (!Raylib.IsWindowReady()) return false;
             Raylib.SetTargetFPS(30);
             var fonts = FontSet.Load();
             var font = fonts.Regular;
             var lines = Wrap(font, message, Width - 2 * Pad);
-            var ok = new Rectangle(Width - Pad - ButtonW, Height - Pad - ButtonH, ButtonW, ButtonH);
+            // A long message (every fault of a content file) grows the window, up to what a small screen shows.
+            float lineHeight = TextSize * 1.35f;
+            int height = Math.Clamp((int)(2 * Pad + 4 + lines.Count * lineHeight + ButtonH + Pad / 2), MinHeight, MaxHeight);
+            int fits = (int)((height - 2 * Pad - 4 - ButtonH - Pad / 2) / lineHeight);
+            if (lines.Count > fits) lines.RemoveRange(fits, lines.Count - fits);
+            if (height != MinHeight) Raylib.SetWindowSize(Width, height);
+            var ok = new Rectangle(Width - Pad - ButtonW, height - Pad - ButtonH, ButtonW, ButtonH);
             while (!Raylib.WindowShouldClose())
             {
                 var mouse = Raylib.GetMousePosition();
@@ -39,7 +45,7 @@ public static class MessageWindow
                 foreach (var (a, b) in lines)
                 {
                     TextPainter.Draw(font, message, a, b, Pad, y, TextSize, Color.White);
-                    y += TextSize * 1.35f;
+                    y += lineHeight;
                 }
                 Raylib.DrawRectangleRounded(ok, 0.3f, 6, over ? new Color(60, 140, 240, 255) : new Color(38, 120, 222, 255));
                 float tw = TextPainter.Measure(font, "OK", 0, 2, 22);

@@ -37,7 +37,18 @@ public static class Program
             // The reason goes to standard error and the log; the whole trace to the log only.
             Log.Info($"the game stopped: {e}");
             Log.Error($"the game stopped: {e.Message}");
+            // Started from a desktop, a game that only writes to stderr just vanishes; its own window is gone by now.
+            if (!launch.Headless) MessageWindow.Show(StopMessage(e, Log.FilePath));
             return 1;
         }
+    }
+
+    /// <summary>What the player reads when the game cannot go on: a damaged game file named as such, else the reason and where the log is.</summary>
+    public static string StopMessage(Exception e, string? logPath)
+    {
+        string log = logPath == null ? "" : $"\n\nThe details are in the log: {logPath}";
+        if (e is Terminus.Game.World.ContentException or Terminus.Game.Level.Trip.LevelContentException)
+            return $"A file of the game's own content is damaged, so the game cannot go on:\n\n{e.Message}\n\nReinstalling the game puts it right.";
+        return $"Terminus stopped: {e.Message}{log}";
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Terminus.Engine;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Core;
 
@@ -139,12 +140,36 @@ public sealed class GameSettings
 
     public static GameSettings LoadDefault(string? userPath = null)
     {
-        var shipped = File.ReadAllText(ContentPath("settings.json"));
+        var shippedPath = ContentPath("settings.json");
+        string shipped;
+        try { shipped = File.ReadAllText(shippedPath); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(shippedPath, [new ContentFault("file", "is missing")]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(shippedPath, [new ContentFault("file", $"cannot be read ({e.Message})")]);
+        }
         userPath ??= UserSettingsPath();
         string? user = null;
-        try { if (File.Exists(userPath)) user = File.ReadAllText(userPath); }
-        catch (IOException e) { Log.Warn($"cannot read {userPath}: {e.Message}"); }
-        return new GameSettings(shipped, user, userPath);
+        string? unreadable = null;
+        try
+        {
+            // A folder of that name reads as no file at all to File.Exists; the player should hear why it is not used.
+            if (Directory.Exists(userPath)) unreadable = "it is a folder, not a file";
+            else if (File.Exists(userPath)) user = File.ReadAllText(userPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { unreadable = e.Message; }
+        GameSettings settings;
+        try { settings = new GameSettings(shipped, user, userPath); }
+        catch (JsonException e)
+        {
+            // The user's file is parsed inside and forgiven; what escapes is the shipped file's own fault.
+            throw new ContentException(shippedPath, [new ContentFault($"line {(e.LineNumber ?? 0) + 1}", $"not valid JSON ({e.Message})")]);
+        }
+        if (unreadable != null) settings.Warn($"cannot read {userPath} ({unreadable}); it is ignored and the shipped settings are used");
+        return settings;
     }
 
     public static string Invariant(float v) => v.ToString(CultureInfo.InvariantCulture);
