@@ -357,6 +357,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
 
     string Reason(SqliteException e) => e.SqliteErrorCode switch
     {
+        // SQLite says only that it cannot open the file, which sends a player looking for a missing one.
+        _ when Directory.Exists(Path) => $"{System.IO.Path.GetFileName(Path)} is a folder, not a save file",
         SqliteFull => "disk full",
         SqliteReadOnly or SqlitePerm => "the save is read-only",
         _ => ProbeFolder() ?? "the save cannot be written",
