@@ -30,10 +30,10 @@ public sealed class CarSpecs : Behaviour
         Bar(grip, gripValue);
         for (int k = 0; k < 4; k++)
         {
-            int level = Prefs.GetInt(LevelPrefixes[k] + carNumb);
+            int level = StoredUpgrade.Level(LevelPrefixes[k] + carNumb);
             var row = upgradePannal.GetChild(k);
             row.GetChild(0).GetComponent<Label>()!.Text = UpgradeText.Level(level);
-            row.GetChild(1).GetComponent<Label>()!.Text = UpgradeText.Price(level, Prefs.GetInt(PricePrefixes[k] + carNumb));
+            row.GetChild(1).GetComponent<Label>()!.Text = UpgradeText.Price(level, StoredUpgrade.Price(PricePrefixes[k] + carNumb));
         }
     }
 

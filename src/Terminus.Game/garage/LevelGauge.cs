@@ -16,6 +16,6 @@ public sealed class LevelGauge : Behaviour
         int bus = Math.Clamp(Menu.MainMenu.carNumber, 0, keys.Length - 1);
         var key = keys[bus] ??= Prefix + bus;
         var image = GameObject.GetComponent<UIImage>();
-        if (image != null) image.FillAmount = Math.Clamp(Prefs.GetInt(key), 0, GarageCatalog.UpgradeTop) / (float)GarageCatalog.UpgradeTop;
+        if (image != null) image.FillAmount = StoredUpgrade.Level(key) / (float)GarageCatalog.UpgradeTop;
     }
 }

@@ -16,14 +16,14 @@ public sealed partial class VehicleSelection
     {
         var sound = GameObject.GetComponent<AudioSource>();
         string levelKey = levelPrefix + b, priceKey = pricePrefix + b;
-        int level = Prefs.GetInt(levelKey);
-        if (level == GarageCatalog.UpgradeTop)
+        int level = StoredUpgrade.Level(levelKey);
+        if (level >= GarageCatalog.UpgradeTop)
         {
             sound?.PlayOneShot(error);
             return;
         }
         int coins = Prefs.GetInt("coins");
-        int price = Prefs.GetInt(priceKey);
+        int price = StoredUpgrade.Price(priceKey);
         if (coins < price)
         {
             sound?.PlayOneShot(error);
@@ -31,13 +31,13 @@ public sealed partial class VehicleSelection
         }
         using var group = Prefs.Batch();
         Prefs.SetInt("coins", coins - price);
-        Prefs.SetInt(priceKey, Prefs.GetInt(priceKey) + GarageCatalog.UpgradeStep);
-        Prefs.SetInt(levelKey, Prefs.GetInt(levelKey) + 1);
-        int newLevel = Prefs.GetInt(levelKey);
+        int newLevel = level + 1, newPrice = Core.Coins.Plus(price, GarageCatalog.UpgradeStep);
+        Prefs.SetInt(priceKey, newPrice);
+        Prefs.SetInt(levelKey, newLevel);
         var cells = upgradePanal.GetChild(0).GetChild(row);
         cells.GetChild(0).GetComponent<Label>()!.Text = UpgradeText.Level(newLevel);
-        cells.GetChild(1).GetComponent<Label>()!.Text = UpgradeText.Price(newLevel, Prefs.GetInt(priceKey));
-        youHave.Text = "$" + Prefs.GetInt("coins");
+        cells.GetChild(1).GetComponent<Label>()!.Text = UpgradeText.Price(newLevel, newPrice);
+        youHave.Text = "$" + Core.CoinText.Of(coins - price);
         sound?.PlayOneShot(upgrade);
     }
 

@@ -139,7 +139,7 @@ public sealed class PlayerScript : Behaviour
         pickcam.SetActive(true);
         DoorOpenBtn.SetActive(true);
         MapRoad[Index].SetActive(false);
-        Prefs.SetInt("coins", Prefs.GetInt("coins") + 1000);
+        Core.Coins.Add(1000);
         Map.SetActive(false);
     }
 

@@ -60,7 +60,7 @@ public sealed class MainMenu : Behaviour
             // The flag and its coins are one write: never the one without the other.
             using var group = Prefs.Batch();
             Prefs.SetInt("onceOnce", 1);
-            Prefs.SetInt("coins", Prefs.GetInt("coins") + 1000);
+            Coins.Add(1000);
         }
         if (Gameplay.levels)
         {
@@ -76,7 +76,7 @@ public sealed class MainMenu : Behaviour
         totalCoins.Text = CoinText.Of(Prefs.GetInt("coins"));
         if (showAd)
         {
-            Prefs.SetInt("coins", Prefs.GetInt("coins") + 3000);
+            Coins.Add(3000);
             showAd = false;
         }
     }
@@ -153,7 +153,7 @@ public sealed class MainMenu : Behaviour
         ClickSound();
         if (money < 0 || money > 3) return;
         using var group = Prefs.Batch();
-        Prefs.SetInt("coins", Prefs.GetInt("coins") + 3000);
+        Coins.Add(3000);
         Prefs.SetInt(FreeRewardKeys[money], 1);
         FreeMoneyButtons[money].SetActive(false);
         switch (money)

@@ -95,7 +95,7 @@ public sealed class Timer24hrs : Behaviour
         using var group = Prefs.Batch();
         Prefs.SetInt("once", 0);
         Prefs.SetFloat("Rewards", 0.0f);
-        Prefs.SetInt("coins", Prefs.GetInt("coins") + CoinsOfDay(rewards));
+        Coins.Add(CoinsOfDay(rewards));
         highscoretext.Text = CoinText.Of(Prefs.GetInt("coins"));
         DateTimeExtension.Now().AddMinutes(1440).SaveDate("SavedDate");
         StopAllSequences();

@@ -15,6 +15,11 @@ public class LevelListTests
     [InlineData(8, 8, 8, 8)]
     // Every level done: all ten open, and the preselection stops at the last level that exists.
     [InlineData(11, 10, 10, 11)]
+    // A damaged count is read within 0..11 and left as stored: it neither crashes the list nor loops for seconds.
+    [InlineData(int.MinValue, 1, 1, 0)]
+    [InlineData(-1, 1, 1, 0)]
+    [InlineData(12, 10, 10, 11)]
+    [InlineData(int.MaxValue, 10, 10, 11)]
     public void Opening_the_list_opens_the_levels_played_and_preselects_one(int stored, int open, int preselected, int progressIndex)
     {
         var host = MenuHost.Start(seed: s => s.SetInt("levels", stored));
