@@ -20,7 +20,7 @@ public sealed class LevelLockImages : Behaviour
         if (done) return;
         done = true;
         // Progress runs 0 .. one past the last level; a damaged value out there would index nothing or loop for ages.
-        int a = Math.Clamp(Prefs.GetInt("levels"), 0, LastLevel + 1);
+        int a = Math.Clamp(Prefs.GetInt("levels"), 0, Counts.Levels + 1);
         unlock(a);
         if (a >= 0 && a < leveldes.Length) leveldes[a].SetActive(true);
         if (a >= 0 && a < levelAnim.Length)
