@@ -47,7 +47,7 @@ public static class Program
     public static string StopMessage(Exception e, string? logPath)
     {
         string log = logPath == null ? "" : $"\n\nThe details are in the log: {logPath}";
-        if (e is Terminus.Game.World.ContentException or Terminus.Game.Level.Trip.LevelContentException)
+        if (e is Terminus.Game.World.ContentException)
             return $"A file of the game's own content is damaged, so the game cannot go on:\n\n{e.Message}\n\nReinstalling the game puts it right.";
         return $"Terminus stopped: {e.Message}{log}";
     }

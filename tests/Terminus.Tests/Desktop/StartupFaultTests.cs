@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Terminus.Tests.Real;
 using Xunit;
 
 namespace Terminus.Tests.Desktop;
@@ -57,7 +58,7 @@ public sealed class StartupFaultTests : IDisposable
     /// <summary>A copy of the built program whose shipped content can be damaged without touching the build.</summary>
     string ProgramCopy()
     {
-        var from = Path.GetDirectoryName(WindowSmokeTest.DesktopProgram())!;
+        var from = Path.GetDirectoryName(RealGame.Program())!;
         var to = Path.Combine(root, "program");
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
@@ -92,7 +93,7 @@ public sealed class StartupFaultTests : IDisposable
     [MemberData(nameof(SetUps))]
     public async Task Each_odd_set_up_is_named_and_the_game_goes_on_where_it_can(string setUp)
     {
-        var program = WindowSmokeTest.DesktopProgram();
+        var program = RealGame.Program();
         var data = Path.Combine(root, "data");
         Dictionary<string, string> env = new() { ["XDG_CONFIG_HOME"] = Path.Combine(root, "config") };
         string[] play = { "--headless", "--data-dir", data, "--level", "1", "--bus", "0", "--autoplay" };
@@ -206,7 +207,7 @@ public sealed class StartupFaultTests : IDisposable
                 return;
             }
         }
-        var (code, _, stderr) = await Run(WindowSmokeTest.DesktopProgram(), env, PressOk, "--data-dir", Path.Combine(root, "data"), "--frames", "10");
+        var (code, _, stderr) = await Run(RealGame.Program(), env, PressOk, "--data-dir", Path.Combine(root, "data"), "--frames", "10");
         Assert.Equal(4, code);
         Assert.True(windowShown, "no message window was shown");
         Assert.Contains("Terminus needs OpenGL 3.3 or newer to draw its window, and this display offers OpenGL 2.1", stderr);
