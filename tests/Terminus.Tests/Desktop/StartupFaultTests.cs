@@ -85,7 +85,7 @@ public sealed class StartupFaultTests : IDisposable
 
     public static TheoryData<string> SetUps => new()
     {
-        "full disk", "prefs.db is a folder", "read-only data folder",
+        "full disk", "disk fills during the level", "prefs.db is a folder", "read-only data folder",
         "user settings is a folder", "shipped settings broken", "level file broken",
     };
 
@@ -99,6 +99,7 @@ public sealed class StartupFaultTests : IDisposable
         string[] play = { "--headless", "--data-dir", data, "--level", "1", "--bus", "0", "--autoplay" };
         int expectCode = 0;
         var expectErr = new List<string>();
+        Func<Process, Task>? whileRunning = null;
         switch (setUp)
         {
             case "full disk":
@@ -106,6 +107,21 @@ public sealed class StartupFaultTests : IDisposable
                 data = SmallDisk("full");
                 Fill(data);
                 play[2] = data;
+                expectErr.Add("cannot write the log file");
+                expectErr.Add("disk full");
+                break;
+            case "disk fills during the level":
+                if (!IsRoot) return;
+                data = SmallDisk("filling");
+                // The longest level, logging as it drives, so the log and the save both write after the disk is full.
+                play = new[] { "--headless", "--data-dir", data, "--level", "10", "--bus", "1", "--autoplay", "--verbose" };
+                var disk = data;
+                whileRunning = async p =>
+                {
+                    while (!p.HasExited && !File.Exists(Path.Combine(disk, "prefs.db-wal"))) await Task.Delay(20);
+                    await Task.Delay(500);
+                    Fill(disk);
+                };
                 expectErr.Add("cannot write the log file");
                 expectErr.Add("disk full");
                 break;
@@ -149,7 +165,7 @@ public sealed class StartupFaultTests : IDisposable
             mounts.Add(data);
             Assert.Equal(0, Sh("mount", "-o", "remount,bind,ro", data));
         }
-        var (code, stdout, stderr) = await Run(program, env, null, play);
+        var (code, stdout, stderr) = await Run(program, env, whileRunning, play);
         Assert.True(code == expectCode, $"exit {code}, expected {expectCode}: {stderr}");
         foreach (var e in expectErr) Assert.True(stderr.Contains(e), $"stderr lacks \"{e}\": {stderr}\nlog: {ReadLog(data)}");
         Assert.DoesNotContain("Unhandled exception", stderr);
