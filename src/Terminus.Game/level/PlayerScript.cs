@@ -1,3 +1,4 @@
+#pragma warning disable CS8618 // given scene fields, set by the scene wiring after construction
 using System.Collections;
 using Terminus.Engine;
 using Terminus.Engine.Store;
@@ -152,7 +153,7 @@ public sealed class PlayerScript : Behaviour
         StartSequence(ConductorSequence());
     }
 
-    IEnumerator ConductorSequence()
+    static IEnumerator ConductorSequence()
     {
         yield return Wait.RealSeconds(2.5f);
         ConductorMove = true;

@@ -1,3 +1,4 @@
+#pragma warning disable CS8618 // given scene fields, set by the scene wiring after construction
 using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Game.Core;
