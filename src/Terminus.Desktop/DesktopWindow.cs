@@ -136,13 +136,13 @@ public sealed partial class DesktopWindow : IDisposable
         var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
     }
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public static bool CloseRequested => Raylib.WindowShouldClose();
     public Renderer3D Renderer => renderer;
     public RenderProfile Profile { get; } = new();
 
     static float Setting(string key, float fallback) => Math.Clamp(GameSettings.Current.Get(key, fallback), 0f, 1f);
 
-    public void SetClipboard(string text) => Raylib.SetClipboardText(text);
+    public static void SetClipboard(string text) => Raylib.SetClipboardText(text);
 
     public void PollInput(Runtime rt)
     {

@@ -80,7 +80,7 @@ public sealed class GameHost : IDisposable
             audio = window.Audio;
             if (uiTexts != null) window.TextLog = new UiTextLog(uiTexts);
         }
-        device = new DesktopDevice(window == null ? null : window.SetClipboard);
+        device = new DesktopDevice(window == null ? null : DesktopWindow.SetClipboard);
         runtime = new Runtime(audio, device);
         SceneList.Register(runtime.Scenes);
         Console.CancelKeyPress += OnCancel;
@@ -118,7 +118,7 @@ public sealed class GameHost : IDisposable
         while (true)
         {
             if (interrupted || device!.QuitRequested) break;
-            if (window != null && window.CloseRequested) break;
+            if (window != null && DesktopWindow.CloseRequested) break;
 
             long start = Stopwatch.GetTimestamp();
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -142,7 +142,7 @@ public sealed class GameHost : IDisposable
             }
             if (window != null)
             {
-                if (window.CloseRequested) last = true;
+                if (DesktopWindow.CloseRequested) last = true;
                 window.Draw(rt, last ? screenshot : null);
             }
             int sceneIndex = rt.Scene.Index;

@@ -271,7 +271,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Triangles += gpu.Gpu.TriangleCount;
     }
 
-    void EndPass()
+    static void EndPass()
     {
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);

@@ -95,7 +95,7 @@ public sealed class UiRenderer
 
     RectF Screen(Widget w) => view.ToScreen(w.ScreenRect);
 
-    bool FillsWindow(Widget w)
+    static bool FillsWindow(Widget w)
     {
         if (w.Anchor != Anchor.Stretch || w.X != 0 || w.Y != 0) return false;
         for (var p = w.GameObject.Parent; p != null; p = p.Parent)
@@ -222,7 +222,7 @@ public sealed class UiRenderer
         return b;
     }
 
-    void BeginClip(RectF r)
+    static void BeginClip(RectF r)
     {
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
     }

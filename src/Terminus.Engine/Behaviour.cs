@@ -96,7 +96,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence owned by this behaviour; it runs up to its first wait at once.</summary>
     public Sequence StartSequence(IEnumerator routine) => Runtime.Current.Sequences.Start(this, routine);
 
-    public void StopSequence(Sequence s) => Runtime.Current.Sequences.Stop(s);
+    public static void StopSequence(Sequence s) => SequenceRunner.Stop(s);
 
     public void StopAllSequences() => Runtime.Current.Sequences.StopAll(this);
 

@@ -39,10 +39,10 @@ public sealed class HeadlessHost
     /// <summary>Clicks a visible button by object name.</summary>
     public void Click(string name)
     {
-        if (!Runtime.UI.Click(Scene, name)) throw new InvalidOperationException($"no visible button '{name}' in scene {Scene.Name}");
+        if (!UISystem.Click(Scene, name)) throw new InvalidOperationException($"no visible button '{name}' in scene {Scene.Name}");
     }
 
-    public bool TryClick(string name) => Runtime.UI.Click(Scene, name);
+    public bool TryClick(string name) => UISystem.Click(Scene, name);
 
     public string Label(string name) =>
         (UISystem.FindVisible<Label>(Scene, name) ?? throw new InvalidOperationException($"no visible label '{name}'")).Text;

@@ -17,7 +17,7 @@ public sealed class SequenceRunner
         return s;
     }
 
-    internal void Stop(Sequence s) => s.Finished = true;
+    internal static void Stop(Sequence s) => s.Finished = true;
 
     internal void StopAll(Behaviour owner)
     {

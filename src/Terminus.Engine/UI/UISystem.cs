@@ -119,7 +119,7 @@ public sealed class UISystem
     public bool KeyboardCaptured => Focused != null;
 
     /// <summary>Finds a visible button by object name and clicks it; false when none is there.</summary>
-    public bool Click(Scene scene, string name)
+    public static bool Click(Scene scene, string name)
     {
         var b = FindVisible<Button>(scene, name);
         if (b == null || !b.Interactable) return false;

@@ -28,7 +28,7 @@ public sealed class Autopilot : Behaviour
         public bool Reached;
     }
 
-    public static Autopilot? Instance;
+    public static Autopilot? Instance { get; set; }
 
     const float CruiseMs = 12.5f;
     const float SwingMetres = 2.0f;
@@ -39,8 +39,8 @@ public sealed class Autopilot : Behaviour
     readonly List<(RoadNode Node, float EntryS)> junctions = new();
     TrafficSystem? traffic;
     float junctionWait;
-    RouteDriver driver;
-    RouteTrack track;
+    RouteDriver driver = null!;
+    RouteTrack track = null!;
     float s;
     float stopS, finishS;
     float trafficWait, ignoreTraffic;
@@ -146,7 +146,7 @@ public sealed class Autopilot : Behaviour
         }
     }
 
-    static bool Click(string button) => Runtime.Current.UI.Click(Runtime.Current.Scene, button);
+    static bool Click(string button) => Engine.UI.UISystem.Click(Runtime.Current.Scene, button);
 
     /// <summary>Follows the route towards a stopping point at <paramref name="endS"/>, minding bends, holds and traffic.</summary>
     void Follow(BusVehicle bus, float speed, float endS)

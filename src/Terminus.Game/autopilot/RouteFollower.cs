@@ -15,8 +15,8 @@ public sealed class RouteFollower : Behaviour
 {
     const float SwingMetres = 2.0f;
 
-    public float CruiseKmh = 40f;
-    public int EngineAfterFrames = 20;
+    public float CruiseKmh { get; set; } = 40f;
+    public int EngineAfterFrames { get; set; } = 20;
 
     List<Vector3> route = new();
     RouteDriver? driver;
@@ -26,7 +26,7 @@ public sealed class RouteFollower : Behaviour
 
     public int RoutesDriven { get; private set; }
     /// <summary>Set, the follower drives to this point and stops there instead of touring the start points.</summary>
-    public Vector3? Destination;
+    public Vector3? Destination { get; set; }
     public bool Arrived { get; private set; }
     public IReadOnlyList<Vector3> Route => route;
 

@@ -18,18 +18,26 @@ namespace Terminus.Game.Autopilot;
 /// </summary>
 public sealed class StationAutopilot : Behaviour
 {
-    public GameObject TollPanel, FuelPanel;
-    public Button PayToll, TollVideo, FuelButton, Fuel100, Fuel300, Fuel500, FuelVideo, FuelClose;
+    public GameObject TollPanel { get; set; } = null!;
+    public GameObject FuelPanel { get; set; } = null!;
+    public Button PayToll { get; set; } = null!;
+    public Button TollVideo { get; set; } = null!;
+    public Button FuelButton { get; set; } = null!;
+    public Button Fuel100 { get; set; } = null!;
+    public Button Fuel300 { get; set; } = null!;
+    public Button Fuel500 { get; set; } = null!;
+    public Button FuelVideo { get; set; } = null!;
+    public Button FuelClose { get; set; } = null!;
     /// <summary>Below this many units the autopilot refuels at a fuel station.</summary>
-    public float RefuelBelow = 60f;
+    public float RefuelBelow { get; set; } = 60f;
     /// <summary>Frames between attempts while waiting for a video or an animation.</summary>
-    public int RetryFrames = 20;
+    public int RetryFrames { get; set; } = 20;
 
     /// <summary>Per level (index level - 1): the plazas and stations the autopilot stops at.</summary>
-    public List<TollPlaza>[] Plazas;
-    public List<FuelStation>[] Stations;
+    public List<TollPlaza>[] Plazas { get; set; } = null!;
+    public List<FuelStation>[] Stations { get; set; } = null!;
     /// <summary>How near a station must be before the autopilot asks to stop there.</summary>
-    public float LookAheadMetres = 120f;
+    public float LookAheadMetres { get; set; } = 120f;
 
     int wait;
     readonly HashSet<object> heldAt = new();
@@ -77,7 +85,7 @@ public sealed class StationAutopilot : Behaviour
     }
 
     /// <summary>The driver and its bus, when the trip's autopilot is driving.</summary>
-    bool Driving(out Autopilot driver, out Transform bus)
+    static bool Driving(out Autopilot driver, out Transform bus)
     {
         driver = Autopilot.Instance!;
         bus = Gameplay.Instance?.CurrentBus.Transform!;

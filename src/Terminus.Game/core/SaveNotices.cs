@@ -16,8 +16,10 @@ public sealed class SaveNotices : Behaviour
 
     static SaveNotices? instance;
 
-    GameObject banner, notice;
-    Label bannerText, noticeText;
+    GameObject banner = null!;
+    GameObject notice = null!;
+    Label bannerText = null!;
+    Label noticeText = null!;
     bool noticeDone;
 
     /// <summary>Puts the one instance in the scene just loaded; it stays for the whole run.</summary>

@@ -7,8 +7,8 @@ namespace Terminus.Game.Garage;
 public sealed class AppliedMark : Behaviour
 {
     /// <summary>The slot of the applied item, or -1 when none of the tray's items is worn.</summary>
-    public Func<int> Applied = () => -1;
-    public CardSlots Slots;
+    public Func<int> Applied { get; set; } = () => -1;
+    public CardSlots Slots { get; set; }
 
     protected override void Update()
     {

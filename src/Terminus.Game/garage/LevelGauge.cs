@@ -8,7 +8,7 @@ namespace Terminus.Game.Garage;
 /// <summary>Fills an upgrade gauge to the current bus's level of one stat.</summary>
 public sealed class LevelGauge : Behaviour
 {
-    public string Prefix = "";
+    public string Prefix { get; set; } = "";
     readonly string[] keys = new string[Counts.Buses];
 
     protected override void Update()

@@ -7,7 +7,7 @@ namespace Terminus.Game.Garage;
 /// <summary>Shows its object's first child while a store flag reads 1 (the "owned" badge of a design).</summary>
 public sealed class OwnedMark : Behaviour
 {
-    public string Key = "";
+    public string Key { get; set; } = "";
 
     protected override void Update()
     {

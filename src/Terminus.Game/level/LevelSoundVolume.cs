@@ -10,7 +10,7 @@ namespace Terminus.Game.Level;
 public sealed class LevelSoundVolume : Behaviour
 {
     /// <summary>Set absolutely by the scene's sound settings; left alone here.</summary>
-    public AudioSource? Leader;
+    public AudioSource? Leader { get; set; }
 
     protected override void Start()
     {

@@ -51,7 +51,7 @@ public static class LevelDescriptions
         var result = new string[Counts.Levels];
         if (r.Parse(json) is { } root && r.IsObject(root, "$"))
         {
-            bool isList = r.Has(root, "levels") && root.GetProperty("levels").ValueKind == JsonValueKind.Array;
+            bool isList = ContentReader.Has(root, "levels") && root.GetProperty("levels").ValueKind == JsonValueKind.Array;
             int n = 0;
             foreach (var (item, path) in r.Array(root, "$", "levels"))
             {

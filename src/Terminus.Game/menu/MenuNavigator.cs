@@ -10,26 +10,26 @@ namespace Terminus.Game.Menu;
 /// </summary>
 public sealed class MenuNavigator : Behaviour
 {
-    public MainMenu Menu;
-    public Profile Profile;
-    public ShareSheet ShareSheet;
-    public GameObject Main;
+    public MainMenu Menu { get; set; } = null!;
+    public Profile Profile { get; set; } = null!;
+    public ShareSheet ShareSheet { get; set; } = null!;
+    public GameObject Main { get; set; } = null!;
     /// <summary>The main panel's controls, which the first-visit profile prompt hides.</summary>
-    public GameObject? MainContent;
-    public GameObject Level;
-    public GameObject? Garage;
-    public GameObject Daily;
-    public GameObject Settings;
-    public GameObject FreeCoins;
-    public GameObject CompanyPanel;
-    public GameObject EditPanel;
-    public GameObject CompanyLogoPanel;
-    public GameObject AvatarLogoPanel;
-    public GameObject ExitQuestion;
-    public GameObject Top;
-    public GameObject MenuProfile;
+    public GameObject? MainContent { get; set; }
+    public GameObject Level { get; set; } = null!;
+    public GameObject? Garage { get; set; }
+    public GameObject Daily { get; set; } = null!;
+    public GameObject Settings { get; set; } = null!;
+    public GameObject FreeCoins { get; set; } = null!;
+    public GameObject CompanyPanel { get; set; } = null!;
+    public GameObject EditPanel { get; set; } = null!;
+    public GameObject CompanyLogoPanel { get; set; } = null!;
+    public GameObject AvatarLogoPanel { get; set; } = null!;
+    public GameObject ExitQuestion { get; set; } = null!;
+    public GameObject Top { get; set; } = null!;
+    public GameObject MenuProfile { get; set; } = null!;
     /// <summary>The balance at the top right; the garage shows its own.</summary>
-    public GameObject? CoinPill;
+    public GameObject? CoinPill { get; set; }
 
     public const int TabHome = 0, TabLevels = 1, TabGarage = 2, TabDaily = 3, TabFreeCoins = 4, TabSettings = 5;
 

@@ -19,9 +19,10 @@ public sealed class MinimapView : Behaviour
     [KeepOnReset] static MinimapPainter? painter;
 
     /// <summary>Asked once at the start: what the map follows (the driven bus).</summary>
-    public Func<GameObject?>? TargetAtStart;
-    public GameObject? Target;
-    public UIImage Image, Arrow;
+    public Func<GameObject?>? TargetAtStart { get; set; }
+    public GameObject? Target { get; set; }
+    public UIImage Image { get; set; } = null!;
+    public UIImage Arrow { get; set; } = null!;
 
     Picture layer = null!;
     Picture display = null!;

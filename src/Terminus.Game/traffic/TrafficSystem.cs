@@ -32,9 +32,9 @@ public sealed partial class TrafficSystem : Behaviour
     /// <summary>How many cars to keep; the density times the full count when unset.</summary>
     public int Wanted { get; set; }
     /// <summary>0..2 times the full count of cars.</summary>
-    public float Density = 1f;
+    public float Density { get; set; } = 1f;
     /// <summary>The vehicle the cars give way to (the player's bus), or null for none.</summary>
-    public IGiveWayVehicle? GiveWay;
+    public IGiveWayVehicle? GiveWay { get; set; }
     /// <summary>The camera the cars hide from when they come and go (the main camera when unset).</summary>
     public Transform? View { get => view; set => view = value; }
     public int Respawns { get; private set; }
@@ -173,7 +173,7 @@ public sealed partial class TrafficSystem : Behaviour
         return true;
     }
 
-    void SetPose(TrafficCar car, Vector3 p, Vector3 dir, bool teleport)
+    static void SetPose(TrafficCar car, Vector3 p, Vector3 dir, bool teleport)
     {
         car.Position = p;
         var flat = new Vector3(dir.X, 0, dir.Z);

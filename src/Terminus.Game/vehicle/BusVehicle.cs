@@ -14,12 +14,12 @@ public sealed partial class BusVehicle : Behaviour
     /// <summary>The bus being driven in this level (the active one), or null.</summary>
     public static BusVehicle? Current { get; private set; }
 
-    public int Bus;
-    public BusSpec Spec;
+    public int Bus { get; set; }
+    public BusSpec Spec { get; set; } = null!;
     /// <summary>Filled by the driving controls every frame.</summary>
-    public VehicleInput Input;
+    public VehicleInput Input { get; set; }
     /// <summary>The game the bus is driven in; without one the engine stays silent.</summary>
-    public IDrivingGame? Game;
+    public IDrivingGame? Game { get; set; }
 
     RigidBody rb = null!;
     AudioSource? sound;

@@ -9,8 +9,9 @@ public sealed class DashboardReadout : Behaviour
     static readonly string[] Numbers = Enumerable.Range(0, 201).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     static readonly string[] Gears = { "R", "N", "1", "2", "3", "4", "5", "6" };
 
-    public Label Speed, Gear;
-    public UIImage Bar;
+    public Label Speed { get; set; } = null!;
+    public Label Gear { get; set; } = null!;
+    public UIImage Bar { get; set; } = null!;
 
     protected override void Update()
     {

@@ -15,16 +15,21 @@ public sealed class DrivingControls : Behaviour
     public const float WheelLockDegrees = 135f;
 
     /// <summary>1 steering wheel, 2 buttons; anything else reads as buttons (the default).</summary>
-    public static int ControlMode;
+    public static int ControlMode { get; set; }
 
     public static void SetControlMode(int mode) => ControlMode = mode;
     public static bool UsesSteeringWheel => ControlMode == SteeringWheelMode;
 
-    public Button Accelerate, BrakePedal, SteerLeft, SteerRight, WheelKnob;
-    public GameObject ButtonsGroup, WheelGroup;
-    public SteeringWheelPicture Wheel;
-    public AudioSource Horn;
-    public BusCameras? Cameras;
+    public Button Accelerate { get; set; } = null!;
+    public Button BrakePedal { get; set; } = null!;
+    public Button SteerLeft { get; set; } = null!;
+    public Button SteerRight { get; set; } = null!;
+    public Button WheelKnob { get; set; } = null!;
+    public GameObject ButtonsGroup { get; set; } = null!;
+    public GameObject WheelGroup { get; set; } = null!;
+    public SteeringWheelPicture Wheel { get; set; } = null!;
+    public AudioSource Horn { get; set; } = null!;
+    public BusCameras? Cameras { get; set; }
 
     float wheelDegrees;
     float grabAngle;
@@ -56,7 +61,7 @@ public sealed class DrivingControls : Behaviour
             if (input.Held(Key.D) || input.Held(Key.Right)) steer += 1;
             if (input.Held(Key.A) || input.Held(Key.Left)) steer -= 1;
             handbrake = input.Held(Key.Space);
-            if (input.Pressed(Key.E)) rt.UI.Click(rt.Scene, "Engine");
+            if (input.Pressed(Key.E)) UISystem.Click(rt.Scene, "Engine");
             if (input.Pressed(Key.H)) Honk();
             if (input.Pressed(Key.C)) Cameras?.Cycle();
         }

@@ -3,10 +3,10 @@ namespace Terminus.Game.Vehicle;
 /// <summary>What the driver asks of the bus this frame: pedals 0..1, steering −1 (left) .. 1 (right), hand brake.</summary>
 public struct VehicleInput
 {
-    public float Throttle;
-    public float Brake;
-    public float Steer;
-    public bool Handbrake;
+    public float Throttle { get; set; }
+    public float Brake { get; set; }
+    public float Steer { get; set; }
+    public bool Handbrake { get; set; }
 
     public VehicleInput(float throttle, float brake, float steer, bool handbrake = false)
     {

@@ -47,7 +47,7 @@ public sealed partial class CityBuilder
         }
     }
 
-    float SideTrim(CityRoad road, RoadNode node, float side)
+    static float SideTrim(CityRoad road, RoadNode node, float side)
     {
         if (!node.IsJunction) return 0;
         // The road's right (+) or left (−) side, as seen driving from its start to its end.

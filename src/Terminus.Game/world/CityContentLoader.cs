@@ -55,7 +55,7 @@ public static class CityContentLoader
                 int lanes = r.Integer(o, p, "lanes", 1, 1, 3);
                 bool bridge = r.Flag(o, p, "bridge", false);
                 Vector2? curve = null;
-                if (r.Has(o, "curve"))
+                if (ContentReader.Has(o, "curve"))
                 {
                     var c = o.GetProperty("curve");
                     if (r.Object(c, $"{p}.curve", "x", "z"))
@@ -67,7 +67,7 @@ public static class CityContentLoader
                 if (id.Length > 0 && !roadIds.Add(id)) r.Fault($"{p}.id", $"road '{id}' is defined twice");
                 roads.Add(new CityRoadDef(id, from, to, lanes, curve, bridge));
             }
-            if (nodes.Count == 0 && r.Has(e, "nodes")) r.Fault("$.nodes", "the city needs at least one node");
+            if (nodes.Count == 0 && ContentReader.Has(e, "nodes")) r.Fault("$.nodes", "the city needs at least one node");
         }
         r.ThrowIfFaulty();
         return (nodes, roads);
@@ -128,7 +128,7 @@ public static class CityContentLoader
                     if (c.ValueKind == JsonValueKind.String && TryHex(c.GetString()!, out var rgba)) list.Add(rgba);
                     else r.Fault(cp, "should be a colour such as \"#a0b1c2\"");
                 }
-                if (list.Count == 0 && r.Has(d, "palette")) r.Fault($"{p}.palette", "needs at least one colour");
+                if (list.Count == 0 && ContentReader.Has(d, "palette")) r.Fault($"{p}.palette", "needs at least one colour");
                 palette = list.ToArray();
             }
             into.Add(new DistrictDef(id, kind, new Vector2(min.A, min.B), new Vector2(max.A, max.B), fMin, fMax, palette));
@@ -180,7 +180,7 @@ public static class CityContentLoader
             into.Add(new StartDef(level, road, at, lane, reverse));
         }
         for (int l = 1; l <= Counts.Levels; l++)
-            if (!seen.Contains(l) && r.Has(e, "starts")) r.Fault("$.starts", $"level {l} has no start point");
+            if (!seen.Contains(l) && ContentReader.Has(e, "starts")) r.Fault("$.starts", $"level {l} has no start point");
     }
 
     static bool TryHex(string s, out Rgba c)

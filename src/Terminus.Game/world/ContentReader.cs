@@ -129,7 +129,7 @@ public sealed class ContentReader
         foreach (var item in v.Value.EnumerateArray()) yield return (item, $"{path}.{key}[{i++}]");
     }
 
-    public bool Has(JsonElement obj, string key) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out _);
+    public static bool Has(JsonElement obj, string key) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out _);
 
     /// <summary>A pair of numbers [a, b].</summary>
     public (float A, float B) Pair(JsonElement obj, string path, string key)

@@ -155,7 +155,7 @@ public sealed partial class RoadNetwork
         return pts.ToArray();
     }
 
-    void MakeLinks(RoadNode node)
+    static void MakeLinks(RoadNode node)
     {
         foreach (var inLane in node.Incoming)
             foreach (var outLane in node.Outgoing)

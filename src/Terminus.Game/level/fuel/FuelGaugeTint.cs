@@ -6,7 +6,7 @@ namespace Terminus.Game.Level.Fuel;
 /// <summary>Colours a fuel gauge by its fill: green, amber below a third, red near empty.</summary>
 public sealed class FuelGaugeTint : Behaviour
 {
-    UIImage image;
+    UIImage image = null!;
 
     protected override void Awake() => image = GameObject.GetRequired<UIImage>();
 

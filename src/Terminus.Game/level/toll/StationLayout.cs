@@ -52,7 +52,7 @@ public sealed class StationLayout
 
     static float[] Fractions(ContentReader r, JsonElement entry, string at, string key)
     {
-        if (!r.Has(entry, key)) return Array.Empty<float>();
+        if (!ContentReader.Has(entry, key)) return Array.Empty<float>();
         var result = new List<float>();
         foreach (var (v, path) in r.Array(entry, at, key))
         {

@@ -7,10 +7,10 @@ namespace Terminus.Game.Level.Toll;
 /// <summary>Greys a video button and says so while no rewarded video is ready; the button still works.</summary>
 public sealed class VideoReadyHint : Behaviour
 {
-    public Button VideoButton;
-    public Label Hint;
-    public Rgba ReadyColor;
-    public Rgba WaitingColor = new(96, 100, 112);
+    public Button VideoButton { get; set; } = null!;
+    public Label Hint { get; set; } = null!;
+    public Rgba ReadyColor { get; set; }
+    public Rgba WaitingColor { get; set; } = new(96, 100, 112);
 
     protected override void Update()
     {

@@ -11,8 +11,8 @@ public sealed class AnnouncementSubtitles : Behaviour
     float hideAt;
     float shown;
 
-    public Label Line;
-    public GameObject Box;
+    public Label Line { get; set; } = null!;
+    public GameObject Box { get; set; } = null!;
 
     public void Watch(AudioSource source, string text)
     {

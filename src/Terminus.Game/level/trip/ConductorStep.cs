@@ -19,10 +19,11 @@ public sealed class ConductorStep : Component
     const float BackMetres = 1.3f;
     const float WalkingPaceMetresPerSecond = 1.35f;
 
-    public GameObject Bus = null!;
-    public BusLayout Layout = null!;
+    public GameObject Bus { get; set; } = null!;
+    public BusLayout Layout { get; set; } = null!;
     /// <summary>A point on the kerb's edge and the direction across it, away from the road.</summary>
-    public (Vector3 Point, Vector3 Outward) StopKerb, FinishKerb;
+    public (Vector3 Point, Vector3 Outward) StopKerb { get; set; }
+    public (Vector3 Point, Vector3 Outward) FinishKerb { get; set; }
 
     /// <summary>The kerb to the right of a kerb lane's centre point facing <paramref name="forward"/>.</summary>
     public static (Vector3 Point, Vector3 Outward) KerbBeside(Vector3 laneCentre, Vector3 forward)

@@ -12,12 +12,12 @@ public sealed class DockingAid : Behaviour
 {
     public const float ShowWithinMetres = 150f;
 
-    public BoxVolume Marker1;
-    public BoxVolume Marker2;
-    public Transform Stop;
-    public GameObject Panel;
-    public Label Readout;
-    public Label Marks;
+    public BoxVolume Marker1 { get; set; } = null!;
+    public BoxVolume Marker2 { get; set; } = null!;
+    public Transform Stop { get; set; } = null!;
+    public GameObject Panel { get; set; } = null!;
+    public Label Readout { get; set; } = null!;
+    public Label Marks { get; set; } = null!;
 
     Rgba dim1, dim2;
     int shownTenths = int.MinValue;

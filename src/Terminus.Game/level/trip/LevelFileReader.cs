@@ -30,7 +30,7 @@ public static class LevelFileReader
         int level = r.Integer(root, "$", "level", null, 1, Counts.Levels);
         string title = r.Text(root, "$", "title");
         (Vector2, float)? start = null;
-        if (r.Has(root, "start") && r.IsObject(root.GetProperty("start"), "$.start"))
+        if (ContentReader.Has(root, "start") && r.IsObject(root.GetProperty("start"), "$.start"))
         {
             var st = root.GetProperty("start");
             start = (new Vector2(Coordinate(r, st, "$.start", "x"), Coordinate(r, st, "$.start", "z")), Coordinate(r, st, "$.start", "headingDegrees"));
@@ -61,7 +61,7 @@ public static class LevelFileReader
             if (SitChar.SeatOf(n) == null) r.Fault($"$.passengers[{i}]", $"\"{n}\" names no row of the seat table");
             else if (!seen.Add(n)) r.Fault($"$.passengers[{i}]", $"\"{n}\" waits twice; a seat holds one passenger");
         }
-        if (count > passengers.Count && r.Has(root, "passengers"))
+        if (count > passengers.Count && ContentReader.Has(root, "passengers"))
             r.Fault("$.lvlCount", $"{count} passengers to seat but only {passengers.Count} wait at the stop");
         var dropSeen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < dropOff.Count; i++)
@@ -101,7 +101,7 @@ public static class LevelFileReader
 
     static Vector2? Point(ContentReader r, JsonElement root, string key)
     {
-        if (!r.Has(root, key)) { r.Fault($"$.{key}", "is missing"); return null; }
+        if (!ContentReader.Has(root, key)) { r.Fault($"$.{key}", "is missing"); return null; }
         return PointOf(r, root.GetProperty(key), $"$.{key}", 2)?[0];
     }
 
@@ -127,7 +127,7 @@ public static class LevelFileReader
     static List<Vector2> Points(ContentReader r, JsonElement root, string key, int size)
     {
         var list = new List<Vector2>();
-        if (!r.Has(root, key)) return list;
+        if (!ContentReader.Has(root, key)) return list;
         foreach (var (item, path) in r.Array(root, "$", key))
             if (PointOf(r, item, path, size) is { } pts) list.AddRange(pts);
         return list;

@@ -6,10 +6,10 @@ namespace Terminus.Game.Menu.Share;
 /// <summary>The desktop's share chooser: copy the text to the clipboard, or open a mail draft with it.</summary>
 public sealed class ShareSheet : Behaviour, IShareActivity
 {
-    public GameObject Panel;
-    public Label Title;
-    public Label Preview;
-    public Label Done;
+    public GameObject Panel { get; set; } = null!;
+    public Label Title { get; set; } = null!;
+    public Label Preview { get; set; } = null!;
+    public Label Done { get; set; } = null!;
 
     public ShareChooser? Current { get; private set; }
 

@@ -7,12 +7,12 @@ namespace Terminus.Game.Menu.Views;
 /// <summary>Ticks the reward days already claimed and says when the next one comes.</summary>
 public sealed class DailyCardsView : Behaviour
 {
-    public GameObject[] Claimed;
-    public Label Caption;
-    public Label Countdown;
-    public Label Balance;
+    public GameObject[] Claimed { get; set; } = null!;
+    public Label Caption { get; set; } = null!;
+    public Label Countdown { get; set; } = null!;
+    public Label Balance { get; set; } = null!;
     /// <summary>Shown once the seven days are over, since the track then has nothing left to claim.</summary>
-    public GameObject TrackDone;
+    public GameObject TrackDone { get; set; } = null!;
 
     protected override void OnEnable() => Balance.Text = Core.CoinText.Of(Prefs.GetInt("coins"));
 

@@ -6,8 +6,8 @@ namespace Terminus.Game.Menu.Views;
 /// <summary>Shows a hint in place of names that are not set yet (a first start shows empty names).</summary>
 public sealed class EmptyHint : Behaviour
 {
-    public Label[] Sources;
-    public Label Hint;
+    public Label[] Sources { get; set; } = null!;
+    public Label Hint { get; set; } = null!;
 
     protected override void LateUpdate()
     {

@@ -6,8 +6,8 @@ namespace Terminus.Game.Menu.Views;
 /// <summary>Frames the tile of the level that "play" will start.</summary>
 public sealed class LevelListView : Behaviour
 {
-    public Button[] Tiles;
-    public Button Play;
+    public Button[] Tiles { get; set; } = null!;
+    public Button Play { get; set; } = null!;
     public static readonly Rgba Open = new(40, 122, 226);
     public static readonly Rgba Selected = new(255, 178, 36);
 

@@ -7,7 +7,7 @@ namespace Terminus.Game.Menu.Views;
 /// <summary>Says why a locked level tile does not open, for a few seconds after it is pressed.</summary>
 public sealed class LockedLevelHint : Behaviour
 {
-    public Label Label;
+    public Label Label { get; set; } = null!;
     public const float ShownSeconds = 3f;
 
     float left;

@@ -6,9 +6,9 @@ namespace Terminus.Game.Menu.Views;
 /// <summary>Shows a field's placeholder only while the field is empty.</summary>
 public sealed class PlaceholderToggle : Behaviour
 {
-    public InputField Field;
+    public InputField Field { get; set; } = null!;
     /// <summary>Says what to type while there is neither text nor a stored name to show.</summary>
-    public Label? Hint;
+    public Label? Hint { get; set; }
 
     protected override void LateUpdate()
     {

@@ -8,12 +8,12 @@ namespace Terminus.Game.Menu.Views;
 /// <summary>The settings screen's read-outs: the two volumes in percent and the chosen control mode.</summary>
 public sealed class SettingsView : Behaviour
 {
-    public Slider Music;
-    public Slider Sound;
-    public Label MusicValue;
-    public Label SoundValue;
-    public Button ButtonsMode;
-    public Button WheelMode;
+    public Slider Music { get; set; } = null!;
+    public Slider Sound { get; set; } = null!;
+    public Label MusicValue { get; set; } = null!;
+    public Label SoundValue { get; set; } = null!;
+    public Button ButtonsMode { get; set; } = null!;
+    public Button WheelMode { get; set; } = null!;
 
     protected override void Update()
     {

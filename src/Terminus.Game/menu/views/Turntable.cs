@@ -9,10 +9,10 @@ namespace Terminus.Game.Menu.Views;
 /// </summary>
 public sealed class Turntable : Behaviour
 {
-    public float DegreesPerSecond = 14f;
-    public float AngleDegrees;
+    public float DegreesPerSecond { get; set; } = 14f;
+    public float AngleDegrees { get; set; }
     /// <summary>Where a drag may start: while this is shown and the pointer is on no widget.</summary>
-    public GameObject? DragArea;
+    public GameObject? DragArea { get; set; }
     public const float DegreesPerPixel = 0.35f;
 
     bool dragging;

@@ -5,8 +5,8 @@ namespace Terminus.Game.Menu.Views;
 /// <summary>Keeps the menu's other effect sources (the garage's) at the sound source's volume, so one slider sets them all.</summary>
 public sealed class VolumeFollower : Behaviour
 {
-    public AudioSource Leader;
-    public AudioSource[] Followers = Array.Empty<AudioSource>();
+    public AudioSource Leader { get; set; } = null!;
+    public AudioSource[] Followers { get; set; } = Array.Empty<AudioSource>();
 
     protected override void LateUpdate()
     {

@@ -7,7 +7,7 @@ namespace Terminus.Game.Scenes;
 public sealed partial class LevelSceneContext
 {
     /// <summary>The panels and buttons of the stations: fuel panel, fuel button, toll panel.</summary>
-    public StationUi StationUi { get; set; }
+    public StationUi StationUi { get; set; } = null!;
     /// <summary>Per level: the toll plazas and fuel stations along its route.</summary>
     public List<TollPlaza>[] TollPlazas { get; } = NewLists<TollPlaza>();
     public List<FuelStation>[] FuelStations { get; } = NewLists<FuelStation>();
@@ -23,14 +23,19 @@ public sealed partial class LevelSceneContext
 /// <summary>The station widgets the controller, the buses and the autopilot are wired to.</summary>
 public sealed class StationUi
 {
-    public GameObject Canvas;
-    public GameObject FuelPanel;
-    public GameObject FuelNoCoins;
-    public Button FuelButton;
-    public Button Fuel100, Fuel300, Fuel500, FuelVideo, FuelClose;
-    public UIImage Gauge;
-    public UIImage PanelGauge;
-    public GameObject TollPanel;
-    public GameObject TollNoCoins;
-    public Button PayToll, TollVideo;
+    public GameObject Canvas { get; set; } = null!;
+    public GameObject FuelPanel { get; set; } = null!;
+    public GameObject FuelNoCoins { get; set; } = null!;
+    public Button FuelButton { get; set; } = null!;
+    public Button Fuel100 { get; set; } = null!;
+    public Button Fuel300 { get; set; } = null!;
+    public Button Fuel500 { get; set; } = null!;
+    public Button FuelVideo { get; set; } = null!;
+    public Button FuelClose { get; set; } = null!;
+    public UIImage Gauge { get; set; } = null!;
+    public UIImage PanelGauge { get; set; } = null!;
+    public GameObject TollPanel { get; set; } = null!;
+    public GameObject TollNoCoins { get; set; } = null!;
+    public Button PayToll { get; set; } = null!;
+    public Button TollVideo { get; set; } = null!;
 }

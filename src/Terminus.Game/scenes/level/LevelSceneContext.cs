@@ -13,10 +13,10 @@ public sealed partial class LevelSceneContext
 
     public Scene Scene { get; }
     /// <summary>The controller's object, which also carries the button sound.</summary>
-    public GameObject Controller { get; set; }
-    public Gameplay Gameplay { get; set; }
+    public GameObject Controller { get; set; } = null!;
+    public Gameplay Gameplay { get; set; } = null!;
     /// <summary>The HUD's canvas; panels and the driving screen hang under it.</summary>
-    public GameObject Hud { get; set; }
+    public GameObject Hud { get; set; } = null!;
     /// <summary>Per level: the start point whose pose the bus takes.</summary>
     public GameObject[] StartPoints { get; } = new GameObject[Counts.Levels];
     /// <summary>Per level: the group switched on for that level.</summary>
@@ -27,10 +27,10 @@ public sealed partial class LevelSceneContext
     public GameObject[] ConductorGroups { get; } = new GameObject[Counts.Buses];
     public GameObject[] SeatGroups { get; } = new GameObject[Counts.Buses];
     /// <summary>The on-screen driving controls, shown and hidden as one object.</summary>
-    public GameObject DriveControls { get; set; }
+    public GameObject DriveControls { get; set; } = null!;
     /// <summary>The minimap view.</summary>
-    public GameObject Map { get; set; }
-    public GameObject CompletePanel { get; set; }
-    public GameObject PausePanel { get; set; }
-    public GameObject FailPanel { get; set; }
+    public GameObject Map { get; set; } = null!;
+    public GameObject CompletePanel { get; set; } = null!;
+    public GameObject PausePanel { get; set; } = null!;
+    public GameObject FailPanel { get; set; } = null!;
 }

@@ -96,6 +96,6 @@ public sealed class DoorKey : Behaviour
     protected override void Update()
     {
         var rt = Runtime.Current;
-        if (rt.Input.Pressed(Key.O) && !rt.UI.KeyboardCaptured) rt.UI.Click(rt.Scene, "DoorOpenBtn");
+        if (rt.Input.Pressed(Key.O) && !rt.UI.KeyboardCaptured) UISystem.Click(rt.Scene, "DoorOpenBtn");
     }
 }

@@ -34,8 +34,8 @@ public static class LoadingScene
 /// <summary>Moves the bar with the loader's progress.</summary>
 public sealed class LoadingBar : Behaviour
 {
-    public Loading Loader;
-    public UIImage Bar;
+    public Loading Loader { get; set; } = null!;
+    public UIImage Bar { get; set; } = null!;
 
     protected override void Update() => Bar.FillAmount = Loader.Progress;
 }

@@ -11,34 +11,34 @@ public sealed class MenuParts
     public MenuParts(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
-    public GameObject Canvas { get; set; }
+    public GameObject Canvas { get; set; } = null!;
     /// <summary>The controller's object; its audio source is the menu's sound-effect source.</summary>
-    public GameObject Controller { get; set; }
-    public MainMenu Menu { get; set; }
-    public MenuNavigator Navigator { get; set; }
-    public Profile Profile { get; set; }
-    public ShareAndRate Share { get; set; }
-    public ShareSheet ShareSheet { get; set; }
-    public AudioSource Music { get; set; }
-    public AudioSource Sound { get; set; }
+    public GameObject Controller { get; set; } = null!;
+    public MainMenu Menu { get; set; } = null!;
+    public MenuNavigator Navigator { get; set; } = null!;
+    public Profile Profile { get; set; } = null!;
+    public ShareAndRate Share { get; set; } = null!;
+    public ShareSheet ShareSheet { get; set; } = null!;
+    public AudioSource Music { get; set; } = null!;
+    public AudioSource Sound { get; set; } = null!;
     public GameObject[] Buses { get; } = new GameObject[Counts.Buses];
-    public Menu.Views.Turntable Turntable { get; set; }
-    public GameObject Top { get; set; }
-    public GameObject Badge { get; set; }
-    public GameObject Main { get; set; }
+    public Menu.Views.Turntable Turntable { get; set; } = null!;
+    public GameObject Top { get; set; } = null!;
+    public GameObject Badge { get; set; } = null!;
+    public GameObject Main { get; set; } = null!;
     /// <summary>The main panel's controls (the profile's main panel).</summary>
-    public GameObject MainContent { get; set; }
-    public GameObject Level { get; set; }
+    public GameObject MainContent { get; set; } = null!;
+    public GameObject Level { get; set; } = null!;
     public GameObject? Garage { get; set; }
-    public GameObject Daily { get; set; }
-    public GameObject Settings { get; set; }
-    public GameObject FreeCoins { get; set; }
-    public GameObject CompanyPanel { get; set; }
-    public GameObject EditPanel { get; set; }
-    public GameObject CompanyLogoPanel { get; set; }
-    public GameObject AvatarLogoPanel { get; set; }
-    public GameObject ExitQuestion { get; set; }
-    public GameObject NotEnough { get; set; }
-    public GameObject Loading { get; set; }
+    public GameObject Daily { get; set; } = null!;
+    public GameObject Settings { get; set; } = null!;
+    public GameObject FreeCoins { get; set; } = null!;
+    public GameObject CompanyPanel { get; set; } = null!;
+    public GameObject EditPanel { get; set; } = null!;
+    public GameObject CompanyLogoPanel { get; set; } = null!;
+    public GameObject AvatarLogoPanel { get; set; } = null!;
+    public GameObject ExitQuestion { get; set; } = null!;
+    public GameObject NotEnough { get; set; } = null!;
+    public GameObject Loading { get; set; } = null!;
     public Label[] CarNames { get; } = new Label[Counts.Buses];
 }

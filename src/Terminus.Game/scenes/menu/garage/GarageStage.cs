@@ -18,8 +18,8 @@ public sealed class GarageStage
     public static readonly Vector3 Origin = new(600, 0, 600);
     const float StandHeight = 0.3f;
 
-    public GameObject Root { get; private set; }
-    public GameObject Camera { get; private set; }
+    public GameObject Root { get; private set; } = null!;
+    public GameObject Camera { get; private set; } = null!;
     public GameObject[] Models { get; } = new GameObject[Counts.Buses];
     public MeshRenderer[][] Tyres { get; } = new MeshRenderer[Counts.Buses][];
     public MeshRenderer[][] Rims { get; } = new MeshRenderer[Counts.Buses][];
