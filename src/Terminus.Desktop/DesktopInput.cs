@@ -34,7 +34,7 @@ public sealed class DesktopInput
     // Some pads report a resting trigger as 0 until first pressed, others as −1; trust one only once it has moved.
     bool leftTriggerSeen, rightTriggerSeen;
     bool pointerWasDown;
-    readonly ClickQueue clicks = new();
+    readonly ClickEdges clicks = new();
 
     public void Poll(InputState input, CanvasView view)
     {

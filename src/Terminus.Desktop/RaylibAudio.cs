@@ -93,7 +93,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (pitch != v.Pitch) { Raylib.SetSoundPitch(v.Sound, pitch); v.Pitch = pitch; }
     }
 
-    public void Stop(AudioSource source)
+    public void Silence(AudioSource source)
     {
         if (!voices.TryGetValue(source, out var v)) return;
         if (v.Clip != null) Raylib.StopSound(v.Sound);

@@ -36,7 +36,7 @@ public sealed class AudioSource : Behaviour
         Runtime.Current.Audio.Play(this, clip, oneShot: true);
     }
 
-    public void Stop() => Runtime.Current.Audio.Stop(this);
+    public void Stop() => Runtime.Current.Audio.Silence(this);
 
     protected internal override void Attached()
     {
@@ -46,7 +46,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Detached()
     {
-        Runtime.Current.Audio.Stop(this);
+        Runtime.Current.Audio.Silence(this);
         Runtime.Current.AudioSources.Remove(this);
     }
 }

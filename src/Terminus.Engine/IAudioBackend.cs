@@ -4,7 +4,7 @@ namespace Terminus.Engine;
 public interface IAudioBackend
 {
     void Play(AudioSource source, AudioClip clip, bool oneShot);
-    void Stop(AudioSource source);
+    void Silence(AudioSource source);
     /// <summary>Called once a frame: volumes, pitch and which sources still play.</summary>
     void Update(IReadOnlyList<AudioSource> sources);
     bool IsPlaying(AudioSource source);

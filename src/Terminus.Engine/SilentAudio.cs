@@ -11,7 +11,7 @@ public sealed class SilentAudio : IAudioBackend
         endsAt[source] = source.Loop ? double.MaxValue : Clock.RealTime + clip.LengthSeconds / Math.Max(0.05f, source.Pitch);
     }
 
-    public void Stop(AudioSource source) => endsAt.Remove(source);
+    public void Silence(AudioSource source) => endsAt.Remove(source);
 
     public void Update(IReadOnlyList<AudioSource> sources) { }
 

@@ -153,11 +153,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
         if (kind is not long k || k < 0 || k > 2) { why = $"unknown kind {Show(kind)}"; return false; }
         switch ((PrefKind)k)
         {
-            case PrefKind.Int:
+            case PrefKind.IntValue:
                 if (raw is long l && l >= int.MinValue && l <= int.MaxValue) { value = PrefValue.Of((int)l); return true; }
                 why = raw is long ? $"the integer {Show(raw)} does not fit in 32 bits" : $"an integer was expected, found {Show(raw)}";
                 return false;
-            case PrefKind.Float:
+            case PrefKind.FloatValue:
                 double d = raw switch { double x => x, long x => x, _ => double.NaN };
                 float f = (float)d;
                 if (!double.IsNaN(d) && (float.IsFinite(f) || double.IsInfinity(d))) { value = PrefValue.Of(f); return true; }
@@ -295,8 +295,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, ISaveHealth, 
                 pKind!.Value = (int)value.Kind;
                 switch (value.Kind)
                 {
-                    case PrefKind.Int: pValue!.SqliteType = SqliteType.Integer; pValue.Value = value.Int; break;
-                    case PrefKind.Float: pValue!.SqliteType = SqliteType.Real; pValue.Value = (double)value.Float; break;
+                    case PrefKind.IntValue: pValue!.SqliteType = SqliteType.Integer; pValue.Value = value.IntValue; break;
+                    case PrefKind.FloatValue: pValue!.SqliteType = SqliteType.Real; pValue.Value = (double)value.FloatValue; break;
                     default: pValue!.SqliteType = SqliteType.Text; pValue.Value = value.Text ?? ""; break;
                 }
                 upsert!.ExecuteNonQuery();

@@ -10,13 +10,13 @@ public sealed class TrafficCar
 {
     internal TrafficCar(GameObject obj, Jitter2.Dynamics.RigidBody body, CarModels.Shape shape, float cruise)
     {
-        Object = obj;
+        GameObject = obj;
         Body = body;
         Shape = shape;
         CruiseSpeed = cruise;
     }
 
-    public GameObject Object { get; }
+    public GameObject GameObject { get; }
     public Jitter2.Dynamics.RigidBody Body { get; }
     public CarModels.Shape Shape { get; }
     public float CruiseSpeed { get; }

@@ -93,7 +93,7 @@ public sealed partial class TrafficSystem
             car.Body.Velocity = new Jitter2.LinearMath.JVector(v.X * 0.97f, 0, v.Z * 0.97f);
             car.Body.AngularVelocity = default;
             var at = PhysicsWorld.FromJ(car.Body.Position);
-            car.Object.Transform.Position = at;
+            car.GameObject.Transform.Position = at;
             return;
         }
         Advance(car, car.Speed * dt);

@@ -136,7 +136,7 @@ public sealed partial class TrafficSystem : Behaviour
         car.Waiting = 0;
         var p = lane.Sample(car.Along, out var dir);
         SetPose(car, p, dir, teleport: true);
-        car.Object.SetActive(true);
+        car.GameObject.SetActive(true);
     }
 
     bool Place(TrafficCar car, Vector3 centre, float near, float far, bool needHidden)
@@ -159,7 +159,7 @@ public sealed partial class TrafficSystem : Behaviour
             car.Speed = car.CruiseSpeed * 0.6f;
             car.Waiting = 0;
             SetPose(car, p, dir, teleport: true);
-            car.Object.SetActive(true);
+            car.GameObject.SetActive(true);
             return true;
         }
         return false;
@@ -179,7 +179,7 @@ public sealed partial class TrafficSystem : Behaviour
         var flat = new Vector3(dir.X, 0, dir.Z);
         if (flat.LengthSquared() > 1e-6f) car.Heading = Vector3.Normalize(flat);
         var rot = RoadNetwork.YawRotation(car.Heading);
-        car.Object.Transform.SetPositionAndRotation(p, rot);
+        car.GameObject.Transform.SetPositionAndRotation(p, rot);
         if (teleport)
         {
             car.Body.Position = PhysicsWorld.ToJ(p);

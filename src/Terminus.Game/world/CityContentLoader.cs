@@ -32,12 +32,12 @@ public static class CityContentLoader
         var nodes = new List<CityNodeDef>();
         var roads = new List<CityRoadDef>();
         var root = r.Parse(json);
-        if (root is { } e && r.Object(e, "$", "nodes", "roads"))
+        if (root is { } e && r.ObjectWith(e, "$", "nodes", "roads"))
         {
             var ids = new Dictionary<string, CityNodeDef>(StringComparer.Ordinal);
             foreach (var (n, p) in r.Array(e, "$", "nodes"))
             {
-                if (!r.Object(n, p, "id", "x", "y", "z")) continue;
+                if (!r.ObjectWith(n, p, "id", "x", "y", "z")) continue;
                 string id = r.Text(n, p, "id");
                 var pos = new Vector3(r.Number(n, p, "x", null, -1500, 1500), r.Number(n, p, "y", 0f, -20, 60), r.Number(n, p, "z", null, -1500, 1500));
                 if (id.Length == 0) continue;
@@ -49,16 +49,16 @@ public static class CityContentLoader
             var roadIds = new HashSet<string>(StringComparer.Ordinal);
             foreach (var (o, p) in r.Array(e, "$", "roads"))
             {
-                if (!r.Object(o, p, "id", "from", "to", "lanes", "curve", "bridge")) continue;
+                if (!r.ObjectWith(o, p, "id", "from", "to", "lanes", "curve", "bridge")) continue;
                 string id = r.Text(o, p, "id");
                 string from = r.Text(o, p, "from"), to = r.Text(o, p, "to");
-                int lanes = r.Integer(o, p, "lanes", 1, 1, 3);
+                int lanes = r.WholeNumber(o, p, "lanes", 1, 1, 3);
                 bool bridge = r.Flag(o, p, "bridge", false);
                 Vector2? curve = null;
                 if (ContentReader.Has(o, "curve"))
                 {
                     var c = o.GetProperty("curve");
-                    if (r.Object(c, $"{p}.curve", "x", "z"))
+                    if (r.ObjectWith(c, $"{p}.curve", "x", "z"))
                         curve = new Vector2(r.Number(c, $"{p}.curve", "x", null, -1500, 1500), r.Number(c, $"{p}.curve", "z", null, -1500, 1500));
                 }
                 if (from.Length > 0 && !ids.ContainsKey(from)) r.Fault($"{p}.from", $"refers to no node '{from}'");
@@ -82,7 +82,7 @@ public static class CityContentLoader
         float lane = 3.6f, pave = 4.5f, kerb = 0.15f, lamp = 34, tree = 22, bounds = 700;
         int seed = 1;
         var root = r.Parse(json);
-        if (root is { } e && r.Object(e, "$", "laneWidthMetres", "pavementWidthMetres", "kerbHeightMetres", "lampSpacingMetres",
+        if (root is { } e && r.ObjectWith(e, "$", "laneWidthMetres", "pavementWidthMetres", "kerbHeightMetres", "lampSpacingMetres",
                 "treeSpacingMetres", "boundsMetres", "seed", "districts", "water", "starts"))
         {
             lane = r.Number(e, "$", "laneWidthMetres", null, 2.8f, 5f);
@@ -91,7 +91,7 @@ public static class CityContentLoader
             lamp = r.Number(e, "$", "lampSpacingMetres", null, 8f, 200f);
             tree = r.Number(e, "$", "treeSpacingMetres", null, 5f, 200f);
             bounds = r.Number(e, "$", "boundsMetres", null, 100f, 1500f);
-            seed = r.Integer(e, "$", "seed", null);
+            seed = r.WholeNumber(e, "$", "seed", null);
             ReadDistricts(r, e, districts);
             ReadWater(r, e, water);
             ReadStarts(r, e, starts, roads);
@@ -105,7 +105,7 @@ public static class CityContentLoader
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (d, p) in r.Array(e, "$", "districts"))
         {
-            if (!r.Object(d, p, "id", "kind", "min", "max", "floors", "palette")) continue;
+            if (!r.ObjectWith(d, p, "id", "kind", "min", "max", "floors", "palette")) continue;
             string id = r.Text(d, p, "id");
             if (id.Length > 0 && !ids.Add(id)) r.Fault($"{p}.id", $"district '{id}' is defined twice");
             string kindText = r.Text(d, p, "kind");
@@ -140,7 +140,7 @@ public static class CityContentLoader
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (w, p) in r.Array(e, "$", "water"))
         {
-            if (!r.Object(w, p, "id", "min", "max", "levelMetres", "unfenced")) continue;
+            if (!r.ObjectWith(w, p, "id", "min", "max", "levelMetres", "unfenced")) continue;
             string id = r.Text(w, p, "id");
             if (id.Length > 0 && !ids.Add(id)) r.Fault($"{p}.id", $"water '{id}' is defined twice");
             var min = r.Pair(w, p, "min");
@@ -150,7 +150,7 @@ public static class CityContentLoader
             var open = new List<UnfencedDef>();
             foreach (var (u, up) in r.Array(w, p, "unfenced", required: false))
             {
-                if (!r.Object(u, up, "side", "from", "to")) continue;
+                if (!r.ObjectWith(u, up, "side", "from", "to")) continue;
                 string side = r.Text(u, up, "side");
                 if (side.Length > 0 && side is not ("north" or "south" or "east" or "west"))
                     r.Fault($"{up}.side", $"'{side}' is not one of north, south, east, west");
@@ -167,11 +167,11 @@ public static class CityContentLoader
         var seen = new HashSet<int>();
         foreach (var (s, p) in r.Array(e, "$", "starts"))
         {
-            if (!r.Object(s, p, "level", "road", "at", "lane", "reverse")) continue;
-            int level = r.Integer(s, p, "level", null, 1, Counts.Levels);
+            if (!r.ObjectWith(s, p, "level", "road", "at", "lane", "reverse")) continue;
+            int level = r.WholeNumber(s, p, "level", null, 1, Counts.Levels);
             string road = r.Text(s, p, "road");
             float at = r.Number(s, p, "at", null, 0.05f, 0.95f);
-            int lane = r.Integer(s, p, "lane", 0, 0, 2);
+            int lane = r.WholeNumber(s, p, "lane", 0, 0, 2);
             bool reverse = r.Flag(s, p, "reverse", false);
             var def = roads.Find(x => x.Id == road);
             if (road.Length > 0 && def == null) r.Fault($"{p}.road", $"refers to no road '{road}'");

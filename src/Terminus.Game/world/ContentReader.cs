@@ -39,7 +39,7 @@ public sealed class ContentReader
     }
 
     /// <summary>True if the element is an object; reports keys that are not in <paramref name="known"/>.</summary>
-    public bool Object(JsonElement e, string path, params string[] known)
+    public bool ObjectWith(JsonElement e, string path, params string[] known)
     {
         if (e.ValueKind != JsonValueKind.Object) { Fault(path, $"should be an object, not {Kind(e)}"); return false; }
         foreach (var p in e.EnumerateObject())
@@ -70,7 +70,7 @@ public sealed class ContentReader
         return Number(v.Value, $"{path}.{key}", min, max);
     }
 
-    public int Integer(JsonElement obj, string path, string key, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
+    public int WholeNumber(JsonElement obj, string path, string key, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
     {
         var v = Field(obj, path, key, fallback == null);
         if (v == null) return fallback ?? 0;

@@ -134,5 +134,5 @@ public sealed class ActionWriteGroupTests : IDisposable
 
     static string Show(SqlitePreferenceStore s, string key) => s.Snapshot().TryGetValue(key, out var v) ? Show(v) : "absent";
     static string Show(Dictionary<string, PrefValue> d, string key) => d.TryGetValue(key, out var v) ? Show(v) : "absent";
-    static string Show(PrefValue v) => v.Kind switch { PrefKind.Int => v.Int.ToString(), PrefKind.Float => v.Float.ToString(), _ => $"\"{v.Text}\"" };
+    static string Show(PrefValue v) => v.Kind switch { PrefKind.IntValue => v.IntValue.ToString(), PrefKind.FloatValue => v.FloatValue.ToString(), _ => $"\"{v.Text}\"" };
 }

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Terminus.Tests.Desktop;
 
-public class ClickQueueTests
+public class ClickEdgesTests
 {
     // Each frame: the transitions heard since the last one (P press, R release, - none) and the button's state at poll.
     // Expected per frame: p pressed, r released, d down afterwards, '.' for none of them.
@@ -18,7 +18,7 @@ public class ClickQueueTests
     [InlineData("-:up|-:up", ".|.")]
     public void Frames_get_one_click_each_and_none_is_lost(string frames, string expected)
     {
-        var q = new ClickQueue();
+        var q = new ClickEdges();
         var got = new List<string>();
         foreach (var frame in frames.Split('|'))
         {

@@ -25,19 +25,19 @@ public class FuelTests
 
     static bool Visible(HeadlessHost host, string name) => host.Find(name).ActiveInHierarchy;
 
-    public enum Flag { None, Full, Half, Quarter }
+    public enum Raised { None, Full, Half, Quarter }
 
     [Theory]
-    [InlineData("Fuel100", 69.9f, 1000, 94.9f, 900, Flag.Quarter)]
-    [InlineData("Fuel100", 70f, 1000, 100f, 900, Flag.Full)]
-    [InlineData("Fuel100", 100f, 100, 100f, 0, Flag.Full)]
-    [InlineData("Fuel100", 50f, 99, 50f, 99, Flag.None)]
-    [InlineData("Fuel300", 44f, 300, 94f, 0, Flag.Half)]
-    [InlineData("Fuel300", 45f, 1000, 100f, 700, Flag.Full)]
-    [InlineData("Fuel300", 44f, 299, 44f, 299, Flag.None)]
-    [InlineData("Fuel500", 10f, 500, 100f, 0, Flag.Full)]
-    [InlineData("Fuel500", 10f, 499, 10f, 499, Flag.None)]
-    public void Refill_table(string button, float health, int coins, float expectHealth, int expectCoins, Flag flag)
+    [InlineData("Fuel100", 69.9f, 1000, 94.9f, 900, Raised.Quarter)]
+    [InlineData("Fuel100", 70f, 1000, 100f, 900, Raised.Full)]
+    [InlineData("Fuel100", 100f, 100, 100f, 0, Raised.Full)]
+    [InlineData("Fuel100", 50f, 99, 50f, 99, Raised.None)]
+    [InlineData("Fuel300", 44f, 300, 94f, 0, Raised.Half)]
+    [InlineData("Fuel300", 45f, 1000, 100f, 700, Raised.Full)]
+    [InlineData("Fuel300", 44f, 299, 44f, 299, Raised.None)]
+    [InlineData("Fuel500", 10f, 500, 100f, 0, Raised.Full)]
+    [InlineData("Fuel500", 10f, 499, 10f, 499, Raised.None)]
+    public void Refill_table(string button, float health, int coins, float expectHealth, int expectCoins, Raised flag)
     {
         var host = LevelWithPanel(health, coins);
         Gameplay.full = Gameplay.half = Gameplay.quarter = false;
@@ -45,12 +45,12 @@ public class FuelTests
         host.Click(button);
         Assert.Equal(expectHealth, fuelbar.health, 3);
         Assert.Equal(expectCoins, Prefs.GetInt("coins"));
-        Assert.Equal(flag == Flag.None, Visible(host, "FuelNoCoins"));
-        Assert.Equal(flag == Flag.Full, Gameplay.full);
-        Assert.Equal(flag == Flag.Half, Gameplay.half);
-        Assert.Equal(flag == Flag.Quarter, Gameplay.quarter);
-        Assert.Equal(refuels + (flag == Flag.None ? 0 : 1), RunReport.Refuels);
-        if (flag != Flag.None) Assert.Equal(expectHealth, RunReport.Fuel, 3);
+        Assert.Equal(flag == Raised.None, Visible(host, "FuelNoCoins"));
+        Assert.Equal(flag == Raised.Full, Gameplay.full);
+        Assert.Equal(flag == Raised.Half, Gameplay.half);
+        Assert.Equal(flag == Raised.Quarter, Gameplay.quarter);
+        Assert.Equal(refuels + (flag == Raised.None ? 0 : 1), RunReport.Refuels);
+        if (flag != Raised.None) Assert.Equal(expectHealth, RunReport.Fuel, 3);
         host.Step();
         Assert.Equal(expectCoins.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Label("Coins"));
     }

@@ -39,7 +39,7 @@ public sealed class StationLayout
             foreach (var (entry, at) in r.Array(root, "$", "levels"))
             {
                 if (!r.IsObject(entry, at)) continue;
-                int level = r.Integer(entry, at, "level", null, 1, Counts.Levels);
+                int level = r.WholeNumber(entry, at, "level", null, 1, Counts.Levels);
                 if (level < 1 || level > Counts.Levels) continue;
                 if (!seen.Add(level)) { r.Fault($"{at}.level", $"level {level} is listed twice"); continue; }
                 layout.Tolls[level - 1] = Fractions(r, entry, at, "tolls");

@@ -21,13 +21,13 @@ public static class LevelFileReader
     public static LevelFile Read(string fileName, string json)
     {
         var r = new ContentReader(fileName);
-        if (r.Parse(json, lenient: true) is not { } root || !r.Object(root, "$", Known))
+        if (r.Parse(json, lenient: true) is not { } root || !r.ObjectWith(root, "$", Known))
         {
             r.ThrowIfFaulty();
             throw new InvalidOperationException("unreachable: a file that is no object has a fault");
         }
 
-        int level = r.Integer(root, "$", "level", null, 1, Counts.Levels);
+        int level = r.WholeNumber(root, "$", "level", null, 1, Counts.Levels);
         string title = r.Text(root, "$", "title");
         (Vector2, float)? start = null;
         if (ContentReader.Has(root, "start") && r.IsObject(root.GetProperty("start"), "$.start"))
@@ -40,7 +40,7 @@ public static class LevelFileReader
         var toFinish = Points(r, root, "toFinish", 2);
         var finish = Point(r, root, "finish");
         var passengers = Names(r, root, "passengers");
-        int count = r.Integer(root, "$", "lvlCount", null, MinCount, int.MaxValue);
+        int count = r.WholeNumber(root, "$", "lvlCount", null, MinCount, int.MaxValue);
         if (count > SeatsPerBus) r.Fault("$.lvlCount", $"{count} passengers to seat but a bus has {SeatsPerBus} seats");
         var dropOff = Names(r, root, "dropOff");
         var ponds = new List<(Vector2, Vector2)>();
@@ -51,7 +51,7 @@ public static class LevelFileReader
             if (b.X - a.X < 4 || b.Y - a.Y < 4) r.Fault($"$.ponds[{i / 2}]", "must be [minX, minZ, maxX, maxZ] with each side at least 4 m");
             else ponds.Add((a, b));
         }
-        int seed = r.Integer(root, "$", "seed", level, 0, int.MaxValue);
+        int seed = r.WholeNumber(root, "$", "seed", level, 0, int.MaxValue);
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < passengers.Count; i++)

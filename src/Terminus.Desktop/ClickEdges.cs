@@ -4,7 +4,7 @@ namespace Terminus.Desktop;
 /// Turns the button's heard presses and releases into one frame's edges: at most one click a frame, so two taps
 /// inside one frame become clicks on two frames rather than one.
 /// </summary>
-public sealed class ClickQueue
+public sealed class ClickEdges
 {
     /// <summary>Transitions not yet given to a frame, oldest first: true is a press.</summary>
     public Queue<bool> Pending { get; } = new();
