@@ -13,10 +13,10 @@ public sealed unsafe class MeshCache : IDisposable
 {
     public sealed class Entry
     {
-        public RlMesh Gpu;
-        public int Version;
-        public int VertexCount;
-        public bool Dynamic;
+        public RlMesh Gpu { get; set; }
+        public int Version { get; set; }
+        public int VertexCount { get; set; }
+        public bool Dynamic { get; set; }
     }
 
     readonly GpuCache<Mesh, Entry> cache;

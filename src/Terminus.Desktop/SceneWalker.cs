@@ -8,16 +8,18 @@ public sealed class SceneWalker
 {
     public struct Item
     {
-        public MeshRenderer Renderer;
-        public int Body;
-        public Vector3 Min, Max;
+        public MeshRenderer Renderer { get; set; }
+        public int Body { get; set; }
+        public Vector3 Min { get; set; }
+        public Vector3 Max { get; set; }
     }
 
     public struct BodyBox
     {
-        public RigidBody Body;
-        public Vector3 Min, Max;
-        public bool HasBounds;
+        public RigidBody Body { get; set; }
+        public Vector3 Min { get; set; }
+        public Vector3 Max { get; set; }
+        public bool HasBounds { get; set; }
     }
 
     readonly Dictionary<MeshRenderer, (int TransformVersion, int MeshVersion, Mesh Mesh, Vector3 Min, Vector3 Max)> staticBounds =
@@ -92,11 +94,13 @@ public sealed class SceneWalker
                 it.Min = c.Min; it.Max = c.Max;
                 return;
             }
-            WorldBounds(mesh, t.WorldMatrix, out it.Min, out it.Max);
-            staticBounds[r] = (t.Version, mesh.Version, mesh, it.Min, it.Max);
+            WorldBounds(mesh, t.WorldMatrix, out var min, out var max);
+            it.Min = min; it.Max = max;
+            staticBounds[r] = (t.Version, mesh.Version, mesh, min, max);
             return;
         }
-        WorldBounds(mesh, r.Transform.WorldMatrix, out it.Min, out it.Max);
+        WorldBounds(mesh, r.Transform.WorldMatrix, out var worldMin, out var worldMax);
+        it.Min = worldMin; it.Max = worldMax;
     }
 
     /// <summary>The world box of a mesh's local box under a matrix (row vectors, as System.Numerics).</summary>

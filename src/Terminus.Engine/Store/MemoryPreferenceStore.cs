@@ -3,7 +3,7 @@ namespace Terminus.Engine.Store;
 /// <summary>The store's semantics in memory only: tests and runs that must leave nothing behind.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+    protected Dictionary<string, PrefValue> Values { get; } = new(StringComparer.Ordinal);
 
     public long CommittedWrites { get; protected set; }
 
@@ -32,8 +32,8 @@ public class MemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public int GetInt(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : 0;
-    public float GetFloat(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : 0f;
+    public int GetInt(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.IntValue ? v.IntValue : 0;
+    public float GetFloat(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.FloatValue ? v.FloatValue : 0f;
     public string GetString(string key) => Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text ?? "" : "";
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -52,8 +52,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     static bool Same(PrefValue a, PrefValue b) => a.Kind == b.Kind && a.Kind switch
     {
-        PrefKind.Int => a.Int == b.Int,
-        PrefKind.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
+        PrefKind.IntValue => a.IntValue == b.IntValue,
+        PrefKind.FloatValue => BitConverter.SingleToInt32Bits(a.FloatValue) == BitConverter.SingleToInt32Bits(b.FloatValue),
         _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
     };
 
