@@ -5,7 +5,7 @@ namespace Terminus.Bench;
 
 /// <summary>What the per-frame coin label, a slider and a purchase cost the store.</summary>
 [MemoryDiagnoser]
-public class StoreBenchmarks
+public class StoreBenchmarks : IDisposable
 {
     SqlitePreferenceStore store = null!;
     string dir = "";
@@ -22,10 +22,12 @@ public class StoreBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        store.Dispose();
-        Directory.Delete(dir, true);
+        store?.Dispose();
+        store = null!;
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

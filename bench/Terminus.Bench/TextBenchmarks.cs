@@ -8,7 +8,7 @@ namespace Terminus.Bench;
 /// frame, a look-up of the kept run. The first shaping of a new text is shown apart.
 /// </summary>
 [MemoryDiagnoser]
-public class TextBenchmarks
+public class TextBenchmarks : IDisposable
 {
     TextShaper shaper = null!;
     TextFont font = null!;
@@ -28,7 +28,12 @@ public class TextBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => shaper.Dispose();
+    public void Dispose()
+    {
+        shaper?.Dispose();
+        shaper = null!;
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(Baseline = true)]
     public float HebrewLabelEachFrame() => TextPainter.Measure(font, hebrew, 0, hebrew.Length, 34);
