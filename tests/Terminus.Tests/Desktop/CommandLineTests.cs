@@ -7,7 +7,7 @@ public class CommandLineTests
 {
     public static TheoryData<string[], string> GoodLines => new()
     {
-        { new string[0], "level=0 bus=-1 inLevel=False frames=0 autoplay=False headless=False bench=False uncapped=False screen= data= shot= verbose=False" },
+        { Array.Empty<string>(), "level=0 bus=-1 inLevel=False frames=0 autoplay=False headless=False bench=False uncapped=False screen= data= shot= verbose=False" },
         { new[] { "--level", "3", "--bus", "1" }, "level=3 bus=1 inLevel=True frames=0 autoplay=False headless=False bench=False uncapped=False screen= data= shot= verbose=False" },
         { new[] { "--level", "10" }, "level=10 bus=-1 inLevel=True frames=0 autoplay=False headless=False bench=False uncapped=False screen= data= shot= verbose=False" },
         { new[] { "--bus", "3" }, "level=0 bus=3 inLevel=True frames=0 autoplay=False headless=False bench=False uncapped=False screen= data= shot= verbose=False" },

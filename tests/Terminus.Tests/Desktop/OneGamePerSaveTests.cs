@@ -32,7 +32,7 @@ public sealed class OneGamePerSaveTests : IDisposable
         return p;
     }
 
-    async Task<(int Code, string Err)> Finish(Process p)
+    static async Task<(int Code, string Err)> Finish(Process p)
     {
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();

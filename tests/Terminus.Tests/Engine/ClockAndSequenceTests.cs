@@ -87,7 +87,7 @@ public class ClockAndSequenceTests
             var kept = new GameObject("kept");
             kept.AddComponent<Probe>();
             kept.KeepAcrossLoads();
-        }, s => new GameObject("fresh"));
+        }, s => _ = new GameObject("fresh"));
         host.Step();
         var gone = host.Find("gone").GetComponent<Probe>()!;
         var kept = host.Find("kept").GetComponent<Probe>()!;

@@ -16,8 +16,8 @@ public static class EngineFixture
 /// <summary>Records its hooks and runs whatever a test hands it.</summary>
 public sealed class Probe : Behaviour
 {
-    public readonly List<string> Events = new();
-    public Action<Probe>? OnStart;
+    public List<string> Events { get; } = new();
+    public Action<Probe>? OnStart { get; set; }
 
     protected override void Awake() => Events.Add("awake");
     protected override void OnEnable() => Events.Add("enable");

@@ -11,9 +11,9 @@ public class CoinUnlockTests
 
     public static TheoryData<Family> Families => new()
     {
-        new("GaragePaint", "Skin", 3, 15000, "Skin3Use", "Skin3Lock", "skin3", new string[0]),
+        new("GaragePaint", "Skin", 3, 15000, "Skin3Use", "Skin3Lock", "skin3", Array.Empty<string>()),
         new("GarageColours", "Color", 3, 10000, "Color3Use", "Color3Lock", "color3", new[] { "color=3" }),
-        new("GarageSeats", "Seat", 6, 20000, "Seat6Use", "Seat6Lock", "seat6", new string[0]),
+        new("GarageSeats", "Seat", 6, 20000, "Seat6Use", "Seat6Lock", "seat6", Array.Empty<string>()),
         new("GarageTyres", "Tyre", 4, 10000, "Tyre4Use", "Tyre4Lock", "tyre4", new[] { "tyreSprite=4" }),
         new("GarageRims", "Rim", 5, 10000, "Rim5Use", "Rim5Lock", "rim5", new[] { "rimSprite=5" }),
         new("GarageLogos", "Logo", 3, 10000, "Logo3Use", "Logo3Lock", "logo3", new[] { "logoSprite=2" }),
@@ -65,7 +65,7 @@ public class CoinUnlockTests
     public void A_bought_logo_becomes_the_logo_the_bus_wears()
     {
         var f = GarageFixture.Open(coins: 10000);
-        PressLockedItem(f, new Family("GarageLogos", "Logo", 3, 10000, "Logo3Use", "Logo3Lock", "logo3", new string[0]));
+        PressLockedItem(f, new Family("GarageLogos", "Logo", 3, 10000, "Logo3Use", "Logo3Lock", "logo3", Array.Empty<string>()));
         Assert.Equal(3, VehicleSelection.selectlogo);
         Assert.Equal(2, Prefs.GetInt("logoSprite"));
     }

@@ -12,8 +12,8 @@ namespace Terminus.Tests.Garage;
 public sealed class GarageFixture
 {
     public HeadlessHost Host { get; }
-    public GameObject Root { get; private set; }
-    public GameObject Main { get; private set; }
+    public GameObject Root { get; private set; } = null!;
+    public GameObject Main { get; private set; } = null!;
     public VehicleSelection Garage => Root.GetComponent<VehicleSelection>()!;
 
     GarageFixture(int bus, int coins, IPreferenceStore? store, Action? seed)

@@ -12,7 +12,7 @@ namespace Terminus.Tests.Toll;
 public sealed class TollRig
 {
     public HeadlessHost Host { get; }
-    public ADManager Ads { get; private set; }
+    public ADManager Ads { get; private set; } = null!;
     public int Level { get; }
 
     public TollRig(int level, int coins, Action<ADManager>? configure = null)

@@ -12,7 +12,7 @@ namespace Terminus.Tests.Trip;
 public sealed class AutopilotRuns : IDisposable
 {
     readonly ConcurrentDictionary<int, Lazy<Task<RunOutput>>> runs = new();
-    public readonly string Root = RealGame.TempDir("autopilot");
+    public string Root { get; } = RealGame.TempDir("autopilot");
 
     public AutopilotRuns()
     {
