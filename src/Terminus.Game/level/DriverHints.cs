@@ -19,9 +19,9 @@ public sealed class DriverHints : Behaviour
     /// <summary>Seconds a hint stays up once its reason has gone.</summary>
     public const float LingerSeconds = 2.5f;
 
-    public DrivingControls Controls;
-    public GameObject Panel;
-    public Label Text;
+    public DrivingControls Controls { get; set; } = null!;
+    public GameObject Panel { get; set; } = null!;
+    public Label Text { get; set; } = null!;
 
     float stuckSeconds;
     Vector3 stuckAt;

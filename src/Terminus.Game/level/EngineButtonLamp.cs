@@ -6,11 +6,12 @@ namespace Terminus.Game.Level;
 /// <summary>The ENGINE button says whether the engine runs: red while it is off, green once it is started.</summary>
 public sealed class EngineButtonLamp : Behaviour
 {
-    public Rgba Off, On;
+    public Rgba Off { get; set; }
+    public Rgba On { get; set; }
     public const string OffText = "ENGINE";
     public const string OnText = "ENGINE ON";
 
-    public Button Button;
+    public Button Button { get; set; } = null!;
 
     bool shownOn;
     bool shown;

@@ -47,7 +47,7 @@ public sealed partial class BusVehicle : Behaviour
     public Vector3 Position => Transform.Position;
     public RigidBody Body => rb;
     /// <summary>Set by a stop that has caught the bus: full brakes and no throttle, whatever the driver does, until cleared.</summary>
-    public bool StopBrake;
+    public bool StopBrake { get; set; }
     /// <summary>The input used by the last physics step (after overrides and clamping).</summary>
     public VehicleInput Applied { get; private set; }
 
