@@ -4,8 +4,8 @@ using Terminus.Game.Level;
 using Terminus.Game.Level.Trip;
 using Terminus.Game.Menu;
 using Terminus.Game.Traffic;
-using Terminus.Game.World;
 using Terminus.Game.Vehicle;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Autopilot;
 

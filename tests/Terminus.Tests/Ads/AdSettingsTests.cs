@@ -1,6 +1,6 @@
 using Terminus.Game.AdNetwork;
-using Xunit;
 using Terminus.Game.Ads;
+using Xunit;
 
 namespace Terminus.Tests.Ads;
 

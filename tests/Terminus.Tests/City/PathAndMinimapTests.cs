@@ -1,8 +1,8 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Core;
-using Terminus.Game.Level.People;
 using Terminus.Game.Level;
+using Terminus.Game.Level.People;
 using Terminus.Game.Minimap;
 using Xunit;
 

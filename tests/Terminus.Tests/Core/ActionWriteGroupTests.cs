@@ -1,10 +1,10 @@
 using Microsoft.Data.Sqlite;
 using Terminus.Engine.Store;
-using Prefs = Terminus.Engine.Store.Prefs;
 using Terminus.Game.Menu;
 using Terminus.Tests.Garage;
 using Terminus.Tests.Menu;
 using Xunit;
+using Prefs = Terminus.Engine.Store.Prefs;
 
 namespace Terminus.Tests.Core;
 

@@ -1,6 +1,6 @@
-using Xunit;
 using System.Reflection;
 using System.Reflection.Emit;
+using Xunit;
 
 namespace Terminus.Tests.Core;
 

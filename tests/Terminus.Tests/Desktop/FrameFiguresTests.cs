@@ -36,17 +36,17 @@ public class FrameFiguresTests
     public void The_result_line_is_one_line_of_invariant_json()
     {
         var r = new RunResult
-            {
-                Result = "complete", Scene = "level", Level = 3, Bus = 1, Frames = 14210, Coins = 3000, Fuel = 61.24f, Tolls = 1, Refuels = 0,
-                FrameMsP50 = 4.1, FrameMsP99 = 7.9, AllocBytesPerFrame = 0,
-            };
-            Assert.Equal("{\"result\":\"complete\",\"scene\":\"level\",\"level\":3,\"bus\":1,\"frames\":14210,\"coins\":3000,\"fuel\":61.2,\"tolls\":1,\"refuels\":0," +
-                         "\"frame_ms_p50\":4.1,\"frame_ms_p99\":7.9,\"alloc_bytes_per_frame\":0}", r.ToJson());
-            r.Bench = true;
-            r.StartupMs = 812.345;
-            var doc = System.Text.Json.JsonDocument.Parse(r.ToJson());
-            Assert.Equal(812.3, doc.RootElement.GetProperty("startup_ms").GetDouble(), 3);
-            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("rss_mb").ValueKind);
+        {
+            Result = "complete", Scene = "level", Level = 3, Bus = 1, Frames = 14210, Coins = 3000, Fuel = 61.24f, Tolls = 1, Refuels = 0,
+            FrameMsP50 = 4.1, FrameMsP99 = 7.9, AllocBytesPerFrame = 0,
+        };
+        Assert.Equal("{\"result\":\"complete\",\"scene\":\"level\",\"level\":3,\"bus\":1,\"frames\":14210,\"coins\":3000,\"fuel\":61.2,\"tolls\":1,\"refuels\":0," +
+                     "\"frame_ms_p50\":4.1,\"frame_ms_p99\":7.9,\"alloc_bytes_per_frame\":0}", r.ToJson());
+        r.Bench = true;
+        r.StartupMs = 812.345;
+        var doc = System.Text.Json.JsonDocument.Parse(r.ToJson());
+        Assert.Equal(812.3, doc.RootElement.GetProperty("startup_ms").GetDouble(), 3);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("rss_mb").ValueKind);
     }
 
     [Theory]

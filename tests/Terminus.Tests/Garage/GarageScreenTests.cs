@@ -3,9 +3,9 @@ using Terminus.Engine.Store;
 using Terminus.Game.Core;
 using Terminus.Game.Garage;
 using Terminus.Game.Scenes;
-using Xunit;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
+using Xunit;
 
 namespace Terminus.Tests.Garage;
 

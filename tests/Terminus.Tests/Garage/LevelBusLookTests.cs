@@ -4,8 +4,8 @@ using Terminus.Game.Core;
 using Terminus.Game.Garage.Art;
 using Terminus.Game.Level;
 using Terminus.Game.Menu.Art;
-using Xunit;
 using Terminus.Game.Vehicle;
+using Xunit;
 
 namespace Terminus.Tests.Garage;
 

@@ -2,8 +2,8 @@ using Terminus.Engine.Store;
 using Terminus.Game.Core;
 using Terminus.Game.Garage;
 using Terminus.Game.Garage.Art;
-using Xunit;
 using Terminus.Game.Vehicle;
+using Xunit;
 
 namespace Terminus.Tests.Garage;
 

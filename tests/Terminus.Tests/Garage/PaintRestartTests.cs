@@ -5,8 +5,8 @@ using Terminus.Game.Garage;
 using Terminus.Game.Garage.Art;
 using Terminus.Game.Level;
 using Terminus.Game.Menu;
-using Xunit;
 using Terminus.Game.Vehicle;
+using Xunit;
 
 namespace Terminus.Tests.Garage;
 

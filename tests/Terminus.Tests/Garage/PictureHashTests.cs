@@ -15,8 +15,10 @@ public class PictureHashTests
 {
     static IEnumerable<Picture> Family(string name) => name switch
     {
-        "skins" => from b in Enumerable.Range(0, Counts.Buses) from n in Enumerable.Range(0, GarageCatalog.Skins + 1)
-                   from p in new[] { SkinArt.Skin(b, n), SkinArt.Thumbnail(b, n) } select p,
+        "skins" => from b in Enumerable.Range(0, Counts.Buses)
+                   from n in Enumerable.Range(0, GarageCatalog.Skins + 1)
+                   from p in new[] { SkinArt.Skin(b, n), SkinArt.Thumbnail(b, n) }
+                   select p,
         "white bodies" => Enumerable.Range(0, Counts.Buses).Select(SkinArt.White),
         "seats" => from b in Enumerable.Range(0, Counts.Buses) from n in Enumerable.Range(0, GarageCatalog.Seats + 1) select FittingArt.Seat(b, n),
         "tyres and rims" => FittingArt.AllTyres().Concat(FittingArt.AllRims()),

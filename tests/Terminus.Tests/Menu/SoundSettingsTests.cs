@@ -2,8 +2,8 @@ using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Engine.UI;
 using Terminus.Game.Menu;
-using Xunit;
 using Terminus.Game.Scenes;
+using Xunit;
 
 namespace Terminus.Tests.Menu;
 

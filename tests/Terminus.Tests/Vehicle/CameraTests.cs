@@ -1,7 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
-using Terminus.Tests.Trip;
 using Terminus.Game.Vehicle;
+using Terminus.Tests.Trip;
 using Xunit;
 
 namespace Terminus.Tests.Vehicle;

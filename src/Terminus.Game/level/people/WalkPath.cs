@@ -1,6 +1,6 @@
 using System.Numerics;
-using Terminus.Game.World;
 using Terminus.Engine;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Level.People;
 

@@ -4,8 +4,8 @@ using Terminus.Game.Autopilot;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
 using Terminus.Game.Menu;
-using Terminus.Game.Traffic;
 using Terminus.Game.Minimap;
+using Terminus.Game.Traffic;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 

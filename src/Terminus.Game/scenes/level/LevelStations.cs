@@ -5,8 +5,8 @@ using Terminus.Game.Ads;
 using Terminus.Game.Autopilot;
 using Terminus.Game.Core;
 using Terminus.Game.Level.Fuel;
-using Terminus.Game.Level.Trip;
 using Terminus.Game.Level.Toll;
+using Terminus.Game.Level.Trip;
 using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;

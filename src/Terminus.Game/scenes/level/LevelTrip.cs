@@ -1,7 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
-using Terminus.Game.Core;
 using Terminus.Game.Autopilot;
+using Terminus.Game.Core;
 using Terminus.Game.Level;
 using Terminus.Game.Level.Trip;
 using Terminus.Game.Menu;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
-using Terminus.Game.Level.Toll;
 using Terminus.Game.Level;
+using Terminus.Game.Level.Toll;
 
 namespace Terminus.Game.Scenes;
 

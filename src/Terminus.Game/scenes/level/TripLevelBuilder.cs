@@ -1,8 +1,8 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.Level;
 using Terminus.Game.Level.People;
 using Terminus.Game.Level.Trip;
-using Terminus.Game.Level;
 using Terminus.Game.Minimap;
 
 namespace Terminus.Game.Scenes;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Terminus.Engine;
 using Terminus.Engine.UI;
+using Terminus.Game.Menu;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Views;
-using Terminus.Game.Menu;
 using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;

@@ -1,7 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
-using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu;
+using Terminus.Game.Menu.Art;
 using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;

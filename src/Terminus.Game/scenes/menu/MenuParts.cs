@@ -1,7 +1,7 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
-using Terminus.Game.Menu.Share;
 using Terminus.Game.Menu;
+using Terminus.Game.Menu.Share;
 
 namespace Terminus.Game.Scenes;
 

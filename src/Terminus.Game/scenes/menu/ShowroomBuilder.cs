@@ -1,7 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
-using Terminus.Game.Menu.Views;
 using Terminus.Game.Menu;
+using Terminus.Game.Menu.Views;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 

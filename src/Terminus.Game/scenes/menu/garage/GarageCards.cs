@@ -2,8 +2,8 @@ using Terminus.Engine;
 using Terminus.Engine.Store;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
-using Terminus.Game.Garage.Art;
 using Terminus.Game.Garage;
+using Terminus.Game.Garage.Art;
 using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;

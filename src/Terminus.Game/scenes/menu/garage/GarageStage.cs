@@ -1,8 +1,8 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Core;
-using Terminus.Game.Garage.Art;
 using Terminus.Game.Garage;
+using Terminus.Game.Garage.Art;
 using Terminus.Game.Vehicle;
 
 namespace Terminus.Game.Scenes;

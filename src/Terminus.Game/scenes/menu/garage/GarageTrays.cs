@@ -1,8 +1,8 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
-using Terminus.Game.Garage.Art;
 using Terminus.Game.Garage;
+using Terminus.Game.Garage.Art;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
 
