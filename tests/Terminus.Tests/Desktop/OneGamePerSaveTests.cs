@@ -5,6 +5,7 @@ using Xunit;
 namespace Terminus.Tests.Desktop;
 
 /// <summary>The built program, run as real processes: one game per save folder, and a killed game blocks nothing.</summary>
+[Collection(RealProgramTests.Name)]
 public sealed class OneGamePerSaveTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "terminus-one-" + Guid.NewGuid().ToString("N"));

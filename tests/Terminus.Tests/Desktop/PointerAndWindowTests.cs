@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Terminus.Desktop;
+using Terminus.Tests.Real;
 using Xunit;
 
 namespace Terminus.Tests.Desktop;
@@ -80,6 +81,7 @@ public class RaylibWindowLibraryTests
 }
 
 /// <summary>The real program in a real window: quick clicks, and a screen smaller than the window's own size.</summary>
+[Collection(RealProgramTests.Name)]
 public class RealWindowInputTests
 {
     static bool Has(string tool) =>

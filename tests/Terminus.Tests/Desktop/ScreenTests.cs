@@ -100,6 +100,7 @@ public sealed class ScreenShots : IDisposable
 /// Every screen drawn by the real program in its window and saved as a PNG in artifacts/screens/ for a person to
 /// look at. Each must be a picture (many colours), show its own words, and keep within the frame budget.
 /// </summary>
+[Collection(RealProgramTests.Name)]
 public class ScreenTests : IClassFixture<ScreenShots>
 {
     readonly ScreenShots shots;
@@ -166,6 +167,7 @@ public class ScreenTests : IClassFixture<ScreenShots>
 }
 
 /// <summary>The garage clicked through in the real window, as a player does; alone on the display, since it clicks.</summary>
+[Collection(RealProgramTests.Name)]
 public class GarageViewTests
 {
     readonly ITestOutputHelper output;

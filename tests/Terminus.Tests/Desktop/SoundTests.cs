@@ -8,6 +8,7 @@ namespace Terminus.Tests.Desktop;
 /// The real program's sound, heard through a real sound server: .ci/run starts PulseAudio with a null sink and the
 /// test records the sink's monitor while the game runs in its window.
 /// </summary>
+[Collection(RealProgramTests.Name)]
 public class SoundTests
 {
     // Nothing at all is silence: a 16-bit sample of 1 is 0.00003.

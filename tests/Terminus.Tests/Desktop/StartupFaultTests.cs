@@ -10,6 +10,7 @@ namespace Terminus.Tests.Desktop;
 /// what and where; where the game can go on, it plays on and exits 0. Mounting needs root; elsewhere those rows pass
 /// without trying.
 /// </summary>
+[Collection(RealProgramTests.Name)]
 public sealed class StartupFaultTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "terminus-startup-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Terminus.Tests.Desktop;
 
+[Collection(RealProgramTests.Name)]
 public class WindowSmokeTest
 {
     [DisplayFact]

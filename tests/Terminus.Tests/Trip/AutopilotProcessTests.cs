@@ -34,6 +34,7 @@ public sealed class AutopilotRuns : IDisposable
     }
 }
 
+[Collection(RealProgramTests.Name)]
 public class AutopilotProcessTests : IClassFixture<AutopilotRuns>
 {
     // Twelve minutes of play at 60 frames a second is the most any level may take.
