@@ -18,6 +18,7 @@ public sealed class DesktopInput
         (Key.C, KeyboardKey.C, KeyboardKey.Null), (Key.H, KeyboardKey.H, KeyboardKey.Null),
         (Key.P, KeyboardKey.P, KeyboardKey.Null), (Key.V, KeyboardKey.V, KeyboardKey.Null),
         (Key.M, KeyboardKey.M, KeyboardKey.Null), (Key.N, KeyboardKey.N, KeyboardKey.Null),
+        (Key.B, KeyboardKey.B, KeyboardKey.Null),
         (Key.Up, KeyboardKey.Up, KeyboardKey.Null), (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
         (Key.Left, KeyboardKey.Left, KeyboardKey.Null), (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
         (Key.Space, KeyboardKey.Space, KeyboardKey.Null), (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),

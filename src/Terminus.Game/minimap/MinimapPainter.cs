@@ -59,6 +59,13 @@ public sealed class MinimapPainter
         for (int i = 0; i < pts.Count - 1; i++) Segment(p, ToPixel(pts[i]), ToPixel(pts[i + 1]), halfWidth, c);
     }
 
+    /// <summary>A round dot at a world point, radius in pixels.</summary>
+    public void Dot(Picture p, Vector3 at, float radius, Rgba c)
+    {
+        var q = ToPixel(at);
+        Segment(p, q, q, radius, c);
+    }
+
     static void Segment(Picture p, Vector2 a, Vector2 b, float hw, Rgba c)
     {
         int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X) - hw - 1), x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X) + hw + 1);

@@ -8,6 +8,7 @@ public sealed class MinimapRoute : Behaviour
 {
     static readonly List<MinimapRoute> active = new();
     Vector3[] points = Array.Empty<Vector3>();
+    Vector3? mark;
 
     /// <summary>Bumped whenever the set of shown routes or their points change.</summary>
     public static int Version { get; private set; }
@@ -19,6 +20,13 @@ public sealed class MinimapRoute : Behaviour
     {
         get => points;
         set { points = value ?? Array.Empty<Vector3>(); Version++; }
+    }
+
+    /// <summary>A place on the route to mark, such as the next turn; null for none.</summary>
+    public Vector3? Mark
+    {
+        get => mark;
+        set { if (mark != value) { mark = value; Version++; } }
     }
 
     protected override void OnEnable()

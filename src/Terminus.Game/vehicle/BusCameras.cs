@@ -5,19 +5,26 @@ namespace Terminus.Game.Vehicle;
 
 /// <summary>
 /// The driving cameras on one camera object: a chase view that trails the bus smoothly and looks into turns,
-/// the driver's view from the cockpit, and a high view over the roofs; C cycles them.
+/// the driver's view from the cockpit, and a high view over the roofs; C cycles them. Held, B looks back over the
+/// driver's shoulder along the bus's side, whatever the view.
 /// </summary>
 public sealed class BusCameras : Behaviour
 {
     public enum View { Chase, Cockpit, High }
 
+    /// <summary>Faster than this and the view trails the turn too far to judge it.</summary>
+    const float SwingPerSecond = 5.5f;
+
     public View Mode { get; private set; }
+    /// <summary>True while the driver looks back (B held, or set by the game).</summary>
+    public bool LookingBack { get; set; }
     /// <summary>Where the view is aimed, in the world.</summary>
     public Vector3 LookAt => lookAt;
     Vector3 position;
     Vector3 lookAt;
     float yaw;
     bool placed;
+    bool lookedBack;
     GameObject? trackedBus;
     Transform? cockpit;
 
@@ -39,9 +46,13 @@ public sealed class BusCameras : Behaviour
         if (!placed) yaw = busYaw;
         // The view swings round after the bus; turning makes it look ahead into the bend.
         float dy = WrapPi(busYaw - yaw);
-        yaw += dy * (1 - MathF.Exp(-dt * 3.2f));
+        yaw += dy * (1 - MathF.Exp(-dt * SwingPerSecond));
         var flat = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         float len = bus.Spec.LengthMetres;
+        var keys = Runtime.Current.Input;
+        bool back = LookingBack || (keys.Held(Key.B) && !Runtime.Current.UI.KeyboardCaptured);
+        if (back != lookedBack) { lookedBack = back; placed = false; }
+        if (back) { LookBack(bus, len); return; }
         Vector3 wantPos, wantLook;
         switch (Mode)
         {
@@ -79,6 +90,20 @@ public sealed class BusCameras : Behaviour
             cam = from + toCam / dist * MathF.Max(2f, d - 0.6f);
         Transform.Position = cam;
         Look(cam, lookAt, Vector3.UnitY);
+    }
+
+    /// <summary>Over the driver's shoulder: from above the front corner on the driver's side, back along the flank and the road behind.</summary>
+    void LookBack(BusVehicle bus, float len)
+    {
+        var t = bus.Transform;
+        var f = t.Forward;
+        var flat = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+        var left = -new Vector3(-flat.Z, 0, flat.X);
+        var cam = t.Position + flat * (len * 0.5f + 1.2f) + left * 2.2f + Vector3.UnitY * 3.4f;
+        var look = t.Position - flat * (len + 14f) + left * 1.0f + Vector3.UnitY * 1.2f;
+        Transform.Position = cam;
+        lookAt = look;
+        Look(cam, look, Vector3.UnitY);
     }
 
     void Look(Vector3 from, Vector3 to, Vector3 up)

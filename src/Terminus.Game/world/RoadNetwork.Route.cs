@@ -84,17 +84,20 @@ public sealed partial class RoadNetwork
         Array.Fill(g, float.MaxValue);
         Array.Fill(came, -1);
         var open = new PriorityQueue<int, float>();
+        var goalPos = goal.Points[0];
+        // Back to the lane it started on (the target lies behind on it): the way must go round and come back.
+        bool roundAgain = start == goal;
         g[start.Id] = 0;
         open.Enqueue(start.Id, 0);
-        var goalPos = goal.Points[0];
         while (open.TryDequeue(out int id, out _))
         {
-            if (closed[id]) continue;
+            if (closed[id] && !(roundAgain && id == goal.Id && came[id] >= 0)) continue;
             closed[id] = true;
-            if (id == goal.Id)
+            if (id == goal.Id && (!roundAgain || came[id] >= 0))
             {
-                var path = new List<Lane>();
-                for (int c = id; c >= 0; c = came[c]) path.Add(Lanes[c]);
+                var path = new List<Lane> { goal };
+                for (int c = came[id]; c >= 0 && c != start.Id; c = came[c]) path.Add(Lanes[c]);
+                path.Add(start);
                 path.Reverse();
                 return path;
             }
@@ -104,7 +107,7 @@ public sealed partial class RoadNetwork
                 var next = link.To;
                 // Cost of a hop: through the junction and along the next lane (the goal lane only to its start).
                 float cost = g[id] + link.Length + (next == goal ? 0 : next.Length);
-                if (cost >= g[next.Id]) continue;
+                if (cost >= g[next.Id] && !(roundAgain && next == goal && came[next.Id] < 0)) continue;
                 g[next.Id] = cost;
                 came[next.Id] = id;
                 open.Enqueue(next.Id, cost + Vector3.Distance(next.Points[^1], goalPos) * (next == goal ? 0 : 1));

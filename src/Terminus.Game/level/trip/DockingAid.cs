@@ -59,7 +59,8 @@ public sealed class DockingAid : Behaviour
         Light(stripe1, InMarker1, dim1);
         Light(stripe2, InMarker2, dim2);
 
-        bool show = waitingForBus && new Vector2(d.X, d.Z).Length() < ShowWithinMetres;
+        // With a turn still to take before the stop, the route prompt speaks for the way there.
+        bool show = waitingForBus && new Vector2(d.X, d.Z).Length() < ShowWithinMetres && !(Guide.RouteGuide.Instance?.TurnBeforeStop ?? false);
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
         if (!show) return;
 

@@ -21,6 +21,7 @@ public static class LevelScene
         LevelHud.Build(ctx);
         DrivingHud.Build(ctx);
         LevelTrip.Build(ctx);
+        GuideHud.Build(ctx);
         LevelStations.Build(ctx);
         LevelBusLook.Build(ctx);
 

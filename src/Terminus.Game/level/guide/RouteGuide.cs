@@ -1,0 +1,241 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Engine.UI;
+using Terminus.Game.Level.Trip;
+using Terminus.Game.Menu;
+using Terminus.Game.Minimap;
+using Terminus.Game.Vehicle;
+using Terminus.Game.World;
+
+namespace Terminus.Game.Level.Guide;
+
+/// <summary>
+/// Guides the driver along the trip: follows the bus along the way to the stop and then to the finish, works the way
+/// out again from where the bus is when it leaves it, lays arrows on the road ahead, says what comes next with its
+/// distance, and keeps the minimap's route and next-turn mark on the same way.
+/// </summary>
+public sealed class RouteGuide : Behaviour
+{
+    public enum Leg { ToStop, ToFinish, Done }
+
+    /// <summary>Further than this from the way, the bus has left it.</summary>
+    public const float OffRouteMetres = 9f;
+    const float OffRouteSeconds = 0.6f;
+    const float WrongWaySeconds = 2f;
+    /// <summary>A bus this far past the stop without having stopped goes round again.</summary>
+    const float PastStopMetres = 45f;
+    const float ArrowSpacingMetres = 8f;
+    const float ArrowsFromMetres = 7f;
+    const float ArrowsToMetres = 72f;
+
+    public static RouteGuide? Instance;
+
+    /// <summary>Per level: the route the minimap draws.</summary>
+    public MinimapRoute[] MapRoutes = Array.Empty<MinimapRoute>();
+    public RoadArrows? Arrows;
+    public GameObject? PromptBox;
+    public Label? Prompt;
+    /// <summary>The docking aid's read-out; while it is up near the stop it speaks for the stop.</summary>
+    public GameObject? DockingPanel;
+    /// <summary>The prompt shows only while these driving controls do: never over a stop, a panel or the pause.</summary>
+    public GameObject? Controls;
+
+    TripPlan plan = null!;
+    float planStopS, planFinishS;
+    float s;
+    float offFor, wrongWayFor, settle;
+    (Saying What, int Metres) lastSaid = (Saying.Nothing, -1);
+
+    public GuideRoute Route { get; private set; } = null!;
+    public Leg Current { get; private set; }
+    /// <summary>Metres along <see cref="Route"/> the bus has come.</summary>
+    public float Along => s;
+    /// <summary>How many times the way was worked out again after the bus left it.</summary>
+    public int Reroutes { get; private set; }
+    /// <summary>What the prompt says now; empty when it says nothing.</summary>
+    public string PromptText { get; private set; } = "";
+    /// <summary>True while a turn still lies between the bus and the stop: the docking aid waits until it is taken.</summary>
+    public bool TurnBeforeStop { get; private set; }
+    /// <summary>Metres along the way to the stop; NaN once it is behind.</summary>
+    public float MetresToStop => Current == Leg.ToStop ? Route.StopS - s : float.NaN;
+    public float MetresToFinish => Current == Leg.Done ? float.NaN : Route.FinishS - s;
+
+    MinimapRoute? MapRoute => MainMenu.LevelNumber - 1 < MapRoutes.Length ? MapRoutes[MainMenu.LevelNumber - 1] : null;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        plan = LevelRoutes.Plan(MainMenu.LevelNumber);
+        var pts = plan.Route.ToArray();
+        planStopS = LengthTo(pts, plan.StopIndex);
+        planFinishS = LengthTo(pts, plan.FinishIndex);
+        SetRoute(new GuideRoute(pts, planStopS, planFinishS, CityMap.Network), 0);
+    }
+
+    static float LengthTo(IReadOnlyList<Vector3> pts, int index)
+    {
+        float l = 0;
+        for (int i = 1; i <= index && i < pts.Count; i++) l += Vector3.Distance(pts[i - 1], pts[i]);
+        return l;
+    }
+
+    protected override void Update()
+    {
+        var bus = BusVehicle.Current;
+        var ps = PlayerScript.Instance;
+        if (bus == null || ps == null || Route == null) return;
+        var leg = ps.AtFinish ? Leg.Done : ps.Boarded ? Leg.ToFinish : Leg.ToStop;
+        if (leg != Current)
+        {
+            Current = leg;
+            // The stop is behind now: the same way goes on to the finish.
+            if (leg == Leg.ToFinish) SetRoute(new GuideRoute(Route.Points, float.NaN, Route.FinishS, CityMap.Network), s);
+        }
+        if (Current == Leg.Done || (Gameplay.Instance?.Outcome ?? LevelOutcome.Playing) != LevelOutcome.Playing)
+        {
+            Arrows?.Hide();
+            lastSaid = (Saying.Nothing, 0);
+            Say("");
+            TurnBeforeStop = false;
+            return;
+        }
+
+        float dt = Clock.DeltaTime;
+        var pos = bus.Position;
+        s = Route.Project(pos, s - 25f, s + 60f, out float off);
+        Route.At(s, out var dir);
+        var fwd = bus.Forward;
+        bool againstTheWay = fwd.X * dir.X + fwd.Z * dir.Z < -0.5f && bus.ForwardSpeed > 1.5f;
+        offFor = off > OffRouteMetres ? offFor + dt : 0;
+        wrongWayFor = againstTheWay ? wrongWayFor + dt : 0;
+        settle -= dt;
+        bool pastStop = Current == Leg.ToStop && s > Route.StopS + PastStopMetres;
+        if (settle <= 0 && (offFor > OffRouteSeconds || wrongWayFor > WrongWaySeconds || pastStop)) Reroute(bus);
+
+        TurnBeforeStop = Current == Leg.ToStop && Route.NextTurn(s, Route.StopS) != null && s < Route.StopS;
+        Arrows?.Show(Route, ArrowStart(), ArrowEnd(), ArrowSpacingMetres);
+        var mark = Route.NextTurn(s)?.Point;
+        if (MapRoute is { } mr && mr.Mark != mark) mr.Mark = mark;
+
+        bool dockingSpeaks = DockingPanel is { ActiveSelf: true };
+        (Saying What, int Metres) said = dockingSpeaks ? (Saying.Nothing, 0) : Describe(Route, s, Current);
+        // The text is made again only when what it says changes, not every frame.
+        if (said != lastSaid) { lastSaid = said; Say(Text(said.What, said.Metres)); }
+    }
+
+    float ArrowStart() => s + ArrowsFromMetres;
+
+    float ArrowEnd()
+    {
+        float end = s + ArrowsToMetres;
+        // Carry the arrows out through the junction ahead, so the way out of it shows before the bus is in it.
+        if (Route.NextJunction(s) is { } j && j.EntryS < end) end = MathF.Max(end, j.ExitS + 12f);
+        // Leave the stop's bay and the finish line clear of arrows.
+        float target = Current == Leg.ToStop ? Route.StopS - 14f : Route.FinishS - 6f;
+        return MathF.Min(end, target);
+    }
+
+    void Say(string text)
+    {
+        PromptText = text;
+        if (Prompt != null) Prompt.Text = text;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (PromptBox == null) return;
+        bool show = PromptText.Length > 0 && (Controls?.ActiveInHierarchy ?? true);
+        if (PromptBox.ActiveSelf != show) PromptBox.SetActive(show);
+    }
+
+    /// <summary>Works the way to the next target out again from where the bus stands, heading the way it faces.</summary>
+    public void Reroute(BusVehicle bus)
+    {
+        settle = 1.5f;
+        offFor = wrongWayFor = 0;
+        var pos = bus.Position;
+        var fwd = bus.Forward;
+        bool toStop = Current == Leg.ToStop;
+        var target = toStop ? plan.StopCentre : plan.FinishCentre;
+        var net = CityMap.Network;
+        var lead = net.FindRoute(pos, target, fwd);
+        if (lead.Count < 2) lead = net.FindRoute(pos, target);
+        // No road leads there from here: keep the old way rather than show none.
+        if (lead.Count < 2) return;
+        var pts = new List<Vector3>(lead);
+        float leadS = Polyline.Length(lead.ToArray());
+        int tailFrom = (toStop ? plan.StopIndex : plan.FinishIndex) + 1;
+        for (int i = tailFrom; i < plan.Route.Count; i++)
+            if (Vector3.DistanceSquared(pts[^1], plan.Route[i]) > 0.04f) pts.Add(plan.Route[i]);
+        float stopS = toStop ? leadS : float.NaN;
+        float finishS = toStop ? leadS + (planFinishS - planStopS) : leadS;
+        Reroutes++;
+        SetRoute(new GuideRoute(pts.ToArray(), stopS, finishS, net), 0);
+    }
+
+    void SetRoute(GuideRoute route, float along)
+    {
+        Route = route;
+        s = along;
+        if (MapRoute is { } mr) mr.Points = route.Points;
+    }
+
+    /// <summary>What the prompt says at <paramref name="s"/> metres along the way.</summary>
+    public static string PromptFor(GuideRoute route, float s, Leg leg)
+    {
+        var (what, metres) = Describe(route, s, leg);
+        return Text(what, metres);
+    }
+
+    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead }
+
+    static (Saying What, int Metres) Describe(GuideRoute route, float s, Leg leg)
+    {
+        if (leg == Leg.Done) return (Saying.Nothing, 0);
+        float targetS = leg == Leg.ToStop ? route.StopS : route.FinishS;
+        if (route.NextTurn(s, targetS) is { } t)
+        {
+            float d = t.EntryS - s;
+            bool now = d < 15f;
+            return t.Kind switch
+            {
+                TurnKind.Left => now ? (Saying.LeftNow, 0) : (Saying.LeftIn, Rounded(d)),
+                TurnKind.Right => now ? (Saying.RightNow, 0) : (Saying.RightIn, Rounded(d)),
+                _ => now ? (Saying.AroundNow, 0) : (Saying.AroundIn, Rounded(d)),
+            };
+        }
+        float toGo = targetS - s;
+        if (leg == Leg.ToStop)
+            return toGo < -5f ? (Saying.BackUp, 0) : toGo < 30f ? (Saying.StopAhead, 0) : (Saying.StopIn, Rounded(toGo));
+        return toGo < 80f ? (Saying.FinishAhead, 0) : (Saying.FinishIn, Rounded(toGo));
+    }
+
+    static string Text(Saying what, int m) => what switch
+    {
+        Saying.LeftIn => $"Turn left in {m} m",
+        Saying.RightIn => $"Turn right in {m} m",
+        Saying.AroundIn => $"Turn around in {m} m",
+        Saying.LeftNow => "Turn left now",
+        Saying.RightNow => "Turn right now",
+        Saying.AroundNow => "Turn around now",
+        Saying.StopIn => $"Bus stop in {m} m, on the right",
+        Saying.StopAhead => "Bus stop ahead, on the right",
+        Saying.BackUp => "Back up to the bus stop",
+        Saying.FinishIn => $"Finish in {m} m",
+        Saying.FinishAhead => "Finish ahead",
+        _ => "",
+    };
+
+    /// <summary>Distances a driver reads at a glance: to 10 m, to 50 m beyond 300 m.</summary>
+    static int Rounded(float metres)
+    {
+        int step = metres > 300f ? 50 : 10;
+        return Math.Max(step, (int)MathF.Round(metres / step) * step);
+    }
+}
