@@ -77,7 +77,7 @@ public sealed class FirstTripGuide : Behaviour
             {
                 // Once asked to slow down, the prompt stays until the bus is slow, not just under the line.
                 slowing = slowing ? bus.SpeedKmh > SlowEnoughKmh - 4f : bus.SpeedKmh > SlowEnoughKmh + 4f;
-                if (slowing) return Step.SlowDown;
+                return slowing ? Step.SlowDown : Step.None;
             }
             return driven < LearnMetres ? Step.FollowArrows : Step.None;
         }

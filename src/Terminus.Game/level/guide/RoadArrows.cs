@@ -22,7 +22,7 @@ public sealed class RoadArrows : Behaviour
     int shown;
 
     public static Mesh ArrowMesh => mesh ??= MakeMesh();
-    public static Material ArrowMaterial => material ??= new Material("road-arrow", new Rgba(255, 186, 40, 225)) { Transparent = true, Unlit = true };
+    public static Material ArrowMaterial => material ??= new Material("road-arrow", new Rgba(255, 186, 40, 235)) { Transparent = true, Unlit = true };
 
     /// <summary>The arrows on the road now, nearest first.</summary>
     public IEnumerable<Transform> Shown
@@ -69,22 +69,16 @@ public sealed class RoadArrows : Behaviour
         shown = 0;
     }
 
-    /// <summary>A flat chevron pointing along +Z, two bars meeting at the tip.</summary>
+    /// <summary>A flat chevron pointing along +Z, two painted bars meeting at the tip.</summary>
     static Mesh MakeMesh()
     {
         var mb = new MeshBuilder { Color = Rgba.White };
-        const float bar = 0.42f, half = 0.95f, back = 1.1f;
-        var up = Vector3.UnitY;
+        const float bar = 0.75f, length = 3.6f, swing = 0.45f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var tip = new Vector3(0, 0, 0.7f);
-            var tail = new Vector3(side * half, 0, 0.7f - back);
-            var along = Vector3.Normalize(tail - tip);
-            var across = Vector3.Cross(up, along) * (bar / 2);
-            var a = tip - across; var b = tip + across; var c = tail + across; var d = tail - across;
-            // Both windings, so the face shows whichever way the renderer culls.
-            mb.AddQuad(a, b, c, d);
-            mb.AddQuad(d, c, b, a);
+            // Each bar leans back from the tip towards its side.
+            var centre = new Vector3(side * MathF.Sin(swing) * length / 2, 0, 1.6f - MathF.Cos(swing) * length / 2);
+            mb.AddBox(Vector3.Zero, new Vector3(bar, 0.02f, length), Matrix4x4.CreateRotationY(-side * swing) * Matrix4x4.CreateTranslation(centre));
         }
         return mb.Build("road-arrow");
     }

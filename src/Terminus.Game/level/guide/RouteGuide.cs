@@ -24,9 +24,9 @@ public sealed class RouteGuide : Behaviour
     const float WrongWaySeconds = 2f;
     /// <summary>A bus this far past the stop without having stopped goes round again.</summary>
     const float PastStopMetres = 45f;
-    const float ArrowSpacingMetres = 8f;
-    const float ArrowsFromMetres = 7f;
-    const float ArrowsToMetres = 72f;
+    const float ArrowSpacingMetres = 9f;
+    const float ArrowsFromMetres = 9f;
+    const float ArrowsToMetres = 95f;
 
     public static RouteGuide? Instance;
 
