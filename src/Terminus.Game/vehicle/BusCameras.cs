@@ -69,8 +69,9 @@ public sealed class BusCameras : Behaviour
                 break;
             default:
                 // The view lags the bus, so dy < 0 while turning right (the heading swings towards −X, the right).
-                // It aims ahead of the bus's own heading, shifted into the bend by how far the view lags behind.
-                float intoRightMetres = Math.Clamp(-dy * 24f, -7f, 7f);
+                // It aims ahead of the bus's own heading, shifted into the bend by how fast the bus turns
+                // (the lag times the swing rate), so a quicker swing still aims as far round.
+                float intoRightMetres = Math.Clamp(-dy * SwingPerSecond * 7.5f, -7f, 7f);
                 var busFlat = Vector3.Normalize(new Vector3(busFwd.X, 0, busFwd.Z));
                 var busRight = new Vector3(-busFlat.Z, 0, busFlat.X);
                 wantPos = t.Position - flat * (len + 7.5f) + Vector3.UnitY * 5.6f;

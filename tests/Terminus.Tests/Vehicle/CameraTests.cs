@@ -3,10 +3,11 @@ using Terminus.Engine;
 using Terminus.Game.Vehicle;
 using Terminus.Tests.Trip;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Terminus.Tests.Vehicle;
 
-public class CameraTests
+public class CameraTests(ITestOutputHelper output)
 {
     static (TrackFixture Track, BusCameras Cameras) WithCamera(int bus = 0)
     {
@@ -37,6 +38,53 @@ public class CameraTests
         float aim = AimRightOfHeading(t, cams);
         // Steering right (+1) turns towards the bus's right: the view must aim there, not at the kerb being left.
         Assert.True(steer > 0 ? aim > 2f : aim < -2f, $"steering {steer}: the view aims {aim:0.0} m to the right of the heading");
+    }
+
+    /// <summary>How far round the chase camera stands from straight behind the bus, in degrees.</summary>
+    static float TrailDegrees(TrackFixture t, BusCameras cams)
+    {
+        var back = t.Bus.Position - cams.Transform.Position;
+        back.Y = 0;
+        var f = t.Bus.Forward;
+        f.Y = 0;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(back), Vector3.Normalize(f)), -1, 1)) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void In_a_tight_turn_the_chase_view_keeps_close_behind_the_bus()
+    {
+        var (t, cams) = WithCamera();
+        t.Drive(new VehicleInput(1, 0, 0), 200);
+        t.Drive(new VehicleInput(0.5f, 0, 1), 150);
+        float worst = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            t.Drive(new VehicleInput(0.5f, 0, 1), 1);
+            worst = MathF.Max(worst, TrailDegrees(t, cams));
+        }
+        output.WriteLine($"trails {worst:0.0} degrees round the turn at {t.Bus.SpeedKmh:0} km/h");
+        // Far round, the view shows the kerb being left rather than the road the bus turns into.
+        Assert.True(worst < 10f, $"the view trails {worst:0.0} degrees behind the turn");
+    }
+
+    [Fact]
+    public void Holding_B_looks_back_along_the_bus_and_letting_go_looks_ahead_again()
+    {
+        var (t, cams) = WithCamera();
+        t.Drive(new VehicleInput(1, 0, 0), 120);
+        var input = t.Host.Runtime.Input;
+        input.SetKey(Key.B, true, true);
+        t.Drive(new VehicleInput(0.3f, 0, 0), 2);
+        var fwd = t.Bus.Forward;
+        var look = cams.Transform.Forward;
+        Assert.True(Vector3.Dot(look, fwd) < -0.8f, "held, B looks back down the road behind the bus");
+        Assert.True(Vector3.Dot(cams.Transform.Position - t.Bus.Position, fwd) > 0, "from over the driver's shoulder at the front");
+        Assert.True(Vector3.Dot(cams.Transform.Position - t.Bus.Position, t.Bus.Transform.Right) < 0, "on the driver's side");
+
+        input.SetKey(Key.B, false, false);
+        t.Drive(new VehicleInput(0.3f, 0, 0), 1);
+        Assert.True(Vector3.Dot(cams.Transform.Forward, t.Bus.Forward) > 0.8f, "let go, the view is ahead again at once");
+        Assert.True(Vector3.Dot(cams.Transform.Position - t.Bus.Position, t.Bus.Forward) < -5f);
     }
 
     /// <summary>Spots the driver must see from the cockpit, bus-local metres from the eye: (right, down to the ground, ahead).</summary>
