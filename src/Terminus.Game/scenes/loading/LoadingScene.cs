@@ -25,7 +25,7 @@ public static class LoadingScene
         bar.FillAmount = 0;
         bar.CornerRadius = 9;
         UiKit.Label(canvas, "LoadingText", "Loading…", 0, 150, 600, 30, Anchor.Center, 22, new Rgba(180, 190, 205));
-        UiKit.Label(canvas, "LoadingHint", LoadingHints.Pick(Random.Shared), 0, 220, 1000, 34, Anchor.Center, 24, new Rgba(236, 222, 180));
+        UiKit.Label(canvas, "LoadingHint", LoadingHints.Pick(Random.Shared), 0, 220, 1200, 34, Anchor.Center, 24, new Rgba(236, 222, 180));
         var loader = new GameObject("Loader");
         var loading = loader.AddComponent<Loading>();
         loader.AddComponent(new LoadingBar { Loader = loading, Bar = bar });
@@ -38,14 +38,14 @@ public static class LoadingHints
     public static readonly string[] All =
     {
         "Tip: start the engine with ENGINE or E before you drive off.",
-        "Tip: follow the orange arrows on the road; the prompt at the top says how far the next turn is.",
-        "Tip: took a wrong turn? Keep driving: the route is worked out again from where you are.",
+        "Tip: follow the orange arrows; the prompt at the top counts down to each turn.",
+        "Tip: missed a turn? Drive on: a new route is found from where you are.",
         "Tip: slow down early for the stop and park between the two markers.",
         "Tip: open the door with O once the bus stands between the markers.",
         "Tip: hold S to brake, and keep holding it to reverse.",
-        "Tip: hold B to look back over your shoulder, and press C to change the camera.",
+        "Tip: hold B to look back over your shoulder; C changes the camera.",
         "Tip: press M to turn the map with the bus, or keep north up.",
-        "Tip: watch the fuel gauge and stop at a fuel station before the tank runs dry.",
+        "Tip: watch the fuel gauge and refuel before the tank runs dry.",
     };
 
     public static string Pick(Random random) => All[random.Next(All.Length)];
