@@ -35,8 +35,9 @@ public static class GuideHud
         box.GetComponent<Panel>()!.BorderWidth = 2;
         var line = UiKit.Label(box, "TripGuideText", "", 0, 0, 540, 52, Anchor.Center, 26, Rgba.White);
         box.SetActive(false);
-        var pointer = UiKit.Image(hud, "TripGuidePointer", 0, 0, 44, 44, UiKit.Accent, Anchor.TopLeft,
-            MinimapPainter.Arrows(2, 44, UiKit.Accent)[1]);
+        // Pointing up, right, down and left.
+        var pointers = MinimapPainter.Arrows(4, 44, UiKit.Accent);
+        var pointer = UiKit.Image(hud, "TripGuidePointer", 0, 0, 44, 44, Rgba.White, Anchor.TopLeft, pointers[2]);
         pointer.GameObject.SetActive(false);
         var ringObject = new GameObject("TripGuideRing", hud);
         var ring = ringObject.AddComponent(new Panel { Color = Rgba.Clear, BorderColor = UiKit.Accent, BorderWidth = 4, CornerRadius = 12 });
@@ -48,6 +49,9 @@ public static class GuideHud
             EngineButton = dash?.Find("Engine")?.GetComponent<Button>(),
             DoorButton = ctx.DoorButton.GetComponent<Button>(),
             BrakeButton = ctx.DriveControls.Find("BrakePedal")?.GetComponent<Button>(),
+            PointDown = pointers[2], PointRight = pointers[1],
+            Avoid = new[] { "Subtitle", "DockingAid", "Map", "CoinBox", "RoutePrompt", "TripGuide" }
+                .Select(n => hud.Find(n)?.GetComponent<Widget>()).OfType<Widget>().ToArray(),
         });
 
         // Switches in the pause panel, under its buttons.
@@ -55,8 +59,8 @@ public static class GuideHud
         var card = ctx.PausePanel.Find("Card");
         if (card != null)
         {
-            switches.MapButton = UiKit.Button(card, "MapMode", GuideSwitches.NorthUpText, -145, 135, 270, 46, switches.ToggleMinimap, Anchor.Center, UiKit.Grey, 20);
-            switches.GuideButton = UiKit.Button(card, "GuideMode", GuideSwitches.GuideOffText, 145, 135, 270, 46, switches.ToggleGuide, Anchor.Center, UiKit.Grey, 20);
+            switches.MapButton = UiKit.Button(card, "MapMode", GuideSwitches.NorthUpText, -145, 141, 270, 40, switches.ToggleMinimap, Anchor.Center, UiKit.Grey, 18);
+            switches.GuideButton = UiKit.Button(card, "GuideMode", GuideSwitches.GuideOffText, 145, 141, 270, 40, switches.ToggleGuide, Anchor.Center, UiKit.Grey, 18);
         }
     }
 }

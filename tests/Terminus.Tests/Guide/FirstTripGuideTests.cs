@@ -176,35 +176,57 @@ public class FirstTripGuideTests(ITestOutputHelper output)
         Assert.Equal(0, Prefs.GetInt(GuideSettings.MinimapHeadingUpKey));
     }
 
-    [Fact]
-    public void The_engine_prompt_points_at_the_engine_button_and_goes_once_it_runs()
+    static bool Overlap(RectF a, RectF b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    /// <summary>The guide's arrow and ring are on <paramref name="button"/>, and neither they nor the prompt cover a panel.</summary>
+    static void AssertPointsAt(HeadlessHost host, string button)
     {
-        var host = GameFixture.StartLevel(1, 0);
-        host.Step(2);
         var hud = host.Scene.Find("LevelHud")!;
         var pointer = hud.Find("TripGuidePointer")!.GetComponent<UIImage>()!;
         var ring = hud.Find("TripGuideRing")!.GetComponent<Panel>()!;
-        var engine = UISystem.FindVisible<Button>(host.Scene, "Engine")!;
-        var e = engine.ScreenRect;
+        var e = UISystem.FindVisible<Button>(host.Scene, button)!.ScreenRect;
         var r = ring.ScreenRect;
         var p = pointer.ScreenRect;
 
         Assert.True(pointer.Visible && ring.Visible);
         Assert.True(r.X < e.X && r.Y < e.Y && r.X + r.W > e.X + e.W && r.Y + r.H > e.Y + e.H, "the ring goes round the button");
-        Assert.InRange(p.X + p.W / 2, e.X, e.X + e.W);
-        Assert.True(p.Y + p.H <= e.Y, "the arrow stands above the button, not on it");
-        // The prompt itself covers no panel of the HUD.
+        bool aboveIt = p.Y + p.H <= e.Y && p.X + p.W / 2 > e.X && p.X + p.W / 2 < e.X + e.W;
+        bool besideIt = p.X + p.W <= e.X && p.Y + p.H / 2 > e.Y && p.Y + p.H / 2 < e.Y + e.H;
+        Assert.True(aboveIt || besideIt, "the arrow stands next to the button, not on it");
         var box = hud.Find("TripGuide")!.GetComponent<Panel>()!.ScreenRect;
-        foreach (var name in new[] { "Map", "CoinBox", "DockingAid", "RoutePrompt" })
+        foreach (var name in new[] { "Map", "CoinBox", "DockingAid", "RoutePrompt", "Subtitle" })
         {
-            var other = hud.Find(name)!.GetComponent<Widget>()!.ScreenRect;
-            bool overlap = box.X < other.X + other.W && other.X < box.X + box.W && box.Y < other.Y + other.H && other.Y < box.Y + box.H;
-            Assert.False(overlap, $"the guide covers {name}");
+            var other = hud.Find(name)!.GetComponent<Widget>()!;
+            if (!other.Visible) continue;
+            Assert.False(Overlap(box, other.ScreenRect), $"the guide covers {name}");
+            Assert.False(Overlap(p, other.ScreenRect), $"the guide's arrow covers {name}");
         }
+    }
+
+    [Fact]
+    public void The_engine_prompt_points_at_the_engine_button_and_goes_once_it_runs()
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(2);
+        AssertPointsAt(host, "Engine");
 
         PlayerHands.Keys(host, 1, Key.E);
         host.Step(2);
         Assert.Equal(FirstTripGuide.FollowArrowsText, FirstTripGuide.Instance!.Text);
-        Assert.False(pointer.Visible);
+        Assert.False(host.Scene.Find("LevelHud")!.Find("TripGuidePointer")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_the_stop_the_door_prompt_points_at_the_door_button_clear_of_the_announcement()
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step();
+        var player = new PromptReader(host);
+        for (int i = 0; i < 60 * 120 && FirstTripGuide.Instance!.Text != FirstTripGuide.OpenDoorText; i++) player.Frame();
+        Assert.Equal(FirstTripGuide.OpenDoorText, FirstTripGuide.Instance!.Text);
+        host.Step(2);
+        // The announcement's subtitle stands just above the door button.
+        Assert.True(host.Scene.Find("LevelHud")!.Find("Subtitle")!.ActiveSelf);
+        AssertPointsAt(host, "DoorOpenBtn");
     }
 }

@@ -34,6 +34,10 @@ public sealed class FirstTripGuide : Behaviour
     public Panel Ring;
     public GameObject DriveControls;
     public Button? EngineButton, DoorButton, BrakeButton;
+    /// <summary>The pointer drawn pointing down (set above a button) and pointing right (set to its left).</summary>
+    public Picture? PointDown, PointRight;
+    /// <summary>Panels the pointer must never cover; it goes to the button's side when one lies above it.</summary>
+    public Widget[] Avoid = Array.Empty<Widget>();
 
     float driven, drivenSinceBoarding;
     bool slowing;
@@ -116,7 +120,31 @@ public sealed class FirstTripGuide : Behaviour
         var r = target!.ScreenRect;
         // A gentle bob draws the eye without hiding the button.
         float bob = MathF.Sin((float)Clock.RealTime * 6f) * 5f;
-        Pointer.Place(r.X + r.W / 2 - Pointer.Width / 2, r.Y - Pointer.Height - 10 + bob, Pointer.Width, Pointer.Height, Anchor.TopLeft);
+        float w = Pointer.Width, h = Pointer.Height;
+        var above = new RectF(r.X + r.W / 2 - w / 2, r.Y - h - 10, w, h);
+        var left = new RectF(r.X - w - 12, r.Y + r.H / 2 - h / 2, w, h);
+        if (!Covers(above) || Covers(left))
+        {
+            Pointer.Picture = PointDown ?? Pointer.Picture;
+            Pointer.Place(above.X, above.Y + bob, w, h, Anchor.TopLeft);
+        }
+        else
+        {
+            Pointer.Picture = PointRight ?? Pointer.Picture;
+            Pointer.Place(left.X + bob, left.Y, w, h, Anchor.TopLeft);
+        }
         Ring.Place(r.X - 6, r.Y - 6, r.W + 12, r.H + 12, Anchor.TopLeft);
+    }
+
+    bool Covers(RectF p)
+    {
+        foreach (var a in Avoid)
+        {
+            if (!a.Visible) continue;
+            var o = a.ScreenRect;
+            // A little room on each side, for the bob.
+            if (p.X - 6 < o.X + o.W && o.X < p.X + p.W + 6 && p.Y - 6 < o.Y + o.H && o.Y < p.Y + p.H + 6) return true;
+        }
+        return false;
     }
 }
