@@ -76,12 +76,12 @@ public sealed class FirstTripGuide : Behaviour
         if (!ps.Boarded)
         {
             float toStop = RouteGuide.Instance?.MetresToStop ?? float.NaN;
-            if (toStop < MarkersWithinMetres && toStop > -30f) { slowing = false; return Step.StopBetweenMarkers; }
-            if (toStop < SlowDownWithinMetres)
+            if (toStop < SlowDownWithinMetres && toStop > -30f)
             {
                 // Once asked to slow down, the prompt stays until the bus is slow, not just under the line.
                 slowing = slowing ? bus.SpeedKmh > SlowEnoughKmh - 4f : bus.SpeedKmh > SlowEnoughKmh + 4f;
-                return slowing ? Step.SlowDown : Step.None;
+                if (slowing) return Step.SlowDown;
+                return toStop < MarkersWithinMetres ? Step.StopBetweenMarkers : Step.None;
             }
             return driven < LearnMetres ? Step.FollowArrows : Step.None;
         }
