@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.Autopilot;
 using Terminus.Game.Level;
 using Terminus.Game.Level.Guide;
 using Terminus.Game.Level.Trip;
@@ -37,7 +38,7 @@ public class RouteGuideTests
         Assert.True(Flat(route[^1], to) < 1f, "the way ends at the target");
         Assert.True(LargestGap(route) < 13f, $"the way jumps {LargestGap(route):0} m");
         // Round the block, not a leap back along the lane.
-        Assert.True(Polyline.Length(route.ToArray()) > 100f);
+        Assert.True(Polyline.LengthMetresOf(route) > 100f);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Terminus.Game.Level.Guide;
 /// </summary>
 public sealed class FirstTripGuide : Behaviour
 {
-    public enum Step { None, StartEngine, FollowArrows, SlowDown, StopBetweenMarkers, OpenDoor, DriveToFinish }
+    public enum GuideStep { None, StartEngine, FollowArrows, SlowDown, StopBetweenMarkers, OpenDoor, DriveToFinish }
 
     public const string StartEngineText = "Start the engine: ENGINE or E";
     public const string FollowArrowsText = "Follow the arrows";
@@ -26,23 +26,26 @@ public sealed class FirstTripGuide : Behaviour
     const float SlowEnoughKmh = 18f;
     const float MarkersWithinMetres = 40f;
 
-    public static FirstTripGuide? Instance;
+    public static FirstTripGuide? Instance { get; private set; }
 
-    public GameObject Box;
-    public Label Line;
-    public UIImage Pointer;
-    public Panel Ring;
-    public GameObject DriveControls;
-    public Button? EngineButton, DoorButton, BrakeButton;
+    public GameObject Box { get; set; } = null!;
+    public Label Line { get; set; } = null!;
+    public UIImage PointerImage { get; set; } = null!;
+    public Panel Ring { get; set; } = null!;
+    public GameObject DriveControls { get; set; } = null!;
+    public Button? EngineButton { get; set; }
+    public Button? DoorButton { get; set; }
+    public Button? BrakeButton { get; set; }
     /// <summary>The pointer drawn pointing down (set above a button) and pointing right (set to its left).</summary>
-    public Picture? PointDown, PointRight;
+    public Picture? PointDown { get; set; }
+    public Picture? PointRight { get; set; }
     /// <summary>Panels the pointer must never cover; it goes to the button's side when one lies above it.</summary>
-    public Widget[] Avoid = Array.Empty<Widget>();
+    public Widget[] Avoid { get; set; } = Array.Empty<Widget>();
 
     float driven, drivenSinceBoarding;
     bool slowing;
 
-    public Step Current { get; private set; }
+    public GuideStep Current { get; private set; }
     /// <summary>What the guide says now; empty when it is quiet.</summary>
     public string Text { get; private set; } = "";
 
@@ -55,24 +58,24 @@ public sealed class FirstTripGuide : Behaviour
 
     protected override void Update()
     {
-        var step = GuideSettings.TripGuideOn(MainMenu.LevelNumber) ? Decide() : Step.None;
+        var step = GuideSettings.TripGuideOn(MainMenu.LevelNumber) ? Decide() : GuideStep.None;
         Show(step);
     }
 
-    Step Decide()
+    GuideStep Decide()
     {
         var g = Gameplay.Instance;
         var ps = PlayerScript.Instance;
         var bus = BusVehicle.Current;
-        if (g == null || ps == null || bus == null || g.Outcome != LevelOutcome.Playing || g.PausePanel.ActiveSelf) return Step.None;
+        if (g == null || ps == null || bus == null || g.Outcome != LevelOutcome.Playing || g.PausePanel.ActiveSelf) return GuideStep.None;
         float moved = MathF.Abs(bus.ForwardSpeed) * Clock.DeltaTime;
         driven += moved;
         if (ps.Boarded) drivenSinceBoarding += moved;
 
-        if (DoorButton is { Visible: true }) return Step.OpenDoor;
+        if (DoorButton is { Visible: true }) return GuideStep.OpenDoor;
         // Passengers are boarding or getting off: nothing to do but watch.
-        if (ps.HoldsBus || !DriveControls.ActiveInHierarchy) return Step.None;
-        if (!Gameplay.EngineSoundOn) return Step.StartEngine;
+        if (ps.HoldsBus || !DriveControls.ActiveInHierarchy) return GuideStep.None;
+        if (!Gameplay.EngineSoundOn) return GuideStep.StartEngine;
         if (!ps.Boarded)
         {
             float toStop = RouteGuide.Instance?.MetresToStop ?? float.NaN;
@@ -80,21 +83,21 @@ public sealed class FirstTripGuide : Behaviour
             {
                 // Once asked to slow down, the prompt stays until the bus is slow, not just under the line.
                 slowing = slowing ? bus.SpeedKmh > SlowEnoughKmh - 4f : bus.SpeedKmh > SlowEnoughKmh + 4f;
-                if (slowing) return Step.SlowDown;
-                return toStop < MarkersWithinMetres ? Step.StopBetweenMarkers : Step.None;
+                if (slowing) return GuideStep.SlowDown;
+                return toStop < MarkersWithinMetres ? GuideStep.StopBetweenMarkers : GuideStep.None;
             }
-            return driven < LearnMetres ? Step.FollowArrows : Step.None;
+            return driven < LearnMetres ? GuideStep.FollowArrows : GuideStep.None;
         }
-        return drivenSinceBoarding < LearnMetres ? Step.DriveToFinish : Step.None;
+        return drivenSinceBoarding < LearnMetres ? GuideStep.DriveToFinish : GuideStep.None;
     }
 
-    void Show(Step step)
+    void Show(GuideStep step)
     {
         var target = step switch
         {
-            Step.StartEngine => EngineButton,
-            Step.OpenDoor => DoorButton,
-            Step.SlowDown => BrakeButton,
+            GuideStep.StartEngine => EngineButton,
+            GuideStep.OpenDoor => DoorButton,
+            GuideStep.SlowDown => BrakeButton,
             _ => null,
         };
         if (step != Current)
@@ -102,36 +105,36 @@ public sealed class FirstTripGuide : Behaviour
             Current = step;
             Text = step switch
             {
-                Step.StartEngine => StartEngineText,
-                Step.FollowArrows => FollowArrowsText,
-                Step.SlowDown => SlowDownText,
-                Step.StopBetweenMarkers => StopBetweenText,
-                Step.OpenDoor => OpenDoorText,
-                Step.DriveToFinish => DriveToFinishText,
+                GuideStep.StartEngine => StartEngineText,
+                GuideStep.FollowArrows => FollowArrowsText,
+                GuideStep.SlowDown => SlowDownText,
+                GuideStep.StopBetweenMarkers => StopBetweenText,
+                GuideStep.OpenDoor => OpenDoorText,
+                GuideStep.DriveToFinish => DriveToFinishText,
                 _ => "",
             };
             Line.Text = Text;
             if (Box.ActiveSelf != (Text.Length > 0)) Box.SetActive(Text.Length > 0);
         }
         bool point = target is { Visible: true };
-        if (Pointer.GameObject.ActiveSelf != point) Pointer.GameObject.SetActive(point);
+        if (PointerImage.GameObject.ActiveSelf != point) PointerImage.GameObject.SetActive(point);
         if (Ring.GameObject.ActiveSelf != point) Ring.GameObject.SetActive(point);
         if (!point) return;
         var r = target!.ScreenRect;
         // A gentle bob draws the eye without hiding the button.
         float bob = MathF.Sin((float)Clock.RealTime * 6f) * 5f;
-        float w = Pointer.Width, h = Pointer.Height;
+        float w = PointerImage.Width, h = PointerImage.Height;
         var above = new RectF(r.X + r.W / 2 - w / 2, r.Y - h - 10, w, h);
         var left = new RectF(r.X - w - 12, r.Y + r.H / 2 - h / 2, w, h);
         if (!Covers(above) || Covers(left))
         {
-            Pointer.Picture = PointDown ?? Pointer.Picture;
-            Pointer.Place(above.X, above.Y + bob, w, h, Anchor.TopLeft);
+            PointerImage.Picture = PointDown ?? PointerImage.Picture;
+            PointerImage.Place(above.X, above.Y + bob, w, h, Anchor.TopLeft);
         }
         else
         {
-            Pointer.Picture = PointRight ?? Pointer.Picture;
-            Pointer.Place(left.X + bob, left.Y, w, h, Anchor.TopLeft);
+            PointerImage.Picture = PointRight ?? PointerImage.Picture;
+            PointerImage.Place(left.X + bob, left.Y, w, h, Anchor.TopLeft);
         }
         Ring.Place(r.X - 6, r.Y - 6, r.W + 12, r.H + 12, Anchor.TopLeft);
     }

@@ -16,8 +16,9 @@ public sealed class GuideSwitches : Behaviour
     public const string GuideOnText = "GUIDE: ON";
     public const string GuideOffText = "GUIDE: OFF";
 
-    public MinimapView? Minimap;
-    public Button? MapButton, GuideButton;
+    public MinimapView? Minimap { get; set; }
+    public Button? MapButton { get; set; }
+    public Button? GuideButton { get; set; }
 
     protected override void Update()
     {
@@ -29,7 +30,7 @@ public sealed class GuideSwitches : Behaviour
         if (GuideButton is { Visible: true }) GuideButton.Text = GuideSettings.TripGuideOn(MainMenu.LevelNumber) ? GuideOnText : GuideOffText;
     }
 
-    public void ToggleMinimap() => GuideSettings.MinimapHeadingUp = !GuideSettings.MinimapHeadingUp;
+    public static void ToggleMinimap() => GuideSettings.MinimapHeadingUp = !GuideSettings.MinimapHeadingUp;
 
-    public void ToggleGuide() => GuideSettings.SetTripGuide(!GuideSettings.TripGuideOn(MainMenu.LevelNumber));
+    public static void ToggleGuide() => GuideSettings.SetTripGuide(!GuideSettings.TripGuideOn(MainMenu.LevelNumber));
 }

@@ -28,17 +28,17 @@ public sealed class RouteGuide : Behaviour
     const float ArrowsFromMetres = 9f;
     const float ArrowsToMetres = 95f;
 
-    public static RouteGuide? Instance;
+    public static RouteGuide? Instance { get; private set; }
 
     /// <summary>Per level: the route the minimap draws.</summary>
-    public MinimapRoute[] MapRoutes = Array.Empty<MinimapRoute>();
-    public RoadArrows? Arrows;
-    public GameObject? PromptBox;
-    public Label? Prompt;
+    public MinimapRoute[] MapRoutes { get; set; } = Array.Empty<MinimapRoute>();
+    public RoadArrows? Arrows { get; set; }
+    public GameObject? PromptBox { get; set; }
+    public Label? Prompt { get; set; }
     /// <summary>The docking aid's read-out; while it is up near the stop it speaks for the stop.</summary>
-    public GameObject? DockingPanel;
+    public GameObject? DockingPanel { get; set; }
     /// <summary>The prompt shows only while these driving controls do: never over a stop, a panel or the pause.</summary>
-    public GameObject? Controls;
+    public GameObject? Controls { get; set; }
 
     TripPlan plan = null!;
     float planStopS, planFinishS;
@@ -78,10 +78,10 @@ public sealed class RouteGuide : Behaviour
         SetRoute(new GuideRoute(pts, planStopS, planFinishS, CityMap.Network), 0);
     }
 
-    static float LengthTo(IReadOnlyList<Vector3> pts, int index)
+    static float LengthTo(Vector3[] pts, int index)
     {
         float l = 0;
-        for (int i = 1; i <= index && i < pts.Count; i++) l += Vector3.Distance(pts[i - 1], pts[i]);
+        for (int i = 1; i <= index && i < pts.Length; i++) l += Vector3.Distance(pts[i - 1], pts[i]);
         return l;
     }
 
@@ -169,7 +169,7 @@ public sealed class RouteGuide : Behaviour
         // No road leads there from here: keep the old way rather than show none.
         if (lead.Count < 2) return;
         var pts = new List<Vector3>(lead);
-        float leadS = Polyline.Length(lead.ToArray());
+        float leadS = Polyline.LengthMetresOf(lead);
         int tailFrom = (toStop ? plan.StopIndex : plan.FinishIndex) + 1;
         for (int i = tailFrom; i < plan.Route.Count; i++)
             if (Vector3.DistanceSquared(pts[^1], plan.Route[i]) > 0.04f) pts.Add(plan.Route[i]);

@@ -2,6 +2,7 @@ using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Level.Guide;
 using Terminus.Game.Minimap;
+using Terminus.Game.Ui;
 
 namespace Terminus.Game.Scenes;
 
@@ -9,6 +10,7 @@ namespace Terminus.Game.Scenes;
 public static class GuideHud
 {
     static readonly Rgba Glass = new(10, 14, 22, 200);
+    static readonly string[] AvoidPanels = { "Subtitle", "DockingAid", "Map", "CoinBox", "RoutePrompt", "TripGuide" };
 
     public static void Build(LevelSceneContext ctx)
     {
@@ -16,7 +18,7 @@ public static class GuideHud
 
         // The route prompt sits where the docking aid does: near the stop the aid speaks instead, never both.
         var promptBox = UiKit.Panel(hud, "RoutePrompt", 0, 90, 520, 56, Anchor.Top, Glass, blocks: false);
-        var prompt = UiKit.Label(promptBox, "RoutePromptText", "", 0, 0, 500, 56, Anchor.Center, 28, UiKit.Accent);
+        var prompt = UiKit.Label(promptBox, "RoutePromptText", "", 0, 0, 500, 56, Anchor.Center, 28, UiKit.Amber);
         promptBox.SetActive(false);
 
         var routes = new MinimapRoute[ctx.TripLevels.Length];
@@ -31,26 +33,26 @@ public static class GuideHud
 
         // The first-trip guide, below the docking aid and clear of the minimap and the coins.
         var box = UiKit.Panel(hud, "TripGuide", 0, 186, 560, 52, Anchor.Top, new Rgba(20, 60, 120, 215), blocks: false);
-        box.GetComponent<Panel>()!.BorderColor = UiKit.Accent;
+        box.GetComponent<Panel>()!.BorderColor = UiKit.Amber;
         box.GetComponent<Panel>()!.BorderWidth = 2;
         var line = UiKit.Label(box, "TripGuideText", "", 0, 0, 540, 52, Anchor.Center, 26, Rgba.White);
         box.SetActive(false);
         // Pointing up, right, down and left.
-        var pointers = MinimapPainter.Arrows(4, 44, UiKit.Accent);
+        var pointers = MinimapPainter.Arrows(4, 44, UiKit.Amber);
         var pointer = UiKit.Image(hud, "TripGuidePointer", 0, 0, 44, 44, Rgba.White, Anchor.TopLeft, pointers[2]);
         pointer.GameObject.SetActive(false);
         var ringObject = new GameObject("TripGuideRing", hud);
-        var ring = ringObject.AddComponent(new Panel { Color = Rgba.Clear, BorderColor = UiKit.Accent, BorderWidth = 4, CornerRadius = 12 });
+        var ring = ringObject.AddComponent(new Panel { Color = Rgba.Clear, BorderColor = UiKit.Amber, BorderWidth = 4, CornerRadius = 12 });
         ringObject.SetActive(false);
         var dash = ctx.DriveControls.Find("Dashboard");
         new GameObject("FirstTripGuide").AddComponent(new FirstTripGuide
         {
-            Box = box, Line = line, Pointer = pointer, Ring = ring, DriveControls = ctx.DriveControls,
+            Box = box, Line = line, PointerImage = pointer, Ring = ring, DriveControls = ctx.DriveControls,
             EngineButton = dash?.Find("Engine")?.GetComponent<Button>(),
             DoorButton = ctx.DoorButton.GetComponent<Button>(),
             BrakeButton = ctx.DriveControls.Find("BrakePedal")?.GetComponent<Button>(),
             PointDown = pointers[2], PointRight = pointers[1],
-            Avoid = new[] { "Subtitle", "DockingAid", "Map", "CoinBox", "RoutePrompt", "TripGuide" }
+            Avoid = AvoidPanels
                 .Select(n => hud.Find(n)?.GetComponent<Widget>()).OfType<Widget>().ToArray(),
         });
 
@@ -59,8 +61,8 @@ public static class GuideHud
         var card = ctx.PausePanel.Find("Card");
         if (card != null)
         {
-            switches.MapButton = UiKit.Button(card, "MapMode", GuideSwitches.NorthUpText, -145, 141, 270, 40, switches.ToggleMinimap, Anchor.Center, UiKit.Grey, 18);
-            switches.GuideButton = UiKit.Button(card, "GuideMode", GuideSwitches.GuideOffText, 145, 141, 270, 40, switches.ToggleGuide, Anchor.Center, UiKit.Grey, 18);
+            switches.MapButton = UiKit.Button(card, "MapMode", GuideSwitches.NorthUpText, -145, 141, 270, 40, GuideSwitches.ToggleMinimap, Anchor.Center, UiKit.Grey, 18);
+            switches.GuideButton = UiKit.Button(card, "GuideMode", GuideSwitches.GuideOffText, 145, 141, 270, 40, GuideSwitches.ToggleGuide, Anchor.Center, UiKit.Grey, 18);
         }
     }
 }
