@@ -19,7 +19,8 @@ public sealed class TrafficCar
     public GameObject GameObject { get; }
     public Jitter2.Dynamics.RigidBody Body { get; }
     public CarModels.Shape Shape { get; }
-    public float CruiseSpeed { get; }
+    /// <summary>The pace it keeps on a free road; scripted scenes may set it.</summary>
+    public float CruiseSpeed { get; set; }
     public Lane? Lane { get; internal set; }
     public LaneLink? Link { get; internal set; }
     /// <summary>Distance along the current lane or link.</summary>

@@ -121,7 +121,7 @@ public sealed class DrivingControls : Behaviour
     /// <summary>The driver has the brake pedal (S, BRAKE, the pad) down this frame, in whichever gear.</summary>
     public bool BrakePressed { get; private set; }
 
-    public void Honk() => Horn.PlayOneShot(HornSound.Clip);
+    public void Honk() => HornSound.Sound(Horn);
 
     void ShowMode()
     {

@@ -9,6 +9,16 @@ public static class HornSound
 
     public static AudioClip Clip => clip ??= Make();
 
+    /// <summary>How often the bus's horn has sounded in this level; the traffic listens for a change.</summary>
+    public static int Soundings { get; private set; }
+
+    /// <summary>Sounds the horn from the bus: plays it on <paramref name="source"/> and lets the traffic hear it.</summary>
+    public static void Sound(AudioSource source)
+    {
+        source.PlayOneShot(Clip);
+        Soundings++;
+    }
+
     static AudioClip Make()
     {
         const int rate = 22050;
