@@ -33,6 +33,18 @@ public sealed class TrafficCar
     /// <summary>The link chosen for the end of the current lane.</summary>
     internal LaneLink? NextLink;
     public bool StoppedByToll { get; internal set; }
+    /// <summary>Metres it runs to the left of its lane's centre while it overtakes the standing bus.</summary>
+    public float Offset { get; internal set; }
+    /// <summary>Where it is in overtaking the standing bus.</summary>
+    public OvertakePhase Overtake { get; internal set; }
+    /// <summary>How far out it pulls to pass the bus.</summary>
+    internal float PassOffset;
+    /// <summary>Seconds held behind the standing bus.</summary>
+    public float HeldByBus { get; internal set; }
+    /// <summary>Seconds left in which the bus's horn has it go on rather than wait its turn at a junction.</summary>
+    public float Urged { get; internal set; }
+    /// <summary>Seconds it has stood still.</summary>
+    public float Standing { get; internal set; }
     /// <summary>Its place in the traffic; the lower number goes first when two cars meet inside a junction.</summary>
     public int Index { get; internal set; }
 
@@ -40,4 +52,13 @@ public sealed class TrafficCar
 
     internal Vector3 SamplePiece(float s, out Vector3 dir) =>
         Link != null ? Link.Sample(s, out dir) : Lane!.Sample(s, out dir);
+}
+
+public enum OvertakePhase
+{
+    None,
+    /// <summary>Pulling out and driving past the bus.</summary>
+    Passing,
+    /// <summary>Back into its own lane, past the bus or (when the bus moves off) behind it.</summary>
+    Returning,
 }

@@ -12,12 +12,24 @@ public sealed partial class TrafficSystem
     const float GiveUpWaitingSeconds = 5f;
     /// <summary>Where a car waits short of a junction: far enough back for a turning bus's rear to clear it.</summary>
     const float StopLineMetres = 1f;
+    /// <summary>Seconds of road a car keeps to what is ahead, on top of the metres it leaves at a standstill.</summary>
+    public const float TimeGapSeconds = 1.6f;
+    public const float StandstillGapMetres = 3f;
+    /// <summary>How long the horn keeps a car from waiting its turn, and how far ahead of the bus it is heard.</summary>
+    const float UrgedSeconds = 4f;
+    const float HornReachMetres = 45f;
+    int hornHeard;
 
     protected override void FixedUpdate()
     {
         float dt = Clock.FixedDeltaTime;
         tollScanTimer -= dt;
         if (tollScanTimer <= 0) { ScanTollLanes(); tollScanTimer = 2f; }
+        if (HornSound.Soundings != hornHeard)
+        {
+            hornHeard = HornSound.Soundings;
+            HornSounded();
+        }
         for (int i = 0; i < cars.Count; i++) Drive(cars[i], dt);
     }
 
@@ -41,14 +53,19 @@ public sealed partial class TrafficSystem
 
     void Release(TrafficCar c)
     {
+        c.Offset = 0;
+        c.Overtake = OvertakePhase.None;
         if (c.Link != null && junctionHolder.TryGetValue(c.Link.From.To, out var h) && h == c) junctionHolder.Remove(c.Link.From.To);
     }
 
     void Drive(TrafficCar car, float dt)
     {
         if (car.Lane == null && car.Link == null) return;
-        float gap = GapAhead(car);
+        if (car.Urged > 0) car.Urged = MathF.Max(0, car.Urged - dt);
+        float gap = GapAhead(car, out bool busAhead);
         float want = car.Link != null ? MathF.Min(car.CruiseSpeed, TurnSpeed) : car.CruiseSpeed;
+        float lateral = 0;
+        if (car.Overtake != OvertakePhase.None) want = MathF.Min(want, Overtaking(car, dt, out lateral));
         car.StoppedByToll = AtTollLane(car);
         if (car.StoppedByToll) gap = MathF.Min(gap, 0);
 
@@ -66,26 +83,34 @@ public sealed partial class TrafficSystem
                 var node = car.Lane.To;
                 bool taken = junctionHolder.TryGetValue(node, out var holder) && holder != car && holder.Link != null && holder.Link.From.To == node;
                 // The bus turning in the junction has it to itself; a bus queued behind this car does not hold it.
-                if (GiveWay is { OnRoad: true, Transform: { } bus } &&
-                    Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + GiveWay.HalfLength &&
+                // A car the bus has honked at goes on: whatever is really in its way still stops it.
+                if (car.Urged <= 0 && BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy &&
+                    Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + bus.Spec.HalfLength &&
                     Vector3.Dot(bus.Position - car.Position, car.Heading) > 0)
                     gap = MathF.Min(gap, toLine);
-                if (taken && car.Waiting < GiveUpWaitingSeconds)
+                if (taken && car.Waiting < GiveUpWaitingSeconds && car.Urged <= 0)
                 {
                     gap = MathF.Min(gap, toLine);
                     if (car.Speed < 0.5f) car.Waiting += dt;
                 }
             }
         }
-        // Keep about two seconds from what is ahead, and stop a few metres short of it.
-        float safe = MathF.Max(0, gap - 3f);
-        want = MathF.Min(want, MathF.Sqrt(2 * Decel * 0.6f * safe));
+        // Keep a time gap to what is ahead, so the distance grows with speed, and stop a few metres short of it;
+        // the braking curve only matters far out, for something standing.
+        float free = MathF.Max(0, gap - StandstillGapMetres);
+        want = MathF.Min(want, MathF.Min(free / TimeGapSeconds, MathF.Sqrt(2 * Decel * 0.6f * free)));
         if (car.Speed < want) car.Speed = MathF.Min(want, car.Speed + Accel * dt);
         else car.Speed = MathF.Max(want, car.Speed - Decel * dt);
         if (gap < 0.5f) car.Speed = 0;
         if (car.Speed > 0.5f && car.Link == null) car.Waiting = MathF.Max(0, car.Waiting - dt);
+        car.Standing = car.Speed < 0.3f ? car.Standing + dt : 0;
+        // Held behind the standing bus for a while, it looks for a way round.
+        if (busAhead && car.Speed < 0.5f && car.Overtake == OvertakePhase.None) car.HeldByBus += dt;
+        else if (!busAhead) car.HeldByBus = 0;
+        if (car.HeldByBus > OvertakeAfterSeconds && car.Overtake == OvertakePhase.None) StartOvertaking(car);
 
-        if (TouchingBus(car))
+        // Nudged from behind by a bus that honks, it drives away rather than stand for the push.
+        if (TouchingBus(car) && !(car.Urged > 0 && BusBehind(car)))
         {
             // The bus is on it: the car gives way to the push and stands where it is shoved.
             car.Speed = 0;
@@ -98,6 +123,13 @@ public sealed partial class TrafficSystem
         }
         Advance(car, car.Speed * dt);
         var p = car.SamplePiece(car.Along, out var dir);
+        if (car.Offset != 0)
+        {
+            // Out in the next lane: the same way along, shifted left, nosed towards where it is heading.
+            var left = -RoadNetwork.RightOf(dir);
+            p += left * car.Offset;
+            dir = Vector3.Normalize(dir * MathF.Max(car.Speed, 1f) + left * lateral);
+        }
         // The body follows exactly: the step moves it to where the car now is.
         // Pushed off its lane by a knock, it eases back rather than jumping (a step's worth at most).
         var bodyPos = PhysicsWorld.FromJ(car.Body.Position);
@@ -132,6 +164,9 @@ public sealed partial class TrafficSystem
             }
             var next = car.NextLink ?? ChooseLink(car.Lane!);
             car.NextLink = null;
+            // Never out of its lane through a junction (a pass always ends well before one).
+            car.Offset = 0;
+            car.Overtake = OvertakePhase.None;
             if (next == null) { car.Along = car.PieceLength; car.Speed = 0; return; }
             car.Link = next;
             car.Waiting = 0;
@@ -158,8 +193,9 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>Free road ahead of a car, in metres, bumper to bumper: other cars and the bus in its path.</summary>
-    float GapAhead(TrafficCar car)
+    float GapAhead(TrafficCar car, out bool busAhead)
     {
+        busAhead = false;
         float look = 10f + car.Speed * 3f;
         float gap = look;
         var p = car.Position;
@@ -178,8 +214,12 @@ public sealed partial class TrafficSystem
             if (MathF.Abs(Vector3.Dot(d, side)) > 2.1f) continue;
             gap = MathF.Min(gap, ahead - half - o.Shape.Length / 2);
         }
-        if (GiveWay is { OnRoad: true, Transform: not null } bus)
-            gap = MathF.Min(gap, BusOnPath(car, bus, look + 3f) - half - 1.2f);
+        // Passing the bus, the car keeps clear of it by its own reckoning (see Overtaking).
+        if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy && car.Overtake != OvertakePhase.Passing)
+        {
+            float at = BusOnPath(car, bus, look + 3f);
+            if (at <= look + 3f && at - half - 1.2f < gap) { gap = at - half - 1.2f; busAhead = true; }
+        }
         return gap;
     }
 
@@ -241,4 +281,156 @@ public sealed partial class TrafficSystem
         }
         return false;
     }
+
+    /// <summary>Seconds a car stands behind the standing bus before it looks for a way round.</summary>
+    public const float OvertakeAfterSeconds = 3f;
+    const float PassSpeed = 8f;
+    const float PullOutRate = 1.4f;
+    /// <summary>Road it needs past the bus to get back in, and that must then remain before the junction.</summary>
+    const float ReturnMetres = 12f;
+    const float ClearOfJunctionMetres = 20f;
+
+    /// <summary>The bus's outline on a lane: its rear and front along it, its right and left edges across it (left positive).</summary>
+    readonly record struct Footprint(float Rear, float Front, float Right, float Left);
+
+    static Footprint BusFootprint(Lane lane, BusVehicle bus)
+    {
+        var bt = bus.Transform;
+        var bf = bt.Forward;
+        var br = RoadNetwork.RightOf(bf);
+        float rear = float.MaxValue, front = float.MinValue, right = float.MaxValue, left = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = bt.Position + bf * (i < 2 ? bus.Spec.HalfLength : -bus.Spec.HalfLength)
+                + br * (i % 2 == 0 ? bus.Spec.HalfWidth : -bus.Spec.HalfWidth);
+            float s = lane.Project(corner, out var nearest, out _);
+            float across = -Vector3.Dot(corner - nearest, RoadNetwork.RightOf(lane.DirectionAt(s)));
+            rear = MathF.Min(rear, s); front = MathF.Max(front, s);
+            right = MathF.Min(right, across); left = MathF.Max(left, across);
+        }
+        return new Footprint(rear, front, right, left);
+    }
+
+    /// <summary>
+    /// A car held behind the standing bus pulls out past it when the lane to its left is clear for the whole pass
+    /// and the pass ends well short of the junction ahead; otherwise it keeps waiting.
+    /// </summary>
+    void StartOvertaking(TrafficCar car)
+    {
+        if (car.Link != null || car.Lane is not { } lane) return;
+        if (BusVehicle.Current is not { } bus || !bus.GameObject.ActiveInHierarchy || MathF.Abs(bus.ForwardSpeed) > 0.3f) return;
+        // A bus in or at the mouth of a junction is waited for, never passed.
+        float inJunction = bus.Spec.HalfLength + 2f;
+        if (Vector3.Distance(bus.Position, lane.To.Position) < lane.To.RadiusMetres + inJunction ||
+            Vector3.Distance(bus.Position, lane.From.Position) < lane.From.RadiusMetres + inJunction) return;
+        var fp = BusFootprint(lane, bus);
+        if (fp.Rear < car.Along) return;
+        float width = lane.Road.LaneWidthMetres;
+        float offset = MathF.Max(width, fp.Left + car.Shape.Width / 2 + 0.6f);
+        // A bus across the middle of the road leaves no way by.
+        if (offset > width + 0.9f) return;
+        float passEnd = fp.Front + car.Shape.Length / 2 + ReturnMetres;
+        if (passEnd > lane.Length - ClearOfJunctionMetres) return;
+        if (!WayByClear(car, lane, offset, passEnd - car.Along)) return;
+        car.Overtake = OvertakePhase.Passing;
+        car.PassOffset = offset;
+        car.HeldByBus = 0;
+    }
+
+    /// <summary>True when nothing uses the lane to the car's left over the pass, nor comes the other way in time to meet it.</summary>
+    bool WayByClear(TrafficCar car, Lane lane, float offset, float passLength)
+    {
+        // Long enough for a car at full pace to cover while the pass lasts, and some.
+        float passSeconds = passLength / PassSpeed + offset / PullOutRate * 2 + 2f;
+        float oncomingReach = passLength + 14f * passSeconds + 10f;
+        var p = car.Position;
+        var f = car.Heading;
+        var left = -RoadNetwork.RightOf(f);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var o = cars[i];
+            if (o == car) continue;
+            // Anything in the junction ahead, or about to come out of a side road into it, may turn towards it.
+            if (o.Link != null && o.Link.From.To == lane.To) return false;
+            if (o.Link == null && o.Lane != lane && o.Lane?.To == lane.To && o.Lane.Length - o.Along < 35f) return false;
+            var d = o.Position - p;
+            if (MathF.Abs(Vector3.Dot(d, left) - offset) > 3f) continue;
+            float ahead = Vector3.Dot(d, f);
+            float towards = Vector3.Dot(o.Heading, f);
+            if (towards < -0.3f) { if (ahead > -6f && ahead < oncomingReach) return false; }
+            else if (towards > 0.7f) { if (ahead > -35f && ahead < passLength + 12f) return false; }
+            else if (ahead > -6f && ahead < passLength + 12f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// One step of a pass: moves the car out beside the bus, keeps it from cutting the bus's corner, and brings it
+    /// back in once it is ahead of the bus (or behind it, when the bus drives off first). Returns the pace it may
+    /// drive at, and how fast it moves sideways.
+    /// </summary>
+    float Overtaking(TrafficCar car, float dt, out float lateral)
+    {
+        lateral = 0;
+        float want = MathF.Min(car.CruiseSpeed, PassSpeed);
+        if (car.Lane is not { } lane) { car.Offset = 0; car.Overtake = OvertakePhase.None; return want; }
+        float half = car.Shape.Length / 2;
+        float rear = car.Along - half, front = car.Along + half;
+        var bus = BusVehicle.Current is { } b && b.GameObject.ActiveInHierarchy ? b : null;
+        Footprint? fp = bus != null ? BusFootprint(lane, bus) : null;
+        float busSpeed = bus != null ? MathF.Abs(bus.ForwardSpeed) : 0;
+        float target = 0;
+        if (car.Overtake == OvertakePhase.Passing)
+        {
+            target = car.PassOffset;
+            if (fp is not { } f || rear > f.Front + 2f) car.Overtake = OvertakePhase.Returning;
+            // The bus drives off before the car is beside it: back in behind it.
+            else if (busSpeed > 1f && front < f.Rear + 1f) car.Overtake = OvertakePhase.Returning;
+            else
+            {
+                // Not yet out far enough to clear the bus's corner: only up to its tail.
+                if (car.Offset < f.Left + car.Shape.Width / 2 + 0.3f)
+                    want = MathF.Min(want, MathF.Sqrt(2 * 3f * MathF.Max(0, f.Rear - 0.8f - front)));
+                // The bus moves off alongside: let it go ahead and get in behind it.
+                if (busSpeed > 1f && car.Along < (f.Rear + f.Front) / 2) { car.Overtake = OvertakePhase.Returning; }
+            }
+        }
+        if (car.Overtake == OvertakePhase.Returning)
+        {
+            target = 0;
+            // Back in only clear of the bus: ahead of its front or behind its tail.
+            if (fp is { } f && !(rear > f.Front + 1.5f || front < f.Rear - 0.5f))
+            {
+                target = car.Offset;
+                if (car.Along < (f.Rear + f.Front) / 2) want = MathF.Min(want, busSpeed * 0.6f);
+            }
+        }
+        float step = PullOutRate * dt;
+        float was = car.Offset;
+        car.Offset = MathF.Abs(target - was) <= step ? target : was + MathF.Sign(target - was) * step;
+        lateral = dt > 0 ? (car.Offset - was) / dt : 0;
+        if (car.Overtake == OvertakePhase.Returning && car.Offset == 0) car.Overtake = OvertakePhase.None;
+        return want;
+    }
+
+    /// <summary>The horn sounded: a car standing in front of the bus, near enough to hear it, stops waiting its turn.</summary>
+    void HornSounded()
+    {
+        if (BusVehicle.Current is not { } bus || !bus.GameObject.ActiveInHierarchy) return;
+        var f = bus.Forward;
+        f = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+        var side = RoadNetwork.RightOf(f);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            var d = c.Position - bus.Position;
+            float ahead = Vector3.Dot(d, f);
+            if (c.Speed > 1f || ahead < bus.Spec.HalfLength * 0.5f || d.Length() > HornReachMetres) continue;
+            if (MathF.Abs(Vector3.Dot(d, side)) > ahead + 4f) continue;
+            c.Urged = UrgedSeconds;
+        }
+    }
+
+    static bool BusBehind(TrafficCar car) =>
+        BusVehicle.Current is { } bus && Vector3.Dot(bus.Position - car.Position, car.Heading) < 0;
 }

@@ -123,7 +123,6 @@ public sealed partial class TrafficSystem : Behaviour
         return Vector3.Dot(d / dist, view.Forward) > 0.26f;
     }
 
-    /// <summary>Puts a car on a random lane spot between the distances given, clear of others and, when asked, out of sight.</summary>
     /// <summary>Puts a car on a lane at a distance along it, driving at <paramref name="speed"/> (for scripted scenes and tests).</summary>
     public void PutOnLane(TrafficCar car, Lane lane, float along, float speed)
     {
@@ -133,12 +132,13 @@ public sealed partial class TrafficSystem : Behaviour
         car.NextLink = null;
         car.Along = Math.Clamp(along, 0, lane.Length);
         car.Speed = speed;
-        car.Waiting = 0;
+        Reset(car);
         var p = lane.Sample(car.Along, out var dir);
         SetPose(car, p, dir, teleport: true);
         car.GameObject.SetActive(true);
     }
 
+    /// <summary>Puts a car on a random lane spot between the distances given, clear of others and, when asked, out of sight.</summary>
     bool Place(TrafficCar car, Vector3 centre, float near, float far, bool needHidden)
     {
         var lanes = net.Lanes;
@@ -157,12 +157,22 @@ public sealed partial class TrafficSystem : Behaviour
             car.NextLink = null;
             car.Along = s;
             car.Speed = car.CruiseSpeed * 0.6f;
-            car.Waiting = 0;
+            Reset(car);
             SetPose(car, p, dir, teleport: true);
             car.GameObject.SetActive(true);
             return true;
         }
         return false;
+    }
+
+    static void Reset(TrafficCar car)
+    {
+        car.Waiting = 0;
+        car.Offset = 0;
+        car.Overtake = OvertakePhase.None;
+        car.HeldByBus = 0;
+        car.Urged = 0;
+        car.Standing = 0;
     }
 
     bool Clear(Vector3 p, TrafficCar self, float radius)
