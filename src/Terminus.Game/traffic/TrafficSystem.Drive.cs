@@ -88,7 +88,9 @@ public sealed partial class TrafficSystem
                     Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + bus.Spec.HalfLength &&
                     Vector3.Dot(bus.Position - car.Position, car.Heading) > 0)
                     gap = MathF.Min(gap, toLine);
-                if (taken && car.Waiting < GiveUpWaitingSeconds && car.Urged <= 0)
+                // A car that has waited long, or been honked at, goes past a holder that stands stuck in the
+                // junction; one that is driving through is always let out first, or the two would meet inside.
+                if (taken && (holder!.Speed > 0.5f || (car.Waiting < GiveUpWaitingSeconds && car.Urged <= 0)))
                 {
                     gap = MathF.Min(gap, toLine);
                     if (car.Speed < 0.5f) car.Waiting += dt;
