@@ -89,8 +89,10 @@ public sealed partial class TrafficSystem
                     Vector3.Dot(bus.Position - car.Position, car.Heading) > 0)
                     gap = MathF.Min(gap, toLine);
                 // A car that has waited long, or been honked at, goes past a holder that stands stuck in the
-                // junction; one that is driving through is always let out first, or the two would meet inside.
-                if (taken && (holder!.Speed > 0.5f || (car.Waiting < GiveUpWaitingSeconds && car.Urged <= 0)))
+                // junction, or one whose way does not cross its own; one driving across its way is always let
+                // out first, or the two would meet inside.
+                if (taken && ((car.Waiting < GiveUpWaitingSeconds && car.Urged <= 0) ||
+                              (holder!.Speed > 0.5f && Crosses(car.NextLink, holder.Link!))))
                 {
                     gap = MathF.Min(gap, toLine);
                     if (car.Speed < 0.5f) car.Waiting += dt;
@@ -435,4 +437,23 @@ public sealed partial class TrafficSystem
 
     static bool BusBehind(TrafficCar car) =>
         BusVehicle.Current is { } bus && Vector3.Dot(bus.Position - car.Position, car.Heading) < 0;
+
+    readonly Dictionary<(LaneLink, LaneLink), bool> crossings = new();
+
+    /// <summary>True when two ways through a junction come within a car's width of each other (or end in the same lane).</summary>
+    bool Crosses(LaneLink? a, LaneLink b)
+    {
+        if (a == null) return true;
+        if (a == b) return false;
+        if (crossings.TryGetValue((a, b), out bool known)) return known;
+        bool near = a.To == b.To || a.From == b.From;
+        for (float s = 0; !near && s <= a.Length; s += 1f)
+        {
+            var p = a.Sample(s, out _);
+            for (float t = 0; t <= b.Length; t += 1f)
+                if (Vector3.DistanceSquared(p, b.Sample(t, out _)) < 3f * 3f) { near = true; break; }
+        }
+        crossings[(a, b)] = crossings[(b, a)] = near;
+        return near;
+    }
 }
