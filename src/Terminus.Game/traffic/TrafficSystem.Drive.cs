@@ -84,9 +84,9 @@ public sealed partial class TrafficSystem
                 bool taken = junctionHolder.TryGetValue(node, out var holder) && holder != car && holder.Link != null && holder.Link.From.To == node;
                 // The bus turning in the junction has it to itself; a bus queued behind this car does not hold it.
                 // A car the bus has honked at goes on: whatever is really in its way still stops it.
-                if (car.Urged <= 0 && BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy &&
+                if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy &&
                     Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + bus.Spec.HalfLength &&
-                    Vector3.Dot(bus.Position - car.Position, car.Heading) > 0)
+                    Vector3.Dot(bus.Position - car.Position, car.Heading) > 0 && car.Urged <= 0)
                     gap = MathF.Min(gap, toLine);
                 // A car that has waited long, or been honked at, goes past a holder that stands stuck in the
                 // junction, or one whose way does not cross its own; one driving across its way is always let
@@ -219,9 +219,9 @@ public sealed partial class TrafficSystem
             gap = MathF.Min(gap, ahead - half - o.Shape.Length / 2);
         }
         // Passing the bus, the car keeps clear of it by its own reckoning (see Overtaking).
-        if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy && car.Overtake != OvertakePhase.Passing)
+        if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy)
         {
-            float at = BusOnPath(car, bus, look + 3f);
+            float at = car.Overtake == OvertakePhase.Passing ? float.MaxValue : BusOnPath(car, bus, look + 3f);
             if (at <= look + 3f && at - half - 1.2f < gap) { gap = at - half - 1.2f; busAhead = true; }
         }
         return gap;
@@ -286,6 +286,9 @@ public sealed partial class TrafficSystem
         return false;
     }
 
+    /// <summary>The bus in the level while it is out on the road; the passing and the horn ask it here.</summary>
+    static BusVehicle? ActiveBus => BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy ? bus : null;
+
     /// <summary>Seconds a car stands behind the standing bus before it looks for a way round.</summary>
     public const float OvertakeAfterSeconds = 3f;
     const float PassSpeed = 8f;
@@ -322,7 +325,7 @@ public sealed partial class TrafficSystem
     void StartOvertaking(TrafficCar car)
     {
         if (car.Link != null || car.Lane is not { } lane) return;
-        if (BusVehicle.Current is not { } bus || !bus.GameObject.ActiveInHierarchy || MathF.Abs(bus.ForwardSpeed) > 0.3f) return;
+        if (ActiveBus is not { } bus || MathF.Abs(bus.ForwardSpeed) > 0.3f) return;
         // A bus in or at the mouth of a junction is waited for, never passed.
         float inJunction = bus.Spec.HalfLength + 2f;
         if (Vector3.Distance(bus.Position, lane.To.Position) < lane.To.RadiusMetres + inJunction ||
@@ -380,7 +383,7 @@ public sealed partial class TrafficSystem
         if (car.Lane is not { } lane) { car.Offset = 0; car.Overtake = OvertakePhase.None; return want; }
         float half = car.Shape.Length / 2;
         float rear = car.Along - half, front = car.Along + half;
-        var bus = BusVehicle.Current is { } b && b.GameObject.ActiveInHierarchy ? b : null;
+        var bus = ActiveBus;
         Footprint? fp = bus != null ? BusFootprint(lane, bus) : null;
         float busSpeed = bus != null ? MathF.Abs(bus.ForwardSpeed) : 0;
         float target = 0;
@@ -420,7 +423,7 @@ public sealed partial class TrafficSystem
     /// <summary>The horn sounded: a car standing in front of the bus, near enough to hear it, stops waiting its turn.</summary>
     void HornSounded()
     {
-        if (BusVehicle.Current is not { } bus || !bus.GameObject.ActiveInHierarchy) return;
+        if (ActiveBus is not { } bus) return;
         var f = bus.Forward;
         f = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
         var side = RoadNetwork.RightOf(f);
@@ -436,7 +439,7 @@ public sealed partial class TrafficSystem
     }
 
     static bool BusBehind(TrafficCar car) =>
-        BusVehicle.Current is { } bus && Vector3.Dot(bus.Position - car.Position, car.Heading) < 0;
+        ActiveBus is { } bus && Vector3.Dot(bus.Position - car.Position, car.Heading) < 0;
 
     readonly Dictionary<(LaneLink, LaneLink), bool> crossings = new();
 
