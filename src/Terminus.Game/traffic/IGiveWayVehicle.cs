@@ -11,6 +11,10 @@ public interface IGiveWayVehicle
     bool OnRoad { get; }
     float HalfLength { get; }
     float HalfWidth { get; }
+    /// <summary>Its speed along its heading, m/s (negative when backing up).</summary>
+    float ForwardSpeed { get; }
+    /// <summary>How many times its horn has sounded; a change tells the cars it has just sounded.</summary>
+    int HornSoundings { get; }
     /// <summary>Its physics body, for telling a touch from a near miss.</summary>
     Jitter2.Dynamics.RigidBody? Body { get; }
 }

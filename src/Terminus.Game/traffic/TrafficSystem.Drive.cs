@@ -25,9 +25,9 @@ public sealed partial class TrafficSystem
         float dt = Clock.FixedDeltaTime;
         tollScanTimer -= dt;
         if (tollScanTimer <= 0) { ScanTollLanes(); tollScanTimer = 2f; }
-        if (HornSound.Soundings != hornHeard)
+        if ((GiveWay?.HornSoundings ?? 0) != hornHeard)
         {
-            hornHeard = HornSound.Soundings;
+            hornHeard = GiveWay?.HornSoundings ?? 0;
             HornSounded();
         }
         for (int i = 0; i < cars.Count; i++) Drive(cars[i], dt);
@@ -84,9 +84,9 @@ public sealed partial class TrafficSystem
                 bool taken = junctionHolder.TryGetValue(node, out var holder) && holder != car && holder.Link != null && holder.Link.From.To == node;
                 // The bus turning in the junction has it to itself; a bus queued behind this car does not hold it.
                 // A car the bus has honked at goes on: whatever is really in its way still stops it.
-                if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy &&
-                    Vector3.Distance(bus.Position, node.Position) < node.RadiusMetres + bus.Spec.HalfLength &&
-                    Vector3.Dot(bus.Position - car.Position, car.Heading) > 0 && car.Urged <= 0)
+                if (ActiveBus is { } bus &&
+                    Vector3.Distance(bus.Transform!.Position, node.Position) < node.RadiusMetres + bus.HalfLength &&
+                    Vector3.Dot(bus.Transform!.Position - car.Position, car.Heading) > 0 && car.Urged <= 0)
                     gap = MathF.Min(gap, toLine);
                 // A car that has waited long, or been honked at, goes past a holder that stands stuck in the
                 // junction, or one whose way does not cross its own; one driving across its way is always let
@@ -219,7 +219,7 @@ public sealed partial class TrafficSystem
             gap = MathF.Min(gap, ahead - half - o.Shape.Length / 2);
         }
         // Passing the bus, the car keeps clear of it by its own reckoning (see Overtaking).
-        if (BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy)
+        if (ActiveBus is { } bus)
         {
             float at = car.Overtake == OvertakePhase.Passing ? float.MaxValue : BusOnPath(car, bus, look + 3f);
             if (at <= look + 3f && at - half - 1.2f < gap) { gap = at - half - 1.2f; busAhead = true; }
@@ -287,7 +287,7 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>The bus in the level while it is out on the road; the passing and the horn ask it here.</summary>
-    static BusVehicle? ActiveBus => BusVehicle.Current is { } bus && bus.GameObject.ActiveInHierarchy ? bus : null;
+    IGiveWayVehicle? ActiveBus => GiveWay is { OnRoad: true, Transform: not null } v ? v : null;
 
     /// <summary>Seconds a car stands behind the standing bus before it looks for a way round.</summary>
     public const float OvertakeAfterSeconds = 3f;
@@ -300,16 +300,16 @@ public sealed partial class TrafficSystem
     /// <summary>The bus's outline on a lane: its rear and front along it, its right and left edges across it (left positive).</summary>
     readonly record struct Footprint(float Rear, float Front, float Right, float Left);
 
-    static Footprint BusFootprint(Lane lane, BusVehicle bus)
+    static Footprint BusFootprint(Lane lane, IGiveWayVehicle bus)
     {
-        var bt = bus.Transform;
+        var bt = bus.Transform!;
         var bf = bt.Forward;
         var br = RoadNetwork.RightOf(bf);
         float rear = float.MaxValue, front = float.MinValue, right = float.MaxValue, left = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
-            var corner = bt.Position + bf * (i < 2 ? bus.Spec.HalfLength : -bus.Spec.HalfLength)
-                + br * (i % 2 == 0 ? bus.Spec.HalfWidth : -bus.Spec.HalfWidth);
+            var corner = bt.Position + bf * (i < 2 ? bus.HalfLength : -bus.HalfLength)
+                + br * (i % 2 == 0 ? bus.HalfWidth : -bus.HalfWidth);
             float s = lane.Project(corner, out var nearest, out _);
             float across = -Vector3.Dot(corner - nearest, RoadNetwork.RightOf(lane.DirectionAt(s)));
             rear = MathF.Min(rear, s); front = MathF.Max(front, s);
@@ -327,9 +327,9 @@ public sealed partial class TrafficSystem
         if (car.Link != null || car.Lane is not { } lane) return;
         if (ActiveBus is not { } bus || MathF.Abs(bus.ForwardSpeed) > 0.3f) return;
         // A bus in or at the mouth of a junction is waited for, never passed.
-        float inJunction = bus.Spec.HalfLength + 2f;
-        if (Vector3.Distance(bus.Position, lane.To.Position) < lane.To.RadiusMetres + inJunction ||
-            Vector3.Distance(bus.Position, lane.From.Position) < lane.From.RadiusMetres + inJunction) return;
+        float inJunction = bus.HalfLength + 2f;
+        if (Vector3.Distance(bus.Transform!.Position, lane.To.Position) < lane.To.RadiusMetres + inJunction ||
+            Vector3.Distance(bus.Transform!.Position, lane.From.Position) < lane.From.RadiusMetres + inJunction) return;
         var fp = BusFootprint(lane, bus);
         if (fp.Rear < car.Along) return;
         float width = lane.Road.LaneWidthMetres;
@@ -424,22 +424,22 @@ public sealed partial class TrafficSystem
     void HornSounded()
     {
         if (ActiveBus is not { } bus) return;
-        var f = bus.Forward;
+        var f = bus.Transform!.Forward;
         f = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
         var side = RoadNetwork.RightOf(f);
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
-            var d = c.Position - bus.Position;
+            var d = c.Position - bus.Transform!.Position;
             float ahead = Vector3.Dot(d, f);
-            if (c.Speed > 1f || ahead < bus.Spec.HalfLength * 0.5f || d.Length() > HornReachMetres) continue;
+            if (c.Speed > 1f || ahead < bus.HalfLength * 0.5f || d.Length() > HornReachMetres) continue;
             if (MathF.Abs(Vector3.Dot(d, side)) > ahead + 4f) continue;
             c.Urged = UrgedSeconds;
         }
     }
 
-    static bool BusBehind(TrafficCar car) =>
-        ActiveBus is { } bus && Vector3.Dot(bus.Position - car.Position, car.Heading) < 0;
+    bool BusBehind(TrafficCar car) =>
+        ActiveBus is { } bus && Vector3.Dot(bus.Transform!.Position - car.Position, car.Heading) < 0;
 
     readonly Dictionary<(LaneLink, LaneLink), bool> crossings = new();
 

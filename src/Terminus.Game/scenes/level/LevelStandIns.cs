@@ -21,6 +21,8 @@ public sealed class LevelStandIns : IDrivingGame, IGiveWayVehicle
     public float HalfLength => BusVehicle.Current!.Spec.HalfLength;
     public float HalfWidth => BusVehicle.Current!.Spec.HalfWidth;
     public Jitter2.Dynamics.RigidBody? Body => BusVehicle.Current?.Body.Body;
+    public float ForwardSpeed => BusVehicle.Current?.ForwardSpeed ?? 0f;
+    public int HornSoundings => HornSound.Soundings;
 
     /// <summary>The traffic density setting, 0..2; 1 where the settings have none.</summary>
     public static float TrafficDensity() => Math.Clamp(GameSettings.Current.Get("graphics.trafficDensity", 1f), 0f, 2f);
