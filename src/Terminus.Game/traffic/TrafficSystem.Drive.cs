@@ -88,10 +88,10 @@ public sealed partial class TrafficSystem
                     Vector3.Distance(bus.Transform!.Position, node.Position) < node.RadiusMetres + bus.HalfLength &&
                     Vector3.Dot(bus.Transform!.Position - car.Position, car.Heading) > 0 && car.Urged <= 0)
                     gap = MathF.Min(gap, toLine);
-                // A car that has waited long, or been honked at, goes past a holder that stands stuck in the
-                // junction, or one whose way does not cross its own; one driving across its way is always let
-                // out first, or the two would meet inside.
-                if (taken && ((car.Waiting < GiveUpWaitingSeconds && car.Urged <= 0) ||
+                // A car that has waited long (at least while the car in the junction gets past its middle), or been
+                // honked at, goes past a holder that stands stuck in the junction, or one whose way does not cross its
+                // own; one driving across its way is always let out first, or the two would meet inside.
+                if (taken && ((car.Waiting < GiveUpWaitingSeconds + holder!.Link!.Length / 2 / TurnSpeed && car.Urged <= 0) ||
                               (holder!.Speed > 0.5f && Crosses(car.NextLink, holder.Link!))))
                 {
                     gap = MathF.Min(gap, toLine);

@@ -9,12 +9,25 @@ public sealed partial class CityBuilder
     static readonly Rgba Bark = new(96, 70, 48);
     static readonly Rgba Wood = new(150, 104, 62);
 
+    /// <summary>Where a post, tree, bench or sign stands, how far its footprint reaches, and which content placed it.</summary>
+    public readonly record struct Prop(string Kind, Vector3 Position, float RadiusMetres, string File, string Path);
+
+    readonly List<Prop> props = new();
+    string propFile = CityContentLoader.RoadsFile, propPath = "$";
+
+    void Placed(string kind, Vector3 foot, float radius) => props.Add(new Prop(kind, foot, radius, propFile, propPath));
+
     void BuildStreetFurniture()
     {
-        foreach (var road in net.Roads)
+        for (int ri = 0; ri < net.Roads.Count; ri++)
         {
+            var road = net.Roads[ri];
             if (road.IsBridge) continue;
-            float t0 = OtherHalf(road.From, road) + 8, t1 = OtherHalf(road.To, road) + 8;
+            (propFile, propPath) = (CityContentLoader.RoadsFile, $"$.roads[{ri}]");
+            // The first lamp stands well past a rounded corner, where a turning bus has straightened out.
+            float clear = StreetClearance.RunOnMetres + 2;
+            float t0 = MathF.Max(OtherHalf(road.From, road) + 8, MathF.Max(SideTrim(road, road.From, 1), SideTrim(road, road.From, -1)) + clear);
+            float t1 = MathF.Max(OtherHalf(road.To, road) + 8, MathF.Max(SideTrim(road, road.To, 1), SideTrim(road, road.To, -1)) + clear);
             float len = Polyline.LengthMetresOf(road.Centre);
             if (len - t0 - t1 < 10) continue;
             float h = road.HalfWidthMetres;
@@ -46,11 +59,24 @@ public sealed partial class CityBuilder
                 if (lane.Index != 0 || !lane.To.IsJunction || lane.Length < 25) continue;
                 var p = lane.Sample(lane.Length - 2f, out var dir);
                 var r = RoadNetwork.RightOf(dir);
-                // On the pavement, clear of the kerb: from the lane's centre out to the kerb and a little more.
+                // On the pavement, more than a metre from the kerb, where a bus's rear cuts in as it turns.
                 float toKerb = road.HalfWidthMetres - (road.Def.LanesPerDirection - 0.5f) * c.LaneWidthMetres;
-                Sign(p + r * (toKerb + 0.8f) + new Vector3(0, c.KerbHeightMetres, 0), dir, lane.To.Roads.Count >= 4);
+                var at = p + r * (toKerb + 1.3f);
+                // Where a bending road meets a rounded corner the kerb curves nearer: step back onto the pavement.
+                for (float back = 0.5f; back < c.PavementWidthMetres - 1.5f && KerbGap(at) < 1.3f; back += 0.5f)
+                    at = p + r * (toKerb + 1.3f + back);
+                Sign(at + new Vector3(0, c.KerbHeightMetres, 0), dir, lane.To.Roads.Count >= 4);
             }
         }
+    }
+
+    /// <summary>How far a spot is from the nearest kerb, a junction corner's run of kerb included.</summary>
+    float KerbGap(Vector3 at)
+    {
+        float gap = near.EdgeDistance(at.X, at.Z);
+        foreach (var corner in net.Corners)
+            if (corner.KerbDistance(at.X, at.Z, StreetClearance.RunOnMetres) is { } d) gap = MathF.Min(gap, d);
+        return gap;
     }
 
     void Lamp(Vector3 foot, Vector3 towardsRoad)
@@ -61,6 +87,7 @@ public sealed partial class CityBuilder
         Geo.Box(mb, foot + towardsRoad * 0.9f + new Vector3(0, 6.95f, 0), new Vector3(0.12f, 0.12f, 1.8f), yaw);
         Geo.Box(Pick(CityMaterials.Glow, foot, new Rgba(255, 240, 200), 24), foot + towardsRoad * 1.7f + new Vector3(0, 6.8f, 0), new Vector3(0.45f, 0.18f, 0.7f), yaw);
         solid.Post(foot, 7f, 0.15f);
+        Placed("lamp post", foot, 0.22f);
         LampCount++;
     }
 
@@ -73,6 +100,7 @@ public sealed partial class CityBuilder
         Crown(crown, foot + new Vector3(0, 3.6f * scale, 0), 2.2f * scale, 2.6f * scale);
         Crown(crown, foot + new Vector3(0, 5.0f * scale, 0), 1.6f * scale, 1.9f * scale);
         solid.Post(foot, 2.8f * scale, 0.22f);
+        Placed("tree", foot, 0.32f);
         TreeCount++;
     }
 
@@ -110,6 +138,7 @@ public sealed partial class CityBuilder
         Geo.Box(legs, foot + side + new Vector3(0, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), yaw);
         Geo.Box(legs, foot - side + new Vector3(0, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), yaw);
         solid.Box(foot + new Vector3(0, 0.45f, 0), new Vector3(1.9f, 0.9f, 0.6f), yaw);
+        Placed("bench", foot, 1.0f);
     }
 
     void Sign(Vector3 foot, Vector3 facing, bool stop)
@@ -119,13 +148,16 @@ public sealed partial class CityBuilder
         var plate = stop ? new Rgba(200, 30, 30) : new Rgba(30, 90, 190);
         Geo.Box(Pick(CityMaterials.Glow, foot, plate, 24), foot + new Vector3(0, 2.5f, 0) - facing * 0.06f, new Vector3(0.75f, 0.75f, 0.05f), yaw);
         solid.Post(foot, 2.6f, 0.08f);
+        Placed("sign", foot, 0.11f);
     }
 
     void BuildParks()
     {
-        foreach (var d in c.Districts)
+        for (int di = 0; di < c.Districts.Count; di++)
         {
+            var d = c.Districts[di];
             if (d.Kind != DistrictKind.Park) continue;
+            (propFile, propPath) = (CityContentLoader.CityFile, $"$.districts[{di}]");
             float spacing = c.TreeSpacingMetres * 0.6f;
             for (float x = d.Min.X + 6; x < d.Max.X - 6; x += spacing)
                 for (float z = d.Min.Y + 6; z < d.Max.Y - 6; z += spacing)
@@ -139,6 +171,7 @@ public sealed partial class CityBuilder
                 }
         }
         // A row of trees along the river promenades and the city's edge.
+        (propFile, propPath) = (CityContentLoader.CityFile, "$.boundsMetres");
         float b = c.BoundsMetres - 30;
         for (float s = -b; s <= b; s += c.TreeSpacingMetres)
             foreach (var p in new[] { new Vector3(s, 0, b), new Vector3(-b, 0, s), new Vector3(b, 0, s) })

@@ -30,7 +30,11 @@ public sealed partial class CityBuilder
     }
 
     /// <summary>What was built, for the log and the tests.</summary>
-    public sealed record Summary(GameObject Root, int Buildings, int Colliders, int Chunks, int Lamps, int Trees, IReadOnlyList<GameObject> WaterSurfaces);
+    public sealed record Summary(GameObject Root, int Buildings, int Colliders, int Chunks, int Lamps, int Trees, IReadOnlyList<GameObject> WaterSurfaces)
+    {
+        /// <summary>Every post, tree, bench and sign the city placed, for the street checks.</summary>
+        public IReadOnlyList<Prop> Props { get; init; } = Array.Empty<Prop>();
+    }
 
     public int BuildingCount { get; private set; }
     public int LampCount { get; private set; }
@@ -48,7 +52,7 @@ public sealed partial class CityBuilder
         b.BuildStreetFurniture();
         b.BuildParks();
         int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Foliage);
-        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces);
+        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props };
     }
 
     MeshBuilder Pick(Material m, Vector3 at, Rgba color, int vertices = 24) => chunks.For(m, at, vertices, color);

@@ -28,4 +28,14 @@ public sealed record CityContent(
     float LaneWidthMetres, float PavementWidthMetres, float KerbHeightMetres, float LampSpacingMetres, float TreeSpacingMetres,
     float BoundsMetres, int Seed,
     IReadOnlyList<CityNodeDef> Nodes, IReadOnlyList<CityRoadDef> Roads, IReadOnlyList<DistrictDef> Districts,
-    IReadOnlyList<WaterDef> Water, IReadOnlyList<StartDef> Starts);
+    IReadOnlyList<WaterDef> Water, IReadOnlyList<StartDef> Starts)
+{
+    /// <summary>
+    /// The least kerb radius at a junction corner: round it, a 12 m bus turns right from its lane in one sweep
+    /// (full lock gives it a turning circle of about 12 m), its wheels and body clear of the kerb.
+    /// </summary>
+    public const float MinimumCornerRadiusMetres = 20f;
+
+    /// <summary>The kerb radius of every junction corner.</summary>
+    public float CornerRadiusMetres { get; init; } = MinimumCornerRadiusMetres;
+}

@@ -23,7 +23,26 @@ public static class CityContentLoader
     public static CityContent Load(string roadsJson, string cityJson)
     {
         var (nodes, roads) = ReadRoads(roadsJson);
-        return ReadCity(cityJson, nodes, roads);
+        var city = ReadCity(cityJson, nodes, roads);
+        CheckCorners(city);
+        return city;
+    }
+
+    /// <summary>Every rounded corner must fit on its roads: the arc has to begin before the road's next node.</summary>
+    static void CheckCorners(CityContent city)
+    {
+        var r = new ContentReader(RoadsFile);
+        var net = new RoadNetwork(city);
+        foreach (var corner in net.Corners)
+            foreach (var road in new[] { corner.RoadA, corner.RoadB })
+            {
+                float along = corner.AlongOf(road), room = Polyline.LengthMetresOf(road.Centre);
+                if (along <= room - 2f) continue;
+                int i = net.Roads.IndexOf(road);
+                r.Fault($"$.roads[{i}]", $"road '{road.Id}' is {room:F0} m long, but its corner at junction '{corner.Node.Id}' " +
+                    $"(radius {corner.RadiusMetres:F0} m) needs {along + 2f:F0} m of it");
+            }
+        r.ThrowIfFaulty();
     }
 
     static (List<CityNodeDef>, List<CityRoadDef>) ReadRoads(string json)
@@ -79,15 +98,18 @@ public static class CityContentLoader
         var districts = new List<DistrictDef>();
         var water = new List<WaterDef>();
         var starts = new List<StartDef>();
-        float lane = 3.6f, pave = 4.5f, kerb = 0.15f, lamp = 34, tree = 22, bounds = 700;
+        float lane = 3.6f, pave = 4.5f, kerb = 0.15f, lamp = 34, tree = 22, bounds = 700, corner = CityContent.MinimumCornerRadiusMetres;
         int seed = 1;
         var root = r.Parse(json);
-        if (root is { } e && r.ObjectWith(e, "$", "laneWidthMetres", "pavementWidthMetres", "kerbHeightMetres", "lampSpacingMetres",
+        if (root is { } e && r.ObjectWith(e, "$", "laneWidthMetres", "pavementWidthMetres", "kerbHeightMetres", "cornerRadiusMetres", "lampSpacingMetres",
                 "treeSpacingMetres", "boundsMetres", "seed", "districts", "water", "starts"))
         {
             lane = r.Number(e, "$", "laneWidthMetres", null, 2.8f, 5f);
             pave = r.Number(e, "$", "pavementWidthMetres", null, 1f, 10f);
             kerb = r.Number(e, "$", "kerbHeightMetres", null, 0f, 0.3f);
+            corner = r.Number(e, "$", "cornerRadiusMetres", CityContent.MinimumCornerRadiusMetres, 0f, 60f);
+            if (corner < CityContent.MinimumCornerRadiusMetres)
+                r.Fault("$.cornerRadiusMetres", $"{corner:0.#} m is below the {CityContent.MinimumCornerRadiusMetres:0} m a bus needs to turn right from its lane");
             lamp = r.Number(e, "$", "lampSpacingMetres", null, 8f, 200f);
             tree = r.Number(e, "$", "treeSpacingMetres", null, 5f, 200f);
             bounds = r.Number(e, "$", "boundsMetres", null, 100f, 1500f);
@@ -97,7 +119,7 @@ public static class CityContentLoader
             ReadStarts(r, e, starts, roads);
         }
         r.ThrowIfFaulty();
-        return new CityContent(lane, pave, kerb, lamp, tree, bounds, seed, nodes, roads, districts, water, starts);
+        return new CityContent(lane, pave, kerb, lamp, tree, bounds, seed, nodes, roads, districts, water, starts) { CornerRadiusMetres = corner };
     }
 
     static void ReadDistricts(ContentReader r, JsonElement e, List<DistrictDef> into)

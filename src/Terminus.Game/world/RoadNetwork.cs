@@ -35,6 +35,13 @@ public sealed partial class RoadNetwork
             float r = 0;
             foreach (var road in node.Roads) r = MathF.Max(r, road.HalfWidthMetres);
             node.RadiusMetres = node.IsJunction ? r + 4.5f : 0f;
+            // Lanes end where the rounded kerbs begin, so a turn follows the corner's arc.
+            foreach (var corner in JunctionCorner.Of(node, content.CornerRadiusMetres))
+            {
+                Corners.Add(corner);
+                node.Corners.Add(corner);
+                node.RadiusMetres = MathF.Max(node.RadiusMetres, MathF.Max(corner.AlongA, corner.AlongB));
+            }
         }
         foreach (var road in Roads) MakeLanes(road);
         foreach (var node in Nodes) MakeLinks(node);
@@ -46,6 +53,8 @@ public sealed partial class RoadNetwork
     public List<RoadNode> Nodes { get; } = new();
     public List<CityRoad> Roads { get; } = new();
     public List<Lane> Lanes { get; } = new();
+    /// <summary>The rounded kerb corners of every junction.</summary>
+    public List<JunctionCorner> Corners { get; } = new();
     public List<WaterArea> Water { get; } = new();
     public List<CityRoad> Bridges { get; } = new();
     public IEnumerable<RoadNode> Junctions => Nodes.Where(n => n.IsJunction);
@@ -177,16 +186,19 @@ public sealed partial class RoadNetwork
         float turn = MathF.Atan2(ta.X * tb.Z - ta.Z * tb.X, Vector3.Dot(ta, tb));
         float dist = Vector3.Distance(p0, p2);
         if (dist < 0.5f) return new LaneLink(a, b, new[] { p0, p2 }, turn);
-        // Control point where the two lanes' lines would meet; straight on or back round uses a simple bend.
-        Vector3 ctrl;
+        // Where the two lanes' lines would meet; a turn follows a circular arc tangent to both lanes (the arc of the
+        // kerb's corner, moved out to the lane), straight on or back round uses a simple bend.
         float denom = ta.X * tb.Z - ta.Z * tb.X;
         if (MathF.Abs(denom) > 0.15f)
         {
             var d = p2 - p0;
             float s = (d.X * tb.Z - d.Z * tb.X) / denom;
-            ctrl = s > 0 && s < dist * 2f ? p0 + ta * s : (p0 + p2) * 0.5f;
+            var x = p0 + ta * s;
+            float s2 = Vector3.Dot(p2 - x, tb);
+            if (s > 0 && s2 > 0 && s < dist * 2f) return new LaneLink(a, b, Turn(p0, ta, p2, tb, x, s, s2), turn);
         }
-        else if (Vector3.Dot(ta, tb) < 0) ctrl = (p0 + p2) * 0.5f + ta * dist;
+        Vector3 ctrl;
+        if (Vector3.Dot(ta, tb) < 0) ctrl = (p0 + p2) * 0.5f + ta * dist;
         else ctrl = (p0 + p2) * 0.5f;
         const int n = 8;
         var pts = new Vector3[n + 1];
@@ -196,5 +208,53 @@ public sealed partial class RoadNetwork
             pts[i] = u * u * p0 + 2 * u * t * ctrl + t * t * p2;
         }
         return new LaneLink(a, b, pts, turn);
+    }
+
+    /// <summary>
+    /// A turn from p0 (heading ta) to p2 (heading tb) whose lines cross at x, <paramref name="s0"/> and
+    /// <paramref name="s2"/> from each end: straight to the nearer tangent distance, a circular arc, straight on.
+    /// </summary>
+    static Vector3[] Turn(Vector3 p0, Vector3 ta, Vector3 p2, Vector3 tb, Vector3 x, float s0, float s2)
+    {
+        float t = MathF.Min(s0, s2);
+        var a = x - ta * t;
+        var b = x + tb * t;
+        var pts = new List<Vector3> { p0 };
+        if (Vector3.Distance(p0, a) > 0.3f) pts.Add(a);
+        float cos = Math.Clamp(Vector3.Dot(ta, tb), -1f, 1f);
+        float angle = MathF.Acos(cos);
+        var flatTa = new Vector3(ta.X, 0, ta.Z);
+        var toCentre = Vector3.Normalize(tb - flatTa * Vector3.Dot(tb, flatTa));
+        float radius = t / MathF.Tan(angle / 2);
+        var centre = a + toCentre * radius;
+        int n = Math.Max(6, (int)MathF.Ceiling(angle * radius / 1.5f));
+        for (int i = 1; i < n; i++)
+        {
+            float f = i / (float)n;
+            // Rotate the radius from the arc's first point towards its last, and ease the height between them.
+            var from = a - centre;
+            var to = b - centre;
+            var dir = Slerp(Flat(from), Flat(to), f);
+            var q = centre + dir;
+            q.Y = a.Y + (b.Y - a.Y) * f;
+            pts.Add(q);
+        }
+        pts.Add(b);
+        if (Vector3.Distance(b, p2) > 0.3f) pts.Add(p2);
+        return pts.ToArray();
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Turns flat vector a towards flat vector b by a fraction of the angle between them, keeping its length.</summary>
+    static Vector3 Slerp(Vector3 a, Vector3 b, float f)
+    {
+        float la = a.Length(), lb = b.Length();
+        float a0 = MathF.Atan2(a.Z, a.X), a1 = MathF.Atan2(b.Z, b.X);
+        float sweep = a1 - a0;
+        while (sweep > MathF.PI) sweep -= MathF.Tau;
+        while (sweep < -MathF.PI) sweep += MathF.Tau;
+        float ang = a0 + sweep * f, len = la + (lb - la) * f;
+        return new Vector3(MathF.Cos(ang) * len, 0, MathF.Sin(ang) * len);
     }
 }

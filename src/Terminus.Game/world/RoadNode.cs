@@ -21,6 +21,8 @@ public sealed class RoadNode
     public bool IsJunction => Roads.Count >= 3;
     /// <summary>How far from the node lanes stop, leaving room to turn.</summary>
     public float RadiusMetres { get; internal set; }
+    /// <summary>The junction's rounded kerb corners.</summary>
+    public List<JunctionCorner> Corners { get; } = new();
 
     public override string ToString() => Id;
 }

@@ -7,9 +7,21 @@ public sealed class RoadProximity
 {
     const float Cell = 40f;
     readonly Dictionary<long, List<(Vector2 A, Vector2 B, float Half)>> cells = new();
+    readonly Dictionary<long, List<JunctionCorner>> corners = new();
 
     public RoadProximity(RoadNetwork net)
     {
+        foreach (var corner in net.Corners)
+        {
+            float r = corner.RadiusMetres + 30;
+            for (int cx = (int)MathF.Floor((corner.Centre.X - r) / Cell); cx <= (int)MathF.Floor((corner.Centre.X + r) / Cell); cx++)
+                for (int cz = (int)MathF.Floor((corner.Centre.Z - r) / Cell); cz <= (int)MathF.Floor((corner.Centre.Z + r) / Cell); cz++)
+                {
+                    long k = Key(cx, cz);
+                    if (!corners.TryGetValue(k, out var list)) corners[k] = list = new();
+                    list.Add(corner);
+                }
+        }
         foreach (var road in net.Roads)
             for (int i = 0; i < road.Centre.Length - 1; i++)
             {
@@ -32,9 +44,14 @@ public sealed class RoadProximity
     /// <summary>Distance from (x, z) to the nearest road edge (negative on the asphalt); 30 m or more reads as 30.</summary>
     public float EdgeDistance(float x, float z)
     {
-        if (!cells.TryGetValue(Key((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell)), out var list)) return 30f;
-        var p = new Vector2(x, z);
+        long key = Key((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell));
         float best = 30f;
+        // A rounded corner's arc is the kerb there: nearer than the straight kerbs it replaces.
+        if (corners.TryGetValue(key, out var near))
+            foreach (var corner in near)
+                if (corner.ArcDistance(x, z) is { } d && d < best) best = d;
+        if (!cells.TryGetValue(key, out var list)) return best;
+        var p = new Vector2(x, z);
         foreach (var (a, b, half) in list)
         {
             var ab = b - a;

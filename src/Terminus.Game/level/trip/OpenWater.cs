@@ -12,7 +12,7 @@ public static class OpenWater
     /// <summary>No open water this close to the finish or to a turn on the route.</summary>
     public const float ClearOfFinishAndTurnsMetres = 60f;
     /// <summary>The route turns where its heading, taken this far before and after a point, changes by more than <see cref="TurnDegrees"/>.</summary>
-    const float TurnSpanMetres = 10f;
+    const float TurnSpanMetres = 20f;
     const float TurnDegrees = 35f;
 
     /// <summary>Every stretch of open water with its name, as a rectangle (pond) or a segment (quay edge) in x, z.</summary>
