@@ -21,8 +21,9 @@ public sealed partial class CityBuilder
             float h = road.HalfWidthMetres, edge = h + WalkwayMetres;
             // Rails and walkways stop short of a junction so the crossing road stays open; the deck runs on.
             float full = Polyline.LengthMetresOf(deck);
-            float t0 = road.From.IsJunction ? OtherHalf(road.From, road) + c.PavementWidthMetres : 0;
-            float t1 = road.To.IsJunction ? OtherHalf(road.To, road) + c.PavementWidthMetres : 0;
+            // and past a rounded corner, whose arc a turning bus follows.
+            float t0 = road.From.IsJunction ? MathF.Max(OtherHalf(road.From, road) + c.PavementWidthMetres, MathF.Max(SideTrim(road, road.From, 1), SideTrim(road, road.From, -1))) : 0;
+            float t1 = road.To.IsJunction ? MathF.Max(OtherHalf(road.To, road) + c.PavementWidthMetres, MathF.Max(SideTrim(road, road.To, 1), SideTrim(road, road.To, -1))) : 0;
             var line = Polyline.Sub(deck, t0, full - t1);
             Func<Vector3, MeshBuilder> concrete = p => Pick(CityMaterials.Plain, p, Concrete, 8);
             Func<Vector3, MeshBuilder> rail = p => Pick(CityMaterials.Plain, p, Rail, 8);
