@@ -46,6 +46,16 @@ public sealed class Autopilot : Behaviour
     float trafficWait, ignoreTraffic;
     float hullHalfLength;
 
+    /// <summary>How it drives; the shipped driver unless a trial asks for another.</summary>
+    public AutopilotOptions Options
+    {
+        get => options;
+        set { options = value; noiseRng = new Random(value.Seed); noise = 0; }
+    }
+    AutopilotOptions options = AutopilotOptions.Shipped;
+    Random noiseRng = new(1);
+    float noise;
+
     public Phase State { get; private set; }
     /// <summary>Metres along the route the bus's centre has come.</summary>
     public float Along => s;
@@ -153,7 +163,14 @@ public sealed class Autopilot : Behaviour
     {
         if (driver.Recover(bus, TargetSpeed > 1f)) return;
         float v = MathF.Max(0, speed);
+        driver.LookAheadScale = options.LookAheadScale;
         float steer = driver.Steer(bus, v, out float alpha, out var target);
+        if (options.SteerNoise > 0)
+        {
+            // A slow wander about the wanted angle, as an unsteady hand gives it.
+            noise += ((float)noiseRng.NextDouble() * 2 - 1) * 0.35f - noise * 0.08f;
+            steer = Math.Clamp(steer + Math.Clamp(noise, -1f, 1f) * options.SteerNoise, -1f, 1f);
+        }
 
         // Speed: the slowest of the cruise, every bend ahead, the end point, a hold and the traffic ahead.
         float want = driver.BendSpeed(CruiseMs);

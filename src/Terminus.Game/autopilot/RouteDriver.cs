@@ -32,6 +32,8 @@ public sealed class RouteDriver
     /// <summary>How long the bus has stood still, in scaled seconds.</summary>
     public float StillSeconds { get; private set; }
     public float SteerSign => steerSign;
+    /// <summary>Scales how far ahead it aims: 1 as shipped; trials of a clumsier driver shorten it.</summary>
+    public float LookAheadScale { get; set; } = 1f;
     /// <summary>How many times the bus had to back off an obstacle.</summary>
     public int Recoveries { get; private set; }
 
@@ -99,7 +101,7 @@ public sealed class RouteDriver
         float rearZ = (spec.RearAxle + spec.TagAxle) / 2;
         float wheelbase = spec.FrontAxle - rearZ;
         var rear = t.TransformPoint(new Vector3(0, 0, rearZ + RefAlongWheelbaseFraction * wheelbase));
-        float look = Math.Clamp(LookBaseMetres + v * 0.8f, 6f, 18f);
+        float look = Math.Clamp(LookBaseMetres + v * 0.8f, 6f, 18f) * LookAheadScale;
         target = Track.PointAt(Along + look);
         var to = target - rear;
         var right = TripPlan.RightOf(fwd);
