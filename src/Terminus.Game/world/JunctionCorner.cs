@@ -99,17 +99,6 @@ public sealed class JunctionCorner
         return best < float.MaxValue ? best : null;
     }
 
-    /// <summary>True when (x, z) lies on the road side of the arc, between the square corner and the kerb.</summary>
-    public bool OnAsphalt(float x, float z)
-    {
-        var p = new Vector3(x, 0, z);
-        var c = new Vector3(Centre.X, 0, Centre.Z);
-        var cp = p - c;
-        var ca = new Vector3(TangentA.X, 0, TangentA.Z) - c;
-        var cb = new Vector3(TangentB.X, 0, TangentB.Z) - c;
-        return InCorner(cp, ca, cb) && cp.Length() > RadiusMetres;
-    }
-
     /// <summary>
     /// Signed distance from (x, z) to the arc, positive on the pavement, negative on the asphalt it rounds off;
     /// null outside the corner (the wedge between the tangents, no further out than the square corner).
