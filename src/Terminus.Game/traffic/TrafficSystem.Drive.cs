@@ -17,7 +17,8 @@ public sealed partial class TrafficSystem
     public const float StandstillGapMetres = 3f;
     /// <summary>How long the horn keeps a car from waiting its turn, and how far ahead of the bus it is heard.</summary>
     const float UrgedSeconds = 4f;
-    const float HornReachMetres = 45f;
+    // Across the widest junction, to a car waiting at its far line.
+    const float HornReachMetres = 90f;
     int hornHeard;
 
     protected override void FixedUpdate()

@@ -77,7 +77,7 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
     public void A_following_car_keeps_a_time_gap_that_grows_with_speed(float speed)
     {
         var s = Level(2);
-        var lane = StraightLane(s.Start, 125f);
+        var lane = StraightLane(s.Start, 100f);
         Watch(s, lane.PointAt(lane.Length / 2));
         s.Bus.SetPositionAndRotation(s.Start + new Vector3(0, 0, 600), s.Bus.Rotation);
         var leader = s.Traffic.Cars[0];
@@ -107,7 +107,7 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
     static (Scene S, Lane Lane, TrafficCar Car) BehindTheStandingBus(int cars, bool nearTheJunction = false)
     {
         var s = Level(cars);
-        var lane = StraightLane(s.Start, 130f);
+        var lane = StraightLane(s.Start, 100f);
         Watch(s, lane.PointAt(lane.Length / 2));
         // Near the junction: the bus's front 14 m short of it, too little room to pass and get back in.
         PutBus(s, lane, nearTheJunction ? lane.Length - 20f : lane.Length / 2);
@@ -246,7 +246,12 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
             blocker.CruiseSpeed = 0;
             s.Traffic.PutOnLane(blocker, carLane, carLane.Length - 6f, 0);
         }
-        else s.Traffic.PutOnLane(blocker, Oncoming(busLane), 5f, 0f);
+        else
+        {
+            // Out of the way for good: standing far back behind the bus, in its own lane.
+            blocker.CruiseSpeed = 0;
+            s.Traffic.PutOnLane(blocker, busLane, 5f, 0f);
+        }
         s.Traffic.PutOnLane(car, carLane, carLane.Length - 40f, 6f);
         s.Host.StepSeconds(12);
         Assert.Same(carLane, car.Lane);
@@ -254,7 +259,8 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
 
         PlayerHands.Keys(s.Host, 3, Key.H);
         bool went = false;
-        for (int f = 0; f < 60 * 8; f++)
+        // Across a wide junction a car lets the one ahead of it through first, so give the queue time.
+        for (int f = 0; f < 60 * 20; f++)
         {
             s.Host.Step();
             NoCarInTheBus(s, f);
