@@ -6,7 +6,7 @@ using Terminus.Engine.UI;
 
 namespace Terminus.Game.Garage;
 
-/// <summary>A bus's spec card: four bars of fixed length and its upgrade levels and prices, filled whenever it is shown.</summary>
+/// <summary>A bus's stat card: four bars of fixed length and its upgrade levels and prices, filled whenever it is shown.</summary>
 public sealed class CarSpecs : Behaviour
 {
     public GameObject top;

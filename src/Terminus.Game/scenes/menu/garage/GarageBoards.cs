@@ -16,7 +16,7 @@ public static class GarageBoards
     static readonly string[] ButtonNames = { "EngineUpgrade", "NitroUpgrade", "HandlingUpgrade", "SpeedUpgrade" };
     static readonly string[] BarNames = { "TOP SPEED", "HANDLING", "ACCELERATION", "GRIP" };
 
-    /// <summary>Bar lengths of each bus's spec card: top speed, handling, acceleration, grip.</summary>
+    /// <summary>Bar lengths of each bus's stat card: top speed, handling, acceleration, grip.</summary>
     static readonly float[,] SpecBars =
     {
         { 0.55f, 0.62f, 0.50f, 0.60f },
@@ -25,7 +25,7 @@ public static class GarageBoards
         { 0.92f, 0.74f, 0.86f, 0.82f },
     };
 
-    /// <summary>The upgrade panel: child 0 holds the four stat rows, then one spec card per bus.</summary>
+    /// <summary>The upgrade panel: child 0 holds the four stat rows, then one stat card per bus.</summary>
     public static GameObject Upgrades(GameObject root, VehicleSelection vs, Action back, out GameObject[] specCards)
     {
         var panel = UiKit.Panel(root, "UpgradePanel", -20, 30, 470, 560, Anchor.Right, new Rgba(14, 18, 28, 230));
