@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Terminus.Engine.Store;
+using Terminus.Tests.Real;
 using Xunit;
 
 namespace Terminus.Tests.Core;
@@ -25,36 +26,13 @@ public sealed class SaveDiskFaultTests : IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    static bool IsRoot => Environment.UserName == "root";
+    static bool IsRoot => Machine.IsRoot;
 
-    static int Sh(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode;
-    }
+    static int Sh(string file, params string[] args) => Machine.Sh(file, args);
 
-    string SmallDisk()
-    {
-        var d = Path.Combine(root, "disk");
-        Directory.CreateDirectory(d);
-        Assert.Equal(0, Sh("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", d));
-        mounts.Add(d);
-        return d;
-    }
+    string SmallDisk() => Machine.SmallDisk(Path.Combine(root, "disk"), mounts);
 
-    /// <summary>Fills the disk to the last byte; deleting the returned file frees it again.</summary>
-    static string Fill(string disk)
-    {
-        var filler = Path.Combine(disk, "filler");
-        using var f = new FileStream(filler, FileMode.Create);
-        var block = new byte[4096];
-        try { while (true) { f.Write(block); f.Flush(); } }
-        catch (IOException) { }
-        return filler;
-    }
+    static string Fill(string disk) => Machine.Fill(disk);
 
     [Theory]
     [InlineData(false)]

@@ -177,7 +177,7 @@ sealed class GameProcess : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "terminus-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(DesktopDll());
+        psi.ArgumentList.Add(RealGame.Program());
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(Path.Combine(dir, "data"));
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -225,15 +225,6 @@ sealed class GameProcess : IDisposable
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static string DesktopDll()
-    {
-        var here = Path.Combine(AppContext.BaseDirectory, "Terminus.Desktop.dll");
-        if (File.Exists(Path.Combine(AppContext.BaseDirectory, "Terminus.Desktop.runtimeconfig.json"))) return here;
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Terminus.slnx"))) d = d.Parent;
-        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        return Path.Combine(d!.FullName, "src", "Terminus.Desktop", "bin", config, "net10.0", "Terminus.Desktop.dll");
-    }
 }
 
 /// <summary>A virtual screen of a given size; the server picks a free display number itself.</summary>

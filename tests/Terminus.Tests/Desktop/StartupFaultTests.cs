@@ -24,37 +24,13 @@ public sealed class StartupFaultTests : IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    static bool IsRoot => Environment.UserName == "root";
+    static bool IsRoot => Machine.IsRoot;
 
-    static int Sh(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception) { return -1; }
-    }
+    static int Sh(string file, params string[] args) => Machine.Sh(file, args);
 
-    string SmallDisk(string name)
-    {
-        var d = Path.Combine(root, name);
-        Directory.CreateDirectory(d);
-        Assert.Equal(0, Sh("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", d));
-        mounts.Add(d);
-        return d;
-    }
+    string SmallDisk(string name) => Machine.SmallDisk(Path.Combine(root, name), mounts);
 
-    static void Fill(string disk)
-    {
-        using var f = new FileStream(Path.Combine(disk, "filler"), FileMode.Create);
-        var block = new byte[4096];
-        try { while (true) { f.Write(block); f.Flush(); } }
-        catch (IOException) { }
-    }
+    static void Fill(string disk) => Machine.Fill(disk);
 
     /// <summary>A copy of the built program whose shipped content can be damaged without touching the build.</summary>
     string ProgramCopy()

@@ -20,21 +20,21 @@ public sealed class GuideRoute
     /// <summary>How far before and after a junction its way in and way out are read.</summary>
     const float ApproachMetres = 10f;
 
-    readonly float[] cumulative;
+    readonly Polyline line;
+    float[] cumulative => line.AlongMetres;
 
     public GuideRoute(Vector3[] points, float stopS, float finishS, RoadNetwork net)
     {
         if (points.Length < 2) throw new ArgumentException("a route needs two points", nameof(points));
         Points = points;
-        cumulative = new float[points.Length];
-        for (int i = 1; i < points.Length; i++) cumulative[i] = cumulative[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        line = new Polyline(points);
         StopS = stopS;
         FinishS = finishS;
         Turns = FindTurns(net);
     }
 
     public Vector3[] Points { get; }
-    public float Length => cumulative[^1];
+    public float Length => line.LengthMetres;
     /// <summary>Distance along the route at which the bus stands between the stop's markers; NaN once the stop is behind.</summary>
     public float StopS { get; }
     public float FinishS { get; }

@@ -73,16 +73,10 @@ public sealed class RouteGuide : Behaviour
     {
         plan = LevelRoutes.Plan(MainMenu.LevelNumber);
         var pts = plan.Route.ToArray();
-        planStopS = LengthTo(pts, plan.StopIndex);
-        planFinishS = LengthTo(pts, plan.FinishIndex);
+        var along = new Polyline(pts).AlongMetres;
+        planStopS = along[Math.Min(plan.StopIndex, pts.Length - 1)];
+        planFinishS = along[Math.Min(plan.FinishIndex, pts.Length - 1)];
         SetRoute(new GuideRoute(pts, planStopS, planFinishS, CityMap.Network), 0);
-    }
-
-    static float LengthTo(Vector3[] pts, int index)
-    {
-        float l = 0;
-        for (int i = 1; i <= index && i < pts.Length; i++) l += Vector3.Distance(pts[i - 1], pts[i]);
-        return l;
     }
 
     protected override void Update()

@@ -44,15 +44,15 @@ public static class OpenWater
     public static List<Vector3> Turns(IReadOnlyList<Vector3> route)
     {
         var turns = new List<Vector3>();
-        var cum = new float[route.Count];
-        for (int i = 1; i < route.Count; i++) cum[i] = cum[i - 1] + Vector3.Distance(route[i - 1], route[i]);
+        var line = new Polyline(route.ToArray());
+        var cum = line.AlongMetres;
         float cos = MathF.Cos(TurnDegrees * MathF.PI / 180f);
         int best = -1;
         float bestDot = 1;
         for (int i = 0; i < route.Count; i++)
         {
-            var before = At(route, cum, cum[i] - TurnSpanMetres);
-            var after = At(route, cum, cum[i] + TurnSpanMetres);
+            var before = line.PointAt(cum[i] - TurnSpanMetres);
+            var after = line.PointAt(cum[i] + TurnSpanMetres);
             var a = Flat(route[i] - before);
             var b = Flat(after - route[i]);
             float dot = a == Vector2.Zero || b == Vector2.Zero ? 1 : Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b));
@@ -68,13 +68,4 @@ public static class OpenWater
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    static Vector3 At(IReadOnlyList<Vector3> route, float[] cum, float s)
-    {
-        if (s <= 0) return route[0];
-        if (s >= cum[^1]) return route[^1];
-        int i = 1;
-        while (cum[i] < s) i++;
-        float seg = cum[i] - cum[i - 1];
-        return Vector3.Lerp(route[i - 1], route[i], seg > 1e-5f ? (s - cum[i - 1]) / seg : 0);
-    }
 }
