@@ -35,18 +35,18 @@ public sealed unsafe class FontSet : IDisposable
 
     public static FontSet Load()
     {
-        var set = LoadFaces();
-        set.AddShapers();
+        var set = LoadFaces(out var boldPath);
+        set.AddShapers(boldPath);
         return set;
     }
 
     /// <summary>Everything the atlases lack goes through shapers over the same files and the system's other fonts.</summary>
-    void AddShapers()
+    void AddShapers(string? boldFound)
     {
         try
         {
             string? regularPath = Source == "built-in" ? null : Source;
-            string? boldPath = regularPath == null ? null : FindFont("DejaVu Sans:style=Bold", "DejaVuSans-Bold.ttf") ?? regularPath;
+            string? boldPath = regularPath == null ? null : boldFound ?? regularPath;
             regularShaper = new TextShaper(regularPath == null ? null : TextFace.Open(regularPath), bold: false);
             boldShaper = new TextShaper(boldPath == null ? null : TextFace.Open(boldPath), bold: true);
         }
@@ -64,8 +64,9 @@ public sealed unsafe class FontSet : IDisposable
         Regular.Atlas = Bold.Atlas = Display.Atlas = atlas;
     }
 
-    static FontSet LoadFaces()
+    static FontSet LoadFaces(out string? boldPath)
     {
+        boldPath = null;
         var regularPath = FindFont("DejaVu Sans:style=Book", "DejaVuSans.ttf");
         if (regularPath == null)
         {
@@ -73,7 +74,7 @@ public sealed unsafe class FontSet : IDisposable
             var d = new TextFont(Raylib.GetFontDefault(), owned: false);
             return new FontSet(d, d, d, "built-in");
         }
-        var boldPath = FindFont("DejaVu Sans:style=Bold", "DejaVuSans-Bold.ttf") ?? regularPath;
+        boldPath = FindFont("DejaVu Sans:style=Bold", "DejaVuSans-Bold.ttf") ?? regularPath;
         var body = BodyCodepoints();
         var display = LoadTtf(boldPath, DisplaySize, DisplayCodepoints());
         var shared = LoadShared(regularPath, boldPath, body);

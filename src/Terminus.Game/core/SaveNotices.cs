@@ -56,17 +56,27 @@ public sealed class SaveNotices : Behaviour
         notice.SetActive(false);
     }
 
+    string? shownProblem;
+    int placedFor = -1;
+
     protected override void Update()
     {
         var health = Prefs.Store as ISaveHealth;
         var problem = health?.WriteProblem;
         if (problem != null)
         {
-            bannerText.Text = BannerPrefix + problem;
-            // The level's top centre lies between its buttons and its map; the menu's bottom centre between the
-            // corner ad slots (its top holds the tab bar and each screen's title).
-            bool level = Runtime.Current.Scene.Index == GameScenes.LevelIndex;
-            banner.GetComponent<Panel>()!.Place(0, level ? 14 : -12, BannerW, BannerH, level ? Anchor.Top : Anchor.Bottom);
+            // Rebuilt only when the reason changes, and placed only when the scene does.
+            if (!ReferenceEquals(problem, shownProblem)) bannerText.Text = BannerPrefix + problem;
+            shownProblem = problem;
+            int sceneIndex = Runtime.Current.Scene.Index;
+            if (sceneIndex != placedFor)
+            {
+                // The level's top centre lies between its buttons and its map; the menu's bottom centre between the
+                // corner ad slots (its top holds the tab bar and each screen's title).
+                bool level = sceneIndex == GameScenes.LevelIndex;
+                banner.GetComponent<Panel>()!.Place(0, level ? 14 : -12, BannerW, BannerH, level ? Anchor.Top : Anchor.Bottom);
+                placedFor = sceneIndex;
+            }
         }
         if (banner.ActiveSelf != (problem != null)) banner.SetActive(problem != null);
 

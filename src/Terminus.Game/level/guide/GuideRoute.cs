@@ -30,7 +30,7 @@ public sealed class GuideRoute
         line = new Polyline(points);
         StopS = stopS;
         FinishS = finishS;
-        Turns = FindTurns(net);
+        turns = FindTurns(net);
     }
 
     public Vector3[] Points { get; }
@@ -38,7 +38,8 @@ public sealed class GuideRoute
     /// <summary>Distance along the route at which the bus stands between the stop's markers; NaN once the stop is behind.</summary>
     public float StopS { get; }
     public float FinishS { get; }
-    public IReadOnlyList<RouteTurn> Turns { get; }
+    readonly List<RouteTurn> turns;
+    public IReadOnlyList<RouteTurn> Turns => turns;
 
     public Vector3 At(float s, out Vector3 dir)
     {
@@ -82,7 +83,7 @@ public sealed class GuideRoute
     /// <summary>The first turn (not a straight crossing) whose way in lies after <paramref name="s"/> and before <paramref name="beforeS"/>.</summary>
     public RouteTurn? NextTurn(float s, float beforeS = float.MaxValue)
     {
-        foreach (var t in Turns)
+        foreach (var t in turns)
             if (t.Kind != TurnKind.Straight && t.ExitS > s && t.EntryS < beforeS) return t;
         return null;
     }
@@ -90,7 +91,7 @@ public sealed class GuideRoute
     /// <summary>The first junction of any kind the bus has not yet left.</summary>
     public RouteTurn? NextJunction(float s)
     {
-        foreach (var t in Turns)
+        foreach (var t in turns)
             if (t.ExitS > s) return t;
         return null;
     }
