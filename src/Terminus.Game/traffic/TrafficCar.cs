@@ -21,6 +21,10 @@ public sealed class TrafficCar
     public CarModels.Shape Shape { get; }
     /// <summary>The pace it keeps on a free road; scripted scenes may set it.</summary>
     public float CruiseSpeed { get; set; }
+    /// <summary>The way the car signals before a turn.</summary>
+    public Indicator Indicating { get; set; }
+    /// <summary>True while the car slows, for its brake lights.</summary>
+    public bool Braking { get; set; }
     public Lane? Lane { get; internal set; }
     public LaneLink? Link { get; internal set; }
     /// <summary>Distance along the current lane or link.</summary>

@@ -48,6 +48,8 @@ public sealed partial class BusVehicle : Behaviour
     public RigidBody Body => rb;
     /// <summary>Set by a stop that has caught the bus: full brakes and no throttle, whatever the driver does, until cleared.</summary>
     public bool StopBrake { get; set; }
+    /// <summary>Brake, reverse, indicator and head lamps, for the model to draw.</summary>
+    public BusLamps Lamps { get; } = new();
     /// <summary>The input used by the last physics step (after overrides and clamping).</summary>
     public VehicleInput Applied { get; private set; }
 
