@@ -4,40 +4,32 @@ using Terminus.Game.World;
 
 namespace Terminus.Game.Vehicle;
 
-/// <summary>The generated meshes of a bus: body from its side profile, interior and seats, wheels, flat decals.</summary>
+/// <summary>The generated meshes of a bus: body from its side profile, glass, lamps and trim, interior and seats, wheels, flat decals.</summary>
 public static class BusMeshes
 {
-    /// <summary>The body: the side profile pushed out across the width, with livery coordinates (u rear to front, v roof to sill).</summary>
+    /// <summary>The body: both sides cut round their glass, doorway and wheel arches, the perimeter pushed across the width,
+    /// and a chamfer between them; livery coordinates u rear to front, v roof to sill.</summary>
     public static Mesh Body(BusSpec s, string name)
     {
         var mb = new MeshBuilder();
-        var prof = s.Profile();
-        float hw = s.HalfWidth;
-        Vector2 Uv(Vector2 zy) => LiveryUv(s, zy);
-        var centroid = Centroid(prof);
-        // Both sides as fans from the centroid.
-        foreach (float side in new[] { hw, -hw })
+        foreach (int side in new[] { 1, -1 })
         {
-            var n = new Vector3(MathF.Sign(side), 0, 0);
-            int c = mb.AddVertex(new Vector3(side, centroid.Y, centroid.X), n, Uv(centroid));
-            var idx = new int[prof.Length];
-            for (int i = 0; i < prof.Length; i++) idx[i] = mb.AddVertex(new Vector3(side, prof[i].Y, prof[i].X), n, Uv(prof[i]));
-            for (int i = 0; i < prof.Length; i++)
-            {
-                int a = idx[i], b = idx[(i + 1) % prof.Length];
-                var pa = new Vector3(side, prof[i].Y, prof[i].X);
-                var pb = new Vector3(side, prof[(i + 1) % prof.Length].Y, prof[(i + 1) % prof.Length].X);
-                var pc = new Vector3(side, centroid.Y, centroid.X);
-                if (Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), n) > 0) mb.AddTriangle(a, b, c);
-                else mb.AddTriangle(b, a, c);
-            }
+            Side(mb, s, side, glass: false);
+            Chamfer(mb, s, side);
         }
-        // The perimeter: one band per profile edge, facing away from the centroid; the windscreen is left open for its glass.
         Perimeter(mb, s, glass: false);
         return mb.Build(name);
     }
 
-    /// <summary>The windscreen's panes: the openings the body leaves in its front, drawn as see-through glass.</summary>
+    /// <summary>The side glass, a little in from the paint, shaded from sky at the top to dark at the sill.</summary>
+    public static Mesh SideGlass(BusSpec s, string name)
+    {
+        var mb = new MeshBuilder();
+        foreach (int side in new[] { 1, -1 }) Side(mb, s, side, glass: true);
+        return mb.Build(name);
+    }
+
+    /// <summary>The windscreen's and the rear window's panes: the openings the body leaves in its ends.</summary>
     public static Mesh Windscreen(BusSpec s, string name)
     {
         var mb = new MeshBuilder();
@@ -53,15 +45,169 @@ public static class BusMeshes
     /// <summary>The frame left beside the windscreen at each side.</summary>
     public const float WindscreenFrameMetres = 0.14f;
 
-    /// <summary>The body's perimeter bands, or (<paramref name="glass"/>) only the windscreen panes cut out of them.</summary>
+    static Rgba GlassShade(float t, byte alpha) =>
+        Rgba.Lerp(new Rgba(34, 44, 56, alpha), new Rgba(138, 168, 192, alpha), Math.Clamp(t, 0, 1));
+
+    /// <summary>One side, in columns along the bus: each column runs from the sill (or an arch) to the roof line and is
+    /// cut at the heights of the glass and the doorway.</summary>
+    static void Side(MeshBuilder mb, BusSpec s, int side, bool glass)
+    {
+        var prof = BusShape.Inset(s.Profile(), BusShape.Bevel);
+        var openings = BusShape.Openings(s, side);
+        float x = side * (glass ? s.HalfWidth - BusShape.GlassInset : s.HalfWidth);
+        var n = new Vector3(side, 0, 0);
+        var levels = new SortedSet<float>();
+        foreach (var o in openings)
+            if (o.Kind != OpeningKind.Arch) { levels.Add(o.Y0); levels.Add(o.Y1); }
+        var zs = new List<float>();
+        for (int i = 0; i < prof.Length; i++)
+        {
+            var a = prof[i];
+            var b = prof[(i + 1) % prof.Length];
+            zs.Add(a.X);
+            foreach (float y in levels)
+                if (MathF.Abs(b.Y - a.Y) > 1e-6f && (y - a.Y) * (y - b.Y) < 0) zs.Add(a.X + (b.X - a.X) * (y - a.Y) / (b.Y - a.Y));
+            // Sloped edges in short steps, so the cuts follow them.
+            if (MathF.Abs(b.Y - a.Y) > 1e-3f && MathF.Abs(b.X - a.X) > 0.2f)
+                for (int k = 1; k < 8; k++) zs.Add(a.X + (b.X - a.X) * k / 8f);
+        }
+        foreach (var o in openings)
+        {
+            zs.Add(o.Z0);
+            zs.Add(o.Z1);
+            if (o.Kind == OpeningKind.Arch)
+                for (int k = 1; k < 10; k++) zs.Add(o.Z0 + (o.Z1 - o.Z0) * k / 10f);
+        }
+        float zMin = prof.Min(p => p.X), zMax = prof.Max(p => p.X);
+        zs.RemoveAll(z => z < zMin || z > zMax);
+        zs.Sort();
+        var cuts = new List<float>(levels);
+        for (int c = 0; c + 1 < zs.Count; c++)
+        {
+            float za = zs[c], zb = zs[c + 1];
+            if (zb - za < 1e-4f) continue;
+            float zm = (za + zb) / 2;
+            var (loA, hiA) = BusShape.Span(prof, za);
+            var (loB, hiB) = BusShape.Span(prof, zb);
+            loA = MathF.Max(loA, BusShape.ArchTopAt(s, za));
+            loB = MathF.Max(loB, BusShape.ArchTopAt(s, zb));
+            if (BusShape.ArchTopAt(s, zm) > float.NegativeInfinity && BusShape.ArchTopAt(s, za) == float.NegativeInfinity) loA = MathF.Max(loA, BusShape.ArchTopAt(s, za + 1e-3f));
+            if (BusShape.ArchTopAt(s, zm) > float.NegativeInfinity && BusShape.ArchTopAt(s, zb) == float.NegativeInfinity) loB = MathF.Max(loB, BusShape.ArchTopAt(s, zb - 1e-3f));
+            SideOpening? door = null, window = null;
+            foreach (var o in openings)
+                if (zm > o.Z0 && zm < o.Z1)
+                {
+                    if (o.Kind == OpeningKind.Door) door = o;
+                    else if (o.Kind == OpeningKind.Window) window = o;
+                }
+            for (int k = 0; k <= cuts.Count; k++)
+            {
+                float ya = k == 0 ? float.NegativeInfinity : cuts[k - 1];
+                float yb = k == cuts.Count ? float.PositiveInfinity : cuts[k];
+                if (door is { } d && yb <= d.Y1 + 1e-4f) continue;
+                bool pane = window is { } w && ya >= w.Y0 - 1e-4f && yb <= w.Y1 + 1e-4f;
+                if (pane != glass) continue;
+                float a0 = MathF.Max(loA, ya), a1 = MathF.Min(hiA, yb);
+                float b0 = MathF.Max(loB, ya), b1 = MathF.Min(hiB, yb);
+                if (a1 <= a0 + 1e-4f && b1 <= b0 + 1e-4f) continue;
+                if (a1 < a0) a1 = a0;
+                if (b1 < b0) b1 = b0;
+                var p0 = new Vector3(x, a0, za);
+                var p1 = new Vector3(x, b0, zb);
+                var p2 = new Vector3(x, b1, zb);
+                var p3 = new Vector3(x, a1, za);
+                if (glass)
+                {
+                    var (g0, g1) = (window!.Value.Y0, window.Value.Y1);
+                    byte alpha = 196;
+                    mb.Color = GlassShade((a0 - g0) / (g1 - g0), alpha);
+                    int i0 = mb.AddVertex(p0, n, Vector2.Zero);
+                    mb.Color = GlassShade((b0 - g0) / (g1 - g0), alpha);
+                    int i1 = mb.AddVertex(p1, n, Vector2.Zero);
+                    mb.Color = GlassShade((b1 - g0) / (g1 - g0), alpha);
+                    int i2 = mb.AddVertex(p2, n, Vector2.Zero);
+                    mb.Color = GlassShade((a1 - g0) / (g1 - g0), alpha);
+                    int i3 = mb.AddVertex(p3, n, Vector2.Zero);
+                    Wind(mb, p0, p1, p2, p3, n, i0, i1, i2, i3);
+                    mb.Color = Rgba.White;
+                }
+                else
+                {
+                    int i0 = mb.AddVertex(p0, n, LiveryUv(s, new(za, a0)));
+                    int i1 = mb.AddVertex(p1, n, LiveryUv(s, new(zb, b0)));
+                    int i2 = mb.AddVertex(p2, n, LiveryUv(s, new(zb, b1)));
+                    int i3 = mb.AddVertex(p3, n, LiveryUv(s, new(za, a1)));
+                    Wind(mb, p0, p1, p2, p3, n, i0, i1, i2, i3);
+                }
+            }
+        }
+    }
+
+    /// <summary>Two triangles of a quad, wound so their front faces the way <paramref name="n"/> points.</summary>
+    static void Wind(MeshBuilder mb, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n, int i0, int i1, int i2, int i3)
+    {
+        // A quad may fold on one corner (where an edge shrinks to a point); wind by both halves.
+        var cross = Vector3.Cross(p1 - p0, p2 - p0) + Vector3.Cross(p2 - p0, p3 - p0);
+        if (Vector3.Dot(cross, n) >= 0) { mb.AddTriangle(i0, i1, i2); mb.AddTriangle(i0, i2, i3); }
+        else { mb.AddTriangle(i0, i2, i1); mb.AddTriangle(i0, i3, i2); }
+    }
+
+    static void Quad(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
+    {
+        int i0 = mb.AddVertex(a, n, ua), i1 = mb.AddVertex(b, n, ub), i2 = mb.AddVertex(c, n, uc), i3 = mb.AddVertex(d, n, ud);
+        Wind(mb, a, b, c, d, n, i0, i1, i2, i3);
+    }
+
+    /// <summary>The chamfer between one side and the perimeter, left open under the wheel arches.</summary>
+    static void Chamfer(MeshBuilder mb, BusSpec s, int side)
+    {
+        var prof = s.Profile();
+        var inset = BusShape.Inset(prof, BusShape.Bevel);
+        float xo = side * s.HalfWidth, xi = side * (s.HalfWidth - BusShape.Bevel);
+        var arches = BusShape.Openings(s, side).Where(o => o.Kind == OpeningKind.Arch).ToList();
+        var centroid = Centroid(prof);
+        for (int i = 0; i < prof.Length; i++)
+        {
+            int j = (i + 1) % prof.Length;
+            var ts = new List<float> { 0, 1 };
+            var a = prof[i];
+            var b = prof[j];
+            if (MathF.Abs(b.X - a.X) > 1e-4f)
+                foreach (var o in arches)
+                    foreach (float z in new[] { o.Z0, o.Z1 })
+                    {
+                        float t = (z - a.X) / (b.X - a.X);
+                        if (t > 0 && t < 1) ts.Add(t);
+                    }
+            ts.Sort();
+            var e = b - a;
+            var outward = new Vector2(e.Y, -e.X);
+            if (Vector2.Dot(outward, (a + b) / 2 - centroid) < 0) outward = -outward;
+            var n = Vector3.Normalize(new Vector3(side, 0, 0) + Vector3.Normalize(new Vector3(0, outward.Y, outward.X)));
+            for (int k = 0; k + 1 < ts.Count; k++)
+            {
+                float t0 = ts[k], t1 = ts[k + 1];
+                var om = Vector2.Lerp(a, b, (t0 + t1) / 2);
+                if (outward.Y < -0.5f && arches.Exists(o => om.X > o.Z0 && om.X < o.Z1)) continue;
+                var o0 = Vector2.Lerp(a, b, t0);
+                var o1 = Vector2.Lerp(a, b, t1);
+                var n0 = Vector2.Lerp(inset[i], inset[j], t0);
+                var n1 = Vector2.Lerp(inset[i], inset[j], t1);
+                Quad(mb, new(xi, o0.Y, o0.X), new(xi, o1.Y, o1.X), new(xo, n1.Y, n1.X), new(xo, n0.Y, n0.X), n,
+                    LiveryUv(s, o0), LiveryUv(s, o1), LiveryUv(s, n1), LiveryUv(s, n0));
+            }
+        }
+    }
+
+    /// <summary>The body's perimeter bands, or (<paramref name="glass"/>) only the window panes cut out of its ends.</summary>
     static void Perimeter(MeshBuilder mb, BusSpec s, bool glass)
     {
         var prof = s.Profile();
-        float hw = s.HalfWidth;
+        float hw = s.HalfWidth, reach = hw - BusShape.Bevel;
         Vector2 Uv(Vector2 zy) => LiveryUv(s, zy);
         var centroid = Centroid(prof);
-        var panes = WindscreenBands(s);
-        float frame = hw - WindscreenFrameMetres;
+        var frontPanes = WindscreenBands(s);
+        var rearPanes = BusShape.RearBands(s);
         for (int i = 0; i < prof.Length; i++)
         {
             var a = prof[i];
@@ -74,15 +220,17 @@ public static class BusMeshes
             bool endFace = MathF.Abs(outward.X) > MathF.Abs(outward.Y);
             float uA = endFace ? 0.96f : Uv(a).X, uB = endFace ? 0.96f : Uv(b).X;
             bool front = outward.X > 0.1f && MathF.Abs(edge.Y) > 1e-4f;
-            // Split a front band where it crosses the top and bottom of each pane.
+            bool rear = outward.X < -0.1f && MathF.Abs(edge.Y) > 1e-4f;
+            var panes = front ? frontPanes : rear ? rearPanes : Array.Empty<(float, float)>();
+            float frame = front ? hw - WindscreenFrameMetres : hw - 0.3f;
+            // Split an end band where it crosses the top and bottom of each pane.
             var cuts = new List<float> { 0f, 1f };
-            if (front)
-                foreach (var (y0, y1) in panes)
-                    foreach (float y in new[] { y0, y1 })
-                    {
-                        float t = (y - a.Y) / edge.Y;
-                        if (t > 1e-4f && t < 1 - 1e-4f) cuts.Add(t);
-                    }
+            foreach (var (y0, y1) in panes)
+                foreach (float y in new[] { y0, y1 })
+                {
+                    float t = (y - a.Y) / edge.Y;
+                    if (t > 1e-4f && t < 1 - 1e-4f) cuts.Add(t);
+                }
             cuts.Sort();
             for (int k = 0; k + 1 < cuts.Count; k++)
             {
@@ -90,19 +238,29 @@ public static class BusMeshes
                 var p0 = Vector2.Lerp(a, b, t0);
                 var p1 = Vector2.Lerp(a, b, t1);
                 float mid = (p0.Y + p1.Y) / 2;
-                bool pane = front && Array.Exists(panes, w => mid > w.Bottom && mid < w.Top);
+                int pane = Array.FindIndex(panes, w => mid > w.Item1 && mid < w.Item2);
                 float u0 = uA + (uB - uA) * t0, u1 = uA + (uB - uA) * t1;
                 float v0 = Uv(p0).Y, v1 = Uv(p1).Y;
                 if (glass)
                 {
-                    if (pane) Band(mb, p0, p1, -frame, frame, n, u0, v0, u1, v1, hw);
+                    if (pane < 0) continue;
+                    var (g0, g1) = panes[pane];
+                    byte alpha = (byte)(front ? 92 : 200);
+                    int c0 = mb.VertexCount;
+                    foreach (var (p, x) in new[] { (p0, -frame), (p0, frame), (p1, frame), (p1, -frame) })
+                    {
+                        mb.Color = GlassShade((p.Y - g0) / (g1 - g0), alpha);
+                        mb.AddVertex(new Vector3(x, p.Y, p.X), n, Vector2.Zero);
+                    }
+                    mb.Color = Rgba.White;
+                    Wind(mb, new(-frame, p0.Y, p0.X), new(frame, p0.Y, p0.X), new(frame, p1.Y, p1.X), new(-frame, p1.Y, p1.X), n, c0, c0 + 1, c0 + 2, c0 + 3);
                 }
-                else if (pane)
+                else if (pane >= 0)
                 {
-                    Band(mb, p0, p1, -hw, -frame, n, u0, v0, u1, v1, hw);
-                    Band(mb, p0, p1, frame, hw, n, u0, v0, u1, v1, hw);
+                    Band(mb, p0, p1, -reach, -frame, n, u0, v0, u1, v1, hw);
+                    Band(mb, p0, p1, frame, reach, n, u0, v0, u1, v1, hw);
                 }
-                else Band(mb, p0, p1, -hw, hw, n, u0, v0, u1, v1, hw);
+                else Band(mb, p0, p1, -reach, reach, n, u0, v0, u1, v1, hw);
             }
         }
     }
@@ -130,43 +288,351 @@ public static class BusMeshes
         else { mb.AddTriangle(i0, i2, i1); mb.AddTriangle(i0, i3, i2); }
     }
 
-    /// <summary>Bumpers, lamps, mirrors, the floor, the dashboard and the driver's place (vertex-coloured).</summary>
+    /// <summary>The lamps, each a box on the front or rear face (bus-local centre and size).</summary>
+    public enum LampKind { Head, Tail, Brake, Reverse, IndicatorLeft, IndicatorRight }
+
+    /// <summary>Every lamp of the bus: where it sits, and the colour it shows off and lit.</summary>
+    public static List<(LampKind Kind, Vector3 Centre, Vector3 Size, Rgba Off, Rgba Lit)> LampBoxes(BusSpec s)
+    {
+        float hl = s.HalfLength, hw = s.HalfWidth;
+        var amberOff = new Rgba(170, 110, 40);
+        var amber = new Rgba(255, 170, 30);
+        var list = new List<(LampKind, Vector3, Vector3, Rgba, Rgba)>();
+        foreach (int x in new[] { 1, -1 })
+        {
+            var indicator = x > 0 ? LampKind.IndicatorLeft : LampKind.IndicatorRight;
+            // Front: a headlamp pair with the indicator outboard, set into the face above the bumper.
+            list.Add((LampKind.Head, new(x * (hw - 0.42f), 0.9f, hl + 0.02f), new(0.44f, 0.2f, 0.05f), new Rgba(196, 200, 200), new Rgba(255, 252, 232)));
+            list.Add((indicator, new(x * (hw - 0.13f), 0.9f, hl + 0.02f), new(0.15f, 0.2f, 0.05f), amberOff, amber));
+            // Side repeater just behind the front corner.
+            list.Add((indicator, new(x * (hw + 0.01f), 0.9f, hl - 0.28f), new(0.03f, 0.07f, 0.16f), amberOff, amber));
+            // Rear: one tall cluster each side, indicator on top, then tail, brake and reverse.
+            float rx = x * (hw - 0.2f), rz = -hl - 0.02f;
+            list.Add((indicator, new(rx, 1.52f, rz), new(0.24f, 0.18f, 0.05f), amberOff, amber));
+            list.Add((LampKind.Tail, new(rx, 1.3f, rz), new(0.24f, 0.2f, 0.05f), new Rgba(120, 22, 22), new Rgba(230, 30, 24)));
+            list.Add((LampKind.Brake, new(rx, 1.07f, rz), new(0.24f, 0.2f, 0.05f), new Rgba(140, 24, 24), new Rgba(255, 48, 36)));
+            list.Add((LampKind.Reverse, new(rx, 0.88f, rz), new(0.24f, 0.13f, 0.05f), new Rgba(186, 186, 180), new Rgba(255, 255, 250)));
+        }
+        return list;
+    }
+
+    /// <summary>The lit lamps of one kind, a hair proud of the unlit ones so they cover them.</summary>
+    public static Mesh LitLamps(BusSpec s, LampKind kind, string name)
+    {
+        var mb = new MeshBuilder();
+        foreach (var l in LampBoxes(s))
+        {
+            if (l.Kind != kind && !(kind == LampKind.Head && l.Kind == LampKind.Tail)) continue;
+            mb.Color = l.Lit;
+            mb.AddBox(l.Centre, l.Size + new Vector3(0.012f));
+        }
+        return mb.Build(name);
+    }
+
+    /// <summary>Bumpers, lamps, grilles, plates, mirrors, roof pods, the arches' wells, the floor, the dashboard and
+    /// the driver's place (vertex-coloured).</summary>
     public static Mesh Trim(BusSpec s, string name)
     {
         var mb = new MeshBuilder();
-        float hl = s.HalfLength, hw = s.HalfWidth;
-        mb.Color = new Rgba(40, 42, 46);
-        mb.AddBox(new Vector3(0, 0.55f, hl + 0.05f), new Vector3(s.WidthMetres - 0.1f, 0.3f, 0.14f));
-        mb.AddBox(new Vector3(0, 0.55f, -hl - 0.05f), new Vector3(s.WidthMetres - 0.1f, 0.3f, 0.14f));
-        mb.Color = new Rgba(255, 250, 230);
-        mb.AddBox(new Vector3(hw - 0.35f, 0.85f, hl + 0.02f), new Vector3(0.4f, 0.16f, 0.06f));
-        mb.AddBox(new Vector3(-hw + 0.35f, 0.85f, hl + 0.02f), new Vector3(0.4f, 0.16f, 0.06f));
-        mb.Color = new Rgba(210, 30, 30);
-        mb.AddBox(new Vector3(hw - 0.25f, 1.0f, -hl - 0.02f), new Vector3(0.25f, 0.35f, 0.06f));
-        mb.AddBox(new Vector3(-hw + 0.25f, 1.0f, -hl - 0.02f), new Vector3(0.25f, 0.35f, 0.06f));
-        mb.Color = new Rgba(30, 30, 32);
-        float mz = hl - 0.2f, my = s.HeightMetres - 0.9f;
-        mb.AddBox(new Vector3(hw + 0.22f, my, mz), new Vector3(0.06f, 0.45f, 0.25f));
-        mb.AddBox(new Vector3(-hw - 0.22f, my, mz), new Vector3(0.06f, 0.45f, 0.25f));
-        mb.AddBox(new Vector3(hw + 0.1f, my + 0.25f, mz), new Vector3(0.25f, 0.05f, 0.05f));
-        mb.AddBox(new Vector3(-hw - 0.1f, my + 0.25f, mz), new Vector3(0.25f, 0.05f, 0.05f));
-        // Route sign over the windscreen.
-        mb.Color = new Rgba(255, 170, 30);
-        mb.AddBox(new Vector3(0, s.HeightMetres - 0.28f, hl + 0.01f - (s.NoseChamfer > 0.8f ? 0.1f : 0)), new Vector3(1.4f, 0.22f, 0.04f));
-        // Inside: floor, dashboard, the driver's seat and wheel, seen from the cockpit view.
+        float hl = s.HalfLength, hw = s.HalfWidth, H = s.HeightMetres, W = s.WidthMetres;
+        var dark = new Rgba(38, 40, 44);
+        var black = new Rgba(18, 19, 22);
+        var chrome = new Rgba(200, 204, 210);
+        // Bumpers wrapping the lower corners.
+        foreach (int e in new[] { 1, -1 })
+        {
+            mb.Color = dark;
+            mb.AddBox(new Vector3(0, 0.6f, e * (hl - 0.06f)), new Vector3(W + 0.04f, 0.3f, 0.24f));
+            mb.Color = new Rgba(56, 58, 62);
+            mb.AddBox(new Vector3(0, 0.68f, e * (hl + 0.065f)), new Vector3(W - 0.2f, 0.05f, 0.02f));
+            // Number plate with its characters.
+            mb.Color = e > 0 ? new Rgba(236, 236, 228) : new Rgba(240, 200, 40);
+            mb.AddBox(new Vector3(0, 0.55f, e * (hl + 0.07f)), new Vector3(0.52f, 0.12f, 0.02f));
+            mb.Color = black;
+            for (int k = 0; k < 6; k++)
+                mb.AddBox(new Vector3(-0.19f + k * 0.076f + (k > 2 ? 0.02f : 0), 0.55f, e * (hl + 0.081f)), new Vector3(0.045f, 0.075f, 0.005f));
+        }
+        foreach (var l in LampBoxes(s))
+        {
+            mb.Color = l.Off;
+            mb.AddBox(l.Centre, l.Size);
+            // A dark bezel round each lamp on the ends.
+            if (MathF.Abs(l.Centre.Z) > hl)
+            {
+                mb.Color = black;
+                mb.AddBox(l.Centre - new Vector3(0, 0, MathF.Sign(l.Centre.Z) * 0.01f), l.Size + new Vector3(0.04f, 0.04f, 0));
+            }
+        }
+        // Front grille and badge between the headlamps; wipers at the foot of the windscreen.
+        mb.Color = black;
+        mb.AddBox(new Vector3(0, 0.9f, hl + 0.015f), new Vector3(W - 1.5f, 0.22f, 0.03f));
         mb.Color = new Rgba(70, 74, 80);
-        mb.AddBox(new Vector3(0, 0.72f, 0), new Vector3(s.WidthMetres - 0.2f, 0.06f, s.LengthMetres - 0.4f));
+        for (int k = 0; k < 3; k++) mb.AddBox(new Vector3(0, 0.83f + k * 0.07f, hl + 0.032f), new Vector3(W - 1.56f, 0.02f, 0.01f));
+        mb.Color = chrome;
+        mb.AddBox(new Vector3(0, 1.1f, hl + 0.02f), new Vector3(0.26f, 0.1f, 0.03f));
+        float wz = BusShape.FrontZAt(s, 1.42f);
+        mb.Color = black;
+        foreach (float x in new[] { 0.55f, -0.45f })
+            mb.AddBox(new Vector3(x, 1.5f, wz + 0.03f), new Vector3(0.035f, 0.7f, 0.02f),
+                Matrix4x4.CreateRotationZ(0.55f, new Vector3(x, 1.42f, wz + 0.03f)));
+        // Rear: engine grille with slats.
+        float gy = s.DoubleDeck ? 1.6f : 1.1f;
+        mb.Color = black;
+        mb.AddBox(new Vector3(0, gy, -hl - 0.015f), new Vector3(1.3f, 0.62f, 0.03f));
+        mb.Color = new Rgba(64, 66, 72);
+        for (int k = 0; k < 6; k++) mb.AddBox(new Vector3(0, gy - 0.25f + k * 0.1f, -hl - 0.032f), new Vector3(1.24f, 0.035f, 0.01f));
+        Mirrors(mb, s);
+        Roof(mb, s);
+        ArchWells(mb, s);
+        // Destination sign box over the windscreen (the text is lit on it).
+        var (signAt, signTurn) = DestinationPlace(s);
+        mb.Color = black;
+        mb.AddBox(Vector3.Zero, new Vector3(W - 0.5f, 0.3f, 0.05f), Matrix4x4.CreateFromQuaternion(signTurn) * Matrix4x4.CreateTranslation(signAt - Vector3.Transform(new Vector3(0, 0, 0.02f), signTurn)));
+        // Inside: floor (and the upper deck's), the driver's seat, the pillars round his windows.
+        mb.Color = new Rgba(70, 74, 80);
+        mb.AddBox(new Vector3(0, 0.72f, 0), new Vector3(W - 0.2f, 0.06f, s.LengthMetres - 0.4f));
+        if (s.DoubleDeck) mb.AddBox(new Vector3(0, 2.42f, -0.3f), new Vector3(W - 0.2f, 0.08f, s.LengthMetres - 1.2f));
         mb.Color = new Rgba(36, 38, 42);
-        mb.AddBox(new Vector3(0.3f, 1.35f, hl - 0.55f), new Vector3(s.WidthMetres - 0.7f, 0.35f, 0.5f));
-        mb.AddBox(new Vector3(0.7f, 1.2f, hl - 1.75f), new Vector3(0.55f, 0.12f, 0.55f));
-        mb.AddBox(new Vector3(0.7f, 1.6f, hl - 2.0f), new Vector3(0.55f, 0.7f, 0.1f));
-        mb.AddCylinderX(new Vector3(0.7f, 1.65f, hl - 0.95f), 0.24f, 0.05f, 14,
-            Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateRotationX(-0.5f, new Vector3(0.7f, 1.65f, hl - 0.95f)));
-        // Window pillars, so the cockpit view has a frame.
-        mb.Color = new Rgba(20, 22, 26);
-        mb.AddBox(new Vector3(hw - 0.08f, s.HeightMetres - 0.9f, hl - 0.12f), new Vector3(0.12f, 1.6f, 0.12f));
-        mb.AddBox(new Vector3(-hw + 0.08f, s.HeightMetres - 0.9f, hl - 0.12f), new Vector3(0.12f, 1.6f, 0.12f));
+        var eye = CockpitEye(s);
+        mb.AddBox(new Vector3(eye.X, 1.2f, eye.Z - 0.05f), new Vector3(0.55f, 0.12f, 0.55f));
+        mb.AddBox(new Vector3(eye.X, 1.6f, eye.Z - 0.3f), new Vector3(0.55f, 0.7f, 0.1f));
+        mb.Color = black;
+        float top = MathF.Min(H - 0.4f, 2.8f);
+        mb.AddBox(new Vector3(hw - 0.08f, (1.35f + top) / 2, hl - 0.14f), new Vector3(0.12f, top - 1.35f, 0.12f));
+        mb.AddBox(new Vector3(-hw + 0.08f, (1.35f + top) / 2, hl - 0.14f), new Vector3(0.12f, top - 1.35f, 0.12f));
+        // The driver's side window frame: sill, head rail and the pillar behind him.
+        mb.Color = new Rgba(46, 48, 54);
+        float wz0 = eye.Z - 0.7f, wz1 = hl - 0.2f;
+        mb.AddBox(new Vector3(hw - 0.06f, 1.32f, (wz0 + wz1) / 2), new Vector3(0.1f, 0.08f, wz1 - wz0));
+        mb.AddBox(new Vector3(hw - 0.06f, top, (wz0 + wz1) / 2), new Vector3(0.1f, 0.08f, wz1 - wz0));
+        mb.AddBox(new Vector3(hw - 0.06f, (1.35f + top) / 2, wz0), new Vector3(0.1f, top - 1.35f, 0.1f));
+        Dashboard(mb, s);
         return mb.Build(name);
+    }
+
+    /// <summary>Where the driver's eyes are (bus-local): the cockpit camera sits there.</summary>
+    public static Vector3 CockpitEye(BusSpec s) => new(0.7f, 2.25f, s.HalfLength - 1.7f);
+
+    /// <summary>The destination sign's centre on the front face and its turn to lie flat on it.</summary>
+    public static (Vector3 At, Quaternion Turn) DestinationPlace(BusSpec s)
+    {
+        float y = s.DoubleDeck ? 2.55f : s.HeightMetres - 0.24f;
+        var n = BusShape.FaceNormalAt(s, y, front: true);
+        float z = BusShape.FrontZAt(s, y);
+        // Tilted back with the windscreen, facing out.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(n.Y, n.X));
+        return (new Vector3(0, y, z + 0.035f), turn);
+    }
+
+    static void Mirrors(MeshBuilder mb, BusSpec s)
+    {
+        float hw = s.HalfWidth, y = MathF.Min(s.HeightMetres - 0.7f, 2.5f);
+        float z = BusShape.FrontZAt(s, y) - 0.12f;
+        mb.Color = new Rgba(24, 25, 28);
+        foreach (int x in new[] { 1, -1 })
+        {
+            // An arm out and forward from the front corner, the head hanging from it.
+            mb.AddBox(new Vector3(x * (hw + 0.12f), y, z + 0.12f), new Vector3(0.3f, 0.05f, 0.05f),
+                Matrix4x4.CreateRotationY(x * -0.6f, new Vector3(x * (hw + 0.12f), y, z + 0.12f)));
+            mb.AddBox(new Vector3(x * (hw + 0.25f), y - 0.28f, z + 0.22f), new Vector3(0.06f, 0.6f, 0.26f));
+            mb.Color = new Rgba(96, 120, 140);
+            mb.AddBox(new Vector3(x * (hw + 0.25f), y - 0.28f, z + 0.085f), new Vector3(0.05f, 0.52f, 0.01f));
+            mb.Color = new Rgba(24, 25, 28);
+        }
+    }
+
+    static void Roof(MeshBuilder mb, BusSpec s)
+    {
+        float H = s.HeightMetres;
+        var pod = new Rgba(214, 216, 218);
+        var seam = new Rgba(150, 152, 156);
+        switch (s.Name)
+        {
+            case "Electric":
+                // Battery pods along most of the roof, and the air conditioning at the rear.
+                mb.Color = pod;
+                mb.AddBox(new Vector3(0, H + 0.14f, 0.6f), new Vector3(s.WidthMetres - 0.7f, 0.28f, 5.2f));
+                mb.Color = seam;
+                for (int k = 0; k < 3; k++) mb.AddBox(new Vector3(0, H + 0.285f, -1.1f + k * 1.7f), new Vector3(s.WidthMetres - 0.72f, 0.01f, 0.04f));
+                mb.Color = pod;
+                mb.AddBox(new Vector3(0, H + 0.13f, -3.6f), new Vector3(1.5f, 0.26f, 1.6f));
+                break;
+            case "Double":
+                mb.Color = seam;
+                mb.AddBox(new Vector3(0, H + 0.02f, 1.6f), new Vector3(0.7f, 0.05f, 0.7f));
+                mb.AddBox(new Vector3(0, H + 0.02f, -2.4f), new Vector3(0.7f, 0.05f, 0.7f));
+                break;
+            default:
+                // Air conditioning pod with its fan grilles, and two escape hatches.
+                bool coach = s.Name == "Coach";
+                float len = coach ? 1.8f : 2.6f;
+                mb.Color = pod;
+                mb.AddBox(new Vector3(0, H + 0.13f, -1.0f), new Vector3(1.7f, 0.26f, len));
+                mb.AddBox(new Vector3(0, H + 0.28f, -1.0f), new Vector3(1.4f, 0.05f, len - 0.3f));
+                mb.Color = new Rgba(60, 62, 66);
+                foreach (float z in new[] { -1.0f - len / 4, -1.0f + len / 4 })
+                    mb.AddCylinderX(new Vector3(0, H + 0.31f, z), 0.3f, 0.01f, 12, Matrix4x4.CreateRotationZ(MathF.PI / 2, new Vector3(0, H + 0.31f, z)));
+                mb.Color = seam;
+                mb.AddBox(new Vector3(0, H + 0.02f, 1.8f), new Vector3(0.7f, 0.05f, 0.7f));
+                mb.AddBox(new Vector3(0, H + 0.02f, -3.2f), new Vector3(0.7f, 0.05f, 0.6f));
+                break;
+        }
+    }
+
+    /// <summary>Dark wells behind each arch, so the arch shows the wheel and not the inside of the bus.</summary>
+    static void ArchWells(MeshBuilder mb, BusSpec s)
+    {
+        const int steps = 10;
+        const float depth = 0.62f;
+        mb.Color = new Rgba(22, 22, 24);
+        float bot = BusSpec.Clearance;
+        for (int i = 0; i < BusModelFactory.Wheels; i += 2)
+        {
+            var c = s.WheelCentre(i);
+            float r = BusShape.ArchRadius;
+            foreach (int side in new[] { 1, -1 })
+            {
+                float xo = side * s.HalfWidth, xi = side * (s.HalfWidth - depth);
+                var pts = new Vector2[steps + 1];
+                for (int k = 0; k <= steps; k++)
+                {
+                    float a = MathF.PI * k / steps;
+                    pts[k] = new Vector2(c.Z - MathF.Cos(a) * r, MathF.Max(bot, c.Y + MathF.Sin(a) * r));
+                }
+                for (int k = 0; k < steps; k++)
+                {
+                    var p = pts[k];
+                    var q = pts[k + 1];
+                    var mid = (p + q) / 2;
+                    var n = Vector3.Normalize(new Vector3(0, c.Y - mid.Y, c.Z - mid.X));
+                    Quad(mb, new(xo, p.Y, p.X), new(xo, q.Y, q.X), new(xi, q.Y, q.X), new(xi, p.Y, p.X), n, Vector2.One, Vector2.One, Vector2.One, Vector2.One);
+                }
+                // The inner wall, facing out at the wheel.
+                var wn = new Vector3(side, 0, 0);
+                int centre = mb.AddVertex(new Vector3(xi, bot, c.Z), wn, Vector2.One);
+                for (int k = 0; k < steps; k++)
+                {
+                    var a = new Vector3(xi, pts[k].Y, pts[k].X);
+                    var b = new Vector3(xi, pts[k + 1].Y, pts[k + 1].X);
+                    int ia = mb.AddVertex(a, wn, Vector2.One), ib = mb.AddVertex(b, wn, Vector2.One);
+                    var o = new Vector3(xi, bot, c.Z);
+                    if (Vector3.Dot(Vector3.Cross(a - o, b - o), wn) >= 0) mb.AddTriangle(centre, ia, ib);
+                    else mb.AddTriangle(centre, ib, ia);
+                }
+            }
+        }
+    }
+
+    /// <summary>The dashboard under the windscreen: its top, the instrument binnacle and the speedometer's dial.</summary>
+    static void Dashboard(MeshBuilder mb, BusSpec s)
+    {
+        float front = BusShape.FrontZAt(s, 1.4f);
+        mb.Color = new Rgba(34, 36, 40);
+        mb.AddBox(new Vector3(0, 1.3f, front - 0.35f), new Vector3(s.WidthMetres - 0.3f, 0.16f, 0.6f));
+        // The binnacle in front of the driver, tilted towards him.
+        var (dial, turn) = SpeedoPlace(s);
+        var m = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(dial);
+        mb.AddBox(new Vector3(0, 0, -0.05f), new Vector3(0.62f, 0.34f, 0.08f), m);
+        mb.Color = new Rgba(14, 15, 18);
+        mb.AddCylinderX(Vector3.Zero, 0.13f, 0.01f, 20, Matrix4x4.CreateRotationY(MathF.PI / 2) * m);
+        // Ticks every 20 km/h round the dial, white on black.
+        mb.Color = new Rgba(236, 236, 230);
+        for (int k = 0; k <= 6; k++)
+        {
+            float a = SpeedoAngle(k * 20f);
+            var at = new Vector3(-MathF.Sin(a) * 0.105f, MathF.Cos(a) * 0.105f, 0.008f);
+            mb.AddBox(Vector3.Zero, new Vector3(0.012f, 0.035f, 0.004f), Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at) * m);
+        }
+        // The fuel and warning lamps beside it, dim.
+        mb.Color = new Rgba(60, 120, 70);
+        mb.AddBox(new Vector3(0.22f, 0.05f, 0.005f), new Vector3(0.06f, 0.03f, 0.005f), m);
+        mb.Color = new Rgba(150, 110, 40);
+        mb.AddBox(new Vector3(-0.22f, 0.05f, 0.005f), new Vector3(0.06f, 0.03f, 0.005f), m);
+    }
+
+    /// <summary>The speedometer's centre and its turn: facing the driver's eyes, on the binnacle ahead of the wheel.</summary>
+    public static (Vector3 At, Quaternion Turn) SpeedoPlace(BusSpec s)
+    {
+        var eye = CockpitEye(s);
+        float front = BusShape.FrontZAt(s, 1.4f);
+        var at = new Vector3(eye.X, 1.5f, MathF.Min(front - 0.45f, eye.Z + 1.0f));
+        var to = Vector3.Normalize(eye - at);
+        float pitch = MathF.Atan2(to.Y, -to.Z);
+        // Face −Z (towards the driver), leaned back to look up at him.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch);
+        return (at, Quaternion.Normalize(turn));
+    }
+
+    /// <summary>The needle's angle for a speed: 0 km/h at the lower left, 120 km/h at the lower right.</summary>
+    public static float SpeedoAngle(float kmh) => 2.2f - Math.Clamp(kmh, 0, 125) / 120f * 4.4f;
+
+    /// <summary>The speedometer's needle, from the dial's centre pointing up (+Y); turned about Z.</summary>
+    public static Mesh Needle(string name)
+    {
+        var mb = new MeshBuilder { Color = new Rgba(255, 96, 40) };
+        mb.AddBox(new Vector3(0, 0.045f, 0.014f), new Vector3(0.01f, 0.1f, 0.004f));
+        mb.Color = new Rgba(200, 200, 200);
+        mb.AddBox(new Vector3(0, 0, 0.016f), new Vector3(0.025f, 0.025f, 0.006f));
+        return mb.Build(name);
+    }
+
+    /// <summary>Where the steering wheel's hub is and its tilt, lying back like a bus's wheel.</summary>
+    public static (Vector3 At, Quaternion Tilt) WheelPlace(BusSpec s)
+    {
+        var eye = CockpitEye(s);
+        var (dial, _) = SpeedoPlace(s);
+        var at = new Vector3(eye.X, 1.5f, (eye.Z + dial.Z) / 2 + 0.05f);
+        return (at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.0f));
+    }
+
+    /// <summary>The steering wheel in its own plane (x, y), facing −Z: rim, three spokes and the hub.</summary>
+    public static Mesh SteeringWheel(string name)
+    {
+        var mb = new MeshBuilder { Color = new Rgba(28, 28, 30) };
+        const int n = 18;
+        const float r = 0.23f;
+        for (int k = 0; k < n; k++)
+        {
+            float a = (k + 0.5f) * MathF.Tau / n;
+            var at = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+            mb.AddBox(Vector3.Zero, new Vector3(0.035f, 2 * r * MathF.Sin(MathF.PI / n) + 0.01f, 0.035f),
+                Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at));
+        }
+        foreach (float a in new[] { 0f, MathF.PI, -MathF.PI / 2 })
+        {
+            var at = new Vector3(MathF.Cos(a) * r / 2, MathF.Sin(a) * r / 2, 0.01f);
+            mb.AddBox(Vector3.Zero, new Vector3(r, 0.04f, 0.02f), Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at));
+        }
+        mb.Color = new Rgba(70, 72, 78);
+        mb.AddCylinderX(new Vector3(0, 0, 0.02f), 0.06f, 0.04f, 12, Matrix4x4.CreateRotationY(MathF.PI / 2, new Vector3(0, 0, 0.02f)));
+        return mb.Build(name);
+    }
+
+    /// <summary>One door leaf (centred, in the side's plane, facing +X): a thin frame round a glass panel and a kick panel.</summary>
+    public static (Mesh Frame, Mesh Glass) DoorLeaf(string name, float height, float width)
+    {
+        var f = new MeshBuilder { Color = new Rgba(44, 46, 52) };
+        float h = height / 2, w = width / 2;
+        const float t = 0.05f, bar = 0.06f;
+        f.AddBox(new Vector3(0, h - bar / 2, 0), new Vector3(t, bar, width));
+        f.AddBox(new Vector3(0, -h + 0.2f, 0), new Vector3(t, 0.4f, width));
+        f.AddBox(new Vector3(0, 0, w - bar / 2), new Vector3(t, height, bar));
+        f.AddBox(new Vector3(0, 0, -w + bar / 2), new Vector3(t, height, bar));
+        f.Color = new Rgba(210, 212, 214);
+        f.AddBox(new Vector3(0.03f, -0.1f, 0), new Vector3(0.02f, 0.03f, width - 2 * bar));
+        var g = new MeshBuilder();
+        float y0 = -h + 0.4f, y1 = h - bar, z0 = -w + bar, z1 = w - bar;
+        {
+            const float x = 0.004f;
+            var n = Vector3.UnitX;
+            int c = g.VertexCount;
+            g.Color = GlassShade(0, 176); g.AddVertex(new(x, y0, z0), n, Vector2.Zero);
+            g.AddVertex(new(x, y0, z1), n, Vector2.Zero);
+            g.Color = GlassShade(1, 176); g.AddVertex(new(x, y1, z1), n, Vector2.Zero);
+            g.AddVertex(new(x, y1, z0), n, Vector2.Zero);
+            Wind(g, new(x, y0, z0), new(x, y0, z1), new(x, y1, z1), new(x, y1, z0), n, c, c + 1, c + 2, c + 3);
+        }
+        return (f.Build(name + "-frame"), g.Build(name + "-glass"));
     }
 
     /// <summary>One seat: cushion and back, facing +Z, origin at the cushion's top.</summary>

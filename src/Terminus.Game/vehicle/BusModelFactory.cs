@@ -20,6 +20,9 @@ namespace Terminus.Game.Vehicle;
 /// <item>"StandingConductor" (empty, active) and "ConductorGroup" (empty, inactive), filled by the trip.</item>
 /// <item>"CompanyName" holding "CompanyNameLeft" and "CompanyNameRight" (WorldText on each side); "CompanyLogo" (a quad with a MeshRenderer);
 /// "LogoHolder" (inactive) holding "Logo" (a quad with a MeshRenderer); "Design0".."Design4" (decal groups, inactive).</item>
+/// <item>"Glass" (the side windows), "Lamps" holding the lit lamps "Head", "Brake", "Reverse", "IndicatorLeft", "IndicatorRight"
+/// (each inactive until its lamp is on), "Destination" (the lit sign over the windscreen, a WorldText), "Dashboard" holding
+/// "SteeringWheel" and "SpeedNeedle".</item>
 /// <item>"CockpitView" (where the cockpit camera sits) and, on level buses, the RigidBody, a body BoxVolume and <see cref="BusVehicle"/> on the root.</item>
 /// </list>
 /// </summary>
@@ -35,16 +38,18 @@ public static class BusModelFactory
     };
 
     static Material[]? tyreMats, rimMats;
-    [KeepOnReset] static Material? trim, drum, glow, windscreen;
+    [KeepOnReset] static Material? trim, drum, lit, windscreen;
 
     /// <summary>The tyre material of a display bus, shared by its six tyres: the applied tyre, which the menu's bus wears.</summary>
     public static Material TyreMaterial(int bus) => (tyreMats ??= Make("Tyre", BusPictures.Tyre))[bus];
     public static Material RimMaterial(int bus) => (rimMats ??= Make("Rim", BusPictures.Rim))[bus];
     static Material Trim => trim ??= new Material("bus-trim", Rgba.White, CityTextures.White);
     static Material DrumMat => drum ??= new Material("bus-drum", Rgba.White, CityTextures.White);
-    /// <summary>Tinted so it reads as glass from outside, clear enough to drive by from the cockpit.</summary>
-    public static Material WindscreenMaterial => windscreen ??= new Material("bus-windscreen", new Rgba(150, 186, 212, 70)) { Transparent = true };
-    static Material Glow => glow ??= new Material("bus-lamps", Rgba.White, CityTextures.White) { Emission = 0.6f };
+    /// <summary>All the glass: its tint and how clear it is come with each pane's vertex colours (the windscreen clear
+    /// enough to drive by, the side windows darker, both lighter towards the top as the sky shows in them).</summary>
+    public static Material WindscreenMaterial => windscreen ??= new Material("bus-glass", Rgba.White, CityTextures.White) { Transparent = true };
+    /// <summary>A lamp that is on shows its own colour whatever the light, sun or shade.</summary>
+    static Material LitLamp => lit ??= new Material("bus-lamps-lit", Rgba.White, CityTextures.White) { Unlit = true };
 
     static Material[] Make(string name, Picture picture)
     {
@@ -87,17 +92,25 @@ public static class BusModelFactory
 
         Part(root, "Body", BusMeshes.Body(s, $"bus{bus}-body"), body);
         Part(root, "Windscreen", BusMeshes.Windscreen(s, $"bus{bus}-windscreen"), WindscreenMaterial, shadows: false);
+        Part(root, "Glass", BusMeshes.SideGlass(s, $"bus{bus}-glass"), WindscreenMaterial, shadows: false);
         Part(root, "Trim", BusMeshes.Trim(s, $"bus{bus}-trim"), Trim, shadows: false);
         var seats = new MeshBuilder();
         foreach (var name in SeatNames) BusMeshes.Seat(seats, SeatLocal(bus, name));
+        // The upper deck has its rows too, for the windows to show.
+        if (s.DoubleDeck)
+            for (int row = 0; row < 5; row++)
+                foreach (float x in new[] { 0.95f, 0.48f, -0.48f, -0.95f })
+                    BusMeshes.Seat(seats, new Vector3(x, 2.46f + 0.45f, s.HalfLength - 2.2f - row * 1.6f));
         Part(root, "Seats", seats.Build($"bus{bus}-seats"), seatMat, shadows: false);
         Lamps(root, s);
         Doors(root, s, bus);
         WheelParts(root, s, bus, forLevel);
         Spots(root, s, bus);
+        Destination(root, s);
+        Dashboard(root, s, bus);
 
         var cockpit = new GameObject("CockpitView", root);
-        cockpit.Transform.LocalPosition = new Vector3(0.7f, 2.25f, s.HalfLength - 1.7f);
+        cockpit.Transform.LocalPosition = BusMeshes.CockpitEye(s);
 
         new GameObject("StandingConductor", root).Transform.LocalPosition = new Vector3(-0.6f, 0.8f, s.HalfLength - 1.6f);
         var group = new GameObject("ConductorGroup", root);
@@ -124,31 +137,72 @@ public static class BusModelFactory
 
     static void Lamps(GameObject root, BusSpec s)
     {
-        var mb = new MeshBuilder { Color = new Rgba(255, 246, 214) };
-        mb.AddBox(new Vector3(s.HalfWidth - 0.35f, 0.85f, s.HalfLength + 0.05f), new Vector3(0.36f, 0.12f, 0.04f));
-        mb.AddBox(new Vector3(-s.HalfWidth + 0.35f, 0.85f, s.HalfLength + 0.05f), new Vector3(0.36f, 0.12f, 0.04f));
-        Part(root, "Lamps", mb.Build("bus-lamps"), Glow, shadows: false);
+        var group = new GameObject("Lamps", root);
+        foreach (var (name, kind) in LampParts)
+            Part(group, name, BusMeshes.LitLamps(s, kind, $"bus-lamps-{name}"), LitLamp, shadows: false).SetActive(false);
     }
+
+    /// <summary>The lit lamps' objects under "Lamps", by name.</summary>
+    public static readonly (string Name, BusMeshes.LampKind Kind)[] LampParts =
+    {
+        ("Head", BusMeshes.LampKind.Head), ("Brake", BusMeshes.LampKind.Brake), ("Reverse", BusMeshes.LampKind.Reverse),
+        ("IndicatorLeft", BusMeshes.LampKind.IndicatorLeft), ("IndicatorRight", BusMeshes.LampKind.IndicatorRight),
+    };
 
     static void Doors(GameObject root, BusSpec s, int bus)
     {
-        float z = s.HalfLength - 1.05f, x = -s.HalfWidth - 0.02f;
-        float h = (s.DoubleDeck ? 2.3f : s.HeightMetres - 0.75f) - BusSpec.Clearance;
-        var panel = BusMeshes.Box($"bus{bus}-door", new Vector3(0.06f, h, 0.55f), new Rgba(34, 44, 56));
+        float z = BusShape.DoorZ(s), x = -s.HalfWidth + 0.03f;
+        float h = BusShape.DoorTop(s) - BusSpec.Clearance - 0.04f;
+        const float leaf = BusShape.DoorHalfWidth;
+        var (frame, glass) = BusMeshes.DoorLeaf($"bus{bus}-door", h, leaf);
+        void Leaf(GameObject pose, string name, Vector3 at, float turn)
+        {
+            var o = new GameObject(name, pose);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+            Part(o, "Frame", frame, Trim, shadows: false);
+            Part(o, "Pane", glass, WindscreenMaterial, shadows: false);
+        }
+        float y = BusSpec.Clearance + 0.02f + h / 2;
         var closed = new GameObject("DoorClose", root);
-        closed.Transform.LocalPosition = new Vector3(x, BusSpec.Clearance + h / 2, z);
-        Part(closed, "LeafFront", panel, Trim).Transform.LocalPosition = new Vector3(0, 0, 0.28f);
-        Part(closed, "LeafRear", panel, Trim).Transform.LocalPosition = new Vector3(0, 0, -0.28f);
+        closed.Transform.LocalPosition = new Vector3(x, y, z);
+        Leaf(closed, "LeafFront", new Vector3(0, 0, leaf / 2), 0);
+        Leaf(closed, "LeafRear", new Vector3(0, 0, -leaf / 2), 0);
+        // Open, the leaves have swung out and folded back against both ends of the doorway.
         var open = new GameObject("Door", root);
-        open.Transform.LocalPosition = new Vector3(x - 0.22f, BusSpec.Clearance + h / 2, z);
-        // The open leaves fold outwards to both ends of the doorway.
-        var f = Part(open, "LeafFront", panel, Trim);
-        f.Transform.LocalPosition = new Vector3(0, 0, 0.62f);
-        f.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.3f);
-        var r = Part(open, "LeafRear", panel, Trim);
-        r.Transform.LocalPosition = new Vector3(0, 0, -0.62f);
-        r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1.3f);
+        open.Transform.LocalPosition = new Vector3(x - 0.2f, y, z);
+        Leaf(open, "LeafFront", new Vector3(-0.02f, 0, leaf + 0.06f), 1.35f);
+        Leaf(open, "LeafRear", new Vector3(-0.02f, 0, -leaf - 0.06f), -1.35f);
         open.SetActive(false);
+    }
+
+    /// <summary>The lit sign over the windscreen; the level writes its route and destination on it.</summary>
+    static void Destination(GameObject root, BusSpec s)
+    {
+        var (at, turn) = BusMeshes.DestinationPlace(s);
+        var sign = new GameObject("Destination", root);
+        sign.Transform.LocalPosition = at;
+        sign.Transform.LocalRotation = turn;
+        sign.AddComponent(new WorldText { Text = "", Color = new Rgba(255, 178, 40), HeightMetres = 0.17f, MaxWidthMetres = s.WidthMetres - 0.7f });
+    }
+
+    /// <summary>Shows a route number and destination on a bus's sign.</summary>
+    public static void SetDestination(GameObject bus, int route, string destination)
+    {
+        if (bus.Find("Destination")?.GetComponent<WorldText>() is { } t) t.Text = $"{route}  {destination.ToUpperInvariant()}";
+    }
+
+    static void Dashboard(GameObject root, BusSpec s, int bus)
+    {
+        var dash = new GameObject("Dashboard", root);
+        var (hub, tilt) = BusMeshes.WheelPlace(s);
+        var wheel = Part(dash, "SteeringWheel", BusMeshes.SteeringWheel($"bus{bus}-steering-wheel"), Trim, shadows: false);
+        wheel.Transform.LocalPosition = hub;
+        wheel.Transform.LocalRotation = tilt;
+        var (dial, turn) = BusMeshes.SpeedoPlace(s);
+        var needle = Part(dash, "SpeedNeedle", BusMeshes.Needle($"bus{bus}-needle"), LitLamp, shadows: false);
+        needle.Transform.LocalPosition = dial;
+        needle.Transform.LocalRotation = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, BusMeshes.SpeedoAngle(0));
     }
 
     static void WheelParts(GameObject root, BusSpec s, int bus, bool forLevel)
@@ -184,12 +238,12 @@ public static class BusModelFactory
         foreach (var (n, x, rot) in new[] { ("CompanyNameLeft", hw, left), ("CompanyNameRight", -hw, right) })
         {
             var t = new GameObject(n, name);
-            t.Transform.LocalPosition = new Vector3(x, 0.86f, -0.4f);
+            t.Transform.LocalPosition = new Vector3(x, 0.86f, NameZ(s));
             t.Transform.LocalRotation = rot;
-            t.AddComponent(new WorldText { Text = "", Color = s.Stripe, HeightMetres = 0.28f, MaxWidthMetres = s.LengthMetres * 0.42f });
+            t.AddComponent(new WorldText { Text = "", Color = s.Stripe, HeightMetres = 0.28f, MaxWidthMetres = NameWidth(s) });
         }
         var logo = new GameObject("CompanyLogo", root);
-        logo.Transform.LocalPosition = new Vector3(hw, 0.86f, -s.HalfLength + 1.0f);
+        logo.Transform.LocalPosition = new Vector3(hw, 0.86f, LogoZ(s));
         logo.Transform.LocalRotation = left;
         logo.AddComponent(new MeshRenderer { Mesh = BusMeshes.Quad("logo-quad", 0.5f, 0.5f), Material = new Material($"CompanyLogo{bus}", Rgba.White, BusPictures.Logo) { Transparent = true }, CastShadows = false });
         var holder = new GameObject("LogoHolder", root);
@@ -198,14 +252,16 @@ public static class BusModelFactory
         var garageLogo = new GameObject("Logo", holder);
         garageLogo.AddComponent(new MeshRenderer { Mesh = BusMeshes.Quad("garage-logo-quad", 0.5f, 0.5f), Material = new Material($"GarageLogo{bus}", Rgba.White, BusPictures.Logo) { Transparent = true }, CastShadows = false });
         holder.SetActive(false);
-        float span = (s.RearAxle - s.FrontAxle) * -1 - 1.6f;
+        // The panels between the arches carry the decals; the window band and the arches stay clear.
+        float front = s.FrontAxle - BusShape.ArchRadius - 0.1f, rear = s.RearAxle + BusShape.ArchRadius + 0.1f;
+        float span = front - rear;
         for (int k = 0; k < 5; k++)
         {
             var d = new GameObject($"Design{k}", root);
             var mat = new Material($"Design{bus}_{k}", Rgba.White, BusPictures.Design(k)) { Transparent = true };
-            float y = k switch { 0 => 0.6f, 1 => s.HeightMetres - 0.25f, 2 => 1.12f, 3 => 0.6f, _ => 0.95f };
-            float z = k switch { 3 => s.HalfLength - 1.0f, 2 => -s.HalfLength + 1.2f, _ => (s.FrontAxle + s.RearAxle) / 2 };
-            float w = k switch { 2 or 3 => 1.2f, _ => span }, h = k == 1 ? 0.3f : 0.34f;
+            float y = k switch { 0 => 0.6f, 1 => s.HeightMetres - 0.2f, 2 => 1.2f, 3 => 0.6f, _ => 0.95f };
+            float w = k switch { 2 or 3 => 1.2f, 0 => span - 1.3f, _ => span }, h = k switch { 1 => 0.24f, 2 => 0.26f, _ => 0.34f };
+            float z = k switch { 3 => front - 0.6f, 2 => rear + 0.6f, 0 => rear + w / 2, _ => (front + rear) / 2 };
             var quad = BusMeshes.Quad($"design-quad{k}", w, h);
             float off = 0.004f * (k + 1);
             foreach (var (x, rot) in new[] { (hw + off, left), (-hw - off, right) })
@@ -218,6 +274,12 @@ public static class BusModelFactory
             d.SetActive(false);
         }
     }
+
+    /// <summary>The company logo's place along the side: just ahead of the rear arch.</summary>
+    static float LogoZ(BusSpec s) => s.RearAxle + BusShape.ArchRadius + 0.4f;
+    /// <summary>The company name runs from the logo to the front arch.</summary>
+    static float NameZ(BusSpec s) => (LogoZ(s) + 0.35f + s.FrontAxle - BusShape.ArchRadius - 0.1f) / 2;
+    static float NameWidth(BusSpec s) => s.FrontAxle - BusShape.ArchRadius - 0.1f - (LogoZ(s) + 0.35f);
 
     /// <summary>Shows a company name on both sides of a bus.</summary>
     public static void SetCompanyName(GameObject bus, string text)

@@ -12,7 +12,8 @@ public sealed partial class BusVehicle
     /// <summary>The parts that ride on the springs (the wheels and the seat triggers do not).</summary>
     static readonly string[] SprungParts =
     {
-        "Body", "Trim", "Seats", "Lamps", "Door", "DoorClose", "CompanyName", "CompanyLogo", "LogoHolder",
+        "Body", "Windscreen", "Glass", "Trim", "Seats", "Lamps", "Destination", "Dashboard", "Door", "DoorClose",
+        "CompanyName", "CompanyLogo", "LogoHolder",
         "Design0", "Design1", "Design2", "Design3", "Design4",
     };
 

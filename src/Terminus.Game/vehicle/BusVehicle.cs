@@ -119,12 +119,15 @@ public sealed partial class BusVehicle : Behaviour
         if (rb.IsKinematic || !rb.Simulated)
         {
             ForwardSpeed = 0;
+            Lamps.Braking = false;
             return;
         }
         var input = (overrideFrame >= Clock.FrameCount - 1 ? overrideInput : Input).Clamped();
         if (StopBrake) input = new VehicleInput(0, 1, input.Steer, input.Handbrake);
         Applied = input;
         Step(input, dt);
+        Lamps.Braking = input.Brake > 0.05f;
+        Lamps.Reversing = Gear < 0;
     }
 
     void UpdateSound()
@@ -148,6 +151,8 @@ public sealed partial class BusVehicle : Behaviour
     protected override void Update()
     {
         Sway(Clock.DeltaTime);
+        ShowLamps();
+        ShowDashboard();
         // Wheels drawn where the suspension put them, spinning with the road and turned by the steering.
         for (int i = 0; i < wheels.Length; i++)
         {

@@ -70,6 +70,7 @@ public static class LevelTrip
         for (int b = 0; b < Counts.Buses; b++)
         {
             var ps = TripBus.Wire(b, ctx.Buses[b], layouts[b], ctx.StandingConductors[b], ctx.ConductorGroups[b], ctx.SeatGroups[b], ctx.PickCam, files[current], herePlan);
+            Vehicle.BusModelFactory.SetDestination(ctx.Buses[b], current + 1, files[current].Title);
             ps.lvlCount = lvlCount;
             ps.MapRoad = mapRoads;
             ps.Park = parks;
