@@ -59,7 +59,8 @@ public sealed class BusCameras : Behaviour
             case View.Cockpit:
                 var seat = cockpit ?? t;
                 Transform.Position = seat.Position;
-                var ahead = seat.Position + busFwd * 20 - t.Up * 1.2f + t.Right * (bus.SteerAngleRadians * 12f);
+                // Aimed a little down, so the dashboard and the top of the wheel are in view under the road.
+                var ahead = seat.Position + busFwd * 20 - t.Up * 2.6f + t.Right * (bus.SteerAngleRadians * 12f);
                 Look(seat.Position, ahead, t.Up);
                 placed = true;
                 return;

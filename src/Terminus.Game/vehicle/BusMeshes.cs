@@ -555,7 +555,7 @@ public static class BusMeshes
     {
         var eye = CockpitEye(s);
         float front = BusShape.FrontZAt(s, 1.4f);
-        var at = new Vector3(eye.X, 1.5f, MathF.Min(front - 0.45f, eye.Z + 1.0f));
+        var at = new Vector3(eye.X, 1.7f, MathF.Min(front - 0.45f, eye.Z + 1.0f));
         var to = Vector3.Normalize(eye - at);
         float pitch = MathF.Atan2(to.Y, -to.Z);
         // Face −Z (towards the driver), leaned back to look up at him.
@@ -580,8 +580,7 @@ public static class BusMeshes
     public static (Vector3 At, Quaternion Tilt) WheelPlace(BusSpec s)
     {
         var eye = CockpitEye(s);
-        var (dial, _) = SpeedoPlace(s);
-        var at = new Vector3(eye.X, 1.5f, (eye.Z + dial.Z) / 2 + 0.05f);
+        var at = new Vector3(eye.X, 1.66f, eye.Z + 0.7f);
         return (at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.0f));
     }
 

@@ -22,7 +22,7 @@ namespace Terminus.Game.Vehicle;
 /// "LogoHolder" (inactive) holding "Logo" (a quad with a MeshRenderer); "Design0".."Design4" (decal groups, inactive).</item>
 /// <item>"Glass" (the side windows), "Lamps" holding the lit lamps "Head", "Brake", "Reverse", "IndicatorLeft", "IndicatorRight"
 /// (each inactive until its lamp is on), "Destination" (the lit sign over the windscreen, a WorldText), "Dashboard" holding
-/// "SteeringWheel" and "SpeedNeedle".</item>
+/// "DriverWheel" (the steering wheel in the cab; "SteeringWheel" is the on-screen control) and "SpeedNeedle".</item>
 /// <item>"CockpitView" (where the cockpit camera sits) and, on level buses, the RigidBody, a body BoxVolume and <see cref="BusVehicle"/> on the root.</item>
 /// </list>
 /// </summary>
@@ -183,7 +183,8 @@ public static class BusModelFactory
         var sign = new GameObject("Destination", root);
         sign.Transform.LocalPosition = at;
         sign.Transform.LocalRotation = turn;
-        sign.AddComponent(new WorldText { Text = "", Color = new Rgba(255, 178, 40), HeightMetres = 0.17f, MaxWidthMetres = s.WidthMetres - 0.7f });
+        // Until a level gives it a route, the sign shows the depot's name.
+        sign.AddComponent(new WorldText { Text = "TERMINUS", Color = new Rgba(255, 178, 40), HeightMetres = 0.17f, MaxWidthMetres = s.WidthMetres - 0.7f });
     }
 
     /// <summary>Shows a route number and destination on a bus's sign.</summary>
@@ -196,7 +197,7 @@ public static class BusModelFactory
     {
         var dash = new GameObject("Dashboard", root);
         var (hub, tilt) = BusMeshes.WheelPlace(s);
-        var wheel = Part(dash, "SteeringWheel", BusMeshes.SteeringWheel($"bus{bus}-steering-wheel"), Trim, shadows: false);
+        var wheel = Part(dash, "DriverWheel", BusMeshes.SteeringWheel($"bus{bus}-steering-wheel"), Trim, shadows: false);
         wheel.Transform.LocalPosition = hub;
         wheel.Transform.LocalRotation = tilt;
         var (dial, turn) = BusMeshes.SpeedoPlace(s);

@@ -24,7 +24,7 @@ public sealed partial class BusVehicle
         reverseLamps = lamps?.Find("Reverse");
         leftLamps = lamps?.Find("IndicatorLeft");
         rightLamps = lamps?.Find("IndicatorRight");
-        steeringWheel = GameObject.Find("SteeringWheel")?.Transform;
+        steeringWheel = GameObject.Find("DriverWheel")?.Transform;
         speedNeedle = GameObject.Find("SpeedNeedle")?.Transform;
         wheelTilt = BusMeshes.WheelPlace(Spec).Tilt;
         needleTurn = BusMeshes.SpeedoPlace(Spec).Turn;

@@ -28,10 +28,12 @@ public class ProfileTests
         }
     }
 
+    /// <summary>The company names painted on the showroom's buses (their destination signs say something else).</summary>
     static List<WorldText> ShowroomTexts(HeadlessHost host)
     {
         var list = new List<WorldText>();
         host.Find("Turntable").GetComponentsInChildren(list);
+        list.RemoveAll(t => t.GameObject.Parent?.Name != "CompanyName");
         return list;
     }
 
