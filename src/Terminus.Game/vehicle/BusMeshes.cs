@@ -245,7 +245,7 @@ public static class BusMeshes
                 {
                     if (pane < 0) continue;
                     var (g0, g1) = panes[pane];
-                    byte alpha = (byte)(front ? 92 : 200);
+                    byte alpha = (byte)(front ? 64 : 200);
                     int c0 = mb.VertexCount;
                     foreach (var (p, x) in new[] { (p0, -frame), (p0, frame), (p1, frame), (p1, -frame) })
                     {
@@ -580,21 +580,21 @@ public static class BusMeshes
     public static (Vector3 At, Quaternion Tilt) WheelPlace(BusSpec s)
     {
         var eye = CockpitEye(s);
-        var at = new Vector3(eye.X, 1.66f, eye.Z + 0.7f);
+        var at = new Vector3(eye.X, 1.7f, eye.Z + 0.75f);
         return (at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.0f));
     }
 
     /// <summary>The steering wheel in its own plane (x, y), facing −Z: rim, three spokes and the hub.</summary>
     public static Mesh SteeringWheel(string name)
     {
-        var mb = new MeshBuilder { Color = new Rgba(28, 28, 30) };
+        var mb = new MeshBuilder { Color = new Rgba(52, 52, 56) };
         const int n = 18;
         const float r = 0.23f;
         for (int k = 0; k < n; k++)
         {
             float a = (k + 0.5f) * MathF.Tau / n;
             var at = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
-            mb.AddBox(Vector3.Zero, new Vector3(0.035f, 2 * r * MathF.Sin(MathF.PI / n) + 0.01f, 0.035f),
+            mb.AddBox(Vector3.Zero, new Vector3(0.045f, 2 * r * MathF.Sin(MathF.PI / n) + 0.01f, 0.045f),
                 Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at));
         }
         foreach (float a in new[] { 0f, MathF.PI, -MathF.PI / 2 })
