@@ -384,10 +384,10 @@ public static class BusMeshes
         Mirrors(mb, s);
         Roof(mb, s);
         ArchWells(mb, s);
-        // Destination sign box over the windscreen (the text is lit on it).
+        // Destination sign box over the windscreen, its face just behind the lit text.
         var (signAt, signTurn) = DestinationPlace(s);
         mb.Color = black;
-        mb.AddBox(Vector3.Zero, new Vector3(W - 0.5f, 0.3f, 0.05f), Matrix4x4.CreateFromQuaternion(signTurn) * Matrix4x4.CreateTranslation(signAt - Vector3.Transform(new Vector3(0, 0, 0.02f), signTurn)));
+        mb.AddBox(Vector3.Zero, new Vector3(W - 0.5f, 0.3f, 0.05f), Matrix4x4.CreateFromQuaternion(signTurn) * Matrix4x4.CreateTranslation(signAt - Vector3.Transform(new Vector3(0, 0, 0.032f), signTurn)));
         // Inside: floor (and the upper deck's), the driver's seat, the pillars round his windows.
         mb.Color = new Rgba(70, 74, 80);
         mb.AddBox(new Vector3(0, 0.72f, 0), new Vector3(W - 0.2f, 0.06f, s.LengthMetres - 0.4f));
