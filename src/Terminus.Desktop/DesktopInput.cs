@@ -7,29 +7,37 @@ namespace Terminus.Desktop;
 /// <summary>Reads the window's mouse, touch, keyboard and gamepad into the engine's input for the next frame.</summary>
 public sealed class DesktopInput
 {
-    const float StickDeadZone = 0.12f;
+    // Each of the game's keys and the physical keys that hold it; the names are the window library's.
+    static readonly (Key Key, KeyboardKey A, KeyboardKey B)[] keyMap = BuildKeyMap();
 
-    // Each of the game's keys and the physical keys that hold it.
-    static readonly (Key Key, KeyboardKey A, KeyboardKey B)[] keyMap =
+    static (Key, KeyboardKey, KeyboardKey)[] BuildKeyMap()
     {
-        (Key.W, KeyboardKey.W, KeyboardKey.Null), (Key.A, KeyboardKey.A, KeyboardKey.Null),
-        (Key.S, KeyboardKey.S, KeyboardKey.Null), (Key.D, KeyboardKey.D, KeyboardKey.Null),
-        (Key.E, KeyboardKey.E, KeyboardKey.Null), (Key.O, KeyboardKey.O, KeyboardKey.Null),
-        (Key.C, KeyboardKey.C, KeyboardKey.Null), (Key.H, KeyboardKey.H, KeyboardKey.Null),
-        (Key.P, KeyboardKey.P, KeyboardKey.Null), (Key.V, KeyboardKey.V, KeyboardKey.Null),
-        (Key.M, KeyboardKey.M, KeyboardKey.Null), (Key.N, KeyboardKey.N, KeyboardKey.Null),
-        (Key.B, KeyboardKey.B, KeyboardKey.Null),
-        (Key.Up, KeyboardKey.Up, KeyboardKey.Null), (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
-        (Key.Left, KeyboardKey.Left, KeyboardKey.Null), (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
-        (Key.Space, KeyboardKey.Space, KeyboardKey.Null), (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
-        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter), (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
-        (Key.Delete, KeyboardKey.Delete, KeyboardKey.Null), (Key.Home, KeyboardKey.Home, KeyboardKey.Null),
-        (Key.End, KeyboardKey.End, KeyboardKey.Null), (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
-        (Key.F1, KeyboardKey.F1, KeyboardKey.Null), (Key.F2, KeyboardKey.F2, KeyboardKey.Null),
-        (Key.F3, KeyboardKey.F3, KeyboardKey.Null), (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
-        (Key.F12, KeyboardKey.F12, KeyboardKey.Null),
-        (Key.LeftShift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
-        (Key.LeftControl, KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        var map = new List<(Key, KeyboardKey, KeyboardKey)>();
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            var a = Enum.Parse<KeyboardKey>(k.ToString());
+            var b = k switch
+            {
+                Key.Enter => KeyboardKey.KpEnter,
+                Key.LeftShift => KeyboardKey.RightShift,
+                Key.LeftControl => KeyboardKey.RightControl,
+                Key.LeftAlt => KeyboardKey.RightAlt,
+                _ => KeyboardKey.Null,
+            };
+            map.Add((k, a, b));
+        }
+        return map.ToArray();
+    }
+
+    static readonly (PadButton Button, GamepadButton Raw)[] padMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     };
 
     // Some pads report a resting trigger as 0 until first pressed, others as −1; trust one only once it has moved.
@@ -107,17 +115,24 @@ public sealed class DesktopInput
         }
     }
 
+    // The raw pad; the game's bindings choose the axes, the dead zone and the buttons.
     void PollPad(InputState input)
     {
-        if (!Raylib.IsGamepadAvailable(0))
+        input.PadConnected = Raylib.IsGamepadAvailable(0);
+        if (!input.PadConnected)
         {
-            input.PadSteer = input.PadThrottle = input.PadBrake = 0;
+            for (var a = PadAxis.LeftX; a < PadAxis.Count; a++) input.SetPadAxis(a, 0);
+            foreach (var (button, _) in padMap) input.SetPadButton(button, false, false);
             return;
         }
-        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-        input.PadSteer = MathF.Abs(x) < StickDeadZone ? 0 : Math.Clamp((x - MathF.Sign(x) * StickDeadZone) / (1 - StickDeadZone), -1, 1);
-        input.PadThrottle = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref rightTriggerSeen);
-        input.PadBrake = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref leftTriggerSeen);
+        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        input.SetPadAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        input.SetPadAxis(PadAxis.RightY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        input.SetPadAxis(PadAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref rightTriggerSeen));
+        input.SetPadAxis(PadAxis.LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref leftTriggerSeen));
+        foreach (var (button, raw) in padMap)
+            input.SetPadButton(button, Raylib.IsGamepadButtonDown(0, raw), Raylib.IsGamepadButtonPressed(0, raw));
     }
 
     static float Trigger(float axis, ref bool seen)

@@ -14,6 +14,7 @@ public static class GameStart
     {
         Prefs.Store = store;
         if (settings != null) GameSettings.Current = settings;
+        PlayerOptions.LoadAll(store);
         if (straightToLevel is var (level, bus))
         {
             MainMenu.LevelNumber = level;

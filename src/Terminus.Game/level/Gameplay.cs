@@ -20,6 +20,8 @@ public sealed partial class Gameplay : Behaviour
     public GameObject Map;
     public GameObject CompletePanel;
     public GameObject PausePanel;
+    /// <summary>The settings pages opened from the pause panel, when the scene has them.</summary>
+    public GameObject? SettingsPanel { get; set; }
     public GameObject FailPanel;
     public GameObject DriveControls;
     public Label Coins;
@@ -78,7 +80,9 @@ public sealed partial class Gameplay : Behaviour
     {
         Coins.Text = CoinText.Of(Prefs.GetInt("coins"));
         var input = Runtime.Current.Input;
-        if (input.Pressed(Key.Escape) && !Runtime.Current.UI.KeyboardCaptured && !ADManager.Instance.CoversScreen)
+        // The settings pages over the pause panel take their own Esc.
+        bool settingsOpen = SettingsPanel != null && SettingsPanel.ActiveSelf;
+        if (Vehicle.ControlBindings.Current.Pressed(input, Vehicle.DriveAction.Pause) && !settingsOpen && !Runtime.Current.UI.KeyboardCaptured && !ADManager.Instance.CoversScreen)
         {
             if (PausePanel.ActiveSelf) Resume();
             else if (Outcome == LevelOutcome.Playing) Pause();

@@ -28,6 +28,11 @@ public sealed class BusCameras : Behaviour
     GameObject? trackedBus;
     Transform? cockpit;
 
+    /// <summary>How the views sit; the settings pages change it while the level runs.</summary>
+    public CameraSettings Settings { get; set; } = CameraSettings.Current;
+
+    protected override void Start() => Mode = Settings.StartView;
+
     public void Cycle()
     {
         Mode = (View)(((int)Mode + 1) % 3);
@@ -43,14 +48,17 @@ public sealed class BusCameras : Behaviour
         float dt = MathF.Max(Clock.RealDeltaTime, 1e-4f);
         var busFwd = t.Forward;
         float busYaw = MathF.Atan2(busFwd.X, busFwd.Z);
-        if (!placed) yaw = busYaw;
+        var set = Settings;
+        if (GameObject.GetComponent<Camera>() is { } lens) lens.FovDegrees = set.FovDegrees;
+        // Reduced motion: the view turns with the bus at once, so nothing swings on screen.
+        if (!placed || set.ReducedMotion) yaw = busYaw;
         // The view swings round after the bus; turning makes it look ahead into the bend.
         float dy = WrapPi(busYaw - yaw);
         yaw += dy * (1 - MathF.Exp(-dt * SwingPerSecond));
         var flat = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         float len = bus.Spec.LengthMetres;
         var keys = Runtime.Current.Input;
-        bool back = LookingBack || (keys.Held(Key.B) && !Runtime.Current.UI.KeyboardCaptured);
+        bool back = LookingBack || (ControlBindings.Current.Held(keys, DriveAction.LookBack) && !Runtime.Current.UI.KeyboardCaptured);
         if (back != lookedBack) { lookedBack = back; placed = false; }
         if (back) { LookBack(bus, len); return; }
         Vector3 wantPos, wantLook;
@@ -72,14 +80,14 @@ public sealed class BusCameras : Behaviour
                 // The view lags the bus, so dy < 0 while turning right (the heading swings towards −X, the right).
                 // It aims ahead of the bus's own heading, shifted into the bend by how fast the bus turns
                 // (the lag times the swing rate), so a quicker swing still aims as far round.
-                float intoRightMetres = Math.Clamp(-dy * SwingPerSecond * 7.5f, -7f, 7f);
+                float intoRightMetres = set.LookIntoTurns && !set.ReducedMotion ? Math.Clamp(-dy * SwingPerSecond * 7.5f, -7f, 7f) : 0;
                 var busFlat = Vector3.Normalize(new Vector3(busFwd.X, 0, busFwd.Z));
                 var busRight = new Vector3(-busFlat.Z, 0, busFlat.X);
-                wantPos = t.Position - flat * (len + 7.5f) + Vector3.UnitY * 5.6f;
+                wantPos = t.Position - flat * (len + set.ChaseDistance) + Vector3.UnitY * set.ChaseHeight;
                 wantLook = t.Position + busFlat * 6f + Vector3.UnitY * 1.8f + busRight * intoRightMetres;
                 break;
         }
-        if (!placed) { position = wantPos; lookAt = wantLook; placed = true; }
+        if (!placed || set.ReducedMotion) { position = wantPos; lookAt = wantLook; placed = true; }
         float k = 1 - MathF.Exp(-dt * 6f);
         position += (wantPos - position) * k;
         lookAt += (wantLook - lookAt) * (1 - MathF.Exp(-dt * 9f));

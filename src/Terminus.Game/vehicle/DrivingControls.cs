@@ -54,16 +54,17 @@ public sealed class DrivingControls : Behaviour
         bool keys = !rt.UI.KeyboardCaptured;
         float throttle = 0, brakePedal = 0, steer = 0;
         bool handbrake = false;
+        var bind = ControlBindings.Current;
         if (keys)
         {
-            if (input.Held(Key.W) || input.Held(Key.Up)) throttle = 1;
-            if (input.Held(Key.S) || input.Held(Key.Down)) brakePedal = 1;
-            if (input.Held(Key.D) || input.Held(Key.Right)) steer += 1;
-            if (input.Held(Key.A) || input.Held(Key.Left)) steer -= 1;
-            handbrake = input.Held(Key.Space);
-            if (input.Pressed(Key.E)) UISystem.Click(rt.Scene, "Engine");
-            if (input.Pressed(Key.H)) Honk();
-            if (input.Pressed(Key.C)) Cameras?.Cycle();
+            if (bind.Held(input, DriveAction.Accelerate)) throttle = 1;
+            if (bind.Held(input, DriveAction.BrakeReverse)) brakePedal = 1;
+            if (bind.Held(input, DriveAction.SteerRight)) steer += 1;
+            if (bind.Held(input, DriveAction.SteerLeft)) steer -= 1;
+            handbrake = bind.Held(input, DriveAction.Handbrake);
+            if (bind.Pressed(input, DriveAction.Engine)) UISystem.Click(rt.Scene, "Engine");
+            if (bind.Pressed(input, DriveAction.Horn)) Honk();
+            if (bind.Pressed(input, DriveAction.Camera)) Cameras?.Cycle();
         }
         if (Accelerate.Held) throttle = 1;
         if (BrakePedal.Held) brakePedal = 1;
@@ -74,9 +75,9 @@ public sealed class DrivingControls : Behaviour
             if (SteerLeft.Held) steer -= 1;
         }
         // The gamepad drives in either mode.
-        throttle = MathF.Max(throttle, input.PadThrottle);
-        brakePedal = MathF.Max(brakePedal, input.PadBrake);
-        steer += input.PadSteer;
+        throttle = MathF.Max(throttle, MathF.Max(input.PadThrottle, bind.PadPedal(input, PadJob.Throttle)));
+        brakePedal = MathF.Max(brakePedal, MathF.Max(input.PadBrake, bind.PadPedal(input, PadJob.Brake)));
+        steer += input.PadSteer + bind.PadSteer(input);
         ThrottlePressed = throttle > 0.1f;
         BrakePressed = brakePedal > 0.1f;
         if (BusVehicle.Current is not { } bus) return;

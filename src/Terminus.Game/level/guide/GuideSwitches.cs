@@ -23,7 +23,7 @@ public sealed class GuideSwitches : Behaviour
     protected override void Update()
     {
         var rt = Runtime.Current;
-        if (rt.Input.Pressed(Key.M) && !rt.UI.KeyboardCaptured) ToggleMinimap();
+        if (Vehicle.ControlBindings.Current.Pressed(rt.Input, Vehicle.DriveAction.Minimap) && !rt.UI.KeyboardCaptured) ToggleMinimap();
         bool headingUp = GuideSettings.MinimapHeadingUp;
         if (Minimap != null) Minimap.HeadingUp = headingUp;
         if (MapButton is { Visible: true }) MapButton.Text = headingUp ? HeadingUpText : NorthUpText;

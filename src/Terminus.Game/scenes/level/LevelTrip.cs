@@ -91,12 +91,12 @@ public static class LevelTrip
     }
 }
 
-/// <summary>The O key presses the door button while it is shown.</summary>
+/// <summary>The door key presses the door button while it is shown.</summary>
 public sealed class DoorKey : Behaviour
 {
     protected override void Update()
     {
         var rt = Runtime.Current;
-        if (rt.Input.Pressed(Key.O) && !rt.UI.KeyboardCaptured) UISystem.Click(rt.Scene, "DoorOpenBtn");
+        if (Vehicle.ControlBindings.Current.Pressed(rt.Input, Vehicle.DriveAction.Door) && !rt.UI.KeyboardCaptured) UISystem.Click(rt.Scene, "DoorOpenBtn");
     }
 }
