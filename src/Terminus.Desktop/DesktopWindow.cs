@@ -16,7 +16,10 @@ public sealed partial class DesktopWindow : IDisposable
     readonly TextureCache textures = new();
     readonly FontSet fonts;
     readonly UiRenderer ui;
-    readonly Renderer3D renderer;
+    Renderer3D renderer;
+    GraphicsQuality quality;
+    readonly FrameOverlay overlay = new();
+    bool fullscreen;
     readonly RaylibAudio? deviceAudio;
     readonly bool audioOpen;
     bool screenshotWanted;
@@ -64,6 +67,7 @@ public sealed partial class DesktopWindow : IDisposable
         Log.Info($"font: {fonts.Source}; graphics: {quality.Name}");
         ui = new UiRenderer(fonts, textures);
         renderer = new Renderer3D(textures, fonts, quality);
+        this.quality = quality;
 
         if (SoundDeviceLikely())
         {
@@ -148,7 +152,18 @@ public sealed partial class DesktopWindow : IDisposable
     {
         view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.Poll(rt.Input, view);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        var options = PlayerOptions.Current;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Kept with the other picture settings, so the next start opens the same way.
+            options.Fullscreen = !options.Fullscreen;
+            PlayerOptions.SaveAll(Terminus.Engine.Store.Prefs.Store);
+        }
+        if (options.Fullscreen != fullscreen)
+        {
+            fullscreen = options.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
     }
 
@@ -161,6 +176,7 @@ public sealed partial class DesktopWindow : IDisposable
         {
             if (rt.Scenes.LoadCount != loadCountSeen)
             {
+                UseQuality(GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount));
                 renderer.ForgetScene();
                 Log.Debug($"drawing the scene {scene.Name}");
             }
@@ -179,6 +195,8 @@ public sealed partial class DesktopWindow : IDisposable
         Rlgl.DrawRenderBatchActive();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(rt.UI, scene, view, Clock.RealTime);
+        overlay.Tick();
+        if (PlayerOptions.Current.FrameOverlay) overlay.Draw(view.Scale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         bool f12 = screenshotWanted;
@@ -196,6 +214,16 @@ public sealed partial class DesktopWindow : IDisposable
             screenshotWanted = false;
             RemoveRaylibCaptures();
         }
+    }
+
+    /// <summary>A quality or shadow change on the settings pages takes effect with the next scene.</summary>
+    void UseQuality(GraphicsQuality want)
+    {
+        if (want == quality) return;
+        renderer.Dispose();
+        renderer = new Renderer3D(textures, fonts, want);
+        Log.Info($"graphics: {quality.Name}{(quality.Shadows ? "" : " without shadows")} -> {want.Name}{(want.Shadows ? "" : " without shadows")}");
+        quality = want;
     }
 
     static void Save(string path)

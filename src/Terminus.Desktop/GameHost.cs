@@ -63,6 +63,7 @@ public sealed class GameHost : IDisposable
         LaunchOptions.Bench = args.Bench;
         LaunchOptions.Screen = args.Screen;
         LaunchOptions.Debug = args.Debug;
+        PlayerOptions.AutoQualityName = () => GraphicsQuality.FromName("auto", Environment.ProcessorCount).Name;
         int firstScene = GameStart.Prepare(store, straightToLevel: args.StartsInLevel ? (args.LevelOrDefault, args.BusOrDefault) : null, screen: args.Screen);
 
         IAudioBackend? audio = null;
@@ -70,7 +71,7 @@ public sealed class GameHost : IDisposable
         string? uiTexts = args.UiTexts == null ? null : Path.GetFullPath(args.UiTexts);
         if (!args.Headless)
         {
-            try { window = new DesktopWindow(dataDir, GraphicsQuality.FromSettings(GameSettings.Current, Environment.ProcessorCount), args.Uncapped); }
+            try { window = new DesktopWindow(dataDir, GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount), args.Uncapped); }
             catch (GraphicsTooOldException e)
             {
                 Log.Error(e.Message.Replace("\n\n", " "));

@@ -23,6 +23,13 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
         _ => cores >= 12 ? Medium : Low,
     };
 
+    /// <summary>The player's quality (else the settings file's), without shadows when the player turned them off.</summary>
+    public static GraphicsQuality FromOptions(PlayerOptions options, GameSettings settings, int cores)
+    {
+        var q = options.Quality.Length > 0 ? FromName(options.Quality, cores) : FromSettings(settings, cores);
+        return options.Shadows ? q : q with { ShadowMapSize = 0 };
+    }
+
     /// <summary>Reads graphics.quality; a missing or odd value means auto.</summary>
     public static GraphicsQuality FromSettings(GameSettings settings, int cores)
     {

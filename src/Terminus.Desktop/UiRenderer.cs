@@ -7,6 +7,9 @@ namespace Terminus.Desktop;
 /// <summary>Draws the UI draw list over the frame: panels, labels, images, buttons, sliders and text fields.</summary>
 public sealed class UiRenderer
 {
+    /// <summary>The player's text size; a text too large for its box still shrinks to fit it.</summary>
+    static float TextScale => Terminus.Game.Core.PlayerOptions.Current.UiScale;
+
     static readonly Color FocusColor = new(64, 170, 255, 255);
     readonly FontSet fonts;
     readonly TextureCache textures;
@@ -136,7 +139,7 @@ public sealed class UiRenderer
     {
         if (string.IsNullOrEmpty(l.Text)) return;
         var r = Screen(l);
-        DrawText(l.Text, r, l.FontSize * view.Scale, l.Color.ToColor(), l.Align, l.Wrap, l.Shadow, bold: false);
+        DrawText(l.Text, r, l.FontSize * view.Scale * TextScale, l.Color.ToColor(), l.Align, l.Wrap, l.Shadow, bold: false);
     }
 
     /// <summary>Text inside a box: shrunk to fit, then clipped, never spilled.</summary>
@@ -290,7 +293,7 @@ public sealed class UiRenderer
         {
             float pad = Math.Min(14 * view.Scale, rr.W * 0.1f);
             var inner = new RectF(rr.X + pad, rr.Y + 2, rr.W - 2 * pad, rr.H - 4);
-            DrawText(b.Text, inner, b.FontSize * view.Scale, textColor, TextAlign.Center, wrap: false, shadow: true, bold: true);
+            DrawText(b.Text, inner, b.FontSize * view.Scale * TextScale, textColor, TextAlign.Center, wrap: false, shadow: true, bold: true);
         }
     }
 
@@ -321,7 +324,7 @@ public sealed class UiRenderer
 
         float pad = 12 * view.Scale;
         var inner = new RectF(r.X + pad, r.Y + 2, r.W - 2 * pad, r.H - 4);
-        float size = Math.Min(f.FontSize * view.Scale, inner.H * 0.8f);
+        float size = Math.Min(f.FontSize * view.Scale * TextScale, inner.H * 0.8f);
         var font = fonts.Regular;
         string s = f.Text;
         if (s.Length > 0) TextLog?.Add(s, r);

@@ -40,6 +40,9 @@ public sealed class PlayerOptions
     public float UiScale { get; set; } = 1f;
     public bool DockingTone { get; set; }
 
+    /// <summary>What "auto" picks on this machine; the desktop tells it at start, a headless run has no renderer.</summary>
+    public static Func<string> AutoQualityName { get; set; } = () => "medium";
+
     /// <summary>The quality in force: the player's choice, else the settings file's.</summary>
     public string QualityInForce => Quality.Length > 0 ? Quality : GameSettings.Current.Get("graphics.quality", "auto");
 

@@ -20,6 +20,8 @@ public sealed class MenuNavigator : Behaviour
     public GameObject? Garage { get; set; }
     public GameObject Daily { get; set; } = null!;
     public GameObject Settings { get; set; } = null!;
+    /// <summary>The settings screen's pages, which take Esc while they wait for a key.</summary>
+    public SettingsPages? SettingsPages { get; set; }
     public GameObject FreeCoins { get; set; } = null!;
     public GameObject CompanyPanel { get; set; } = null!;
     public GameObject EditPanel { get; set; } = null!;
@@ -76,7 +78,8 @@ public sealed class MenuNavigator : Behaviour
             ui.Focus(ui.Focused == Profile.ComapnyNametext ? Profile.OwnerNametext : Profile.ComapnyNametext);
             typing = true;
         }
-        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys) Back();
+        bool pagesTakeEsc = SettingsPages != null && Settings.ActiveSelf && SettingsPages.TakesEsc;
+        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys && !pagesTakeEsc) Back();
         else if (!typing && !garageHasKeys && NothingOnTop) Keys(input);
         typingLastFrame = typing;
         // Panels switched by the menu's own operations (the profile, the share chooser, a purchase) change banners here.
@@ -115,7 +118,11 @@ public sealed class MenuNavigator : Behaviour
             case "garage": if (Garage == null) return false; Open(Garage, TabGarage); return true;
             case "profile": Open(CompanyPanel, -1); return true;
             case "daily": Open(Daily, TabDaily); return true;
-            case "settings": Open(Settings, TabSettings); return true;
+            case "settings": Open(Settings, TabSettings); SettingsPages?.Open("Sound"); return true;
+            case "controls" or "camera" or "picture" or "sound" or "accessibility":
+                Open(Settings, TabSettings);
+                SettingsPages?.Open(char.ToUpperInvariant(name[0]) + name[1..]);
+                return true;
             case "freecoins": OpenFreeCoins(); return true;
             default: return false;
         }

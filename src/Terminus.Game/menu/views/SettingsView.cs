@@ -12,14 +12,16 @@ public sealed class SettingsView : Behaviour
     public Slider Sound { get; set; } = null!;
     public Label MusicValue { get; set; } = null!;
     public Label SoundValue { get; set; } = null!;
-    public Button ButtonsMode { get; set; } = null!;
-    public Button WheelMode { get; set; } = null!;
+    /// <summary>The control mode's two buttons, where the page has them.</summary>
+    public Button? ButtonsMode { get; set; }
+    public Button? WheelMode { get; set; }
 
     protected override void Update()
     {
         int m = (int)MathF.Round(Music.Normalized * 100), s = (int)MathF.Round(Sound.Normalized * 100);
         if (m != shownMusic) { shownMusic = m; MusicValue.Text = Percent(m); }
         if (s != shownSound) { shownSound = s; SoundValue.Text = Percent(s); }
+        if (ButtonsMode == null || WheelMode == null) return;
         bool wheel = Vehicle.DrivingControls.UsesSteeringWheel;
         ButtonsMode.Color = wheel ? UiKit.Slate : UiKit.Amber;
         ButtonsMode.TextColor = wheel ? Rgba.White : UiKit.Ink;

@@ -24,6 +24,7 @@ public static class LevelScene
         GuideHud.Build(ctx);
         LevelStations.Build(ctx);
         LevelBusLook.Build(ctx);
+        LevelSettings.Build(ctx, buttonSound);
 
         var g = ctx.Gameplay;
         g.Level = ctx.LevelGroups;

@@ -46,13 +46,14 @@ public static class LevelTrip
             aid.Panel = docking;
             aid.Readout = readout;
             aid.Marks = marks;
+            aid.GameObject.AddComponent(new DockingTone { Aid = aid, Beep = aid.GameObject.AddComponent(new AudioSource { Clip = DockingTone.Clip, Volume = 0.6f }) });
         }
 
         var subtitleBox = UiKit.Panel(hud, "Subtitle", 0, -150, 760, 56, Anchor.Bottom, new Rgba(0, 0, 0, 170), blocks: false);
         var subtitleLine = UiKit.Label(subtitleBox, "SubtitleText", "", 0, 0, 740, 56, Anchor.Center, 26, Rgba.White);
         subtitleBox.SetActive(false);
         var subtitles = hud.AddComponent(new AnnouncementSubtitles { Line = subtitleLine, Box = subtitleBox });
-        hud.AddComponent<DoorKey>();
+        hud.AddComponent(new DoorKey { Button = doorBtn });
 
         var lvlCount = new int[Counts.Levels];
         var mapRoads = new GameObject[Counts.Levels];
@@ -94,9 +95,20 @@ public static class LevelTrip
 /// <summary>The door key presses the door button while it is shown.</summary>
 public sealed class DoorKey : Behaviour
 {
+    public Button? Button { get; set; }
+    Key shownKey = Key.O;
+
     protected override void Update()
     {
         var rt = Runtime.Current;
-        if (Vehicle.ControlBindings.Current.Pressed(rt.Input, Vehicle.DriveAction.Door) && !rt.UI.KeyboardCaptured) UISystem.Click(rt.Scene, "DoorOpenBtn");
+        var bind = Vehicle.ControlBindings.Current;
+        if (bind.Pressed(rt.Input, Vehicle.DriveAction.Door) && !rt.UI.KeyboardCaptured) UISystem.Click(rt.Scene, "DoorOpenBtn");
+        // The door button names the key that opens it.
+        var key = bind.KeyOf(Vehicle.DriveAction.Door);
+        if (key != shownKey && Button != null)
+        {
+            shownKey = key;
+            Button.Text = key == Key.None ? "OPEN DOOR" : $"OPEN DOOR  [{Vehicle.ControlBindings.KeyName(key)}]";
+        }
     }
 }

@@ -44,6 +44,7 @@ public static class MainMenuScene
         nav.Garage = p.Garage;
         nav.Daily = p.Daily;
         nav.Settings = p.Settings;
+        nav.SettingsPages = p.SettingsPages;
         nav.FreeCoins = p.FreeCoins;
         nav.CompanyPanel = p.CompanyPanel;
         nav.EditPanel = p.EditPanel;

@@ -32,6 +32,7 @@ public sealed class MenuParts
     public GameObject? Garage { get; set; }
     public GameObject Daily { get; set; } = null!;
     public GameObject Settings { get; set; } = null!;
+    public Menu.SettingsPages SettingsPages { get; set; } = null!;
     public GameObject FreeCoins { get; set; } = null!;
     public GameObject CompanyPanel { get; set; } = null!;
     public GameObject EditPanel { get; set; } = null!;
