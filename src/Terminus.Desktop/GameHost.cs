@@ -63,7 +63,7 @@ public sealed class GameHost : IDisposable
         LaunchOptions.Bench = args.Bench;
         LaunchOptions.Screen = args.Screen;
         LaunchOptions.Debug = args.Debug;
-        PlayerOptions.AutoQualityName = () => GraphicsQuality.FromName("auto", Environment.ProcessorCount).Name;
+        PlayerOptions.AutoQuality = () => GraphicsQuality.FromName("auto", Environment.ProcessorCount).Name;
         int firstScene = GameStart.Prepare(store, straightToLevel: args.StartsInLevel ? (args.LevelOrDefault, args.BusOrDefault) : null, screen: args.Screen);
 
         IAudioBackend? audio = null;

@@ -12,7 +12,8 @@ namespace Terminus.Game.Core;
 /// </summary>
 public sealed class PlayerOptions
 {
-    public static PlayerOptions Current { get; set; } = new();
+    static PlayerOptions? current;
+    public static PlayerOptions Current { get => current ??= new(); set => current = value; }
 
     public static readonly string[] Qualities = { "auto", "low", "medium", "high" };
     public static readonly float[] RenderScales = { 0.5f, 0.75f, 1f };
@@ -41,7 +42,9 @@ public sealed class PlayerOptions
     public bool DockingTone { get; set; }
 
     /// <summary>What "auto" picks on this machine; the desktop tells it at start, a headless run has no renderer.</summary>
-    public static Func<string> AutoQualityName { get; set; } = () => "medium";
+    [field: Engine.KeepOnReset] public static Func<string>? AutoQuality { get; set; }
+
+    public static string AutoQualityName() => AutoQuality?.Invoke() ?? "medium";
 
     /// <summary>The quality in force: the player's choice, else the settings file's.</summary>
     public string QualityInForce => Quality.Length > 0 ? Quality : GameSettings.Current.Get("graphics.quality", "auto");

@@ -9,7 +9,8 @@ namespace Terminus.Game.Vehicle;
 /// </summary>
 public sealed class CameraSettings
 {
-    public static CameraSettings Current { get; set; } = new();
+    static CameraSettings? current;
+    public static CameraSettings Current { get => current ??= new(); set => current = value; }
 
     public const float DefaultFov = 60f, DefaultDistance = 7.5f, DefaultHeight = 5.6f;
     public const float MinFov = 45f, MaxFov = 90f, MinDistance = 3f, MaxDistance = 16f, MinHeight = 2.5f, MaxHeight = 12f;

@@ -23,7 +23,8 @@ public sealed class ControlBindings
     public static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
 
     /// <summary>The bindings in force; the settings pages change this one.</summary>
-    public static ControlBindings Current { get; set; } = new();
+    static ControlBindings? current;
+    public static ControlBindings Current { get => current ??= new(); set => current = value; }
 
     readonly Key[] keys = new Key[Actions.Length];
     readonly PadButton[] pad = new PadButton[Actions.Length];
