@@ -190,7 +190,7 @@ public sealed partial class DesktopWindow : IDisposable
         textures.BeginFrame();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        if (scene.Render.Draw3D) renderer.Draw(scene, w, h);
+        if (scene.Render.Draw3D) Draw3D(scene, w, h);
         else Raylib.ClearBackground(scene.Render.ClearColor.ToColor());
         Rlgl.DrawRenderBatchActive();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -214,6 +214,32 @@ public sealed partial class DesktopWindow : IDisposable
             screenshotWanted = false;
             RemoveRaylibCaptures();
         }
+    }
+
+    RenderTexture2D scaled;
+    bool hasScaled;
+
+    /// <summary>The 3D view at the player's render scale: below one it is drawn smaller and stretched over the window.</summary>
+    void Draw3D(Scene scene, int w, int h)
+    {
+        float k = Math.Clamp(PlayerOptions.Current.RenderScale, 0.25f, 1f);
+        int sw = Math.Max(1, (int)(w * k)), sh = Math.Max(1, (int)(h * k));
+        if (k >= 0.999f)
+        {
+            renderer.Draw(scene, w, h);
+            return;
+        }
+        if (!hasScaled || scaled.Texture.Width != sw || scaled.Texture.Height != sh)
+        {
+            if (hasScaled) Raylib.UnloadRenderTexture(scaled);
+            scaled = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+            hasScaled = true;
+        }
+        renderer.Draw(scene, sw, sh, scaled);
+        Rlgl.DrawRenderBatchActive();
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, Color.White);
     }
 
     /// <summary>A quality or shadow change on the settings pages takes effect with the next scene.</summary>
@@ -285,6 +311,7 @@ public sealed partial class DesktopWindow : IDisposable
         deviceAudio?.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
         renderer.Dispose();
+        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
         textures.Dispose();
         fonts.Dispose();
         ui.TextLog?.Dispose();

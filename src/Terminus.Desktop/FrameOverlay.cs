@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Terminus.Desktop;
 
-/// <summary>The frame-time overlay: frames per second and a small graph of the last frames' times, top left.</summary>
+/// <summary>The frame-time overlay: frames per second and a small graph of the last frames' times, at the left, clear of the HUD.</summary>
 public sealed class FrameOverlay
 {
     public const int Samples = 120;
@@ -48,7 +48,7 @@ public sealed class FrameOverlay
 
     public void Draw(float scale)
     {
-        int x = (int)(12 * scale), y = (int)(80 * scale), w = (int)(Samples * 1.5f * scale), h = (int)(64 * scale);
+        int x = (int)(12 * scale), y = (int)(250 * scale), w = (int)(Samples * 1.5f * scale), h = (int)(64 * scale);
         Raylib.DrawRectangle(x, y, w + 12, h + (int)(26 * scale), new Color(0, 0, 0, 170));
         int font = Math.Max(10, (int)(16 * scale));
         Raylib.DrawText($"{Fps:0} FPS   worst {Worst:0.0} ms", x + 6, y + 4, font, Color.White);

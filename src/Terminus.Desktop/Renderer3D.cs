@@ -134,7 +134,8 @@ public sealed unsafe class Renderer3D : IDisposable
         return p;
     }
 
-    public void Draw(Scene scene, int width, int height)
+    /// <summary>Draws the scene at width × height, into <paramref name="into"/> when given (a render scale below one).</summary>
+    public void Draw(Scene scene, int width, int height, RenderTexture2D? into = null)
     {
         var rs = scene.Render;
         meshes.BeginFrame();
@@ -184,6 +185,12 @@ public sealed unsafe class Renderer3D : IDisposable
 
         bool shadows = shadowMap != null;
         if (shadows) UpdateShadows(rs, pos, fwd);
+        // The shadow passes draw into their own maps; the view goes into the smaller target after them.
+        if (into is { } target)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(rs.FogColor.ToColor());
+        }
         var lightVP = shadowLightVP;
 
         var viewProj = Raymath.MatrixMultiply(Raymath.MatrixLookAt(pos, pos + fwd, up), Raymath.MatrixPerspective(fovRad, aspect, near, far));
@@ -219,6 +226,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableBackfaceCulling();
         EndPass();
         GlDirect.Flush();
+        if (into != null) Raylib.EndTextureMode();
     }
 
     // The draw path: one program bound for the whole pass, the texture and colour set only when they change.

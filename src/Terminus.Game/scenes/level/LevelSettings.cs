@@ -25,6 +25,8 @@ public static class LevelSettings
         SettingsPagesBuilder.Build(overlay, new SettingsPagesSetup
         {
             HandlesEsc = true,
+            // The pause panel's banners sit in the left corners.
+            OffsetX = 140,
             InLevel = true,
             Close = Close,
             SetControlMode = mode =>

@@ -210,7 +210,7 @@ public static class SettingsPagesBuilder
         Number(page, pages, "Traffic", "Traffic density", 24, RowY(4), 0, 2, 0.25f, () => o.TrafficDensityInForce, v => o.TrafficDensity = v, Percent,
             "How many cars share the road" + next);
         Toggle(page, pages, "FrameOverlay", "Frame-time overlay", 24, RowY(5), () => o.FrameOverlay, v => o.FrameOverlay = v,
-            note: "Frames per second and a small graph of frame times, top left; applies at once");
+            note: "Frames per second and a small graph of frame times, at the left; applies at once");
         page.Reset = o.ResetPicture;
     }
 
