@@ -180,10 +180,16 @@ public sealed class SettingsPages : Behaviour
         else if (row.Binding is { } a) ListenForKey(a);
     }
 
+    float sinceRefresh;
+
     protected override void Update()
     {
         var input = Runtime.Current.Input;
         escTaken = false;
+        // The texts are rebuilt after input and a few times a second (F11 can change a value from outside).
+        sinceRefresh += Clock.RealDeltaTime;
+        bool acted = input.FirstPressed() != Key.None || input.FirstPadPressed() != PadButton.None || input.PointerReleased;
+        if (!acted && !Listening && sinceRefresh < 0.25f) return;
         if (Listening)
         {
             listenedFor += Clock.RealDeltaTime;
@@ -239,6 +245,7 @@ public sealed class SettingsPages : Behaviour
     /// <summary>Puts every row's value on its button and the highlight behind the chosen row.</summary>
     public void Refresh()
     {
+        sinceRefresh = 0;
         if (Pages.Count == 0) return;
         var page = Page;
         for (int i = 0; i < page.Rows.Count; i++)

@@ -23,4 +23,20 @@ public class GraphicsQualityTests
         Assert.Equal(shadowMap, q.ShadowMapSize);
         Assert.Equal(shadowMap > 0, q.Shadows);
     }
+
+    /// <summary>The player's quality wins over the settings file's; shadows off drops the shadow map whatever the quality.</summary>
+    [Theory]
+    [InlineData("", true, "high", 4, "high", 2048)]
+    [InlineData("low", true, "high", 4, "low", 0)]
+    [InlineData("high", true, "low", 4, "high", 2048)]
+    [InlineData("high", false, "low", 4, "high", 0)]
+    [InlineData("auto", true, "low", 15, "medium", 1024)]
+    [InlineData("", false, "medium", 4, "medium", 0)]
+    public void The_players_picture_choice_is_the_one_in_force(string chosen, bool shadows, string file, int cores, string name, int shadowMap)
+    {
+        var options = new PlayerOptions { Quality = chosen, Shadows = shadows };
+        var q = GraphicsQuality.FromOptions(options, new GameSettings($"{{\"graphics\":{{\"quality\":\"{file}\"}}}}"), cores);
+        Assert.Equal(name, q.Name);
+        Assert.Equal(shadowMap, q.ShadowMapSize);
+    }
 }

@@ -98,8 +98,8 @@ public class RealWindowInputTests
             await game.WaitForLog("drawing the scene MainMenu", TimeSpan.FromMinutes(2));
             await Task.Delay(3000);
             var (wx, wy, ww, wh) = WindowGeometry(display, game.Process.Id);
-            // The settings screen's "BUTTONS" choice: it stays on screen however often it is clicked.
-            int x = wx + (int)(485 / 1280f * ww), y = wy + (int)(500 / 720f * wh);
+            // The sound page's "BUTTONS" choice (top of its right column): it stays on screen however often it is clicked.
+            int x = wx + (int)(903 / 1280f * ww), y = wy + (int)(280 / 720f * wh);
             Run(display, "xdotool", "mousemove", x.ToString(), y.ToString());
             await Task.Delay(500);
             for (int i = 0; i < 30; i++)

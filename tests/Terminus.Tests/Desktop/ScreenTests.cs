@@ -121,6 +121,11 @@ public class ScreenTests : IClassFixture<ScreenShots>
         { "daily", new[] { "DAILY REWARD", "DAY 1", "DAY 7", "CLAIM" } },
         { "settings", new[] { "SETTINGS", "MUSIC", "SOUND", "DRIVING CONTROLS" } },
         { "freecoins", new[] { "FREE COINS", "WATCH A VIDEO" } },
+        { "controls", new[] { "CONTROLS", "Accelerate", "Indicator left", "Steering axis", "Stick dead zone", "Reset to defaults" } },
+        { "camera", new[] { "CAMERA", "Field of view", "Chase distance", "Look into turns", "Start camera", "Minimap" } },
+        { "picture", new[] { "PICTURE", "Quality", "Full screen", "Render scale", "Shadows", "Traffic density", "Frame-time overlay" } },
+        { "sound", new[] { "SOUND", "MUSIC", "Engine", "Announcements" } },
+        { "accessibility", new[] { "ACCESSIBILITY", "Subtitles", "Subtitle size", "Text size", "Reduced camera motion", "Docking tone" } },
     };
 
     [DisplayTheory]
