@@ -88,8 +88,11 @@ public sealed class SettingsPages : Behaviour
 
     protected override void OnEnable()
     {
+        ControlBindings.Quiet = true;
         if (Pages.Count > 0) Open(PageIndex);
     }
+
+    protected override void OnDisable() => ControlBindings.Quiet = false;
 
     public void ListenForKey(DriveAction a)
     {

@@ -156,8 +156,12 @@ public sealed class ControlBindings
         DeadZone = DefaultDeadZone;
     }
 
+    /// <summary>While the settings pages are open their keys are theirs: no action answers (a key being bound included).</summary>
+    public static bool Quiet { get; set; }
+
     public bool Held(InputState input, DriveAction a)
     {
+        if (Quiet) return false;
         var k = keys[(int)a];
         var f = FixedKey(a);
         var b = pad[(int)a];
@@ -166,6 +170,7 @@ public sealed class ControlBindings
 
     public bool Pressed(InputState input, DriveAction a)
     {
+        if (Quiet) return false;
         var k = keys[(int)a];
         var f = FixedKey(a);
         var b = pad[(int)a];

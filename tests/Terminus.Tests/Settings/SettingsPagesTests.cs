@@ -238,6 +238,21 @@ public sealed class SettingsPagesTests : IDisposable
         return host;
     }
 
+    [Fact]
+    public void A_key_bound_over_the_pause_panel_does_nothing_else_in_the_level()
+    {
+        var host = LevelPage("Controls");
+        host.Click("BindHornKey");
+        // M is the minimap's key until the horn takes it; the minimap must not turn on the way.
+        Tap(host, Key.M);
+        Assert.Equal(Key.M, ControlBindings.Current.KeyOf(DriveAction.Horn));
+        Assert.False(GuideSettings.MinimapHeadingUp);
+        Back(host);
+        Tap(host, Key.M);
+        Assert.False(GuideSettings.MinimapHeadingUp);
+        Assert.Equal(1, Horn(host).OneShotCount);
+    }
+
     static void Back(HeadlessHost host)
     {
         Tap(host, Key.Escape);
