@@ -94,23 +94,16 @@ public sealed class SettingsPages : Behaviour
 
     protected override void OnDisable() => ControlBindings.Quiet = false;
 
-    public void ListenForKey(DriveAction a)
-    {
-        SelectBinding(a);
-        ListeningPad = null;
-        ListeningKey = a;
-        listenedFor = 0;
-        Warning.Text = $"Press a key for {ControlBindings.ActionName(a)} (Esc cancels)";
-        Warning.Color = UiKit.Light;
-    }
+    public void ListenForKey(DriveAction a) => Listen(a, pad: false);
 
-    public void ListenForPad(DriveAction a)
+    public void ListenForPad(DriveAction a) => Listen(a, pad: true);
+
+    void Listen(DriveAction a, bool pad)
     {
         SelectBinding(a);
-        ListeningKey = null;
-        ListeningPad = a;
+        (ListeningKey, ListeningPad) = pad ? ((DriveAction?)null, (DriveAction?)a) : (a, null);
         listenedFor = 0;
-        Warning.Text = $"Press a pad button for {ControlBindings.ActionName(a)} (Esc cancels)";
+        Warning.Text = $"Press a {(pad ? "pad button" : "key")} for {ControlBindings.ActionName(a)} (Esc cancels)";
         Warning.Color = UiKit.Light;
     }
 
