@@ -6,6 +6,8 @@ namespace Terminus.Game.Vehicle;
 public sealed partial class BusVehicle
 {
     const float Grip = 1.05f;
+    /// <summary>Front wheel angle at full lock, at walking pace; less at speed.</summary>
+    public const float FullLockRadians = 0.76f;
     /// <summary>Full service braking of a laden 12 t bus on air brakes: about 0.4 g, 20-25 m from 50 km/h.</summary>
     const float FullBrakeG = 0.40f;
 
@@ -33,9 +35,11 @@ public sealed partial class BusVehicle
         // The pedals mean what they say in either direction; reverse is a gear, asked for by the controls.
         float drive = input.Throttle, brake = input.Brake;
         // Steering: quick at walking pace, gentle at speed.
-        float maxSteer = 0.76f / (1f + MathF.Max(0, kmh - 15f) / 15f);
+        float maxSteer = FullLockRadians / (1f + MathF.Max(0, kmh - 15f) / 15f);
         float target = input.Steer * maxSteer;
-        float rate = 1.6f * dt;
+        // Power steering winds on steadily and comes back to centre twice as fast when let go.
+        bool centring = target * SteerAngleRadians >= 0 && MathF.Abs(target) < MathF.Abs(SteerAngleRadians);
+        float rate = (centring ? 3.2f : 1.6f) * dt;
         SteerAngleRadians += Math.Clamp(target - SteerAngleRadians, -rate, rate);
 
         float engineForce = EngineForce(kmh) * drive;

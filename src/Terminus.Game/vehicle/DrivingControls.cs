@@ -35,6 +35,7 @@ public sealed class DrivingControls : Behaviour
     float grabAngle;
     bool grabbing;
     int shownMode = -1;
+    readonly KeySteering keySteering = new();
 
     public float WheelDegrees => wheelDegrees;
 
@@ -43,6 +44,7 @@ public sealed class DrivingControls : Behaviour
         // Hidden controls drive nothing: the bus coasts under its brakes rather than keeping the last keys.
         if (BusVehicle.Current is { } bus) bus.Input = default;
         grabbing = false;
+        keySteering.Reset();
         ThrottlePressed = BrakePressed = false;
     }
 
@@ -53,14 +55,15 @@ public sealed class DrivingControls : Behaviour
         var input = rt.Input;
         bool keys = !rt.UI.KeyboardCaptured;
         float throttle = 0, brakePedal = 0, steer = 0;
+        int steerKeys = 0;
         bool handbrake = false;
         var bind = ControlBindings.Current;
         if (keys)
         {
             if (bind.Held(input, DriveAction.Accelerate)) throttle = 1;
             if (bind.Held(input, DriveAction.BrakeReverse)) brakePedal = 1;
-            if (bind.Held(input, DriveAction.SteerRight)) steer += 1;
-            if (bind.Held(input, DriveAction.SteerLeft)) steer -= 1;
+            if (bind.Held(input, DriveAction.SteerRight)) steerKeys += 1;
+            if (bind.Held(input, DriveAction.SteerLeft)) steerKeys -= 1;
             handbrake = bind.Held(input, DriveAction.Handbrake);
             if (bind.Pressed(input, DriveAction.Engine)) UISystem.Click(rt.Scene, "Engine");
             if (bind.Pressed(input, DriveAction.Horn)) Honk();
@@ -71,9 +74,11 @@ public sealed class DrivingControls : Behaviour
         if (UsesSteeringWheel) steer += SteerFromWheel(input);
         else
         {
-            if (SteerRight.Held) steer += 1;
-            if (SteerLeft.Held) steer -= 1;
+            if (SteerRight.Held) steerKeys += 1;
+            if (SteerLeft.Held) steerKeys -= 1;
         }
+        // Keys and buttons are on or off: they wind the wheel on gently rather than throwing it to full lock.
+        steer += keySteering.Update(Math.Sign(steerKeys), BusVehicle.Current?.SpeedKmh ?? 0, Clock.DeltaTime);
         // The gamepad drives in either mode.
         throttle = MathF.Max(throttle, MathF.Max(input.PadThrottle, bind.PadPedal(input, PadJob.Throttle)));
         brakePedal = MathF.Max(brakePedal, MathF.Max(input.PadBrake, bind.PadPedal(input, PadJob.Brake)));

@@ -39,6 +39,7 @@ public static class DrivingHud
         });
         knob.Place(30, -24, 250, 250, Anchor.BottomLeft);
 
+        SteeringGauge(controls);
         var dash = Dashboard(ctx, controls, g);
 
         var horn = controls.AddComponent(new AudioSource { Clip = HornSound.Clip, Volume = 0.8f });
@@ -70,6 +71,19 @@ public static class DrivingHud
         new GameObject("Traffic").AddComponent(new TrafficSystem { Density = LevelStandIns.TrafficDensity(), GiveWay = LevelStandIns.Level });
         // A benchmark run without the autopilot drives itself so the level is loaded as in play.
         if (LaunchOptions.Bench && !LaunchOptions.Autoplay) new GameObject("BenchDriver").AddComponent<RouteFollower>();
+    }
+
+    /// <summary>Where the front wheels point, over the steering controls.</summary>
+    static void SteeringGauge(GameObject controls)
+    {
+        const float w = 300, h = 22;
+        var strip = UiKit.Panel(controls, "SteeringGauge", 30, Vehicle.SteeringGauge.OverButtonsY, w, h, Anchor.BottomLeft, Glass, blocks: false);
+        strip.GetComponent<Panel>()!.CornerRadius = 8;
+        var fill = UiKit.Image(strip, "SteeringFill", w / 2, 5, 0, h - 10, UiKit.Amber.WithAlpha(150), Anchor.TopLeft);
+        UiKit.Image(strip, "SteeringCentre", w / 2 - 1, 2, 2, h - 4, new Rgba(170, 180, 196), Anchor.TopLeft);
+        var needle = UiKit.Image(strip, "SteeringNeedle", w / 2 - 4, 1, 8, h - 2, Rgba.White, Anchor.TopLeft);
+        needle.CornerRadius = 3;
+        strip.AddComponent(new Vehicle.SteeringGauge { Strip = strip.GetComponent<Panel>()!, Needle = needle, Fill = fill });
     }
 
     static Button Pedal(GameObject parent, string name, string text, float x, float y, float w, float h, Rgba colour, Anchor anchor = Anchor.BottomRight)
