@@ -21,17 +21,31 @@ public sealed class DashboardButton : Behaviour
     /// <summary>Asks the driven bus for the gear of <see cref="GearRequestValue"/>; nothing while no bus is driven.</summary>
     public void RequestGear() => BusVehicle.Current?.RequestGear(GearRequestValue);
 
+    bool parkChosen;
+    int lit;
+
     /// <summary>P: holds the bus with a heavy drag until D or R is chosen.</summary>
     public void ChangeControlDrive()
     {
         if (Body is { } b) Game.SetDriverDrag(b, 5.5f);
+        parkChosen = true;
         Highlight(2);
+    }
+
+    /// <summary>The pedals change gear too (a held brake at a standstill backs up): the selector lights the gear the
+    /// bus is in, so it never shows D beside an R on the readout. P stays lit while its hold is on.</summary>
+    protected override void Update()
+    {
+        if (parkChosen || BusVehicle.Current is not { } bus) return;
+        int want = bus.Gear < 0 ? 1 : 0;
+        if (want != lit) Highlight(want);
     }
 
     public void ChangeControlNeutral()
     {
         GearRequestValue = 2;
         RequestGear();
+        parkChosen = false;
         Highlight(1);
         if (Body is { } b) Game.SetDriverDrag(b, 0.01f);
     }
@@ -42,12 +56,14 @@ public sealed class DashboardButton : Behaviour
         GearRequestValue = 0;
         RequestGear();
         if (Body is { } b) Game.SetDriverDrag(b, 0.01f);
+        parkChosen = false;
         Highlight(0);
     }
 
     /// <summary>Lights the chosen gear alone, so P never stays lit beside the gear that replaced it.</summary>
     void Highlight(int shown)
     {
+        lit = shown;
         for (int i = 0; i < spritess.Length; i++) spritess[i].SetActive(i == shown);
     }
 

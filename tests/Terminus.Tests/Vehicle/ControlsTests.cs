@@ -146,6 +146,25 @@ public class ControlsTests
         Assert.Equal(new[] { true, false, false }, s.Select(o => o.ActiveSelf));
     }
 
+    [Fact]
+    public void TheSelectorLightsTheGearThePedalsChoseAsTheReadoutShowsIt()
+    {
+        var host = Level();
+        host.Click("Engine");
+        var s = host.Scene.FindComponent<DashboardButton>()!.spritess;
+        var readout = host.Scene.FindComponent<DashboardReadout>()!;
+        Keys(host, 20);
+        Keys(host, 120, Key.S);
+        Assert.Equal(-1, BusVehicle.Current!.Gear);
+        Assert.Equal("R", readout.Gear.Text);
+        Assert.Equal(new[] { false, true, false }, s.Select(o => o.ActiveSelf));
+        Keys(host, 20);
+        Keys(host, 60, Key.W);
+        Assert.True(BusVehicle.Current.Gear > 0);
+        Assert.NotEqual("R", readout.Gear.Text);
+        Assert.Equal(new[] { true, false, false }, s.Select(o => o.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, -1)]
