@@ -173,4 +173,28 @@ public class FuelTests
         Assert.Equal(50f - fuelbar.BurnPerFrame, fuelbar.health, 4);
         Assert.Equal(50f, RunReport.Fuel, 4);
     }
+    /// <summary>Level, the highest level unlocked ("levels"), the guide's stored choice, and whether the tank runs dry.</summary>
+    [Theory]
+    [InlineData(1, 1, 0, false)]
+    [InlineData(1, 1, 1, false)]
+    [InlineData(1, 1, 2, true)]
+    [InlineData(1, 2, 0, true)]
+    [InlineData(1, 2, 1, false)]
+    [InlineData(2, 2, 0, true)]
+    [InlineData(2, 2, 1, true)]
+    public void A_learner_on_the_first_trip_keeps_a_reserve_and_is_never_stranded(int level, int unlocked, int guide, bool runsDry)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("levels", unlocked);
+        store.SetInt(Terminus.Game.Level.Guide.GuideSettings.TripGuideKey, guide);
+        var host = GameFixture.StartLevel(level, 0, store);
+        host.Step(2);
+        var g = Gameplay.Instance!;
+        fuelbar.health = fuelbar.LearnerReserve + 1f;
+        // Well past the reserve and the empty mark at the fixed burn.
+        host.Step((int)((fuelbar.LearnerReserve + 1f) / fuelbar.BurnPerFrame) + 60);
+        Assert.Equal(runsDry, g.Fuelpanel.ActiveSelf);
+        if (runsDry) Assert.True(fuelbar.health < 5f);
+        else Assert.Equal(fuelbar.LearnerReserve, fuelbar.health, 3);
+    }
 }

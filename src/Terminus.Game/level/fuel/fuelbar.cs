@@ -2,10 +2,12 @@
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Core;
+using Terminus.Game.Menu;
 
 namespace Terminus.Game.Level.Fuel;
 
-/// <summary>The driving screen's fuel gauge; it also burns the fuel, a fixed amount every frame.</summary>
+/// <summary>The driving screen's fuel gauge; it also burns the fuel, a fixed amount every frame (down to a reserve
+/// on a learner's first trip).</summary>
 #pragma warning disable CS8981 // the game's own lower-case name
 public sealed class fuelbar : Behaviour
 {
@@ -35,7 +37,20 @@ public sealed class fuelbar : Behaviour
             Gameplay.Instance?.FuelPanelActive();
             return;
         }
+        // A learner on the first trip is not left stranded while finding the way: the tank stops at a reserve.
+        float floor = LearnerKeepsReserve(MainMenu.LevelNumber) ? LearnerReserve : 0;
+        if (floor > 0 && health - BurnPerFrame < floor)
+        {
+            if (health > floor) health = floor;
+            return;
+        }
         health -= BurnPerFrame;
     }
+
+    /// <summary>Fuel units the tank keeps on a first trip the guide is teaching.</summary>
+    public const float LearnerReserve = 25f;
+
+    /// <summary>Level 1 while the first-trip guide shows on it (until it is first completed, or while switched on).</summary>
+    public static bool LearnerKeepsReserve(int level) => level == 1 && Guide.GuideSettings.TripGuideOn(level);
 }
 #pragma warning restore CS8981
