@@ -27,6 +27,16 @@ public sealed class RouteGuide : Behaviour
     const float ArrowSpacingMetres = 9f;
     const float ArrowsFromMetres = 9f;
     const float ArrowsToMetres = 95f;
+    /// <summary>A way that starts behind the bus is taken only when it saves this much over going on and round:
+    /// turning a bus round costs time and room.</summary>
+    public const float TurnAroundCostMetres = 150f;
+    /// <summary>A new way leaving in the direction the guide already showed gets this head start, so a wobble
+    /// of the bus's heading does not flip the guide between two ways.</summary>
+    public const float KeepWayMetres = 80f;
+    /// <summary>A bus that came this near the stop and then left the way has missed it.</summary>
+    const float MissedNearMetres = 35f;
+    /// <summary>Seconds the missed-stop message stays before the way back is named.</summary>
+    public const float MissedStopSeconds = 6f;
 
     public static RouteGuide? Instance { get; private set; }
 
@@ -45,6 +55,7 @@ public sealed class RouteGuide : Behaviour
     float s;
     float offFor, wrongWayFor, settle;
     (Saying What, int Metres) lastSaid = (Saying.Nothing, -1);
+    float nearestStop = float.MaxValue, missedFor;
 
     public GuideRoute Route { get; private set; } = null!;
     public Leg Current { get; private set; }
@@ -54,11 +65,15 @@ public sealed class RouteGuide : Behaviour
     public int Reroutes { get; private set; }
     /// <summary>What the prompt says now; empty when it says nothing.</summary>
     public string PromptText { get; private set; } = "";
-    /// <summary>True while a turn still lies between the bus and the stop: the docking aid waits until it is taken.</summary>
+    /// <summary>True while a turn (or a turn-around) still lies between the bus and the stop: the docking aid waits until it is taken.</summary>
     public bool TurnBeforeStop { get; private set; }
     /// <summary>Metres along the way to the stop; NaN once it is behind.</summary>
     public float MetresToStop => Current == Leg.ToStop ? Route.StopS - s : float.NaN;
     public float MetresToFinish => Current == Leg.Done ? float.NaN : Route.FinishS - s;
+    /// <summary>The way shown starts behind the bus: the prompt says to turn around until it faces along it.</summary>
+    public bool TurningAround { get; private set; }
+    /// <summary>The bus has just gone past the stop without stopping: the prompt says so for a while.</summary>
+    public bool MissedStop => missedFor > 0;
 
     MinimapRoute? MapRoute => MainMenu.LevelNumber - 1 < MapRoutes.Length ? MapRoutes[MainMenu.LevelNumber - 1] : null;
 
@@ -105,20 +120,33 @@ public sealed class RouteGuide : Behaviour
         s = Route.Project(pos, s - 25f, s + 60f, out float off);
         Route.At(s, out var dir);
         var fwd = bus.Forward;
-        bool againstTheWay = fwd.X * dir.X + fwd.Z * dir.Z < -0.5f && bus.ForwardSpeed > 1.5f;
+        float along = fwd.X * dir.X + fwd.Z * dir.Z;
+        // Facing along the way again: the turn-around is done.
+        if (TurningAround && along > 0.5f && s < 40f) TurningAround = false;
+        bool againstTheWay = !TurningAround && along < -0.5f && bus.ForwardSpeed > 1.5f;
         offFor = off > OffRouteMetres ? offFor + dt : 0;
         wrongWayFor = againstTheWay ? wrongWayFor + dt : 0;
         settle -= dt;
+        missedFor -= dt;
+        if (Current == Leg.ToStop) nearestStop = MathF.Min(nearestStop, Flat(pos - plan.StopCentre));
         bool pastStop = Current == Leg.ToStop && s > Route.StopS + PastStopMetres;
-        if (settle <= 0 && (offFor > OffRouteSeconds || wrongWayFor > WrongWaySeconds || pastStop)) Reroute(bus);
+        if (settle <= 0 && (offFor > OffRouteSeconds || wrongWayFor > WrongWaySeconds || pastStop))
+        {
+            if (Current == Leg.ToStop && (pastStop || nearestStop < MissedNearMetres)) missedFor = MissedStopSeconds;
+            Reroute(bus);
+        }
 
-        TurnBeforeStop = Current == Leg.ToStop && Route.NextTurn(s, Route.StopS) != null && s < Route.StopS;
+        // Turning round, or just past the stop, is a turn too: the docking aid waits for it.
+        TurnBeforeStop = Current == Leg.ToStop && (TurningAround || MissedStop || (Route.NextTurn(s, Route.StopS) != null && s < Route.StopS));
         Arrows?.Show(Route, ArrowStart(), ArrowEnd(), ArrowSpacingMetres);
         var mark = Route.NextTurn(s)?.Point;
         if (MapRoute is { } mr && mr.Mark != mark) mr.Mark = mark;
 
         bool dockingSpeaks = DockingPanel is { ActiveSelf: true };
-        (Saying What, int Metres) said = dockingSpeaks ? (Saying.Nothing, 0) : Describe(Route, s, Current);
+        (Saying What, int Metres) said = MissedStop ? (Saying.MissedStop, 0)
+            : dockingSpeaks ? (Saying.Nothing, 0)
+            : TurningAround ? (Saying.TurnBack, 0)
+            : Describe(Route, s, Current);
         // The text is made again only when what it says changes, not every frame.
         if (said != lastSaid) { lastSaid = said; Say(Text(said.What, said.Metres)); }
     }
@@ -158,10 +186,13 @@ public sealed class RouteGuide : Behaviour
         bool toStop = Current == Leg.ToStop;
         var target = toStop ? plan.StopCentre : plan.FinishCentre;
         var net = CityMap.Network;
-        var lead = net.FindRoute(pos, target, fwd);
+        Route.At(s, out var shown);
+        var (lead, behind) = ChooseWay(net.FindRoute(LaneStart(net, pos, fwd), target, fwd), net.FindRoute(LaneStart(net, pos, -fwd), target, -fwd), fwd, shown);
         if (lead.Count < 2) lead = net.FindRoute(pos, target);
         // No road leads there from here: keep the old way rather than show none.
         if (lead.Count < 2) return;
+        TurningAround = behind;
+        nearestStop = float.MaxValue;
         var pts = new List<Vector3>(lead);
         float leadS = Polyline.LengthMetresOf(lead);
         int tailFrom = (toStop ? plan.StopIndex : plan.FinishIndex) + 1;
@@ -172,6 +203,44 @@ public sealed class RouteGuide : Behaviour
         Reroutes++;
         SetRoute(new GuideRoute(pts.ToArray(), stopS, finishS, net), 0);
     }
+
+    /// <summary>
+    /// Of the way on from where the bus faces and the way that starts behind it, the one to show, and whether it is the
+    /// one behind. Behind pays for the turn; a way leaving as the shown way did here is kept unless the other is
+    /// clearly shorter.
+    /// </summary>
+    public static (List<Vector3> Way, bool Behind) ChooseWay(List<Vector3> ahead, List<Vector3> behind, Vector3 facing, Vector3 shownDirection)
+    {
+        static float StartDot(List<Vector3> w, Vector3 d)
+        {
+            var p = Polyline.Sub(w, 0, 8f);
+            var v = p[^1] - p[0];
+            v.Y = 0;
+            return v.LengthSquared() > 1e-4f ? Vector3.Dot(Vector3.Normalize(v), d) : 0;
+        }
+        var flatFacing = Vector3.Normalize(new Vector3(facing.X, 0, facing.Z));
+        float costAhead = ahead.Count >= 2 ? Polyline.LengthMetresOf(ahead) : float.MaxValue;
+        float costBehind = behind.Count >= 2 && StartDot(behind, flatFacing) < -0.3f ? Polyline.LengthMetresOf(behind) + TurnAroundCostMetres : float.MaxValue;
+        if (costAhead < float.MaxValue && StartDot(ahead, shownDirection) > 0.5f) costAhead -= KeepWayMetres;
+        if (costBehind < float.MaxValue && StartDot(behind, shownDirection) > 0.5f) costBehind -= KeepWayMetres;
+        return costBehind < costAhead ? (behind, true) : (ahead, false);
+    }
+
+    /// <summary>The nearest point of a lane running along <paramref name="heading"/> near <paramref name="p"/> (a wide road's
+    /// far side included), or <paramref name="p"/> itself when none is near.</summary>
+    static Vector3 LaneStart(RoadNetwork net, Vector3 p, Vector3 heading)
+    {
+        var best = p;
+        float bestD = 16f;
+        foreach (var lane in net.Lanes)
+        {
+            float at = lane.Project(p, out var q, out float d);
+            if (d < bestD && Vector3.Dot(lane.DirectionAt(at), heading) > 0.5f) { bestD = d; best = q; }
+        }
+        return best;
+    }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     void SetRoute(GuideRoute route, float along)
     {
@@ -187,7 +256,7 @@ public sealed class RouteGuide : Behaviour
         return Text(what, metres);
     }
 
-    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead }
+    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead, MissedStop, TurnBack }
 
     static (Saying What, int Metres) Describe(GuideRoute route, float s, Leg leg)
     {
@@ -223,8 +292,13 @@ public sealed class RouteGuide : Behaviour
         Saying.BackUp => "Back up to the bus stop",
         Saying.FinishIn => $"Finish in {m} m",
         Saying.FinishAhead => "Finish ahead",
+        Saying.MissedStop => MissedStopText,
+        Saying.TurnBack => TurnAroundText,
         _ => "",
     };
+
+    public const string MissedStopText = "You passed the stop: turn back";
+    public const string TurnAroundText = "Turn around: the way is behind you";
 
     /// <summary>Distances a driver reads at a glance: to 10 m, to 50 m beyond 300 m.</summary>
     static int Rounded(float metres)
