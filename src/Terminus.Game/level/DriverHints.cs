@@ -15,7 +15,7 @@ public sealed class DriverHints : Behaviour
     public const string Reverse = "Reverse: hold S";
     public const string Forward = "Drive on: hold W";
     /// <summary>Seconds a pedal is held with the bus going nowhere before the hint shows.</summary>
-    public const float StuckAfterSeconds = 3f;
+    public const float StuckAfterSeconds = 2f;
     /// <summary>Seconds a hint stays up once its reason has gone.</summary>
     public const float LingerSeconds = 2.5f;
 
@@ -39,15 +39,16 @@ public sealed class DriverHints : Behaviour
             var body = bus.Body;
             bool pedal = Controls.ThrottlePressed || Controls.BrakePressed;
             if (!Gameplay.EngineSoundOn && Controls.ThrottlePressed) want = StartEngine;
-            else if (Gameplay.EngineSoundOn && !body.IsKinematic && !(Gameplay.Instance?.HoldsBus ?? false) && Driving(bus))
+            else if (Gameplay.EngineSoundOn && !body.IsKinematic && !(Gameplay.Instance?.HoldsBus ?? false))
             {
-                // Going nowhere: the bus is within a short step of where the pedal first failed to move it.
+                // Going nowhere: the bus is within a short step of where the pedal first failed to move it. Time with
+                // the pedal down adds up across short presses (a driver stabbing at W against a post), and only
+                // moving on starts it again, so the hint comes back every time the bus is stuck.
                 if (Vector3.Distance(bus.Position, stuckAt) > 0.5f) { stuckAt = bus.Position; stuckSeconds = 0; }
-                else stuckSeconds += Clock.DeltaTime;
-                if (stuckSeconds >= StuckAfterSeconds) want = bus.Gear < 0 ? Forward : Reverse;
+                else if (Driving(bus)) stuckSeconds += Clock.DeltaTime;
+                if (stuckSeconds >= StuckAfterSeconds && pedal) want = bus.Gear < 0 ? Forward : Reverse;
             }
             else { stuckSeconds = 0; stuckAt = bus.Position; }
-            if (!pedal) stuckSeconds = 0;
         }
         if (want != null)
         {

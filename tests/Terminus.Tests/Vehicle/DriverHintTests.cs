@@ -73,6 +73,47 @@ public class DriverHintTests
     }
 
     [Fact]
+    public void ABusNoseOnToALampPostIsToldToReverseEveryTimeItIsStuck()
+    {
+        var host = Level();
+        host.Click("Engine");
+        var bus = BusVehicle.Current!;
+        var post = bus.Transform.TransformPoint(new Vector3(0, 0, bus.Spec.HalfLength + 1.5f));
+        post.Y = bus.Position.Y - 0.05f;
+        new Terminus.Game.World.StaticColliders(host.Scene.Physics).Post(post, 3f, 0.15f);
+        var steer = new[] { Key.D, Key.A, Key.D };
+        for (int round = 0; round < 3; round++)
+        {
+            // Into the post, steering as a driver trying to get round it does.
+            PlayerHands.Keys(host, 90, Key.W);
+            PlayerHands.Keys(host, (int)((DriverHints.StuckAfterSeconds + 0.5f) * 60), Key.W, steer[round]);
+            Assert.True(DriverHints.Reverse == Hints(host).Shown, $"round {round + 1}: the hint says \"{Hints(host).Shown}\"");
+            PlayerHands.Keys(host, 10);
+            PlayerHands.Keys(host, 80, Key.S);
+            Assert.Equal(-1, bus.Gear);
+            PlayerHands.Keys(host, 10);
+        }
+    }
+
+    [Fact]
+    public void ShortStabsAtTheAcceleratorAgainstAPostAddUpToTheHint()
+    {
+        var host = Level();
+        host.Click("Engine");
+        var bus = BusVehicle.Current!;
+        var post = bus.Transform.TransformPoint(new Vector3(0, 0, bus.Spec.HalfLength + 0.4f));
+        post.Y = bus.Position.Y - 0.05f;
+        new Terminus.Game.World.StaticColliders(host.Scene.Physics).Post(post, 3f, 0.15f);
+        // A second on, half a second off, as a driver does who cannot see why the bus will not go.
+        for (int stab = 0; stab < 4 && Hints(host).Shown != DriverHints.Reverse; stab++)
+        {
+            PlayerHands.Keys(host, 60, Key.W, Key.D);
+            PlayerHands.Keys(host, 30);
+        }
+        Assert.Equal(DriverHints.Reverse, Hints(host).Shown);
+    }
+
+    [Fact]
     public void AKeyPressesTheBrakeDownProgressively()
     {
         var host = Level();

@@ -19,6 +19,8 @@ public class PinnedTests(ITestOutputHelper output)
                 foreach (var (contact, escape) in new[] { ("side", "steer away"), ("side", "reverse"), ("front corner", "steer away"), ("front corner", "reverse") })
                     // Nose flat on a wall's face, nothing can slide: that one is for reverse alone.
                     if (!(prop == "wall" && contact == "front corner" && escape == "steer away")) d.Add(prop, contact, escape);
+            // Square on to the middle of the nose, a bus cannot swing round a post without backing off it first.
+            foreach (var prop in new[] { "lamp post", "tree" }) d.Add(prop, "nose", "reverse");
             return d;
         }
     }
@@ -31,7 +33,12 @@ public class PinnedTests(ITestOutputHelper output)
         bool side = contact == "side";
         // Side: just off the right-hand side between the axles, met turning right at full lock, as round a junction
         // corner cut too tight. Front corner: straight ahead, clipped by the bus's front right-hand corner.
-        var centre = side ? new Vector3(-1.25f - radius - 0.25f, 0, 2.5f) : new Vector3(-1.25f - radius + 0.1f, 0, 12f);
+        var centre = contact switch
+        {
+            "side" => new Vector3(-1.25f - radius - 0.25f, 0, 2.5f),
+            "nose" => new Vector3(0, 0, 12f),
+            _ => new Vector3(-1.25f - radius + 0.1f, 0, 12f),
+        };
         var t = new TrackFixture(scene =>
         {
             var solid = new StaticColliders(scene.Physics);
