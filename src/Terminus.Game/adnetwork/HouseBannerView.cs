@@ -43,7 +43,19 @@ public sealed class HouseBannerView : IBannerView
         loadLeft = network.Settings.LoadSeconds;
     }
 
-    public void Show() { IsShown = true; Refresh(); }
+    public void Show()
+    {
+        IsShown = true;
+        if (Creative is { StillShows: false } stale) Put(network.Fresh(stale));
+        Refresh();
+    }
+
+    void Put(HouseCreative ad)
+    {
+        foreach (var c in root.Children.ToArray()) c.Destroy();
+        Creative = ad;
+        AdCard.Fill(root, ad, Size.Width, Size.Height, network.TestMode);
+    }
     public void Hide() { IsShown = false; Refresh(); }
 
     void Tick(float dt)
@@ -54,9 +66,7 @@ public sealed class HouseBannerView : IBannerView
         loading = false;
         var ad = network.Fill(UnitId);
         if (ad == null) return;
-        foreach (var c in root.Children.ToArray()) c.Destroy();
-        Creative = ad;
-        AdCard.Fill(root, ad, Size.Width, Size.Height, network.TestMode);
+        Put(ad);
         Refresh();
     }
 

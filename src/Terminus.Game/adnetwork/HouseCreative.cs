@@ -1,9 +1,10 @@
 using Terminus.Engine;
+using Terminus.Engine.Store;
 
 namespace Terminus.Game.AdNetwork;
 
 /// <summary>One house ad: the game advertising its own content.</summary>
-public sealed record HouseCreative(string Headline, string Line, string CallToAction, Rgba Accent, Func<Picture> Icon)
+public sealed record HouseCreative(string Headline, string Line, string CallToAction, Rgba Accent, Func<Picture> Icon, Func<bool>? Shows = null)
 {
     public static readonly IReadOnlyList<HouseCreative> All = new HouseCreative[]
     {
@@ -12,6 +13,25 @@ public sealed record HouseCreative(string Headline, string Line, string CallToAc
         new("DAILY REWARD", "Come back every day for a week of coins", "CLAIM", new Rgba(60, 180, 110), () => AdIcons.Gift),
         new("PAINT SHOP", "Skins, colours, rims and logos for your fleet", "PAINT", new Rgba(160, 90, 210), () => AdIcons.Paint),
         new("HIRE A DRIVER", "Experienced drivers are waiting in the garage", "HIRE", new Rgba(50, 110, 220), () => AdIcons.Driver),
-        new("YOUR COMPANY", "Put your company's name and logo on the bus", "PROFILE", new Rgba(40, 160, 190), () => AdIcons.Company),
+        new("YOUR COMPANY", "Put your company's name and logo on the bus", "PROFILE", new Rgba(40, 160, 190), () => AdIcons.Company,
+            // Asking for a company name the player has already set reads as the game not listening.
+            () => Prefs.GetString(CompanyNameKey).Length == 0),
     };
+
+    /// <summary>The stored company name the profile sets.</summary>
+    public const string CompanyNameKey = "CompanyName";
+
+    /// <summary>Whether the creative still has something to say to this player (checked again when it is shown).</summary>
+    public bool StillShows => Shows?.Invoke() ?? true;
+
+    /// <summary>A creative drawn at random from those that still say something to this player.</summary>
+    public static HouseCreative Pick(Random rng)
+    {
+        int count = 0;
+        foreach (var c in All) if (c.StillShows) count++;
+        int n = rng.Next(Math.Max(1, count));
+        foreach (var c in All)
+            if (c.StillShows && n-- == 0) return c;
+        return All[0];
+    }
 }

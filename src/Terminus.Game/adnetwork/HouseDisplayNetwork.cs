@@ -43,6 +43,10 @@ public sealed class HouseDisplayNetwork : IDisplayNetwork
 
     public IInterstitialAd CreateInterstitial(string unitId) => Interstitial = new HouseInterstitial(this, unitId);
 
+    /// <summary>The loaded creative, or another in its place if it has gone stale since it loaded (a company ad once the
+    /// name is set).</summary>
+    internal HouseCreative Fresh(HouseCreative ad) => ad.StillShows ? ad : HouseCreative.Pick(rng);
+
     /// <summary>Draws one load's outcome: an ad to show, or none (no fill, or the network never started).</summary>
     internal HouseCreative? Fill(string unitId)
     {
@@ -56,6 +60,6 @@ public sealed class HouseDisplayNetwork : IDisplayNetwork
             Log.Info($"ad unit {unitId}: no fill");
             return null;
         }
-        return HouseCreative.All[rng.Next(HouseCreative.All.Count)];
+        return HouseCreative.Pick(rng);
     }
 }

@@ -49,7 +49,7 @@ public sealed class HouseInterstitial : IInterstitialAd
     public void Show()
     {
         if (!IsLoaded() || Showing) return;
-        var ad = loaded!;
+        var ad = network.Fresh(loaded!);
         loaded = null;
         ShowCount++;
         Build(ad);

@@ -92,7 +92,7 @@ public sealed class HouseVideoNetwork : IVideoNetwork
                 if (rng.NextDouble() < settings.FillRate)
                 {
                     state = State.Ready;
-                    creative = HouseCreative.All[rng.Next(HouseCreative.All.Count)];
+                    creative = HouseCreative.Pick(rng);
                 }
                 else
                 {
@@ -125,7 +125,7 @@ public sealed class HouseVideoNetwork : IVideoNetwork
 
     void Build()
     {
-        var ad = creative ?? HouseCreative.All[0];
+        var ad = creative is { StillShows: true } c ? c : HouseCreative.Pick(rng);
         overlay = UiKit.Overlay(canvas, "RewardedVideo", 255);
         var frame = UiKit.Panel(overlay, "VideoFrame", 0, -10, 1040, 500, Anchor.Center, new Rgba(120, 180, 235));
         var framePanel = frame.GetComponent<Panel>()!;

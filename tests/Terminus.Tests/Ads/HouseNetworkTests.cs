@@ -154,4 +154,39 @@ public class HouseNetworkTests
         Assert.True(banner.OnScreen);
         Assert.Equal(mark, banner.Root.Find("AdBadge/Text")!.GetComponent<Label>()!.Text);
     }
+    static bool IsCompanyAd(HouseCreative? c) => c?.Headline == "YOUR COMPANY";
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("Harbour Lines", false)]
+    public void The_company_ad_is_drawn_only_while_no_company_name_is_set(string name, bool drawn)
+    {
+        Terminus.Engine.Store.Prefs.Store = new Terminus.Engine.Store.MemoryPreferenceStore();
+        Terminus.Engine.Store.Prefs.SetString(HouseCreative.CompanyNameKey, name);
+        var rng = new Random(3);
+        var picks = Enumerable.Range(0, 300).Select(_ => HouseCreative.Pick(rng)).ToList();
+        Assert.Equal(drawn, picks.Any(IsCompanyAd));
+        // Every other creative still comes up.
+        Assert.Equal(HouseCreative.All.Count - (drawn ? 0 : 1), picks.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_company_banner_loaded_before_the_name_was_set_shows_another_ad_once_it_is()
+    {
+        var (host, ads) = House();
+        host.StepSeconds(1f);
+        var banners = DisplayOf(ads).Banners;
+        for (int tries = 0; tries < 30 && !banners.Any(b => IsCompanyAd(b.Creative)); tries++)
+        {
+            foreach (var b in banners) b.LoadAd(new AdRequest());
+            host.StepSeconds(1f);
+        }
+        var banner = banners.First(b => IsCompanyAd(b.Creative));
+        Terminus.Engine.Store.Prefs.SetString(HouseCreative.CompanyNameKey, "Harbour Lines");
+        banner.Show();
+        host.Step();
+        Assert.True(banner.OnScreen);
+        Assert.False(IsCompanyAd(banner.Creative));
+        Assert.DoesNotContain(host.Runtime.UI.DrawList, w => w is Label l && l.Text == "YOUR COMPANY");
+    }
 }
