@@ -87,19 +87,48 @@ public sealed class BusCameras : Behaviour
                 wantLook = t.Position + busFlat * 6f + Vector3.UnitY * 1.8f + busRight * intoRightMetres;
                 break;
         }
+        if (!placed) clearDistance = float.MaxValue;
         if (!placed || set.ReducedMotion) { position = wantPos; lookAt = wantLook; placed = true; }
         float k = 1 - MathF.Exp(-dt * 6f);
         position += (wantPos - position) * k;
         lookAt += (wantLook - lookAt) * (1 - MathF.Exp(-dt * 9f));
-        // Keep a building from coming between the camera and the bus.
-        var from = t.Position + Vector3.UnitY * 2.5f;
-        var toCam = position - from;
-        float dist = toCam.Length();
-        var cam = position;
-        if (dist > 0.5f && Runtime.Current.Scene.Physics.RayCast(from, toCam / dist, dist, bus.Body.Body, out var hit, out _, out float d, out _))
-            cam = from + toCam / dist * MathF.Max(2f, d - 0.6f);
+        var cam = Unblocked(bus, position, dt);
         Transform.Position = cam;
         Look(cam, lookAt, Vector3.UnitY);
+    }
+
+    /// <summary>Clearance kept around the chase camera, so a thin pole beside its line of sight cannot pass through the lens.</summary>
+    public const float ClearMetres = 0.7f;
+    float clearDistance = float.MaxValue;
+
+    /// <summary>
+    /// Where the chase camera can stand on its line to the bus with nothing in the way: a building, a wall or a pole
+    /// between the two, or a pole brushing the camera, brings it in front. It comes in at once and eases back out.
+    /// </summary>
+    Vector3 Unblocked(BusVehicle bus, Vector3 wanted, float dt)
+    {
+        var from = bus.Transform.Position + Vector3.UnitY * 2.5f;
+        var toCam = wanted - from;
+        float dist = toCam.Length();
+        if (dist < 0.5f) return wanted;
+        var dir = toCam / dist;
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * ClearMetres : Vector3.UnitX * ClearMetres;
+        var physics = Runtime.Current.Scene.Physics;
+        float free = dist;
+        // The line itself and a fan of lines past either side of the camera, each reaching a little beyond it,
+        // closer together than a lamp post is thick.
+        foreach (var offset in stackalloc[] { 0f, 1f / 3f, -1f / 3f, 2f / 3f, -2f / 3f, 1f, -1f })
+        {
+            var end = wanted + side * offset + dir * ClearMetres;
+            var ray = end - from;
+            float len = ray.Length();
+            if (physics.RayCast(from, ray / len, len, bus.Body.Body, out _, out _, out float d, out _))
+                free = MathF.Min(free, d / len * (dist + ClearMetres) - ClearMetres);
+        }
+        free = MathF.Max(2f, free);
+        clearDistance = free < clearDistance ? free : MathF.Min(free, clearDistance + dt * 6f);
+        return from + dir * MathF.Min(dist, clearDistance);
     }
 
     /// <summary>Over the driver's shoulder: from above the front corner on the driver's side, back along the flank and the road behind.</summary>

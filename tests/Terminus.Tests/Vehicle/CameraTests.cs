@@ -154,4 +154,33 @@ public class CameraTests(ITestOutputHelper output)
         }
         return false;
     }
+    /// <summary>A tall pole where the chase camera would stand, beside its line of sight, or between it and the bus:
+    /// metres behind the camera's spot (negative: nearer the bus) and to its side.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-1f, 0.3f)]
+    [InlineData(0.2f, -0.45f)]
+    [InlineData(-6f, 0.1f)]
+    [InlineData(0.4f, 0.6f)]
+    public void A_pole_near_the_chase_cameras_line_never_comes_through_the_lens(float behind, float aside)
+    {
+        var (t, cams) = WithCamera();
+        t.Drive(new VehicleInput(0, 1, 0), 120);
+        var spot = cams.Transform.Position;
+        var back = spot - t.Bus.Position;
+        back.Y = 0;
+        var dir = Vector3.Normalize(back);
+        var right = Vector3.Cross(Vector3.UnitY, dir);
+        var foot = spot + dir * behind + right * aside;
+        foot.Y = 0;
+        new Terminus.Game.World.StaticColliders(t.Host.Scene.Physics).Post(foot, 9f, 0.15f);
+        t.Drive(new VehicleInput(0, 1, 0), 30);
+        var cam = cams.Transform.Position;
+        var toPole = new Vector2(foot.X - cam.X, foot.Z - cam.Z);
+        float poleAlong = Vector3.Dot(foot - t.Bus.Position, dir), camAlong = Vector3.Dot(cam - t.Bus.Position, dir);
+        output.WriteLine($"pole {behind} m behind, {aside} m aside: camera {toPole.Length():0.00} m from it, {poleAlong - camAlong:0.00} m in front");
+        Assert.True(toPole.Length() > 0.5f, $"the camera stands {toPole.Length():0.00} m from the pole's axis");
+        // On the line of sight, it would hide the bus: the camera comes in front of it.
+        if (MathF.Abs(aside) <= 0.15f) Assert.True(camAlong < poleAlong, "the camera stands behind the pole, which hides the bus");
+    }
 }
