@@ -117,12 +117,25 @@ public sealed partial class TrafficSystem
         // Nudged from behind by a bus that honks, it drives away rather than stand for the push.
         if (TouchingBus(car) && !(car.Urged > 0 && BusBehind(car)))
         {
-            // The bus is on it: the car gives way to the push and stands where it is shoved.
+            // The bus is on it: the car gives way to the push and stands where it is shoved, but a shove across the
+            // road ends at its lane's edge: a car never gets pushed up onto the pavement (or into the oncoming lane).
             car.Speed = 0;
-            var v = car.Body.Velocity;
-            car.Body.Velocity = new Jitter2.LinearMath.JVector(v.X * 0.97f, 0, v.Z * 0.97f);
-            car.Body.AngularVelocity = default;
+            var v = PhysicsWorld.FromJ(car.Body.Velocity) * 0.97f;
+            v.Y = 0;
             var at = PhysicsWorld.FromJ(car.Body.Position);
+            var line = car.SamplePiece(car.Along, out var laneDir);
+            var right = RoadNetwork.RightOf(laneDir);
+            if (car.Offset != 0) line -= right * car.Offset;
+            float across = Vector3.Dot(at - line, right);
+            if (MathF.Abs(across) > MaxShoveMetres)
+            {
+                at -= right * (across - MathF.Sign(across) * MaxShoveMetres);
+                car.Body.Position = PhysicsWorld.ToJ(at);
+                float outwards = Vector3.Dot(v, right);
+                if (outwards * across > 0) v -= right * outwards;
+            }
+            car.Body.Velocity = PhysicsWorld.ToJ(v);
+            car.Body.AngularVelocity = default;
             car.GameObject.Transform.Position = at;
             return;
         }
@@ -267,6 +280,9 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>True while the bus's body is in contact with the car's (a car merely near the bus drives on).</summary>
+    /// <summary>How far a shove from the bus can move a car off its lane's centre line: to the lane's edge.</summary>
+    public const float MaxShoveMetres = 0.9f;
+
     bool TouchingBus(TrafficCar car)
     {
         if (GiveWay is not { OnRoad: true, Body: { } busBody }) return false;

@@ -116,6 +116,43 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
         return (s, lane, car);
     }
 
+    /// <summary>The bus shoved sideways into a car standing in its lane, from the oncoming lane (towards the pavement)
+    /// and from the pavement's side (towards the middle of the road).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_the_bus_shoves_sideways_stays_on_the_road(bool fromTheOncomingLane)
+    {
+        var s = Level(1);
+        var lane = StraightLane(s.Start, 100f);
+        Watch(s, lane.PointAt(lane.Length / 2));
+        var car = s.Traffic.Cars[0];
+        car.CruiseSpeed = 0;
+        s.Traffic.PutOnLane(car, lane, lane.Length / 2, 0);
+        var centre = lane.Sample(lane.Length / 2, out var dir);
+        var right = RoadNetwork.RightOf(dir);
+        var side = fromTheOncomingLane ? -right : right;
+        s.Bus.SetPositionAndRotation(centre + side * 3.4f, RoadNetwork.YawRotation(dir));
+        s.Host.Step();
+        s.Host.Click("Engine");
+        var body = Gameplay.Instance!.CurrentBus.GetComponent<RigidBody>()!;
+        float CarOff()
+        {
+            lane.Project(PhysicsWorld.FromJ(car.Body.Position), out _, out float away);
+            return away;
+        }
+        // Pressed across the road at a walking pace for two and a half seconds, well into the car.
+        float worst = 0;
+        for (int f = 0; f < 150; f++)
+        {
+            body.Velocity = -side * 1.5f;
+            s.Host.Step();
+            worst = MathF.Max(worst, CarOff());
+        }
+        output.WriteLine($"shoved {worst:0.00} m off its lane; the bus pressed {Vector3.Dot(s.Bus.Position - centre, side):0.00} m from the lane's centre");
+        Assert.True(worst < TrafficSystem.MaxShoveMetres + 0.3f, $"the car was shoved {worst:0.00} m off its lane's centre");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(5f)]
