@@ -104,4 +104,27 @@ public class TurnBackTests
         var plan = LevelRoutes.Plan(1);
         Assert.True(Vector3.Distance(guide.Route.At(guide.Route.StopS, out _), plan.StopCentre) < 1.5f, "the new way does not lead back to the stop");
     }
+    /// <summary>Lost on the pavement beside level 1's way, facing away from the road or towards it.</summary>
+    [Theory]
+    [InlineData(true, RouteGuide.JoinLeftText, -1)]
+    [InlineData(false, RouteGuide.JoinRightText, 1)]
+    public void Off_the_road_across_the_way_the_prompt_says_which_way_to_turn_onto_it(bool facingAwayFromTheRoad, string said, int side)
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(3);
+        var guide = RouteGuide.Instance!;
+        var at = guide.Route.At(60f, out var dir);
+        var right = RoadNetwork.RightOf(dir);
+        Place(host, at + right * 8f, facingAwayFromTheRoad ? right : -right);
+        guide.Reroute(BusVehicle.Current!);
+        host.Step(2);
+        Assert.Equal(side, guide.JoinSide);
+        Assert.Equal(said, guide.PromptText);
+
+        // Facing along the way: the turn is done and the stop is named again.
+        Place(host, BusVehicle.Current!.Position, dir);
+        host.Step(2);
+        Assert.Equal(0, guide.JoinSide);
+        Assert.NotEqual(said, guide.PromptText);
+    }
 }

@@ -72,6 +72,9 @@ public sealed class RouteGuide : Behaviour
     public float MetresToFinish => Current == Leg.Done ? float.NaN : Route.FinishS - s;
     /// <summary>The way shown starts behind the bus: the prompt says to turn around until it faces along it.</summary>
     public bool TurningAround { get; private set; }
+    /// <summary>The way shown starts across the bus's heading (a bus lost on a square or a pavement): −1 it leaves to
+    /// the left, 1 to the right, 0 along; the prompt says which way to turn until the bus faces along it.</summary>
+    public int JoinSide { get; private set; }
     /// <summary>The bus has just gone past the stop without stopping: the prompt says so for a while.</summary>
     public bool MissedStop => missedFor > 0;
 
@@ -123,6 +126,7 @@ public sealed class RouteGuide : Behaviour
         float along = fwd.X * dir.X + fwd.Z * dir.Z;
         // Facing along the way again: the turn-around is done.
         if (TurningAround && along > 0.5f && s < 40f) TurningAround = false;
+        if (JoinSide != 0 && (along > 0.75f || s > 40f)) JoinSide = 0;
         bool againstTheWay = !TurningAround && along < -0.5f && bus.ForwardSpeed > 1.5f;
         offFor = off > OffRouteMetres ? offFor + dt : 0;
         wrongWayFor = againstTheWay ? wrongWayFor + dt : 0;
@@ -137,7 +141,7 @@ public sealed class RouteGuide : Behaviour
         }
 
         // Turning round, or just past the stop, is a turn too: the docking aid waits for it.
-        TurnBeforeStop = Current == Leg.ToStop && (TurningAround || MissedStop || (Route.NextTurn(s, Route.StopS) != null && s < Route.StopS));
+        TurnBeforeStop = Current == Leg.ToStop && (TurningAround || JoinSide != 0 || MissedStop || (Route.NextTurn(s, Route.StopS) != null && s < Route.StopS));
         Arrows?.Show(Route, ArrowStart(), ArrowEnd(), ArrowSpacingMetres);
         var mark = Route.NextTurn(s)?.Point;
         if (MapRoute is { } mr && mr.Mark != mark) mr.Mark = mark;
@@ -146,6 +150,7 @@ public sealed class RouteGuide : Behaviour
         (Saying What, int Metres) said = MissedStop ? (Saying.MissedStop, 0)
             : dockingSpeaks ? (Saying.Nothing, 0)
             : TurningAround ? (Saying.TurnBack, 0)
+            : JoinSide != 0 ? (JoinSide < 0 ? Saying.JoinLeft : Saying.JoinRight, 0)
             : Describe(Route, s, Current);
         // The text is made again only when what it says changes, not every frame.
         if (said != lastSaid) { lastSaid = said; Say(Text(said.What, said.Metres)); }
@@ -191,7 +196,15 @@ public sealed class RouteGuide : Behaviour
         if (lead.Count < 2) lead = net.FindRoute(pos, target);
         // No road leads there from here: keep the old way rather than show none.
         if (lead.Count < 2) return;
-        TurningAround = behind;
+        // Which way the new way leaves, against where the bus faces.
+        var start = Polyline.Sub(lead, 0, 8f);
+        var d = start[^1] - start[0];
+        d.Y = 0;
+        var f = new Vector3(fwd.X, 0, fwd.Z);
+        float cos = d.LengthSquared() > 1e-4f && f.LengthSquared() > 1e-4f ? Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(f)) : 1f;
+        TurningAround = behind || cos < -0.6f;
+        // A negative cross product turns towards +X from +Z, which is the driver's left.
+        JoinSide = TurningAround || cos > 0.6f ? 0 : f.X * d.Z - f.Z * d.X < 0 ? -1 : 1;
         nearestStop = float.MaxValue;
         var pts = new List<Vector3>(lead);
         float leadS = Polyline.LengthMetresOf(lead);
@@ -256,7 +269,7 @@ public sealed class RouteGuide : Behaviour
         return Text(what, metres);
     }
 
-    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead, MissedStop, TurnBack }
+    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead, MissedStop, TurnBack, JoinLeft, JoinRight }
 
     static (Saying What, int Metres) Describe(GuideRoute route, float s, Leg leg)
     {
@@ -294,11 +307,15 @@ public sealed class RouteGuide : Behaviour
         Saying.FinishAhead => "Finish ahead",
         Saying.MissedStop => MissedStopText,
         Saying.TurnBack => TurnAroundText,
+        Saying.JoinLeft => JoinLeftText,
+        Saying.JoinRight => JoinRightText,
         _ => "",
     };
 
     public const string MissedStopText = "You passed the stop: turn back";
     public const string TurnAroundText = "Turn around: the way is behind you";
+    public const string JoinLeftText = "Turn left onto the road";
+    public const string JoinRightText = "Turn right onto the road";
 
     /// <summary>Distances a driver reads at a glance: to 10 m, to 50 m beyond 300 m.</summary>
     static int Rounded(float metres)
