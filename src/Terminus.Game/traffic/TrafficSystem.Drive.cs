@@ -117,8 +117,8 @@ public sealed partial class TrafficSystem
         // Nudged from behind by a bus that honks, it drives away rather than stand for the push.
         if (TouchingBus(car) && !(car.Urged > 0 && BusBehind(car)))
         {
-            // The bus is on it: the car gives way to the push and stands where it is shoved, but a shove across the
-            // road ends at its lane's edge: a car never gets pushed up onto the pavement (or into the oncoming lane).
+            // The bus is on it: the car gives way to the push and stands where it is shoved, but along a street a
+            // shove across the road ends at its lane's edge: never up onto the pavement (or into the oncoming lane).
             car.Speed = 0;
             var v = PhysicsWorld.FromJ(car.Body.Velocity) * 0.97f;
             v.Y = 0;
@@ -127,7 +127,9 @@ public sealed partial class TrafficSystem
             var right = RoadNetwork.RightOf(laneDir);
             if (car.Offset != 0) line -= right * car.Offset;
             float across = Vector3.Dot(at - line, right);
-            if (MathF.Abs(across) > MaxShoveMetres)
+            // Only along a street, where the pavement is: inside a junction the bus may shove a crossing car on
+            // across, or the two would stand locked nose to flank.
+            if (car.Link == null && MathF.Abs(across) > MaxShoveMetres)
             {
                 at -= right * (across - MathF.Sign(across) * MaxShoveMetres);
                 car.Body.Position = PhysicsWorld.ToJ(at);
