@@ -72,15 +72,22 @@ public class DriverHintTests
         Assert.Null(Hints(host).Shown);
     }
 
+    /// <summary>Starts the engine and stands a lamp post square on to the middle of the bus's nose, this far ahead of it.</summary>
+    static BusVehicle EngineOnWithALampPostAhead(HeadlessHost host, float metres)
+    {
+        host.Click("Engine");
+        var bus = BusVehicle.Current!;
+        var post = bus.Transform.TransformPoint(new Vector3(0, 0, bus.Spec.HalfLength + metres));
+        post.Y = bus.Position.Y - 0.05f;
+        new Terminus.Game.World.StaticColliders(host.Scene.Physics).Post(post, 3f, 0.15f);
+        return bus;
+    }
+
     [Fact]
     public void ABusNoseOnToALampPostIsToldToReverseEveryTimeItIsStuck()
     {
         var host = Level();
-        host.Click("Engine");
-        var bus = BusVehicle.Current!;
-        var post = bus.Transform.TransformPoint(new Vector3(0, 0, bus.Spec.HalfLength + 1.5f));
-        post.Y = bus.Position.Y - 0.05f;
-        new Terminus.Game.World.StaticColliders(host.Scene.Physics).Post(post, 3f, 0.15f);
+        var bus = EngineOnWithALampPostAhead(host, 1.5f);
         var steer = new[] { Key.D, Key.A, Key.D };
         for (int round = 0; round < 3; round++)
         {
@@ -99,11 +106,7 @@ public class DriverHintTests
     public void ShortStabsAtTheAcceleratorAgainstAPostAddUpToTheHint()
     {
         var host = Level();
-        host.Click("Engine");
-        var bus = BusVehicle.Current!;
-        var post = bus.Transform.TransformPoint(new Vector3(0, 0, bus.Spec.HalfLength + 0.4f));
-        post.Y = bus.Position.Y - 0.05f;
-        new Terminus.Game.World.StaticColliders(host.Scene.Physics).Post(post, 3f, 0.15f);
+        EngineOnWithALampPostAhead(host, 0.4f);
         // A second on, half a second off, as a driver does who cannot see why the bus will not go.
         for (int stab = 0; stab < 4 && Hints(host).Shown != DriverHints.Reverse; stab++)
         {
