@@ -27,6 +27,9 @@ public sealed class PlayerOptions
     public float RenderScale { get; set; } = 1f;
     public bool Shadows { get; set; } = true;
     /// <summary>Traffic density 0..2; negative means the settings file's choice.</summary>
+    /// <summary>The most traffic the city takes: four times the full count of cars.</summary>
+    public const float MaxTrafficDensity = 4f;
+
     public float TrafficDensity { get; set; } = -1f;
     public bool FrameOverlay { get; set; }
 
@@ -49,7 +52,7 @@ public sealed class PlayerOptions
     /// <summary>The quality in force: the player's choice, else the settings file's.</summary>
     public string QualityInForce => Quality.Length > 0 ? Quality : GameSettings.Current.Get("graphics.quality", "auto");
 
-    public float TrafficDensityInForce => TrafficDensity >= 0 ? TrafficDensity : Math.Clamp(GameSettings.Current.Get("graphics.trafficDensity", 1f), 0f, 2f);
+    public float TrafficDensityInForce => TrafficDensity >= 0 ? TrafficDensity : Math.Clamp(GameSettings.Current.Get("graphics.trafficDensity", 1f), 0f, MaxTrafficDensity);
 
     public void ResetPicture()
     {
@@ -79,7 +82,7 @@ public sealed class PlayerOptions
         o.Fullscreen = store.GetInt("optFullscreen") == 1;
         o.RenderScale = OneOf(store, "optRenderScale", RenderScales, 1f);
         if (store.HasKey("optShadows")) o.Shadows = store.GetInt("optShadows") != 0;
-        if (store.HasKey("optTraffic")) o.TrafficDensity = InRange(store.GetFloat("optTraffic"), 0, 2, -1);
+        if (store.HasKey("optTraffic")) o.TrafficDensity = InRange(store.GetFloat("optTraffic"), 0, MaxTrafficDensity, -1);
         o.FrameOverlay = store.GetInt("optFrameOverlay") == 1;
         o.EngineVolume = Volume(store, "optEngineVolume");
         o.AnnouncementVolume = Volume(store, "optAnnouncementVolume");

@@ -31,7 +31,7 @@ public sealed partial class TrafficSystem : Behaviour
     public IReadOnlyList<TrafficCar> Cars => cars;
     /// <summary>How many cars to keep; the density times the full count when unset.</summary>
     public int Wanted { get; set; }
-    /// <summary>0..2 times the full count of cars.</summary>
+    /// <summary>0..4 times the full count of cars.</summary>
     public float Density { get; set; } = 1f;
     /// <summary>The vehicle the cars give way to (the player's bus), or null for none.</summary>
     public IGiveWayVehicle? GiveWay { get; set; }

@@ -148,6 +148,9 @@ public class TrafficTests
     [InlineData(0.0, 0)]
     [InlineData(0.5, 14)]
     [InlineData(1.0, 28)]
+    [InlineData(4.0, 4 * TrafficSystem.CarsAtFullDensity)]
+    [InlineData(9.0, 4 * TrafficSystem.CarsAtFullDensity)]
+    [InlineData(-1.0, 0)]
     public void DensityComesFromTheGraphicsSetting(double density, int cars)
     {
         var shipped = File.ReadAllText(GameSettings.ContentPath("settings.json"));

@@ -24,6 +24,6 @@ public sealed class LevelStandIns : IDrivingGame, IGiveWayVehicle
     public float ForwardSpeed => BusVehicle.Current?.ForwardSpeed ?? 0f;
     public int HornSoundings => HornSound.Soundings;
 
-    /// <summary>The traffic density, 0..2: the player's choice, else the settings file's, else 1.</summary>
+    /// <summary>The traffic density, 0..4: the player's choice, else the settings file's, else 1.</summary>
     public static float TrafficDensity() => PlayerOptions.Current.TrafficDensityInForce;
 }

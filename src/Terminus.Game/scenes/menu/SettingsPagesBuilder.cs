@@ -207,7 +207,7 @@ public static class SettingsPagesBuilder
         Choice(page, pages, "RenderScale", "Render scale", 24, RowY(2), PlayerOptions.RenderScales, () => o.RenderScale, v => o.RenderScale = v, Percent,
             "The 3D view drawn at part of the window's size and stretched: faster, softer; applies at once");
         Toggle(page, pages, "Shadows", "Shadows", 24, RowY(3), () => o.Shadows, v => o.Shadows = v, note: "Off draws faster on a slow machine" + next);
-        Number(page, pages, "Traffic", "Traffic density", 24, RowY(4), 0, 2, 0.25f, () => o.TrafficDensityInForce, v => o.TrafficDensity = v, Percent,
+        Number(page, pages, "Traffic", "Traffic density", 24, RowY(4), 0, PlayerOptions.MaxTrafficDensity, 0.25f, () => o.TrafficDensityInForce, v => o.TrafficDensity = v, Percent,
             "How many cars share the road" + next);
         Toggle(page, pages, "FrameOverlay", "Frame-time overlay", 24, RowY(5), () => o.FrameOverlay, v => o.FrameOverlay = v,
             note: "Frames per second and a small graph of frame times, at the left; applies at once");
