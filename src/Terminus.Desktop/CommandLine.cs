@@ -20,6 +20,7 @@ public static class CommandLine
         "  --ui-texts FILE    note in FILE each UI text as it appears and goes (needs a window)\n" +
         "  --bench            print frame-time figures when quitting\n" +
         "  --uncapped         no frame cap\n" +
+        "  --reload-every N   in a level, load it again every N frames (memory across loads)\n" +
         $"  --screen NAME      open the menu on a screen: {string.Join(", ", LaunchOptions.Screens)}\n" +
         "  --verbose          write debug lines to the log\n" +
         "  --debug            developer keys in a level: F1 completes it, F2 fails it\n" +
@@ -63,6 +64,7 @@ public static class CommandLine
                     case "--level": a.Level = Int(opt, Value(), MinLevel, MaxLevel); break;
                     case "--bus": a.Bus = Int(opt, Value(), MinBus, MaxBus); break;
                     case "--frames": a.Frames = Int(opt, Value(), 1, int.MaxValue); break;
+                    case "--reload-every": a.ReloadEvery = Int(opt, Value(), 30, int.MaxValue); break;
                     case "--screenshot":
                         var file = Value();
                         if (file.Trim().Length == 0) throw new FormatException("--screenshot needs a file name");

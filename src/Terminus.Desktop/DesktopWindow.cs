@@ -25,9 +25,13 @@ public sealed partial class DesktopWindow : IDisposable
     bool screenshotWanted;
     int loadCountSeen = -1;
     int framesSinceSweep;
+    bool sweepAfterLoad;
+    // Past the caches' 120 unused frames, so what only the last scene drew is freed.
+    const int SweepAfterLoadFrames = 125;
     CanvasView view;
 
-    public DesktopWindow(string dataDir, GraphicsQuality quality, bool uncapped)
+    /// <param name="measureAuto">The preset is "auto": time a probe frame and let it choose over <paramref name="quality"/>.</param>
+    public DesktopWindow(string dataDir, GraphicsQuality quality, bool uncapped, bool measureAuto = false)
     {
         // raylib writes its own F12 capture into the folder that is current when the window opens;
         // it goes with ours there and is tidied away.
@@ -51,6 +55,14 @@ public sealed partial class DesktopWindow : IDisposable
             throw new GraphicsTooOldException($"raylib's {Rlgl.GetVersion()}");
         }
         PlaceInWorkArea();
+        if (measureAuto)
+        {
+            // Timed while the window is still hidden, so the player never sees the probe's colours.
+            ProbeMs = GraphicsProbe.Measure();
+            quality = GraphicsQuality.FromProbe(ProbeMs, Environment.ProcessorCount);
+            if (!PlayerOptions.Current.Shadows) quality = quality with { ShadowMapSize = 0 };
+        }
+        Quality = quality;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         GlfwNative.HookMouseButtons();
         // Esc belongs to the game (pause, back), not to closing the window.
@@ -64,7 +76,7 @@ public sealed partial class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fonts = FontSet.Load();
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Log.Info($"font: {fonts.Source}; graphics: {quality.Name}");
+        Log.Info($"font: {fonts.Source}; graphics: {quality.Name}" + (ProbeMs is { } probe ? $" (auto: a probe frame took {probe:0.00} ms)" : ""));
         ui = new UiRenderer(fonts, textures);
         renderer = new Renderer3D(textures, fonts, quality);
         this.quality = quality;
@@ -91,6 +103,10 @@ public sealed partial class DesktopWindow : IDisposable
     }
 
     public IAudioBackend Audio { get; }
+    /// <summary>The preset drawn with: the one asked for, or what "auto" picked.</summary>
+    public GraphicsQuality Quality { get; }
+    /// <summary>The probe frame "auto" picked by, in milliseconds; null when the preset was named or nothing was timed.</summary>
+    public double? ProbeMs { get; }
 
     static void PlaceInWorkArea()
     {
@@ -171,9 +187,13 @@ public sealed partial class DesktopWindow : IDisposable
     public void Draw(Runtime rt, string? screenshotPath)
     {
         var scene = rt.Scene;
-        // After a scene change, and now and then, GPU copies of what is no longer drawn are freed.
-        if (rt.Scenes.LoadCount != loadCountSeen || ++framesSinceSweep >= 600)
+        // After a scene change, and now and then, GPU copies of what is no longer drawn are freed. The last scene's
+        // copies are still fresh at the change itself, so they go with the sweep a little after it; freed memory is
+        // then handed back, or every load would leave the process bigger.
+        bool settled = ++framesSinceSweep == SweepAfterLoadFrames && sweepAfterLoad;
+        if (rt.Scenes.LoadCount != loadCountSeen || framesSinceSweep >= 600 || settled)
         {
+            sweepAfterLoad = rt.Scenes.LoadCount != loadCountSeen;
             if (rt.Scenes.LoadCount != loadCountSeen)
             {
                 UseQuality(GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount));
@@ -184,6 +204,7 @@ public sealed partial class DesktopWindow : IDisposable
             framesSinceSweep = 0;
             renderer.Sweep();
             textures.Sweep(120);
+            if (settled && NativeHeap.Trim()) Log.Debug("freed memory handed back to the system");
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         view = CanvasView.Fit(w, h);

@@ -16,4 +16,21 @@ public static class FramePacer
             else Thread.SpinWait(50);
         }
     }
+
+    /// <summary>
+    /// Waits until the deadline or the window's next event, whichever is first, without spinning; true when an
+    /// event cut the wait short (or the window cannot wait on events, and it slept instead).
+    /// </summary>
+    public static bool WaitForInputUntil(long deadlineTimestamp)
+    {
+        long left = deadlineTimestamp - Stopwatch.GetTimestamp();
+        if (left <= 0) return false;
+        if (!GlfwNative.WaitEvents(left / (double)Stopwatch.Frequency))
+        {
+            WaitUntil(deadlineTimestamp);
+            return false;
+        }
+        // Woken a millisecond or more before the deadline: something arrived.
+        return deadlineTimestamp - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 1000;
+    }
 }

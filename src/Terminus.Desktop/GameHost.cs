@@ -30,6 +30,14 @@ public sealed class GameHost : IDisposable
     DesktopDevice? device;
     volatile bool interrupted;
     double? startupMs;
+    GraphicsQuality? quality;
+    // CPU time of the whole process and the wall clock when the steady frames began (bench only).
+    TimeSpan steadyCpuStart;
+    long steadyWallStart;
+    double? cpuCores;
+    readonly List<double> rssByLoad = new();
+    readonly IdleRate idle = new();
+    int framesInLevel;
 
     public GameHost(LaunchArgs args, TextWriter stdout, TextWriter? stderr = null)
     {
@@ -71,7 +79,8 @@ public sealed class GameHost : IDisposable
         string? uiTexts = args.UiTexts == null ? null : Path.GetFullPath(args.UiTexts);
         if (!args.Headless)
         {
-            try { window = new DesktopWindow(dataDir, GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount), args.Uncapped); }
+            quality = GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount);
+            try { window = new DesktopWindow(dataDir, quality, args.Uncapped, GraphicsQuality.IsAuto(PlayerOptions.Current, GameSettings.Current)); }
             catch (GraphicsTooOldException e)
             {
                 Log.Error(e.Message.Replace("\n\n", " "));
@@ -79,6 +88,7 @@ public sealed class GameHost : IDisposable
                 return Program.GraphicsTooOld;
             }
             audio = window.Audio;
+            quality = window.Quality;
             if (uiTexts != null) window.TextLog = new UiTextLog(uiTexts);
         }
         device = new DesktopDevice(window == null ? null : DesktopWindow.SetClipboard);
@@ -130,6 +140,7 @@ public sealed class GameHost : IDisposable
             previousStart = start;
 
             window?.PollInput(rt);
+            idle.Note(rt.Input, start / (double)Stopwatch.Frequency);
             store?.RetryIfDue();
             rt.Update(dt);
 
@@ -151,12 +162,30 @@ public sealed class GameHost : IDisposable
 
             long end = Stopwatch.GetTimestamp();
             bool loaded = rt.Scenes.LoadCount != loadsBefore;
+            if (loaded) CompactAfterLoad();
             stats.Add((end - start) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - allocBefore, loaded);
             if (startupMs == null && sceneIndex == GameScenes.MainMenuIndex)
                 startupMs = (DateTime.UtcNow - processStartUtc).TotalMilliseconds;
+            if (args.Bench) MeasureCpu(last);
+            if (args.ReloadEvery > 0 && sceneIndex == GameScenes.LevelIndex && ++framesInLevel >= args.ReloadEvery)
+            {
+                framesInLevel = 0;
+                if (RunResult.ReadRssMb() is { } rss) rssByLoad.Add(rss);
+                rt.Scenes.LoadScene(GameScenes.LevelIndex);
+            }
             if (last) break;
 
-            if (window != null && !args.Uncapped)
+            if (window != null && !args.Uncapped && idle.Idle(Paused(), end / (double)Stopwatch.Frequency))
+            {
+                // Nothing moves at full speed and nobody is touching it: wait for input, a tenth of a second at most.
+                nextDeadline = start + Stopwatch.Frequency / IdleRate.IdleFramesPerSecond;
+                if (FramePacer.WaitForInputUntil(nextDeadline))
+                {
+                    idle.Woken(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+                    nextDeadline = Stopwatch.GetTimestamp();
+                }
+            }
+            else if (window != null && !args.Uncapped)
             {
                 nextDeadline += frameTicks;
                 long now = Stopwatch.GetTimestamp();
@@ -165,6 +194,41 @@ public sealed class GameHost : IDisposable
                 FramePacer.WaitUntil(nextDeadline);
             }
         }
+    }
+
+    // A load leaves the last scene's objects as garbage; collecting it here, on a frame the player already waits
+    // for, keeps the heap (and what the process holds) the size of one scene instead of growing load after load.
+    static void CompactAfterLoad()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    void MeasureCpu(bool last)
+    {
+        if (stats.Frames == FrameStats.WarmupFrames)
+        {
+            steadyCpuStart = CpuTime();
+            steadyWallStart = Stopwatch.GetTimestamp();
+        }
+        else if (last && stats.Frames > FrameStats.WarmupFrames)
+        {
+            double wall = Stopwatch.GetElapsedTime(steadyWallStart).TotalSeconds;
+            if (wall > 0) cpuCores = (CpuTime() - steadyCpuStart).TotalSeconds / wall;
+        }
+    }
+
+    static TimeSpan CpuTime()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
+
+    /// <summary>The level's pause panel is up: the world behind it runs slowed and nothing else moves.</summary>
+    static bool Paused()
+    {
+        var rt = Runtime.Current;
+        return rt.Scenes.Active?.Index == GameScenes.LevelIndex && Gameplay.Instance is { } g && g.PausePanel.ActiveSelf;
     }
 
     static LevelOutcome LevelOutcomeNow()
@@ -201,6 +265,11 @@ public sealed class GameHost : IDisposable
             Bench = args.Bench,
             StartupMs = startupMs,
             RssMb = args.Bench ? RunResult.ReadRssMb() : null,
+            Quality = quality?.Name,
+            ProbeMs = window?.ProbeMs,
+            RssMbByLoad = rssByLoad,
+            CpuCores = cpuCores,
+            Cars = index == GameScenes.LevelIndex ? rt.Scene.FindComponent<Terminus.Game.Traffic.TrafficSystem>()?.Cars.Count : null,
         };
     }
 

@@ -10,6 +10,7 @@ namespace Terminus.Desktop;
 public static unsafe class GlDirect
 {
     static delegate* unmanaged<void> flush;
+    static delegate* unmanaged<void> finish;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blit;
     static bool looked;
 
@@ -18,6 +19,7 @@ public static unsafe class GlDirect
         if (looked) return;
         looked = true;
         flush = (delegate* unmanaged<void>)Find("glFlush");
+        finish = (delegate* unmanaged<void>)Find("glFinish");
         blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
     }
 
@@ -30,6 +32,22 @@ public static unsafe class GlDirect
     {
         Look();
         if (flush != null) flush();
+    }
+
+    public static bool CanFinish
+    {
+        get
+        {
+            Look();
+            return finish != null;
+        }
+    }
+
+    /// <summary>Waits until the driver has drawn everything handed to it (for timing only: it stalls the frame).</summary>
+    public static void Finish()
+    {
+        Look();
+        if (finish != null) finish();
     }
 
     /// <summary>Copies one framebuffer's depth into another of the same size; false when the call is not there.</summary>

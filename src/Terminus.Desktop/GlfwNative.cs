@@ -20,6 +20,7 @@ public static unsafe class GlfwNative
     static delegate* unmanaged[Cdecl]<int*, nint*> getMonitors;
     static delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void> getMonitorWorkarea;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouseButton;
+    static delegate* unmanaged[Cdecl]<double, void> waitEventsTimeout;
     static bool resolved;
 
     /// <summary>Left-button transitions since the last <see cref="TakeLeftButtonEvents"/>, oldest first: true is a press.</summary>
@@ -38,7 +39,7 @@ public static unsafe class GlfwNative
             var anchor = NativeLibrary.GetExport(lib, "GetWindowHandle");
             var path = MappedFile(anchor);
             if (path == null) return;
-            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea");
+            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea", "glfwWaitEventsTimeout");
             if (!symbols.TryGetValue("GetWindowHandle", out ulong anchorValue)) return;
             nint bias = anchor - (nint)anchorValue;
             nint At(string name) => symbols.TryGetValue(name, out ulong v) && v != 0 ? bias + (nint)v : 0;
@@ -46,6 +47,7 @@ public static unsafe class GlfwNative
             setMouseButtonCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)At("glfwSetMouseButtonCallback");
             getMonitors = (delegate* unmanaged[Cdecl]<int*, nint*>)At("glfwGetMonitors");
             getMonitorWorkarea = (delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)At("glfwGetMonitorWorkarea");
+            waitEventsTimeout = (delegate* unmanaged[Cdecl]<double, void>)At("glfwWaitEventsTimeout");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidDataException)
         {
@@ -87,6 +89,18 @@ public static unsafe class GlfwNative
     {
         if (button == 0 && (action == GlfwPress || action == GlfwRelease)) leftEvents.Enqueue(action == GlfwPress);
         if (previousMouseButton != null) previousMouseButton(window, button, action, mods);
+    }
+
+    /// <summary>
+    /// Sleeps until the window gets an event (a key, the pointer, a resize) or the time is up, handing the events to
+    /// raylib's state as its own polling does; false when the call is not reachable and nothing was waited for.
+    /// </summary>
+    public static bool WaitEvents(double seconds)
+    {
+        Resolve();
+        if (waitEventsTimeout == null || getCurrentContext == null || getCurrentContext() == 0) return false;
+        waitEventsTimeout(Math.Max(0, seconds));
+        return true;
     }
 
     /// <summary>Moves the left-button events heard so far into <paramref name="into"/>.</summary>

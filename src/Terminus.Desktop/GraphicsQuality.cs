@@ -30,6 +30,30 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
         return options.Shadows ? q : q with { ShadowMapSize = 0 };
     }
 
+    /// <summary>
+    /// A probe frame within this many milliseconds draws the busiest level at medium inside a 60 Hz frame: that level
+    /// takes about three probe frames at medium on the software rasteriser.
+    /// </summary>
+    public const double MediumWithinMs = 5.5;
+    /// <summary>A probe frame this quick has room for the large shadow map too (a real GPU's is well under it).</summary>
+    public const double HighWithinMs = 1.5;
+
+    /// <summary>"auto" by a measured probe frame (<see cref="GraphicsProbe"/>); the core count decides when nothing was measured.</summary>
+    public static GraphicsQuality FromProbe(double? probeMs, int cores) => probeMs switch
+    {
+        null or double.NaN => FromName("auto", cores),
+        <= HighWithinMs => High,
+        <= MediumWithinMs => Medium,
+        _ => Low,
+    };
+
+    /// <summary>The setting leaves the preset to the game: "auto", missing or not one of the presets.</summary>
+    public static bool IsAuto(GameSettings settings) => settings.Get("graphics.quality", "auto") is not ("low" or "medium" or "high");
+
+    /// <summary>The player's choice (else the settings file's) leaves the preset to the game.</summary>
+    public static bool IsAuto(PlayerOptions options, GameSettings settings) =>
+        options.Quality.Length > 0 ? options.Quality is not ("low" or "medium" or "high") : IsAuto(settings);
+
     /// <summary>Reads graphics.quality; a missing or odd value means auto.</summary>
     public static GraphicsQuality FromSettings(GameSettings settings, int cores)
     {

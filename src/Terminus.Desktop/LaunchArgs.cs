@@ -16,6 +16,8 @@ public sealed class LaunchArgs
     /// <summary>Where to note the UI texts drawn, frame by frame (needs a window).</summary>
     public string? UiTexts { get; set; }
     public bool Bench { get; set; }
+    /// <summary>In a level, load it again after this many frames each time (memory across loads); 0 never.</summary>
+    public int ReloadEvery { get; set; }
     public bool Uncapped { get; set; }
     public string? Screen { get; set; }
     public bool Verbose { get; set; }

@@ -22,6 +22,16 @@ public sealed class RunResult
     public double? StartupMs { get; set; }
     /// <summary>Bench only: resident memory.</summary>
     public double? RssMb { get; set; }
+    /// <summary>Bench only: the graphics preset drawn with ("none" headless).</summary>
+    public string? Quality { get; set; }
+    /// <summary>Bench only: the probe frame "auto" chose by, in milliseconds; null when the preset was named.</summary>
+    public double? ProbeMs { get; set; }
+    /// <summary>Bench only: CPU time of every thread (the rasteriser's too) over the wall time of the steady frames.</summary>
+    public double? CpuCores { get; set; }
+    /// <summary>Bench only: traffic cars in the level at the end; null outside a level.</summary>
+    public int? Cars { get; set; }
+    /// <summary>Bench with --reload-every: resident memory at the end of each load of the level, in MB.</summary>
+    public IReadOnlyList<double> RssMbByLoad { get; set; } = [];
     public bool Bench { get; set; }
 
     public string ToJson()
@@ -43,6 +53,13 @@ public sealed class RunResult
         {
             sb.Append(",\"startup_ms\":").Append(StartupMs is { } s ? Number(Math.Round(s, 1)) : "null");
             sb.Append(",\"rss_mb\":").Append(RssMb is { } r ? Number(Math.Round(r, 1)) : "null");
+            sb.Append(",\"quality\":\"").Append(Quality ?? "none").Append('"');
+            sb.Append(",\"probe_ms\":").Append(ProbeMs is { } pm ? Number(Math.Round(pm, 2)) : "null");
+            sb.Append(",\"cpu_cores\":").Append(CpuCores is { } u ? Number(Math.Round(u, 2)) : "null");
+            sb.Append(",\"cars\":").Append(Cars is { } n ? n.ToString(c) : "null");
+            sb.Append(",\"rss_mb_by_load\":[");
+            for (int i = 0; i < RssMbByLoad.Count; i++) sb.Append(i == 0 ? "" : ",").Append(Number(Math.Round(RssMbByLoad[i], 1)));
+            sb.Append(']');
         }
         sb.Append('}');
         return sb.ToString();

@@ -29,6 +29,8 @@ public sealed class InputState
     public float PadBrake { get; set; }
 
     public bool Held(Key k) => held[(int)k];
+    /// <summary>Any key held or pressed this frame.</summary>
+    public bool AnyKey => Array.IndexOf(held, true) >= 0 || Array.IndexOf(pressed, true) >= 0;
     public bool Pressed(Key k) => pressed[(int)k];
 
     /// <summary>A gamepad is connected this frame.</summary>

@@ -56,6 +56,9 @@ public class CommandLineTests
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "99999999999")]
     [InlineData("--frames")]
+    [InlineData("--reload-every", "0")]
+    [InlineData("--reload-every", "29")]
+    [InlineData("--reload-every")]
     [InlineData("--screen", "shop")]
     [InlineData("--screen", "MENU")]
     [InlineData("--screen")]
@@ -82,6 +85,15 @@ public class CommandLineTests
         Assert.Contains("usage: terminus", stderr.ToString());
         Assert.StartsWith("terminus: ", stderr.ToString());
         Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Reload_every_takes_its_frame_count()
+    {
+        var a = CommandLine.Parse(new[] { "--level", "10", "--bench", "--reload-every", "240" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(240, a!.ReloadEvery);
+        Assert.Equal(0, CommandLine.Parse(new[] { "--level", "10" }, out _)!.ReloadEvery);
     }
 
     [Fact]

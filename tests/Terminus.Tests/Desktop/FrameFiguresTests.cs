@@ -47,6 +47,18 @@ public class FrameFiguresTests
         var doc = System.Text.Json.JsonDocument.Parse(r.ToJson());
         Assert.Equal(812.3, doc.RootElement.GetProperty("startup_ms").GetDouble(), 3);
         Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("rss_mb").ValueKind);
+        Assert.Equal(0, doc.RootElement.GetProperty("rss_mb_by_load").GetArrayLength());
+        Assert.Equal("none", doc.RootElement.GetProperty("quality").GetString());
+
+        r.RssMbByLoad = [270.14, 271.0];
+        r.Quality = "medium";
+        r.CpuCores = 0.8123;
+        r.Cars = 112;
+        doc = System.Text.Json.JsonDocument.Parse(r.ToJson());
+        Assert.Equal([270.1, 271.0], doc.RootElement.GetProperty("rss_mb_by_load").EnumerateArray().Select(e => e.GetDouble()));
+        Assert.Equal(0.81, doc.RootElement.GetProperty("cpu_cores").GetDouble(), 3);
+        Assert.Equal(112, doc.RootElement.GetProperty("cars").GetInt32());
+        Assert.Equal("medium", doc.RootElement.GetProperty("quality").GetString());
     }
 
     [Theory]

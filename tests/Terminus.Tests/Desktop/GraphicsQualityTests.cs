@@ -39,4 +39,34 @@ public class GraphicsQualityTests
         Assert.Equal(name, q.Name);
         Assert.Equal(shadowMap, q.ShadowMapSize);
     }
+
+    [Theory]
+    [InlineData(0.2, 4, "high")]
+    [InlineData(GraphicsQuality.HighWithinMs, 4, "high")]
+    [InlineData(3.0, 4, "medium")]
+    [InlineData(GraphicsQuality.MediumWithinMs, 4, "medium")]
+    [InlineData(8.0, 15, "low")]
+    [InlineData(40.0, 64, "low")]
+    [InlineData(double.NaN, 15, "medium")]
+    [InlineData(double.NaN, 4, "low")]
+    public void Auto_follows_the_measured_probe_frame_and_the_cores_only_without_one(double probeMs, int cores, string name)
+    {
+        double? measured = double.IsNaN(probeMs) ? null : probeMs;
+        Assert.Equal(name, GraphicsQuality.FromProbe(measured, cores).Name);
+    }
+
+    [Theory]
+    [InlineData("{\"graphics\":{\"quality\":\"auto\"}}", true)]
+    [InlineData("{}", true)]
+    [InlineData("{\"graphics\":{\"quality\":\"ultra\"}}", true)]
+    [InlineData("{\"graphics\":{\"quality\":3}}", true)]
+    [InlineData("{\"graphics\":{\"quality\":\"low\"}}", false)]
+    [InlineData("{\"graphics\":{\"quality\":\"high\"}}", false)]
+    public void Only_a_named_preset_skips_the_probe(string json, bool auto)
+    {
+        var settings = new GameSettings(json);
+        Assert.Equal(auto, GraphicsQuality.IsAuto(settings));
+        // What the probe may overrule is what the setting reads as on its own.
+        if (!auto) Assert.Equal(GraphicsQuality.FromSettings(settings, 15), GraphicsQuality.FromSettings(settings, 4));
+    }
 }
