@@ -10,15 +10,17 @@ namespace Terminus.Desktop;
 /// </summary>
 public static class GraphicsProbe
 {
-    /// <summary>Full-window blended layers a probe frame draws: about the overdraw of a busy street.</summary>
+    /// <summary>Blended layers a probe frame draws: about the overdraw of a busy street.</summary>
     public const int Layers = 5;
-    const int WarmupFrames = 3, TimedFrames = 9;
+    // A quarter of the window is enough to time the fill and keeps the probe off the start-up's back.
+    const int Width = 640, Height = 360;
+    const int WarmupFrames = 2, TimedFrames = 5;
 
     /// <summary>The median probe frame in milliseconds, or null when GL cannot be waited on to time it.</summary>
     public static double? Measure()
     {
         if (!GlDirect.CanFinish) return null;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = Math.Min(Width, Raylib.GetScreenWidth()), h = Math.Min(Height, Raylib.GetScreenHeight());
         Span<double> times = stackalloc double[TimedFrames];
         for (int f = -WarmupFrames; f < TimedFrames; f++)
         {

@@ -31,12 +31,12 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
     }
 
     /// <summary>
-    /// A probe frame within this many milliseconds draws the busiest level at medium inside a 60 Hz frame: that level
-    /// takes about three probe frames at medium on the software rasteriser.
+    /// A probe frame within this many milliseconds draws the busiest level at medium inside a 60 Hz frame: on the
+    /// software rasteriser that level at medium takes about eight probe frames (each a quarter of the window).
     /// </summary>
-    public const double MediumWithinMs = 5.5;
+    public const double MediumWithinMs = 2.0;
     /// <summary>A probe frame this quick has room for the large shadow map too (a real GPU's is well under it).</summary>
-    public const double HighWithinMs = 1.5;
+    public const double HighWithinMs = 0.5;
 
     /// <summary>"auto" by a measured probe frame (<see cref="GraphicsProbe"/>); the core count decides when nothing was measured.</summary>
     public static GraphicsQuality FromProbe(double? probeMs, int cores) => probeMs switch

@@ -41,9 +41,9 @@ public class GraphicsQualityTests
     }
 
     [Theory]
-    [InlineData(0.2, 4, "high")]
+    [InlineData(0.1, 4, "high")]
     [InlineData(GraphicsQuality.HighWithinMs, 4, "high")]
-    [InlineData(3.0, 4, "medium")]
+    [InlineData(1.2, 4, "medium")]
     [InlineData(GraphicsQuality.MediumWithinMs, 4, "medium")]
     [InlineData(8.0, 15, "low")]
     [InlineData(40.0, 64, "low")]
