@@ -56,9 +56,16 @@ game() {
     else
         printf '{"graphics":{"quality":"%s","trafficDensity":%s}}\n' "$quality" "$density" >"$cfg/terminus/settings.json"
     fi
-    rm -rf "$WORK/data"
-    XDG_CONFIG_HOME="$cfg" LP_NUM_THREADS=$cores taskset -c "$(cpus "$cores")" \
-        dotnet "$GAME" --data-dir "$WORK/data" --bench "$@" 2>"$WORK/game.err" | tail -1 || true
+    # A loaded X server now and then refuses a window; such a run is tried again, up to three times.
+    local out="" attempt
+    for attempt in 1 2 3; do
+        rm -rf "$WORK/data"
+        out=$(XDG_CONFIG_HOME="$cfg" LP_NUM_THREADS=$cores taskset -c "$(cpus "$cores")" \
+            dotnet "$GAME" --data-dir "$WORK/data" --bench "$@" 2>"$WORK/game.err" | tail -1 || true)
+        [[ "$out" == "{"* ]] && break
+        echo "    run $attempt failed: $(tail -1 "$WORK/game.err")" >&2
+    done
+    echo "$out"
 }
 
 ROWS=()
