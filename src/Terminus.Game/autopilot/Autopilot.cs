@@ -35,8 +35,21 @@ public sealed class Autopilot : Behaviour
     const float Decel = RouteDriver.Decel;
 
     readonly List<Hold> holds = new();
-    /// <summary>The junctions the route crosses, with the distance along it at which the bus enters each.</summary>
-    readonly List<(RoadNode Node, float EntryS)> junctions = new();
+    /// <summary>The junctions the route crosses: where along it the bus enters and leaves each, and the way it turns there.</summary>
+    readonly List<(RoadNode Node, float EntryS, float ExitS, Indicator Turn)> junctions = new();
+    /// <summary>The stop lines of the lights on the route, in order, with where along it each is crossed.</summary>
+    readonly List<(SignalApproach Approach, float S)> stopLines = new();
+    /// <summary>The road's limit every <see cref="LimitStepMetres"/> along the route, km/h.</summary>
+    int[] limits = Array.Empty<int>();
+    const float LimitStepMetres = 5f;
+    /// <summary>Keeps under a limit by this share of it, as a careful driver does.</summary>
+    const float LimitMargin = 0.93f;
+    /// <summary>Braking it accepts to stop for an amber light; beyond it, it drives on through.</summary>
+    const float AmberDecel = 3f;
+    /// <summary>Metres before a junction it signals a turn.</summary>
+    const float IndicateMetres = 50f;
+    RoadRules? rules;
+    SignalApproach? goingOnAmber;
     TrafficSystem? traffic;
     float junctionWait;
     RouteDriver driver = null!;
@@ -88,26 +101,53 @@ public sealed class Autopilot : Behaviour
         stopS = track.Project(plan.StopCentre);
         finishS = track.Project(plan.FinishCentre, stopS + 10f);
         traffic = Runtime.Current.Scene.FindComponent<TrafficSystem>();
+        rules = Runtime.Current.Scene.FindComponent<TrafficLights>()?.Rules;
         FindJunctions();
+        FindRules();
+    }
+
+    void FindRules()
+    {
+        stopLines.Clear();
+        if (rules == null) { limits = Array.Empty<int>(); return; }
+        for (float d = 0; d < track.Length; d += 1f)
+            if (rules.StopLineCrossed(track.PointAt(d), track.PointAt(d + 1f)) is { } a) stopLines.Add((a, d + 1f));
+        limits = new int[(int)(track.Length / LimitStepMetres) + 2];
+        for (int i = 0; i < limits.Length; i++) limits[i] = rules.SpeedLimitKmhAt(track.PointAt(i * LimitStepMetres));
     }
 
     void FindJunctions()
     {
         junctions.Clear();
         RoadNode? inside = null;
+        float entry = 0;
         var all = CityMap.Junctions.ToList();
-        for (float d = 0; d <= track.Length; d += 1f)
+        for (float d = 0; d <= track.Length + 1f; d += 1f)
         {
             var p = track.PointAt(d);
             RoadNode? here = null;
             foreach (var node in all)
             {
                 float dx = p.X - node.Position.X, dz = p.Z - node.Position.Z;
-                if (dx * dx + dz * dz < node.RadiusMetres * node.RadiusMetres) { here = node; break; }
+                if (d <= track.Length && dx * dx + dz * dz < node.RadiusMetres * node.RadiusMetres) { here = node; break; }
             }
-            if (here != null && here != inside) junctions.Add((here, d));
+            if (here != inside)
+            {
+                if (inside != null) junctions.Add((inside, entry, d, TurnBetween(entry, d)));
+                entry = d;
+            }
             inside = here;
         }
+    }
+
+    /// <summary>The way the route turns between two points along it: off for straight on.</summary>
+    Indicator TurnBetween(float from, float to)
+    {
+        var a = track.PointAt(from) - track.PointAt(from - 4f);
+        var b = track.PointAt(to + 4f) - track.PointAt(to);
+        // As the lanes' links count it: turning left makes the heading's change negative.
+        float turn = MathF.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z);
+        return turn < -0.45f ? Indicator.Left : turn > 0.45f ? Indicator.Right : Indicator.Off;
     }
 
     protected override void Update()
@@ -175,12 +215,17 @@ public sealed class Autopilot : Behaviour
         // Speed: the slowest of the cruise, every bend ahead, the end point, a hold and the traffic ahead.
         float want = driver.BendSpeed(CruiseMs);
         Limit = "road";
+        Cap(ref want, LimitSpeed(), "limit");
         Cap(ref want, StopSpeed(endS - s), "end");
         Cap(ref want, HoldSpeed(bus), "hold");
+        float signal = SignalSpeed(v);
+        Cap(ref want, signal, "signal");
+        Indicate(bus);
         // A car that will not move (or waits on the bus) is nudged past after a while, as drivers do.
         float traffic = ignoreTraffic > 0 ? MathF.Max(2.5f, TrafficSpeed(bus, target)) : TrafficSpeed(bus, target);
         ignoreTraffic -= Clock.DeltaTime;
-        trafficWait = traffic < 0.5f && v < 0.3f ? trafficWait + Clock.DeltaTime : 0;
+        // Queued behind cars at a red light is no reason to push past them.
+        trafficWait = traffic < 0.5f && v < 0.3f && signal == float.MaxValue ? trafficWait + Clock.DeltaTime : 0;
         if (trafficWait > 4f) { ignoreTraffic = 4f; trafficWait = 0; }
         Cap(ref want, traffic, "traffic");
         Cap(ref want, JunctionSpeed(v), "junction");
@@ -215,6 +260,66 @@ public sealed class Autopilot : Behaviour
         junctionWait = 0;
         return float.MaxValue;
     }
+
+    /// <summary>Under the limit of the road here and of the road ahead, slowing in time for a lower one.</summary>
+    float LimitSpeed()
+    {
+        if (limits.Length == 0) return float.MaxValue;
+        float want = float.MaxValue;
+        float nose = s + hullHalfLength;
+        for (float d = 0; d <= 40f; d += LimitStepMetres)
+        {
+            int i = Math.Clamp((int)MathF.Round((MathF.Max(0, d == 0 ? s : nose + d)) / LimitStepMetres), 0, limits.Length - 1);
+            float ms = limits[i] / 3.6f * LimitMargin;
+            want = MathF.Min(want, MathF.Sqrt(ms * ms + 2 * Decel * 0.7f * d));
+        }
+        return want;
+    }
+
+    /// <summary>
+    /// Stops short of the next stop line while its light is red, and on amber when it can stop there with firm
+    /// but ordinary braking; too near for that, it drives on through.
+    /// </summary>
+    float SignalSpeed(float v)
+    {
+        if (rules == null) return float.MaxValue;
+        float nose = s + hullHalfLength;
+        for (int i = 0; i < stopLines.Count; i++)
+        {
+            var (approach, lineS) = stopLines[i];
+            if (lineS < nose - 0.3f) continue;
+            float d = lineS - nose - 1f;
+            if (d > 90f) break;
+            var aspect = rules.AspectOf(approach);
+            if (aspect == SignalAspect.Green) { goingOnAmber = null; return float.MaxValue; }
+            if (goingOnAmber == approach) return float.MaxValue;
+            if (aspect == SignalAspect.Amber && v * v > 2 * AmberDecel * MathF.Max(0, d))
+            {
+                goingOnAmber = approach;
+                return float.MaxValue;
+            }
+            return StopSpeed(d);
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>Signals each turn from <see cref="IndicateMetres"/> before its junction until the bus is out of it.</summary>
+    void Indicate(BusVehicle bus)
+    {
+        float nose = s + hullHalfLength;
+        var want = Indicator.Off;
+        for (int i = 0; i < junctions.Count; i++)
+        {
+            var j = junctions[i];
+            if (j.ExitS < s) continue;
+            if (j.EntryS - nose < IndicateMetres) want = j.Turn;
+            break;
+        }
+        if (want != indicated) bus.Lamps.Indicating = want;
+        indicated = want;
+    }
+
+    Indicator indicated;
 
     void Cap(ref float want, float limit, string why)
     {

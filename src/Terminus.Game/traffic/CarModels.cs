@@ -25,9 +25,28 @@ public static class CarModels
     };
 
     [KeepOnReset] static Dictionary<(int, int), Mesh>? meshes;
-    [KeepOnReset] static Material? material;
+    [KeepOnReset] static Material? material, indicatorMaterial;
+    [KeepOnReset] static Dictionary<(int, Indicator), Mesh>? indicators;
 
     public static Material Material => material ??= new Material("traffic-car", Rgba.White, CityTextures.White);
+
+    /// <summary>Amber, glowing: the lamps are shown only while lit.</summary>
+    public static Material IndicatorMaterial => indicatorMaterial ??= new Material("traffic-indicator", new Rgba(255, 160, 20), CityTextures.White) { Emission = 1f };
+
+    /// <summary>One side's indicator lamps, front and rear corners, just proud of the body of a shape.</summary>
+    public static Mesh IndicatorLamps(int shape, Indicator side)
+    {
+        indicators ??= new();
+        if (indicators.TryGetValue((shape, side), out var m)) return m;
+        var s = Shapes[shape];
+        float clear = 0.28f, hl = s.Length / 2 + 0.03f, x = (s.Width / 2 - 0.08f) * (side == Indicator.Left ? 1 : -1);
+        var mb = new MeshBuilder { Color = Rgba.White };
+        foreach (float z in new[] { hl, -hl })
+            mb.AddBox(new Vector3(x, clear + s.BodyHeight * 0.62f, z), new Vector3(0.16f, 0.12f, 0.05f));
+        // A repeater on the wing, seen from beside the car.
+        mb.AddBox(new Vector3(x + MathF.Sign(x) * 0.1f, clear + s.BodyHeight * 0.7f, hl - 0.9f), new Vector3(0.04f, 0.07f, 0.14f));
+        return indicators[(shape, side)] = mb.Build($"car-{shape}-indicator-{side}");
+    }
 
     public static Mesh Get(int shape, int colour)
     {

@@ -52,6 +52,10 @@ public sealed class TrafficCar
     /// <summary>Its place in the traffic; the lower number goes first when two cars meet inside a junction.</summary>
     public int Index { get; internal set; }
 
+    /// <summary>The two sides' indicator lamps, shown while lit.</summary>
+    internal GameObject? LeftLamps { get; set; }
+    internal GameObject? RightLamps { get; set; }
+
     internal float PieceLength => Link?.Length ?? Lane!.Length;
 
     internal Vector3 SamplePiece(float s, out Vector3 dir) =>

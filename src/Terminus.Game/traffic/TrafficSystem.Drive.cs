@@ -34,6 +34,16 @@ public sealed partial class TrafficSystem
         for (int i = 0; i < cars.Count; i++) Drive(cars[i], dt);
     }
 
+    /// <summary>Lamps blink at about 1.5 Hz, as indicators do.</summary>
+    public const float BlinkSeconds = 0.66f;
+
+    static void Blink(TrafficCar c)
+    {
+        bool lit = Clock.Time % BlinkSeconds < BlinkSeconds / 2;
+        c.LeftLamps?.SetActive(lit && c.Indicating == Indicator.Left);
+        c.RightLamps?.SetActive(lit && c.Indicating == Indicator.Right);
+    }
+
     protected override void Update()
     {
         if (view == null) return;
@@ -41,6 +51,7 @@ public sealed partial class TrafficSystem
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
+            Blink(c);
             float d = Vector3.Distance(c.Position, centre);
             bool tooFar = d > LeaveMetres;
             bool stuck = c.Waiting > 40f && d > 60f;
@@ -70,7 +81,12 @@ public sealed partial class TrafficSystem
         car.StoppedByToll = AtTollLane(car);
         if (car.StoppedByToll) gap = MathF.Min(gap, 0);
 
-        // Approaching a junction: pick a way through and wait for it to be free.
+        // Approaching a junction: pick a way through early enough to signal it, and wait for it to be free.
+        if (car.Link == null && car.Lane!.To.IsJunction && car.Lane.Length - car.Along < IndicateMetres)
+        {
+            car.NextLink ??= ChooseLink(car.Lane);
+            car.Indicating = car.NextLink?.Turn ?? Indicator.Off;
+        }
         if (car.Link == null && car.Lane!.To.IsJunction)
         {
             float left = car.Lane.Length - car.Along;
@@ -98,15 +114,20 @@ public sealed partial class TrafficSystem
                     gap = MathF.Min(gap, toLine);
                     if (car.Speed < 0.5f) car.Waiting += dt;
                 }
+                // Turning across the oncoming lanes, it lets what comes the other way go first.
+                if (car.NextLink is { Turn: Indicator.Left } mine && car.Urged <= 0 && OncomingFirst(car, mine, node)) gap = MathF.Min(gap, toLine);
             }
+            gap = MathF.Min(gap, SignalGap(car));
         }
         // Keep a time gap to what is ahead, so the distance grows with speed, and stop a few metres short of it;
         // the braking curve only matters far out, for something standing.
         float free = MathF.Max(0, gap - StandstillGapMetres);
         want = MathF.Min(want, MathF.Min(free / TimeGapSeconds, MathF.Sqrt(2 * Decel * 0.6f * free)));
+        float was = car.Speed;
         if (car.Speed < want) car.Speed = MathF.Min(want, car.Speed + Accel * dt);
         else car.Speed = MathF.Max(want, car.Speed - Decel * dt);
         if (gap < 0.5f) car.Speed = 0;
+        car.Braking = car.Speed < was - 1e-3f || (car.Speed < 0.1f && want < 0.1f);
         if (car.Speed > 0.5f && car.Link == null) car.Waiting = MathF.Max(0, car.Waiting - dt);
         car.Standing = car.Speed < 0.3f ? car.Standing + dt : 0;
         // Held behind the standing bus for a while, it looks for a way round.
@@ -180,6 +201,8 @@ public sealed partial class TrafficSystem
                 car.Link = null;
                 car.Lane = link.To;
                 car.Along = over;
+                // Through the turn: the indicator cancels, as a wheel coming back cancels it.
+                car.Indicating = Indicator.Off;
                 continue;
             }
             var next = car.NextLink ?? ChooseLink(car.Lane!);
@@ -193,6 +216,55 @@ public sealed partial class TrafficSystem
             junctionHolder[next.From.To] = car;
             car.Along = over;
         }
+    }
+
+    /// <summary>How far before a junction a car settles its way through and signals a turn.</summary>
+    public const float IndicateMetres = 45f;
+
+    /// <summary>
+    /// The free road a light leaves a car: to its stop line (less the standstill gap the speed control keeps) on red,
+    /// and on amber when it can still stop there in comfort; unlimited on green, past the line, or with no light.
+    /// A car too near to stop when the light turns goes on, as a driver would.
+    /// </summary>
+    float SignalGap(TrafficCar car)
+    {
+        if (Rules == null || car.Link != null || car.Lane is not { } lane || net.ApproachOf(lane) is not { } approach) return float.MaxValue;
+        float toStop = lane.Length - RoadNetwork.StopLineBackMetres - car.Along - car.Shape.Length / 2 - 0.5f;
+        if (toStop < -0.5f || toStop > 90f) return float.MaxValue;
+        float v2 = car.Speed * car.Speed;
+        bool stop = Rules.AspectOf(approach) switch
+        {
+            SignalAspect.Red => toStop + 0.5f >= v2 / (2 * Decel),
+            SignalAspect.Amber => toStop >= v2 / (2 * Decel * 0.6f),
+            _ => false,
+        };
+        return stop ? MathF.Max(0.6f, toStop + StandstillGapMetres) : float.MaxValue;
+    }
+
+    /// <summary>
+    /// True while a car coming the other way, going straight on or turning to its right, will reach or is crossing
+    /// the junction soon. Only moving cars count, so two drivers never wait on each other.
+    /// </summary>
+    bool OncomingFirst(TrafficCar car, LaneLink mine, RoadNode node)
+    {
+        var myDir = car.Lane!.DirectionAt(car.Lane.Length);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var o = cars[i];
+            if (o == car || o.Speed < 1.5f) continue;
+            if (o.Link is { } link)
+            {
+                if (link.From.To != node || link.Turn == Indicator.Left) continue;
+                if (Vector3.Dot(link.From.DirectionAt(link.From.Length), myDir) < -0.7f && Crosses(mine, link)) return true;
+                continue;
+            }
+            if (o.Lane is not { } lane || lane.To != node || lane == car.Lane) continue;
+            if (Vector3.Dot(lane.DirectionAt(lane.Length), myDir) > -0.7f) continue;
+            if (o.NextLink is { Turn: Indicator.Left }) continue;
+            float left = lane.Length - o.Along;
+            if (left < o.Speed * 4f + 5f && (Rules == null || Rules.AspectFor(lane) != SignalAspect.Red)) return true;
+        }
+        return false;
     }
 
     LaneLink? ChooseLink(Lane lane)

@@ -33,6 +33,8 @@ public sealed partial class TrafficSystem : Behaviour
     public int Wanted { get; set; }
     /// <summary>0..4 times the full count of cars.</summary>
     public float Density { get; set; } = 1f;
+    /// <summary>The city's lights the cars stop for; none where unset.</summary>
+    public RoadRules? Rules { get; set; }
     /// <summary>The vehicle the cars give way to (the player's bus), or null for none.</summary>
     public IGiveWayVehicle? GiveWay { get; set; }
     /// <summary>The camera the cars hide from when they come and go (the main camera when unset).</summary>
@@ -76,6 +78,15 @@ public sealed partial class TrafficSystem : Behaviour
         var s = CarModels.Shapes[shape];
         var o = new GameObject($"Car{i}", GameObject);
         o.AddComponent(new MeshRenderer { Mesh = CarModels.Get(shape, colour), Material = CarModels.Material });
+        // The indicators are parts of their own, so they can blink without rebuilding the car.
+        var lamps = new GameObject[2];
+        foreach (var side in new[] { Indicator.Left, Indicator.Right })
+        {
+            var lamp = new GameObject(side == Indicator.Left ? "IndicatorLeft" : "IndicatorRight", o);
+            lamp.AddComponent(new MeshRenderer { Mesh = CarModels.IndicatorLamps(shape, side), Material = CarModels.IndicatorMaterial, CastShadows = false });
+            lamp.SetActive(false);
+            lamps[side == Indicator.Left ? 0 : 1] = lamp;
+        }
         var body = Runtime.Current.Scene.Physics.World.CreateRigidBody();
         body.AddShape(new TransformedShape(new BoxShape(s.Width, s.BodyHeight + s.CabinHeight, s.Length),
             new Jitter2.LinearMath.JVector(0, 0.28f + (s.BodyHeight + s.CabinHeight) / 2, 0)));
@@ -87,7 +98,7 @@ public sealed partial class TrafficSystem : Behaviour
         body.Friction = 0.3f;
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Tag = this;
-        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f) { Index = i };
+        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f) { Index = i, LeftLamps = lamps[0], RightLamps = lamps[1] };
     }
 
     protected override void OnDestroy()
@@ -167,6 +178,8 @@ public sealed partial class TrafficSystem : Behaviour
 
     static void Reset(TrafficCar car)
     {
+        car.Indicating = Indicator.Off;
+        car.Braking = false;
         car.Waiting = 0;
         car.Offset = 0;
         car.Overtake = OvertakePhase.None;

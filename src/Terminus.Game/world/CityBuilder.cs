@@ -50,6 +50,8 @@ public sealed partial class CityBuilder
         b.BuildWater();
         b.BuildBuildings();
         b.BuildStreetFurniture();
+        b.BuildSignals();
+        b.BuildSpeedSigns();
         b.BuildParks();
         int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Foliage);
         return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props };

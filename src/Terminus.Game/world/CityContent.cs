@@ -4,10 +4,20 @@ using Terminus.Engine;
 namespace Terminus.Game.World;
 
 /// <summary>A road junction or bend of the network, as the content file places it.</summary>
-public sealed record CityNodeDef(string Id, Vector3 Position);
+public sealed record CityNodeDef(string Id, Vector3 Position)
+{
+    /// <summary>True where traffic lights run the junction.</summary>
+    public bool Signals { get; init; }
+}
 
 /// <summary>A road between two nodes; <see cref="Curve"/> is the control point of a bent road (x, z).</summary>
-public sealed record CityRoadDef(string Id, string From, string To, int LanesPerDirection, Vector2? Curve, bool Bridge);
+public sealed record CityRoadDef(string Id, string From, string To, int LanesPerDirection, Vector2? Curve, bool Bridge)
+{
+    /// <summary>A road the file gives no limit to has the town's usual one.</summary>
+    public const int DefaultSpeedLimitKmh = 50;
+
+    public int SpeedLimitKmh { get; init; } = DefaultSpeedLimitKmh;
+}
 
 public enum DistrictKind { Downtown, Residential, Industrial, Park }
 

@@ -24,15 +24,16 @@ public static class CityContentLoader
     {
         var (nodes, roads) = ReadRoads(roadsJson);
         var city = ReadCity(cityJson, nodes, roads);
-        CheckCorners(city);
+        var net = new RoadNetwork(city);
+        CheckCorners(net);
+        CheckSignals(net);
         return city;
     }
 
     /// <summary>Every rounded corner must fit on its roads: the arc has to begin before the road's next node.</summary>
-    static void CheckCorners(CityContent city)
+    static void CheckCorners(RoadNetwork net)
     {
         var r = new ContentReader(RoadsFile);
-        var net = new RoadNetwork(city);
         foreach (var corner in net.Corners)
             foreach (var road in new[] { corner.RoadA, corner.RoadB })
             {
@@ -42,6 +43,16 @@ public static class CityContentLoader
                 r.Fault($"$.roads[{i}]", $"road '{road.Id}' is {room:F0} m long, but its corner at junction '{corner.Node.Id}' " +
                     $"(radius {corner.RadiusMetres:F0} m) needs {along + 2f:F0} m of it");
             }
+        r.ThrowIfFaulty();
+    }
+
+    /// <summary>Traffic lights need a junction to run: a node where three or more roads meet.</summary>
+    static void CheckSignals(RoadNetwork net)
+    {
+        var r = new ContentReader(RoadsFile);
+        for (int i = 0; i < net.Nodes.Count; i++)
+            if (net.Content.Nodes[i].Signals && !net.Nodes[i].IsJunction)
+                r.Fault($"$.nodes[{i}].signals", $"node '{net.Nodes[i].Id}' has traffic lights but only {net.Nodes[i].Roads.Count} road(s); lights need a junction of three or more");
         r.ThrowIfFaulty();
     }
 
@@ -56,23 +67,26 @@ public static class CityContentLoader
             var ids = new Dictionary<string, CityNodeDef>(StringComparer.Ordinal);
             foreach (var (n, p) in r.Array(e, "$", "nodes"))
             {
-                if (!r.ObjectWith(n, p, "id", "x", "y", "z")) continue;
+                if (!r.ObjectWith(n, p, "id", "x", "y", "z", "signals")) continue;
                 string id = r.Text(n, p, "id");
                 var pos = new Vector3(r.Number(n, p, "x", null, -1500, 1500), r.Number(n, p, "y", 0f, -20, 60), r.Number(n, p, "z", null, -1500, 1500));
                 if (id.Length == 0) continue;
                 if (ids.ContainsKey(id)) { r.Fault($"{p}.id", $"node '{id}' is defined twice"); continue; }
-                var def = new CityNodeDef(id, pos);
+                var def = new CityNodeDef(id, pos) { Signals = r.Flag(n, p, "signals", false) };
                 ids[id] = def;
                 nodes.Add(def);
             }
             var roadIds = new HashSet<string>(StringComparer.Ordinal);
             foreach (var (o, p) in r.Array(e, "$", "roads"))
             {
-                if (!r.ObjectWith(o, p, "id", "from", "to", "lanes", "curve", "bridge")) continue;
+                if (!r.ObjectWith(o, p, "id", "from", "to", "lanes", "curve", "bridge", "speedLimitKmh")) continue;
                 string id = r.Text(o, p, "id");
                 string from = r.Text(o, p, "from"), to = r.Text(o, p, "to");
                 int lanes = r.WholeNumber(o, p, "lanes", 1, 1, 3);
                 bool bridge = r.Flag(o, p, "bridge", false);
+                int limit = r.WholeNumber(o, p, "speedLimitKmh", CityRoadDef.DefaultSpeedLimitKmh, 10, 130);
+                // Signs show whole tens; anything else is a typing slip.
+                if (limit is >= 10 and <= 130 && limit % 10 != 0) r.Fault($"{p}.speedLimitKmh", $"{limit} km/h is not a limit a sign shows (10, 20 .. 130)");
                 Vector2? curve = null;
                 if (ContentReader.Has(o, "curve"))
                 {
@@ -84,7 +98,7 @@ public static class CityContentLoader
                 if (to.Length > 0 && !ids.ContainsKey(to)) r.Fault($"{p}.to", $"refers to no node '{to}'");
                 if (from.Length > 0 && from == to) r.Fault($"{p}.to", "a road must join two different nodes");
                 if (id.Length > 0 && !roadIds.Add(id)) r.Fault($"{p}.id", $"road '{id}' is defined twice");
-                roads.Add(new CityRoadDef(id, from, to, lanes, curve, bridge));
+                roads.Add(new CityRoadDef(id, from, to, lanes, curve, bridge) { SpeedLimitKmh = limit });
             }
             if (nodes.Count == 0 && ContentReader.Has(e, "nodes")) r.Fault("$.nodes", "the city needs at least one node");
         }

@@ -70,6 +70,9 @@ public sealed class LaneLink
     public float Length => Line.LengthMetres;
     /// <summary>Signed change of heading through the link; near zero goes straight on.</summary>
     public float TurnRadians { get; }
+
+    /// <summary>The way a driver signals for this link: a turn of more than about 25 degrees (a left turn turns the heading negative).</summary>
+    public Indicator Turn => TurnRadians < -0.45f ? Indicator.Left : TurnRadians > 0.45f ? Indicator.Right : Indicator.Off;
 }
 
 /// <summary>A lane found near a point: the lane, the distance along it, the nearest point and how far that is.</summary>

@@ -47,6 +47,7 @@ public sealed partial class RoadNetwork
         foreach (var node in Nodes) MakeLinks(node);
         foreach (var w in content.Water) Water.Add(new WaterArea(w));
         foreach (var road in Roads) if (road.IsBridge) Bridges.Add(road);
+        MakeSignals();
     }
 
     public CityContent Content { get; }

@@ -68,7 +68,7 @@ public static class DrivingHud
 
         MinimapView.Build(ctx.Map, () => ctx.Buses[MainMenu.carNumber]);
 
-        new GameObject("Traffic").AddComponent(new TrafficSystem { Density = LevelStandIns.TrafficDensity(), GiveWay = LevelStandIns.Level });
+        new GameObject("Traffic").AddComponent(new TrafficSystem { Density = LevelStandIns.TrafficDensity(), GiveWay = LevelStandIns.Level, Rules = ctx.Rules });
         // A benchmark run without the autopilot drives itself so the level is loaded as in play.
         if (LaunchOptions.Bench && !LaunchOptions.Autoplay) new GameObject("BenchDriver").AddComponent<RouteFollower>();
     }
@@ -143,6 +143,15 @@ public static class DrivingHud
             engine.GameObject.AddComponent(new EngineButtonLamp { Button = engine, Off = UiKit.Red, On = UiKit.Green });
         }
         dash.AddComponent(new DashboardReadout { Speed = speed, Gear = gear, Bar = bar });
+
+        // The limit of the road the bus is on, as a sign beside the speedometer.
+        var sign = UiKit.Panel(dash, "SpeedLimit", -80, 14, 76, 76, Anchor.TopLeft, new Rgba(210, 30, 34), blocks: false);
+        sign.GetComponent<Panel>()!.CornerRadius = 38;
+        var face = UiKit.Panel(sign, "SpeedLimitFace", 0, 0, 58, 58, Anchor.Center, Rgba.White, blocks: false);
+        face.GetComponent<Panel>()!.CornerRadius = 29;
+        var number = UiKit.Label(face, "SpeedLimitNumber", "", 0, 0, 58, 58, Anchor.Center, 28, new Rgba(20, 20, 24));
+        number.Shadow = false;
+        sign.AddComponent(new SpeedLimitSign { Rules = ctx.Rules, Number = number });
         return dash;
     }
 }

@@ -25,6 +25,8 @@ public static class LevelWorld
 
         var city = CityBuilder.Build(net, ctx.Scene);
         ctx.City = city;
+        ctx.Rules = new RoadRules(net);
+        ctx.Lights = TrafficLights.Build(ctx.Rules, new GameObject("TrafficLights"), net.Content.KerbHeightMetres);
         Log.Info($"city: {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Chunks} chunk meshes, {city.Colliders} colliders");
 
         for (int i = 0; i < Counts.Levels; i++)

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Terminus.Game.World;
+
+/// <summary>
+/// The city's rules of the road as they stand this instant: what every traffic light shows (from one clock the
+/// level advances), each road's speed limit, and whether a move ran a red light.
+/// </summary>
+public sealed class RoadRules : IRoadRules
+{
+    Vector3 lastAsked = new(float.NaN);
+    int lastLimit = CityRoadDef.DefaultSpeedLimitKmh;
+
+    public RoadRules(RoadNetwork net, SignalTimings? timings = null)
+    {
+        Network = net;
+        Timings = timings ?? SignalTimings.Shipped;
+    }
+
+    public RoadNetwork Network { get; }
+    public SignalTimings Timings { get; }
+    /// <summary>Seconds on the lights' clock.</summary>
+    public float Seconds { get; set; }
+
+    public void Advance(float seconds) => Seconds += seconds;
+
+    /// <summary>Where a junction on <paramref name="shift"/> is in its cycle now.</summary>
+    float CycleTime(int shift) => Seconds - shift * Timings.CycleSeconds / RoadNetwork.SignalShifts;
+
+    public SignalAspect AspectOf(SignalApproach approach) => AspectOf(approach.Junction.Shift, approach.Group);
+
+    public SignalAspect AspectOf(int shift, int group) => Timings.AspectAt(group, CycleTime(shift));
+
+    /// <summary>What the light at the end of <paramref name="lane"/> shows; green where none stands.</summary>
+    public SignalAspect AspectFor(Lane lane) => Network.ApproachOf(lane) is { } a ? AspectOf(a) : SignalAspect.Green;
+
+    public int SpeedLimitKmhAt(Vector3 position)
+    {
+        // Asked every frame from about the same place: the nearest road only changes once the vehicle has moved.
+        if (Vector2.DistanceSquared(new(position.X, position.Z), new(lastAsked.X, lastAsked.Z)) < 1f) return lastLimit;
+        lastAsked = position;
+        lastLimit = Network.NearestLane(position) is { } hit ? hit.Lane.Road.Def.SpeedLimitKmh : CityRoadDef.DefaultSpeedLimitKmh;
+        return lastLimit;
+    }
+
+    public bool RanRedLight(Vector3 previous, Vector3 current) =>
+        StopLineCrossed(previous, current) is { } a && AspectOf(a) == SignalAspect.Red;
+
+    /// <summary>The stop line the move from <paramref name="previous"/> to <paramref name="current"/> crosses towards its junction, if any.</summary>
+    public SignalApproach? StopLineCrossed(Vector3 previous, Vector3 current)
+    {
+        var mid = (previous + current) * 0.5f;
+        float reach = Vector3.Distance(previous, current) * 0.5f + 40f;
+        foreach (var j in Network.Signals)
+        {
+            var d = j.Node.Position - mid;
+            if (d.X * d.X + d.Z * d.Z > (j.Node.RadiusMetres + reach) * (j.Node.RadiusMetres + reach)) continue;
+            foreach (var a in j.Approaches)
+                if (a.Crossed(previous, current)) return a;
+        }
+        return null;
+    }
+}
