@@ -145,7 +145,7 @@ public static class DrivingHud
         dash.AddComponent(new DashboardReadout { Speed = speed, Gear = gear, Bar = bar });
 
         // The limit of the road the bus is on, as a sign beside the speedometer.
-        var sign = UiKit.Panel(dash, "SpeedLimit", -80, 14, 76, 76, Anchor.TopLeft, new Rgba(210, 30, 34), blocks: false);
+        var sign = UiKit.Panel(dash, "SpeedLimit", 8, -84, 76, 76, Anchor.TopLeft, new Rgba(210, 30, 34), blocks: false);
         sign.GetComponent<Panel>()!.CornerRadius = 38;
         var face = UiKit.Panel(sign, "SpeedLimitFace", 0, 0, 58, 58, Anchor.Center, Rgba.White, blocks: false);
         face.GetComponent<Panel>()!.CornerRadius = 29;
