@@ -52,6 +52,8 @@ public sealed class TrafficCar
     /// <summary>Its place in the traffic; the lower number goes first when two cars meet inside a junction.</summary>
     public int Index { get; internal set; }
 
+    /// <summary>The light it has chosen to stop for: it keeps to that until green, rather than change its mind as it slows.</summary>
+    internal SignalApproach? StoppingFor { get; set; }
     /// <summary>The two sides' indicator lamps, shown while lit.</summary>
     internal GameObject? LeftLamps { get; set; }
     internal GameObject? RightLamps { get; set; }

@@ -89,6 +89,8 @@ public sealed partial class TrafficSystem
         }
         if (car.Link == null && car.Lane!.To.IsJunction)
         {
+            // Held by a red light, it is not waiting its turn at the junction (and not stuck).
+            float signal = SignalGap(car);
             float left = car.Lane.Length - car.Along;
             // Free road to the junction's edge, from the car's front.
             float toLine = left - car.Shape.Length / 2 - StopLineMetres;
@@ -112,12 +114,16 @@ public sealed partial class TrafficSystem
                               (holder!.Speed > 0.5f && Crosses(car.NextLink, holder.Link!))))
                 {
                     gap = MathF.Min(gap, toLine);
-                    if (car.Speed < 0.5f) car.Waiting += dt;
+                    if (car.Speed < 0.5f && signal == float.MaxValue) car.Waiting += dt;
                 }
                 // Turning across the oncoming lanes, it lets what comes the other way go first.
-                if (car.NextLink is { Turn: Indicator.Left } mine && car.Urged <= 0 && OncomingFirst(car, mine, node)) gap = MathF.Min(gap, toLine);
+                if (car.NextLink is { Turn: Indicator.Left } mine && car.Urged <= 0 && OncomingFirst(car, mine, node))
+                {
+                    gap = MathF.Min(gap, toLine);
+                    if (car.Speed < 0.5f && signal == float.MaxValue && !taken) car.Waiting += dt;
+                }
             }
-            gap = MathF.Min(gap, SignalGap(car));
+            gap = MathF.Min(gap, signal);
         }
         // Keep a time gap to what is ahead, so the distance grows with speed, and stop a few metres short of it;
         // the braking curve only matters far out, for something standing.
@@ -232,12 +238,15 @@ public sealed partial class TrafficSystem
         float toStop = lane.Length - RoadNetwork.StopLineBackMetres - car.Along - car.Shape.Length / 2 - 0.5f;
         if (toStop < -0.5f || toStop > 90f) return float.MaxValue;
         float v2 = car.Speed * car.Speed;
-        bool stop = Rules.AspectOf(approach) switch
+        var aspect = Rules.AspectOf(approach);
+        bool stop = aspect switch
         {
+            _ when aspect != SignalAspect.Green && car.StoppingFor == approach => true,
             SignalAspect.Red => toStop + 0.5f >= v2 / (2 * Decel),
             SignalAspect.Amber => toStop >= v2 / (2 * Decel * 0.6f),
             _ => false,
         };
+        car.StoppingFor = stop ? approach : null;
         return stop ? MathF.Max(0.6f, toStop + StandstillGapMetres) : float.MaxValue;
     }
 
@@ -262,7 +271,9 @@ public sealed partial class TrafficSystem
             if (Vector3.Dot(lane.DirectionAt(lane.Length), myDir) > -0.7f) continue;
             if (o.NextLink is { Turn: Indicator.Left }) continue;
             float left = lane.Length - o.Along;
-            if (left < o.Speed * 4f + 5f && (Rules == null || Rules.AspectFor(lane) != SignalAspect.Red)) return true;
+            // After a long wait a driver takes a shorter gap in the stream.
+            float seconds = car.Waiting > GiveUpWaitingSeconds * 2 ? 2f : 4f;
+            if (left < o.Speed * seconds + 5f && (Rules == null || Rules.AspectFor(lane) != SignalAspect.Red)) return true;
         }
         return false;
     }

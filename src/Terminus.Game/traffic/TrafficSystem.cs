@@ -19,6 +19,8 @@ public sealed partial class TrafficSystem : Behaviour
     public const float SpawnNearMetres = 110f;
     public const float SpawnFarMetres = 330f;
     public const float LeaveMetres = 380f;
+    /// <summary>Road a car placed before a light's line has to stop in, at the pace it starts at.</summary>
+    const float SpawnClearOfLineMetres = 30f;
 
     readonly List<TrafficCar> cars = new();
     readonly List<BoxVolume> tollLanes = new();
@@ -158,6 +160,8 @@ public sealed partial class TrafficSystem : Behaviour
             var lane = lanes[rng.Next(lanes.Count)];
             if (lane.Length < 20) continue;
             float s = 5 + (float)rng.NextDouble() * (lane.Length - 10);
+            // Never just short of a light's line, where it could not stop if the light were red: back along the lane.
+            if (net.ApproachOf(lane) != null) s = MathF.Min(s, MathF.Max(2f, lane.Length - RoadNetwork.StopLineBackMetres - SpawnClearOfLineMetres));
             var p = lane.Sample(s, out var dir);
             float d = Vector3.Distance(p, centre);
             if (d < near || d > far) continue;
@@ -180,6 +184,7 @@ public sealed partial class TrafficSystem : Behaviour
     {
         car.Indicating = Indicator.Off;
         car.Braking = false;
+        car.StoppingFor = null;
         car.Waiting = 0;
         car.Offset = 0;
         car.Overtake = OvertakePhase.None;

@@ -80,7 +80,7 @@ public sealed class SignalApproach
         float denom = Cross(move, line);
         if (MathF.Abs(denom) < 1e-6f) return false;
         var pq = q - p;
-        // a lies before the line, b on it or past it: a vehicle stopped exactly on it is caught once, when it moves on.
+        // a lies before the line, b on it or past it: a move ending on the line counts and one starting on it does not, so each crossing counts once.
         float t = Cross(pq, line) / denom;
         float u = Cross(pq, move) / denom;
         return t > 0 && t <= 1 && u >= 0 && u <= 1;
@@ -138,8 +138,8 @@ public sealed partial class RoadNetwork
                 var lanes = node.Incoming.Where(l => l.Road == road).OrderBy(l => l.Index).ToList();
                 if (lanes.Count == 0) continue;
                 var kerbLane = lanes[0];
-                if (kerbLane.Length < StopLineBackMetres + 6f) continue;
-                float along = kerbLane.Length - StopLineBackMetres;
+                // A short road between two junctions keeps its line near its start.
+                float along = MathF.Max(MathF.Min(0.5f, kerbLane.Length / 2), kerbLane.Length - StopLineBackMetres);
                 var p = kerbLane.Sample(along, out var dir);
                 var flat = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
                 axis ??= flat;

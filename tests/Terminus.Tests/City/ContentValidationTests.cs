@@ -44,6 +44,11 @@ public class ContentValidationTests
         { "out of range", Roads.Replace("\"lanes\": 2", "\"lanes\": 7"), "$.roads[1].lanes", "7 is outside 1..3" },
         { "not json", "{ \"nodes\": [ ", "line", "not valid JSON" },
         { "road to itself", Roads.Replace("\"from\": \"b\", \"to\": \"c\"", "\"from\": \"b\", \"to\": \"b\""), "$.roads[1].to", "two different nodes" },
+        { "limit no sign shows", Roads.Replace("\"lanes\": 1 }", "\"lanes\": 1, \"speedLimitKmh\": 35 }"), "$.roads[0].speedLimitKmh", "35 km/h is not a limit a sign shows" },
+        { "limit out of range", Roads.Replace("\"lanes\": 1 }", "\"lanes\": 1, \"speedLimitKmh\": 0 }"), "$.roads[0].speedLimitKmh", "0 is outside 10..130" },
+        { "limit as text", Roads.Replace("\"lanes\": 1 }", "\"lanes\": 1, \"speedLimitKmh\": \"30\" }"), "$.roads[0].speedLimitKmh", "should be a whole number" },
+        { "lights off a junction", Roads.Replace("\"x\": 100, \"z\": 0 }", "\"x\": 100, \"z\": 0, \"signals\": true }"), "$.nodes[1].signals", "lights need a junction of three or more" },
+        { "lights as text", Roads.Replace("\"x\": 100, \"z\": 0 }", "\"x\": 100, \"z\": 0, \"signals\": \"yes\" }"), "$.nodes[1].signals", "should be true or false" },
     };
 
     [Theory]

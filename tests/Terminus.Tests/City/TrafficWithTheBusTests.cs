@@ -38,10 +38,13 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
     }
 
     /// <summary>A long straight lane of a two-lane road between two junctions, near the level's start.</summary>
+    /// <summary>These scenes are about the bus: no traffic lights at either end to hold the cars as well.</summary>
+    static bool Unsignalled(RoadNode n) => !CityMap.Network.Signals.Any(j => j.Node == n);
+
     static Lane StraightLane(Vector3 near, float minLength) =>
         CityMap.Lanes
             .Where(l => l.Length >= minLength && !l.Road.IsBridge && l.Road.Def.LanesPerDirection == 1 &&
-                        l.From.IsJunction && l.To.IsJunction &&
+                        l.From.IsJunction && l.To.IsJunction && Unsignalled(l.From) && Unsignalled(l.To) &&
                         Vector3.Distance(l.PointAt(0), l.PointAt(l.Length)) > 0.995f * l.Length)
             .OrderBy(l => Vector3.Distance(l.PointAt(l.Length / 2), near)).First();
 
@@ -223,7 +226,7 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
     {
         var s = Level(8);
         var node = CityMap.Junctions
-            .Where(n => n.Roads.Count == 4 && n.Incoming.Count(l => l.Length > 60) == 4 && n.Roads.All(r => !r.IsBridge))
+            .Where(n => n.Roads.Count == 4 && n.Incoming.Count(l => l.Length > 60) == 4 && n.Roads.All(r => !r.IsBridge) && Unsignalled(n))
             .OrderBy(n => Vector3.Distance(n.Position, s.Start)).First();
         Watch(s, node.Position);
         var approaches = node.Incoming.ToList();
