@@ -43,9 +43,10 @@ public sealed class Autopilot : Behaviour
     int[] limits = Array.Empty<int>();
     const float LimitStepMetres = 5f;
     /// <summary>Keeps under a limit by this share of it, as a careful driver does.</summary>
-    const float LimitMargin = 0.93f;
+    const float LimitMargin = 0.92f;
     /// <summary>Braking it accepts to stop for an amber light; beyond it, it drives on through.</summary>
     const float AmberDecel = 3f;
+    const float SignalMarginMetres = 2.5f;
     /// <summary>Metres before a junction it signals a turn.</summary>
     const float IndicateMetres = 50f;
     RoadRules? rules;
@@ -267,11 +268,12 @@ public sealed class Autopilot : Behaviour
         if (limits.Length == 0) return float.MaxValue;
         float want = float.MaxValue;
         float nose = s + hullHalfLength;
-        for (float d = 0; d <= 40f; d += LimitStepMetres)
+        for (float d = 0; d <= 60f; d += LimitStepMetres)
         {
             int i = Math.Clamp((int)MathF.Round((MathF.Max(0, d == 0 ? s : nose + d)) / LimitStepMetres), 0, limits.Length - 1);
             float ms = limits[i] / 3.6f * LimitMargin;
-            want = MathF.Min(want, MathF.Sqrt(ms * ms + 2 * Decel * 0.7f * d));
+            // Gently: it is there by the time the bus reaches the sign, with the brakes' lag allowed for.
+            want = MathF.Min(want, MathF.Sqrt(ms * ms + 2 * 1f * d));
         }
         return want;
     }
@@ -288,7 +290,8 @@ public sealed class Autopilot : Behaviour
         {
             var (approach, lineS) = stopLines[i];
             if (lineS < nose - 0.3f) continue;
-            float d = lineS - nose - 1f;
+            // Short of the line by a margin for the way its nose is reckoned along the route.
+            float d = lineS - nose - SignalMarginMetres;
             if (d > 90f) break;
             var aspect = rules.AspectOf(approach);
             if (aspect == SignalAspect.Green) { goingOnAmber = null; return float.MaxValue; }
@@ -298,7 +301,8 @@ public sealed class Autopilot : Behaviour
                 goingOnAmber = approach;
                 return float.MaxValue;
             }
-            return StopSpeed(d);
+            // Braking on the curve the amber decision counted on, to a stand, with no creep at the end.
+            return d <= 0 ? 0 : MathF.Sqrt(2 * AmberDecel * 0.8f * d);
         }
         return float.MaxValue;
     }
