@@ -34,6 +34,8 @@ public sealed partial class CityBuilder
     {
         /// <summary>Every post, tree, bench and sign the city placed, for the street checks.</summary>
         public IReadOnlyList<Prop> Props { get; init; } = Array.Empty<Prop>();
+        /// <summary>Every building's lot, kind and look, for the neighbour checks.</summary>
+        public IReadOnlyList<BuildingLot> Lots { get; init; } = Array.Empty<BuildingLot>();
     }
 
     public int BuildingCount { get; private set; }
@@ -53,8 +55,8 @@ public sealed partial class CityBuilder
         b.BuildSignals();
         b.BuildSpeedSigns();
         b.BuildParks();
-        int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Foliage);
-        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props };
+        int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Brick || m == CityMaterials.Curtain || m == CityMaterials.Foliage);
+        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props, Lots = b.lots };
     }
 
     MeshBuilder Pick(Material m, Vector3 at, Rgba color, int vertices = 24) => chunks.For(m, at, vertices, color);

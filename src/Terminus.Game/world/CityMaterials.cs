@@ -5,12 +5,20 @@ namespace Terminus.Game.World;
 /// <summary>The few shared materials the city is drawn with, so its merged chunks need few draw calls.</summary>
 public static class CityMaterials
 {
-    [KeepOnReset] static Material? asphalt, paving, grass, facade, plain, roof, glow, foliage;
+    [KeepOnReset] static Material? asphalt, paving, grass, facade, plain, roof, glow, foliage, brick, curtain, shopFront;
+    [KeepOnReset] static bool night;
 
     public static Material Asphalt => asphalt ??= new Material("city-asphalt", Rgba.White, CityTextures.Asphalt);
     public static Material Paving => paving ??= new Material("city-paving", Rgba.White, CityTextures.Paving);
     public static Material Grass => grass ??= new Material("city-grass", Rgba.White, CityTextures.Grass);
-    public static Material Facade => facade ??= new Material("city-facade", Rgba.White, CityTextures.Facade);
+    /// <summary>Rendered walls with windows (flats, houses, the floors above shops).</summary>
+    public static Material Facade => facade ??= Windows("city-facade", CityTextures.Facade, CityTextures.FacadeNight);
+    /// <summary>Brick walls with windows (flats, warehouses).</summary>
+    public static Material Brick => brick ??= Windows("city-brick", CityTextures.Brick, CityTextures.BrickNight);
+    /// <summary>The glass curtain walls of office towers.</summary>
+    public static Material Curtain => curtain ??= Windows("city-curtain", CityTextures.Curtain, CityTextures.CurtainNight);
+    /// <summary>Shop windows and their name boards: lit from inside by day, bright at night.</summary>
+    public static Material ShopFront => shopFront ??= new Material("city-shopfront", Rgba.White, CityTextures.Shops) { Emission = night ? 0.9f : 0.35f };
     /// <summary>Vertex-coloured surfaces: markings, kerbs, posts, railings, trunks.</summary>
     public static Material Plain => plain ??= new Material("city-plain", Rgba.White, CityTextures.White);
     public static Material Roof => roof ??= new Material("city-roof", Rgba.White, CityTextures.Roof);
@@ -19,4 +27,37 @@ public static class CityMaterials
     public static Material Glow => glow ??= new Material("city-glow", Rgba.White, CityTextures.White) { Emission = 0.8f };
     /// <summary>Each water surface scrolls its own copy.</summary>
     public static Material NewWater(string name) => new(name, new Rgba(255, 255, 255, 230), CityTextures.Water) { Transparent = true };
+
+    /// <summary>The materials whose windows light up after dark: each swaps to its night picture and glows.</summary>
+    public static IEnumerable<Material> Lit => new[] { Facade, Brick, Curtain, ShopFront };
+
+    /// <summary>
+    /// Dark levels set this before or after the city is built: window walls take their night pictures (dark walls,
+    /// lit panes) and glow, so windows and shop fronts shine without a light of their own.
+    /// </summary>
+    public static bool Night
+    {
+        get => night;
+        set
+        {
+            night = value;
+            Apply(Facade, CityTextures.Facade, CityTextures.FacadeNight);
+            Apply(Brick, CityTextures.Brick, CityTextures.BrickNight);
+            Apply(Curtain, CityTextures.Curtain, CityTextures.CurtainNight);
+            ShopFront.Emission = value ? 0.9f : 0.35f;
+        }
+    }
+
+    static Material Windows(string name, Picture day, Picture dark)
+    {
+        var m = new Material(name, Rgba.White, day);
+        Apply(m, day, dark);
+        return m;
+    }
+
+    static void Apply(Material m, Picture day, Picture dark)
+    {
+        m.MainTexture = night ? dark : day;
+        m.Emission = night ? 0.85f : 0f;
+    }
 }

@@ -3,7 +3,7 @@ using Terminus.Engine;
 namespace Terminus.Game.World;
 
 /// <summary>The city's pictures, painted in code once per process: asphalt, paving, grass, facades, water.</summary>
-public static class CityTextures
+public static partial class CityTextures
 {
     [KeepOnReset] static Picture? asphalt, paving, grass, facade, water, white, roof;
 
