@@ -62,6 +62,8 @@ public sealed partial class CityBuilder
                         if (!LotIsClear(x, z, hx, hz, 1.5f)) continue;
                     }
                     if (rng.NextDouble() < 0.07) continue;
+                    // Where two districts meet, their grids overlap: a lot that would run into one already taken stays empty.
+                    if (plots.Any(o => MathF.Abs(o.Centre.X - x) < o.HalfX + hx + 1f && MathF.Abs(o.Centre.Z - z) < o.HalfZ + hz + 1f)) continue;
                     plots.Add(new Plot(d, new Vector3(x, 0, z), hx, hz));
                 }
         }

@@ -32,6 +32,8 @@ public sealed partial class CityBuilder
             if (len - t0 - t1 < 10) continue;
             float h = road.HalfWidthMetres;
             float side = h + 0.7f;
+            // A street is planted with one kind of tree.
+            int kind = ri % 3;
             int k = 0;
             for (float s = t0; s < len - t1; s += c.LampSpacingMetres, k++)
             {
@@ -44,13 +46,15 @@ public sealed partial class CityBuilder
                 if (s + c.LampSpacingMetres / 2 < len - t1 && rng.NextDouble() < 0.65)
                 {
                     var at = tp + r * (h + c.PavementWidthMetres - 1.1f) * -sign;
-                    if (!net.IsWater(at.X, at.Z, 2)) Tree(at + new Vector3(0, c.KerbHeightMetres, 0), 0.8f + (float)rng.NextDouble() * 0.5f);
+                    if (!net.IsWater(at.X, at.Z, 2)) Tree(at + new Vector3(0, c.KerbHeightMetres, 0), 0.8f + (float)rng.NextDouble() * 0.5f, kind);
                 }
                 if (rng.NextDouble() < 0.18)
                 {
                     var bp = Polyline.At(road.Centre, s + 6, out var bdir);
                     var at = bp + r * (h + c.PavementWidthMetres - 0.8f) * sign;
                     Bench(at + new Vector3(0, c.KerbHeightMetres, 0), MathF.Atan2(bdir.X, bdir.Z) + (sign > 0 ? MathF.PI / 2 : -MathF.PI / 2));
+                    // A bin beside most benches.
+                    if (rng.NextDouble() < 0.7) Bin(at + bdir * 1.6f + new Vector3(0, c.KerbHeightMetres, 0));
                 }
             }
             // A sign at each junction approach, on the kerb to the right.
@@ -91,14 +95,34 @@ public sealed partial class CityBuilder
         LampCount++;
     }
 
-    void Tree(Vector3 foot, float scale)
+    /// <summary>A tree of one of three kinds: a broad round crown (0), a slim poplar (1) or a dark conifer (2).</summary>
+    void Tree(Vector3 foot, float scale, int kind)
     {
-        var trunk = Pick(CityMaterials.Plain, foot, Bark, 24);
-        Geo.Box(trunk, foot + new Vector3(0, 1.4f * scale, 0), new Vector3(0.35f, 2.8f * scale, 0.35f) * new Vector3(1, 1, 1), (float)rng.NextDouble());
-        var shade = new Rgba((byte)(150 + rng.Next(50)), (byte)(200 + rng.Next(55)), (byte)(140 + rng.Next(40)));
-        var crown = Pick(CityMaterials.Foliage, foot, shade, 60);
-        Crown(crown, foot + new Vector3(0, 3.6f * scale, 0), 2.2f * scale, 2.6f * scale);
-        Crown(crown, foot + new Vector3(0, 5.0f * scale, 0), 1.6f * scale, 1.9f * scale);
+        var trunk = Pick(CityMaterials.Plain, foot, kind == 1 ? new Rgba(200, 196, 186) : Bark, 24);
+        float trunkH = kind == 2 ? 1.4f : 2.8f;
+        Geo.Box(trunk, foot + new Vector3(0, trunkH / 2 * scale, 0), new Vector3(0.35f, trunkH * scale, 0.35f) * new Vector3(1, 1, 1), (float)rng.NextDouble());
+        var shade = kind switch
+        {
+            2 => new Rgba((byte)(70 + rng.Next(20)), (byte)(120 + rng.Next(30)), (byte)(90 + rng.Next(20))),
+            1 => new Rgba((byte)(170 + rng.Next(40)), (byte)(220 + rng.Next(35)), (byte)(120 + rng.Next(30))),
+            _ => new Rgba((byte)(150 + rng.Next(50)), (byte)(200 + rng.Next(55)), (byte)(140 + rng.Next(40))),
+        };
+        var crown = Pick(CityMaterials.Foliage, foot, shade, 72);
+        switch (kind)
+        {
+            case 1:
+                Crown(crown, foot + new Vector3(0, 4.6f * scale, 0), 1.1f * scale, 5.2f * scale);
+                break;
+            case 2:
+                // Three tiers, each narrower, to a point.
+                for (int t = 0; t < 3; t++)
+                    Crown(crown, foot + new Vector3(0, (2.2f + t * 1.7f) * scale, 0), (2f - t * 0.55f) * scale, 2.4f * scale);
+                break;
+            default:
+                Crown(crown, foot + new Vector3(0, 3.6f * scale, 0), 2.2f * scale, 2.6f * scale);
+                Crown(crown, foot + new Vector3(0, 5.0f * scale, 0), 1.6f * scale, 1.9f * scale);
+                break;
+        }
         solid.Post(foot, 2.8f * scale, 0.22f);
         Placed("tree", foot, 0.32f);
         TreeCount++;
@@ -158,6 +182,7 @@ public sealed partial class CityBuilder
             var d = c.Districts[di];
             if (d.Kind != DistrictKind.Park) continue;
             (propFile, propPath) = (CityContentLoader.CityFile, $"$.districts[{di}]");
+            ParkEdges(d);
             float spacing = c.TreeSpacingMetres * 0.6f;
             for (float x = d.Min.X + 6; x < d.Max.X - 6; x += spacing)
                 for (float z = d.Min.Y + 6; z < d.Max.Y - 6; z += spacing)
@@ -167,7 +192,7 @@ public sealed partial class CityBuilder
                     if (near.EdgeDistance(jx, jz) < c.PavementWidthMetres + 2.5f || net.IsWater(jx, jz, 3)) continue;
                     if (rng.NextDouble() < 0.2) continue;
                     if (rng.NextDouble() < 0.12) Bench(new Vector3(jx, 0, jz), (float)(rng.NextDouble() * MathF.Tau));
-                    else Tree(new Vector3(jx, 0, jz), 0.9f + (float)rng.NextDouble() * 0.8f);
+                    else Tree(new Vector3(jx, 0, jz), 0.9f + (float)rng.NextDouble() * 0.8f, rng.Next(3));
                 }
         }
         // A row of trees along the river promenades and the city's edge.
@@ -175,6 +200,6 @@ public sealed partial class CityBuilder
         float b = c.BoundsMetres - 30;
         for (float s = -b; s <= b; s += c.TreeSpacingMetres)
             foreach (var p in new[] { new Vector3(s, 0, b), new Vector3(-b, 0, s), new Vector3(b, 0, s) })
-                if (near.EdgeDistance(p.X, p.Z) > c.PavementWidthMetres + 2 && !net.IsWater(p.X, p.Z, 4)) Tree(p, 1.1f + (float)rng.NextDouble() * 0.6f);
+                if (near.EdgeDistance(p.X, p.Z) > c.PavementWidthMetres + 2 && !net.IsWater(p.X, p.Z, 4)) Tree(p, 1.1f + (float)rng.NextDouble() * 0.6f, 2);
     }
 }

@@ -20,8 +20,10 @@ public sealed partial class CityBuilder
 
     void BuildRoads()
     {
-        foreach (var road in net.Roads)
+        for (int ri = 0; ri < net.Roads.Count; ri++)
         {
+            var road = net.Roads[ri];
+            (propFile, propPath) = (CityContentLoader.RoadsFile, $"$.roads[{ri}]");
             float t0 = OtherHalf(road.From, road), t1 = OtherHalf(road.To, road);
             float len = Polyline.LengthMetresOf(road.Centre);
             var line = Polyline.Sub(road.Centre, t0 * 0.9f, len - t1 * 0.9f);
@@ -142,6 +144,7 @@ public sealed partial class CityBuilder
         {
             var piece = Polyline.Sub(line, s0, s0 + 3.2f);
             for (float o = -h; o < h - 0.3f; o += 1.1f) Geo.Strip(white, piece, o, o + 0.55f, 0.036f, 1, 0);
+            if (!road.IsBridge) CrossingEnds(road, line, s0);
         }
         if (atStart >= 0 && atStart + 3.2f < len / 2) Zebra(MathF.Max(2.5f, atStart));
         if (atEnd >= 0 && atEnd + 3.2f < len / 2) Zebra(len - 3.2f - MathF.Max(2.5f, atEnd));

@@ -36,6 +36,8 @@ public sealed partial class CityBuilder
         public IReadOnlyList<Prop> Props { get; init; } = Array.Empty<Prop>();
         /// <summary>Every building's lot, kind and look, for the neighbour checks.</summary>
         public IReadOnlyList<BuildingLot> Lots { get; init; } = Array.Empty<BuildingLot>();
+        /// <summary>Every car parked along a kerb.</summary>
+        public IReadOnlyList<ParkedCar> Parked { get; init; } = Array.Empty<ParkedCar>();
     }
 
     public int BuildingCount { get; private set; }
@@ -43,11 +45,12 @@ public sealed partial class CityBuilder
     public int TreeCount { get; private set; }
     readonly List<GameObject> waterSurfaces = new();
 
-    public static Summary Build(RoadNetwork net, Scene scene)
+    public static Summary Build(RoadNetwork net, Scene scene, StreetExtras? extras = null)
     {
         var b = new CityBuilder(net, scene);
         b.BuildGround();
         b.BuildRoads();
+        b.BuildLaneArrows();
         b.BuildBridges();
         b.BuildWater();
         b.BuildBuildings();
@@ -55,8 +58,9 @@ public sealed partial class CityBuilder
         b.BuildSignals();
         b.BuildSpeedSigns();
         b.BuildParks();
+        if (extras != null) b.ParkCars(extras);
         int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Brick || m == CityMaterials.Curtain || m == CityMaterials.Foliage);
-        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props, Lots = b.lots };
+        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props, Lots = b.lots, Parked = b.parked };
     }
 
     MeshBuilder Pick(Material m, Vector3 at, Rgba color, int vertices = 24) => chunks.For(m, at, vertices, color);

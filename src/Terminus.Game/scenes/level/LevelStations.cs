@@ -61,6 +61,25 @@ public static class LevelStations
         }
     }
 
+    /// <summary>Every spot where a level's trip stops the bus or builds by the road: start, stop, finish, drop-off, plazas and stations.</summary>
+    public static List<Vector3> TripSpots()
+    {
+        var layout = StationLayout.Load(GameSettings.ContentPath(Path.Combine("stations", "stations.json")));
+        var spots = new List<Vector3>();
+        for (int i = 0; i < Counts.Levels; i++)
+        {
+            var plan = LevelRoutes.Plan(i + 1);
+            var keepAway = new[] { plan.StartPosition, plan.StopCentre, plan.FinishCentre };
+            spots.AddRange(keepAway);
+            spots.Add(plan.FinishCentre + plan.FinishForward * 14f);
+            foreach (float f in layout.Tolls[i])
+                if (RoutePlacement.Find(plan.Route, f, layout.PlazaLengthMetres + 10, 30, keepAway, KeepAwayMetres) is { } at) spots.Add(at.Position);
+            foreach (float f in layout.Fuel[i])
+                if (RoutePlacement.Find(plan.Route, f, layout.FuelStopLengthMetres, layout.FuelStopLengthMetres, keepAway, KeepAwayMetres) is { } at) spots.Add(at.Position);
+        }
+        return spots;
+    }
+
     static RoutePoint? Site(IReadOnlyList<Vector3> route, float fraction, float before, float after, Vector3[] keepAway, int level, string what)
     {
         var at = RoutePlacement.Find(route, fraction, before, after, keepAway, KeepAwayMetres);

@@ -23,11 +23,14 @@ public static class LevelWorld
         r.FogEndMetres = 410f;
         r.ClearColor = new Rgba(196, 212, 230);
 
-        var city = CityBuilder.Build(net, ctx.Scene);
+        // Parked cars keep off every place a trip stops the bus or builds by the road.
+        var parked = Enumerable.Range(0, Traffic.CarModels.Shapes.Length).Where(k => Traffic.CarModels.Shapes[k].Name != "lorry")
+            .SelectMany(k => new[] { Traffic.CarModels.Get(k, (k * 3) % Traffic.CarModels.Colours.Length), Traffic.CarModels.Get(k, (k * 3 + 4) % Traffic.CarModels.Colours.Length) }).ToArray();
+        var city = CityBuilder.Build(net, ctx.Scene, new StreetExtras(LevelStations.TripSpots(), parked));
         ctx.City = city;
         ctx.Rules = new RoadRules(net);
         ctx.Lights = TrafficLights.Build(ctx.Rules, new GameObject("TrafficLights"), net.Content.KerbHeightMetres);
-        Log.Info($"city: {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Chunks} chunk meshes, {city.Colliders} colliders");
+        Log.Info($"city: {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Parked.Count} parked cars, {city.Chunks} chunk meshes, {city.Colliders} colliders");
 
         for (int i = 0; i < Counts.Levels; i++)
         {
