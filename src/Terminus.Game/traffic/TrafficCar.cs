@@ -25,6 +25,11 @@ public sealed class TrafficCar
     public Indicator Indicating { get; set; }
     /// <summary>True while the car slows, for its brake lights.</summary>
     public bool Braking { get; set; }
+    /// <summary>The lit brake lights, drawn while <see cref="Braking"/>.</summary>
+    public MeshRenderer? BrakeLamps { get; internal set; }
+    /// <summary>The lit indicator lamps of each side (front, rear and wing repeater); dark until something blinks them.</summary>
+    public MeshRenderer? LeftIndicator { get; internal set; }
+    public MeshRenderer? RightIndicator { get; internal set; }
     public Lane? Lane { get; internal set; }
     public LaneLink? Link { get; internal set; }
     /// <summary>Distance along the current lane or link.</summary>
@@ -55,8 +60,6 @@ public sealed class TrafficCar
     /// <summary>The light it has chosen to stop for: it keeps to that until green, rather than change its mind as it slows.</summary>
     internal SignalApproach? StoppingFor { get; set; }
     /// <summary>The two sides' indicator lamps, shown while lit.</summary>
-    internal GameObject? LeftLamps { get; set; }
-    internal GameObject? RightLamps { get; set; }
 
     internal float PieceLength => Link?.Length ?? Lane!.Length;
 

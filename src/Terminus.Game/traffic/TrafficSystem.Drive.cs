@@ -40,8 +40,8 @@ public sealed partial class TrafficSystem
     static void Blink(TrafficCar c)
     {
         bool lit = Clock.Time % BlinkSeconds < BlinkSeconds / 2;
-        c.LeftLamps?.SetActive(lit && c.Indicating == Indicator.Left);
-        c.RightLamps?.SetActive(lit && c.Indicating == Indicator.Right);
+        if (c.LeftIndicator != null) c.LeftIndicator.Enabled = lit && c.Indicating == Indicator.Left;
+        if (c.RightIndicator != null) c.RightIndicator.Enabled = lit && c.Indicating == Indicator.Right;
     }
 
     protected override void Update()
@@ -133,7 +133,9 @@ public sealed partial class TrafficSystem
         if (car.Speed < want) car.Speed = MathF.Min(want, car.Speed + Accel * dt);
         else car.Speed = MathF.Max(want, car.Speed - Decel * dt);
         if (gap < 0.5f) car.Speed = 0;
-        car.Braking = car.Speed < was - 1e-3f || (car.Speed < 0.1f && want < 0.1f);
+        // Slowing, or held standing: the driver's foot is on the brake.
+        car.Braking = car.Speed < was - 0.4f * dt || car.Speed < 0.3f;
+        if (car.BrakeLamps != null) car.BrakeLamps.Enabled = car.Braking;
         if (car.Speed > 0.5f && car.Link == null) car.Waiting = MathF.Max(0, car.Waiting - dt);
         car.Standing = car.Speed < 0.3f ? car.Standing + dt : 0;
         // Held behind the standing bus for a while, it looks for a way round.

@@ -80,15 +80,12 @@ public sealed partial class TrafficSystem : Behaviour
         var s = CarModels.Shapes[shape];
         var o = new GameObject($"Car{i}", GameObject);
         o.AddComponent(new MeshRenderer { Mesh = CarModels.Get(shape, colour), Material = CarModels.Material });
-        // The indicators are parts of their own, so they can blink without rebuilding the car.
-        var lamps = new GameObject[2];
-        foreach (var side in new[] { Indicator.Left, Indicator.Right })
-        {
-            var lamp = new GameObject(side == Indicator.Left ? "IndicatorLeft" : "IndicatorRight", o);
-            lamp.AddComponent(new MeshRenderer { Mesh = CarModels.IndicatorLamps(shape, side), Material = CarModels.IndicatorMaterial, CastShadows = false });
-            lamp.SetActive(false);
-            lamps[side == Indicator.Left ? 0 : 1] = lamp;
-        }
+        // The lamps are parts of their own, so they light and blink without rebuilding the car.
+        var lamps = CarModels.LampsOf(shape);
+        MeshRenderer Lamp(Mesh mesh) => new GameObject(mesh.Name, o).AddComponent(new MeshRenderer { Mesh = mesh, Material = CarModels.LampMaterial, CastShadows = false, Enabled = false });
+        var brake = Lamp(lamps.Brake);
+        var left = Lamp(lamps.Left);
+        var right = Lamp(lamps.Right);
         var body = Runtime.Current.Scene.Physics.World.CreateRigidBody();
         body.AddShape(new TransformedShape(new BoxShape(s.Width, s.BodyHeight + s.CabinHeight, s.Length),
             new Jitter2.LinearMath.JVector(0, 0.28f + (s.BodyHeight + s.CabinHeight) / 2, 0)));
@@ -100,7 +97,7 @@ public sealed partial class TrafficSystem : Behaviour
         body.Friction = 0.3f;
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Tag = this;
-        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f) { Index = i, LeftLamps = lamps[0], RightLamps = lamps[1] };
+        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f) { Index = i, BrakeLamps = brake, LeftIndicator = left, RightIndicator = right };
     }
 
     protected override void OnDestroy()
