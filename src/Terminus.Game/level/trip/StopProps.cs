@@ -106,6 +106,36 @@ public static class StopProps
         return mb.Build("bay");
     }
 
+    /// <summary>
+    /// The yellow box painted on the road at a stop, <paramref name="length"/> long and a lane wide: an outline
+    /// with zigzags along both long sides, centred on the stop and lying flat.
+    /// </summary>
+    public static Mesh BusBox(float length, float width)
+    {
+        var mb = new MeshBuilder { Color = new Rgba(236, 190, 30) };
+        float hw = width / 2, hl = length / 2, t = 0.15f;
+        const float y = 0.033f;
+        mb.AddBox(new Vector3(0, y, hl), new Vector3(width, 0.01f, t));
+        mb.AddBox(new Vector3(0, y, -hl), new Vector3(width, 0.01f, t));
+        foreach (float side in new[] { 1f, -1f })
+        {
+            mb.AddBox(new Vector3(side * hw, y, 0), new Vector3(t, 0.01f, length));
+            // A zigzag just inside each long side.
+            for (float z = -hl + 1f; z < hl - 1f; z += 2f)
+            {
+                var a = new Vector3(side * (hw - 0.2f), y, z);
+                var b = new Vector3(side * (hw - 0.7f), y, z + 1f);
+                var c = new Vector3(side * (hw - 0.2f), y, z + 2f);
+                foreach (var (p, q) in new[] { (a, b), (b, c) })
+                {
+                    var d = q - p;
+                    mb.AddBox(Vector3.Zero, new Vector3(t, 0.01f, d.Length()), Matrix4x4.CreateRotationY(MathF.Atan2(d.X, d.Z)) * Matrix4x4.CreateTranslation((p + q) * 0.5f));
+                }
+            }
+        }
+        return mb.Build("bus-box");
+    }
+
     /// <summary>A chequered arch over the road, <paramref name="width"/> wide, facing +Z.</summary>
     public static Mesh Gate(float width)
     {

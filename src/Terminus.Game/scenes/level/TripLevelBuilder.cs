@@ -29,6 +29,8 @@ public static class TripLevelBuilder
         stop.Transform.LocalPosition = plan.StopCentre;
         stop.Transform.LocalRotation = TripPlan.Facing(F);
 
+        var box = new GameObject("BusBox", stop);
+        box.AddComponent(new MeshRenderer { Mesh = StopProps.BusBox(MarkerSpacingMetres + 10f, lane - 0.3f), Material = StopProps.Plain, CastShadows = false });
         var park = new GameObject("Park", stop);
         park.AddComponent(new MeshRenderer { Mesh = StopProps.BayOutline(MarkerSpacingMetres + 2f), Material = StopProps.Bay, CastShadows = false });
 
@@ -86,6 +88,8 @@ public static class TripLevelBuilder
         drop.Transform.LocalRotation = TripPlan.Facing(fF);
         var shelterAt = new Vector3(-(kerb + plan.PavementWidthMetres * 0.62f), 0, 0);
         Shelter(drop, shelterAt);
+        var dropBox = new GameObject("BusBox", drop);
+        dropBox.AddComponent(new MeshRenderer { Mesh = StopProps.BusBox(MarkerSpacingMetres + 10f, lane - 0.3f), Material = StopProps.Plain, CastShadows = false });
         var cube = new GameObject("DropStop", drop) { Tag = "dropstop" };
         cube.Transform.LocalPosition = shelterAt + new Vector3(0, 0, 0);
         cube.AddComponent(new BoxVolume { IsStatic = true, Center = new Vector3(0, 1, 0), Size = new Vector3(1.4f, 2, 4.4f) });
