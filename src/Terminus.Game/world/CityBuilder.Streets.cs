@@ -226,7 +226,7 @@ public sealed partial class CityBuilder
                     var r = RoadNetwork.RightOf(dir);
                     // Just up on the pavement, its near side 0.3 m from the kerb.
                     var centre = p + r * side * (road.HalfWidthMetres + 0.3f + carWidth / 2);
-                    if (!CarFits(centre, dir, carLen, extras.KeepClear)) continue;
+                    if (!CarFits(centre, dir, carLen, carWidth, extras.KeepClear)) continue;
                     var heading = side > 0 ? dir : -dir;
                     float yaw = MathF.Atan2(heading.X, heading.Z);
                     var foot = centre + new Vector3(0, c.KerbHeightMetres, 0);
@@ -246,7 +246,7 @@ public sealed partial class CityBuilder
         }
     }
 
-    bool CarFits(Vector3 centre, Vector3 dir, float length, IReadOnlyList<Vector3> keepClear)
+    bool CarFits(Vector3 centre, Vector3 dir, float length, float width, IReadOnlyList<Vector3> keepClear)
     {
         foreach (var spot in keepClear)
             if (Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(centre.X, centre.Z)) < StreetExtras.KeepClearMetres) return false;
@@ -254,7 +254,7 @@ public sealed partial class CityBuilder
         // Its corners on the pavement: near a bend or another road the asphalt may come closer than its own kerb.
         var side = RoadNetwork.RightOf(dir);
         foreach (float f in new[] { -0.5f, 0.5f })
-            foreach (float s in new[] { -1.1f, 1.1f })
+            foreach (float s in new[] { -width / 2, width / 2 })
                 if (centre + dir * (length * f) + side * s is var corner && near.EdgeDistance(corner.X, corner.Z) < 0.2f) return false;
         foreach (var prop in props)
         {

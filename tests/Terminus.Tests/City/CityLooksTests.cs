@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game.Core;
+using Terminus.Game.Scenes;
 using Terminus.Game.Traffic;
 using Terminus.Game.World;
 using Xunit;
@@ -93,6 +94,37 @@ public class CityLooksTests
             Assert.True(Vector2.Distance(new Vector2(car.Centre.X, car.Centre.Z), new Vector2(KeptClear.X, KeptClear.Z)) >= StreetExtras.KeepClearMetres,
                 $"a car is parked at ({car.Centre.X:F1}, {car.Centre.Z:F1}), inside the spot kept clear");
         }
+    }
+
+    /// <summary>A passer-by walks straight between its two ends: the whole way must be pavement, clear of every prop and parked car.</summary>
+    [Fact]
+    public void WalkersStayOnThePavementClearOfPropsParkedCarsAndStops()
+    {
+        var city = BuildShipped();
+        var net = CityMap.Network;
+        var near = new RoadProximity(net);
+        var stretches = LevelWalkers.Stretches(net, city, new[] { KeptClear });
+        Assert.NotEmpty(stretches);
+        var blocked = new List<string>();
+        foreach (var (from, to) in stretches)
+            for (float t = 0; t <= 1; t += 0.02f)
+            {
+                var p = Vector3.Lerp(from, to, t);
+                float edge = near.EdgeDistance(p.X, p.Z);
+                if (edge < 1f || edge > net.Content.PavementWidthMetres) blocked.Add($"({p.X:F1}, {p.Z:F1}) is {edge:F1} m from the kerb");
+                foreach (var prop in city.Props)
+                    if (Vector2.Distance(new Vector2(prop.Position.X, prop.Position.Z), new Vector2(p.X, p.Z)) < prop.RadiusMetres + 0.3f)
+                        blocked.Add($"({p.X:F1}, {p.Z:F1}) walks into a {prop.Kind}");
+                foreach (var car in city.Parked)
+                {
+                    var off = p - car.Centre;
+                    off.Y = 0;
+                    if (MathF.Abs(Vector3.Dot(off, car.Heading)) < car.Length / 2 + 0.3f && MathF.Abs(Vector3.Dot(off, RoadNetwork.RightOf(car.Heading))) < car.Width / 2 + 0.3f)
+                        blocked.Add($"({p.X:F1}, {p.Z:F1}) walks into a parked car");
+                }
+                if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(KeptClear.X, KeptClear.Z)) < StreetExtras.KeepClearMetres) blocked.Add($"({p.X:F1}, {p.Z:F1}) is at the stop");
+            }
+        Assert.True(blocked.Count == 0, $"{blocked.Count} steps off the clear pavement:\n{string.Join("\n", blocked.Distinct().Take(15))}");
     }
 
     static float Outside(CityBuilder.BuildingLot l, Vector3 p)

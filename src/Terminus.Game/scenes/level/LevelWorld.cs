@@ -25,12 +25,16 @@ public static class LevelWorld
 
         // Parked cars keep off every place a trip stops the bus or builds by the road.
         var parked = Enumerable.Range(0, Traffic.CarModels.Shapes.Length).Where(k => Traffic.CarModels.Shapes[k].Name != "lorry")
-            .SelectMany(k => new[] { Traffic.CarModels.Get(k, (k * 3) % Traffic.CarModels.Colours.Length), Traffic.CarModels.Get(k, (k * 3 + 4) % Traffic.CarModels.Colours.Length) }).ToArray();
-        var city = CityBuilder.Build(net, ctx.Scene, new StreetExtras(LevelStations.TripSpots(), parked));
+            .SelectMany(k => new[] { Traffic.CarModels.Parked(k, (k * 3) % Traffic.CarModels.Colours.Length), Traffic.CarModels.Parked(k, (k * 3 + 4) % Traffic.CarModels.Colours.Length) }).ToArray();
+        var spots = LevelStations.TripSpots();
+        var city = CityBuilder.Build(net, ctx.Scene, new StreetExtras(spots, parked));
         ctx.City = city;
         ctx.Rules = new RoadRules(net);
         ctx.Lights = TrafficLights.Build(ctx.Rules, new GameObject("TrafficLights"), net.Content.KerbHeightMetres);
-        Log.Info($"city: {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Parked.Count} parked cars, {city.Chunks} chunk meshes, {city.Colliders} colliders");
+        var meshes = new List<MeshRenderer>();
+        city.Root.GetComponentsInChildren(meshes);
+        long triangles = meshes.Sum(m => (long)(m.Mesh?.Indices.Length ?? 0) / 3);
+        Log.Info($"city: {triangles} triangles, {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Parked.Count} parked cars, {city.Chunks} chunk meshes, {city.Colliders} colliders");
 
         for (int i = 0; i < Counts.Levels; i++)
         {
@@ -44,6 +48,7 @@ public static class LevelWorld
             ctx.LevelGroups[i] = group;
         }
 
+        LevelWalkers.Build(city, ctx.StartPoints.Select(p => p.Transform.Position).ToArray(), spots, net.Content.Seed);
         WaterProps(city);
         Landmarks(ctx);
 
