@@ -59,6 +59,20 @@ public static class CarModels
         return m;
     }
 
+    [KeepOnReset] static Dictionary<(int, int), Mesh>? parked;
+
+    /// <summary>A lighter body for the cars parked along the kerbs: fewer wheel facets, no hubs, mirrors or pillars.</summary>
+    public static Mesh Parked(int shape, int colour)
+    {
+        parked ??= new();
+        if (!parked.TryGetValue((shape, colour), out var m))
+        {
+            var s = Shapes[shape];
+            parked[(shape, colour)] = m = Build(s, s.Name == "taxi" ? TaxiYellow : Colours[colour], $"parked-{shape}-{colour}", lean: true);
+        }
+        return m;
+    }
+
     public static Lamps LampsOf(int shape)
     {
         lamps ??= new();
@@ -91,11 +105,11 @@ public static class CarModels
         return new Lamps(brake, Indicator(1f), Indicator(-1f));
     }
 
-    static Mesh Build(Shape s, Rgba paint, string name) => s.Name switch
+    static Mesh Build(Shape s, Rgba paint, string name, bool lean = false) => s.Name switch
     {
-        "lorry" => Lorry(s, paint, name),
-        "van" => Van(s, paint, name),
-        _ => Car(s, paint, name),
+        "lorry" => Lorry(s, paint, name, lean),
+        "van" => Van(s, paint, name, lean),
+        _ => Car(s, paint, name, lean),
     };
 
     /// <summary>A side profile (z along the car, y up) pushed across the car's width; the profile must be convex.</summary>
@@ -139,14 +153,15 @@ public static class CarModels
         else mb.AddTriangle(i0, i2, i1);
     }
 
-    static void Wheels(MeshBuilder mb, Shape s, float radius, params float[] axles)
+    static void Wheels(MeshBuilder mb, Shape s, bool lean, float radius, params float[] axles)
     {
         float hw = s.Width / 2;
         foreach (float z in axles)
             foreach (float side in new[] { 1f, -1f })
             {
                 mb.Color = Rubber;
-                mb.AddCylinderX(new Vector3(side * (hw - 0.14f), radius, z), radius, 0.26f, 12);
+                mb.AddCylinderX(new Vector3(side * (hw - 0.14f), radius, z), radius, 0.26f, lean ? 6 : 10);
+                if (lean) continue;
                 mb.Color = new Rgba(176, 178, 182);
                 mb.AddCylinderX(new Vector3(side * (hw - 0.005f), radius, z), radius * 0.55f, 0.02f, 8);
                 // The arch: a dark band over the tyre.
@@ -180,7 +195,7 @@ public static class CarModels
     }
 
     /// <summary>Saloon, hatchback and taxi: a body with a sloped bonnet, a glasshouse with pillars, and its tail.</summary>
-    static Mesh Car(Shape s, Rgba paint, string name)
+    static Mesh Car(Shape s, Rgba paint, string name, bool lean)
     {
         var mb = new MeshBuilder();
         float hl = s.Length / 2, hw = s.Width / 2;
@@ -205,7 +220,7 @@ public static class CarModels
         mb.Color = paint;
         mb.AddBox(new Vector3(0, roofY - 0.02f, (c1 - rake + r0 + back) / 2), new Vector3(s.Width - 0.14f, 0.07f, c1 - rake - r0 - back + 0.1f));
         float mid = (c1 - rake * 0.5f + r0 + back * 0.5f) / 2;
-        foreach (float side in new[] { 1f, -1f })
+        foreach (float side in lean ? Array.Empty<float>() : new[] { 1f, -1f })
         {
             mb.AddBox(new Vector3(side * (hw - 0.07f), (belt + roofY) / 2, mid), new Vector3(0.04f, s.CabinHeight, 0.12f));
             mb.Color = new Rgba(30, 30, 32);
@@ -219,13 +234,13 @@ public static class CarModels
             mb.Color = new Rgba(20, 20, 22);
             mb.AddBox(new Vector3(0, Clear + s.BodyHeight * 0.55f, mid), new Vector3(s.Width + 0.01f, 0.08f, 2.2f));
         }
-        Wheels(mb, s, 0.32f, hl - 0.8f, -hl + 0.75f);
+        Wheels(mb, s, lean, 0.32f, hl - 0.8f, -hl + 0.75f);
         FrontAndBack(mb, s, hl, -hl);
         return mb.Build(name);
     }
 
     /// <summary>A panel van: a short bonnet, a raked windscreen, a tall box with one window each side up front.</summary>
-    static Mesh Van(Shape s, Rgba paint, string name)
+    static Mesh Van(Shape s, Rgba paint, string name, bool lean)
     {
         var mb = new MeshBuilder();
         float hl = s.Length / 2, hw = s.Width / 2, top = Clear + s.BodyHeight + s.CabinHeight;
@@ -242,13 +257,13 @@ public static class CarModels
         }, hw + 0.01f);
         mb.Color = Trim;
         mb.AddBox(new Vector3(0, Clear + s.BodyHeight * 0.5f, -hl - 0.01f), new Vector3(0.03f, s.BodyHeight + s.CabinHeight - 0.3f, 0.02f));
-        Wheels(mb, s, 0.34f, hl - 0.9f, -hl + 0.9f);
+        Wheels(mb, s, lean, 0.34f, hl - 0.9f, -hl + 0.9f);
         FrontAndBack(mb, s, hl, -hl);
         return mb.Build(name);
     }
 
     /// <summary>A lorry: a flat-fronted cab in the paint colour and a tall pale box behind it on six wheels.</summary>
-    static Mesh Lorry(Shape s, Rgba paint, string name)
+    static Mesh Lorry(Shape s, Rgba paint, string name, bool lean)
     {
         var mb = new MeshBuilder();
         float hl = s.Length / 2, hw = s.Width / 2;
@@ -268,7 +283,7 @@ public static class CarModels
         mb.Color = Trim;
         mb.AddBox(new Vector3(0, Clear + 0.3f, 0), new Vector3(s.Width - 0.5f, 0.25f, s.Length - 0.3f));
         mb.AddBox(new Vector3(0, Clear + 0.35f, -hl + 0.05f), new Vector3(s.Width, 0.12f, 0.1f));
-        Wheels(mb, s, 0.45f, hl - 1.0f, -hl + 1.9f, -hl + 0.9f);
+        Wheels(mb, s, lean, 0.45f, hl - 1.0f, -hl + 1.9f, -hl + 0.9f);
         FrontAndBack(mb, s, hl, -hl);
         return mb.Build(name);
     }

@@ -275,7 +275,7 @@ public sealed partial class CityBuilder
 
     void Balconies(Vector3 p, float hx, float hz, int floors, int variant, Rgba rail)
     {
-        var mb = Pick(CityMaterials.Plain, p, rail, 20 * floors * 8);
+        var mb = Pick(CityMaterials.Plain, p, rail, 20 * floors * 4);
         var slab = new Rgba(190, 188, 182);
         // On the two long sides, every other bay, from the first floor up.
         bool alongX = hx >= hz;
@@ -292,11 +292,10 @@ public sealed partial class CityBuilder
             for (int f = 1; f < floors; f++)
                 for (int k = (variant + f) % 2; k < bays; k += 2)
                 {
+                    // One box each: the slab and its solid front read as one from the street.
                     var at = a + along * ((k + 0.5f) * width / bays) + outward * 0.6f;
-                    mb.Color = slab;
-                    Geo.Box(mb, at + new Vector3(0, f * FloorMetres + 0.06f, 0), new Vector3(2.6f, 0.14f, 1.2f), yaw);
-                    mb.Color = rail;
-                    Geo.Box(mb, at + outward * 0.58f + new Vector3(0, f * FloorMetres + 0.6f, 0), new Vector3(2.6f, 0.95f, 0.05f), yaw);
+                    mb.Color = (k + f) % 3 == 0 ? slab : rail;
+                    Geo.Box(mb, at + new Vector3(0, f * FloorMetres + 0.5f, 0), new Vector3(2.6f, 1f, 1.2f), yaw);
                 }
         }
     }
