@@ -188,7 +188,6 @@ public sealed partial class CityBuilder
                 bool brick = variant % 2 == 1;
                 Walls(brick ? CityMaterials.Brick : CityMaterials.Facade, p, hx, hz, 0, height, colour);
                 Balconies(p, hx, hz, floors, variant, brick ? new Rgba(236, 234, 228) : colour.Scale(0.7f));
-                Parapet(p, hx, hz, height, colour.Scale(0.85f));
                 FlatRoof(p, hx, hz, height);
                 if (brick) WaterTank(p + new Vector3(hx * 0.3f, 0, -hz * 0.25f), height);
                 else Plant(p, hx, hz, height, variant);
@@ -287,6 +286,9 @@ public sealed partial class CityBuilder
             float width = d.Length();
             var along = d / width;
             var outward = new Vector3(-along.Z, 0, along.X);
+            // Only where the street sees them.
+            var probe = (a + b) * 0.5f + outward * 6f;
+            if (near.EdgeDistance(probe.X, probe.Z) > c.PavementWidthMetres + 8f) continue;
             float yaw = MathF.Atan2(outward.X, outward.Z);
             int bays = (int)(width / 3.2f);
             for (int f = 1; f < floors; f++)
@@ -323,8 +325,8 @@ public sealed partial class CityBuilder
         float ux = (variant % 2 == 0 ? -0.3f : 0.25f) * hx, uz = (variant < 2 ? 0.2f : -0.3f) * hz;
         Geo.Box(mb, p + new Vector3(ux, y + 1.3f, uz), new Vector3(3.5f, 2.6f, 3f));
         mb.Color = new Rgba(176, 178, 180);
-        for (int k = 0; k < 1 + variant; k++)
-            Geo.Box(mb, p + new Vector3(-ux * 0.8f + k * 1.8f - variant * 0.9f, y + 0.6f, -uz), new Vector3(1.4f, 1.2f, 1.4f));
+        for (int k = 0; k < 1 + variant % 2; k++)
+            Geo.Box(mb, p + new Vector3(-ux * 0.8f + k * 1.8f - variant * 0.9f, y + 0.6f, -uz), new Vector3(1.4f + variant * 0.3f, 1.2f, 1.4f));
     }
 
     /// <summary>A timber water tank on legs, with a cone lid.</summary>
