@@ -6,19 +6,18 @@ namespace Terminus.Game.World;
 public static class CityMaterials
 {
     [KeepOnReset] static Material? asphalt, paving, grass, facade, plain, roof, glow, foliage, brick, curtain, shopFront;
-    [KeepOnReset] static bool night;
 
     public static Material Asphalt => asphalt ??= new Material("city-asphalt", Rgba.White, CityTextures.Asphalt);
     public static Material Paving => paving ??= new Material("city-paving", Rgba.White, CityTextures.Paving);
     public static Material Grass => grass ??= new Material("city-grass", Rgba.White, CityTextures.Grass);
     /// <summary>Rendered walls with windows (flats, houses, the floors above shops).</summary>
-    public static Material Facade => facade ??= Windows("city-facade", CityTextures.Facade, CityTextures.FacadeNight);
+    public static Material Facade => facade ??= new Material("city-facade", Rgba.White, CityTextures.Facade);
     /// <summary>Brick walls with windows (flats, warehouses).</summary>
-    public static Material Brick => brick ??= Windows("city-brick", CityTextures.Brick, CityTextures.BrickNight);
+    public static Material Brick => brick ??= new Material("city-brick", Rgba.White, CityTextures.Brick);
     /// <summary>The glass curtain walls of office towers.</summary>
-    public static Material Curtain => curtain ??= Windows("city-curtain", CityTextures.Curtain, CityTextures.CurtainNight);
+    public static Material Curtain => curtain ??= new Material("city-curtain", Rgba.White, CityTextures.Curtain);
     /// <summary>Shop windows and their name boards: lit from inside by day, bright at night.</summary>
-    public static Material ShopFront => shopFront ??= new Material("city-shopfront", Rgba.White, CityTextures.Shops) { Emission = night ? 0.9f : 0.35f };
+    public static Material ShopFront => shopFront ??= new Material("city-shopfront", Rgba.White, CityTextures.Shops) { Emission = 0.35f };
     /// <summary>Vertex-coloured surfaces: markings, kerbs, posts, railings, trunks.</summary>
     public static Material Plain => plain ??= new Material("city-plain", Rgba.White, CityTextures.White);
     public static Material Roof => roof ??= new Material("city-roof", Rgba.White, CityTextures.Roof);
@@ -37,27 +36,21 @@ public static class CityMaterials
     /// </summary>
     public static bool Night
     {
-        get => night;
+        // The materials say which pictures they wear, so a reset that keeps them keeps this too; the night
+        // pictures are painted only when first worn.
+        get => Facade.MainTexture?.Name == "facade-night";
         set
         {
-            night = value;
-            Apply(Facade, CityTextures.Facade, CityTextures.FacadeNight);
-            Apply(Brick, CityTextures.Brick, CityTextures.BrickNight);
-            Apply(Curtain, CityTextures.Curtain, CityTextures.CurtainNight);
+            Apply(Facade, value ? CityTextures.FacadeNight : CityTextures.Facade, value);
+            Apply(Brick, value ? CityTextures.BrickNight : CityTextures.Brick, value);
+            Apply(Curtain, value ? CityTextures.CurtainNight : CityTextures.Curtain, value);
             ShopFront.Emission = value ? 0.9f : 0.35f;
         }
     }
 
-    static Material Windows(string name, Picture day, Picture dark)
+    static void Apply(Material m, Picture picture, bool night)
     {
-        var m = new Material(name, Rgba.White, day);
-        Apply(m, day, dark);
-        return m;
-    }
-
-    static void Apply(Material m, Picture day, Picture dark)
-    {
-        m.MainTexture = night ? dark : day;
+        m.MainTexture = picture;
         m.Emission = night ? 0.85f : 0f;
     }
 }

@@ -76,14 +76,20 @@ public static class LevelWalkers
 
     static bool Clear(RoadProximity near, CityBuilder.Summary city, Vector3 from, Vector3 to, float pavement)
     {
+        // Only what stands within a few metres of the stretch can be in the way.
+        var lo = Vector3.Min(from, to) - new Vector3(4, 0, 4);
+        var hi = Vector3.Max(from, to) + new Vector3(4, 0, 4);
+        bool Near(Vector3 q) => q.X >= lo.X && q.X <= hi.X && q.Z >= lo.Z && q.Z <= hi.Z;
+        var props = city.Props.Where(pr => Near(pr.Position)).ToList();
+        var cars = city.Parked.Where(pc => Near(pc.Centre)).ToList();
         for (float t = 0; t <= 1; t += 0.5f / StretchMetres)
         {
             var p = Vector3.Lerp(from, to, t);
             float edge = near.EdgeDistance(p.X, p.Z);
             if (edge < 1f || edge > pavement) return false;
-            foreach (var prop in city.Props)
+            foreach (var prop in props)
                 if (Vector2.Distance(new Vector2(prop.Position.X, prop.Position.Z), new Vector2(p.X, p.Z)) < prop.RadiusMetres + 0.4f) return false;
-            foreach (var car in city.Parked)
+            foreach (var car in cars)
             {
                 var off = p - car.Centre;
                 off.Y = 0;
