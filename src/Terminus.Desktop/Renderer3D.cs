@@ -28,7 +28,10 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly List<DrawEntry> opaque = new(1024);
     readonly List<DrawEntry> transparent = new(128);
     readonly List<DrawEntry> casters = new(1024);
-    readonly Shader lit, depth;
+    readonly Shader lit, depth, sky;
+    readonly int locSkyCamRight, locSkyCamUp, locSkyCamForward, locSkyScreen, locSkyTop, locSkyHorizon, locSkyToSun, locSkySunColor,
+        locSkySunCos, locSkyCloudColor, locSkyCloudCover, locSkyCloudOffset;
+    readonly Picture cloudPicture;
     readonly int locTexture0, locTexture1, locColDiffuse, locMvp, locModel, locNormalMatrix, locVertexColor, locDepthMvp;
     readonly ShadowMap? shadowMap, staticShadowMap;
     readonly Shader copyDepth;
@@ -51,6 +54,21 @@ public sealed unsafe class Renderer3D : IDisposable
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentWith(quality.Shadows));
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         if (!Raylib.IsShaderValid(lit)) throw new InvalidOperationException("the lighting shader did not compile");
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("the sky shader did not compile");
+        locSkyCamRight = Raylib.GetShaderLocation(sky, "camRight");
+        locSkyCamUp = Raylib.GetShaderLocation(sky, "camUp");
+        locSkyCamForward = Raylib.GetShaderLocation(sky, "camForward");
+        locSkyScreen = Raylib.GetShaderLocation(sky, "screen");
+        locSkyTop = Raylib.GetShaderLocation(sky, "skyTop");
+        locSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        locSkyToSun = Raylib.GetShaderLocation(sky, "toSun");
+        locSkySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        locSkySunCos = Raylib.GetShaderLocation(sky, "sunCos");
+        locSkyCloudColor = Raylib.GetShaderLocation(sky, "cloudColor");
+        locSkyCloudCover = Raylib.GetShaderLocation(sky, "cloudCover");
+        locSkyCloudOffset = Raylib.GetShaderLocation(sky, "cloudOffset");
+        cloudPicture = SkyClouds.Make(128, 7);
         locUvOffset = Raylib.GetShaderLocation(lit, "uvOffset");
         locUvScale = Raylib.GetShaderLocation(lit, "uvScale");
         locUnlit = Raylib.GetShaderLocation(lit, "unlit");
@@ -138,6 +156,7 @@ public sealed unsafe class Renderer3D : IDisposable
     public void Draw(Scene scene, int width, int height, RenderTexture2D? into = null)
     {
         var rs = scene.Render;
+        glow = Math.Clamp(rs.Glow, 0, 1);
         meshes.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
@@ -213,7 +232,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
         EndPass();
         // The sky after the city, behind it, so only the pixels the city left empty are filled.
-        DrawSky(rs, pos, fwd, view * proj, width, height);
+        DrawSky(rs, ct, fovRad, aspect, view * proj, width, height);
         BeginPass(lit, viewProj, shadows ? shadowMap!.DepthTexture : white.Id);
 
         // Glass, decals and painted text show from both sides.
@@ -298,8 +317,10 @@ public sealed unsafe class Renderer3D : IDisposable
         return Vector3.Distance(p, c);
     }
 
-    void DrawSky(RenderSettings rs, Vector3 pos, Vector3 fwd, Matrix4x4 vp, int width, int height)
+    void DrawSky(RenderSettings rs, Engine.Transform ct, float fovRad, float aspect, Matrix4x4 vp, int width, int height)
     {
+        var pos = ct.Position;
+        var fwd = ct.Forward;
         // Where the horizon falls on screen: a far point straight ahead at eye height.
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         float horizonY = height * 0.5f;
@@ -310,41 +331,61 @@ public sealed unsafe class Renderer3D : IDisposable
             else horizonY = fwd.Y > 0 ? height * 2f : -height;
         }
         else horizonY = fwd.Y > 0 ? height * 2f : -height;
-        int h = (int)Math.Clamp(horizonY, -height, height * 3);
-        var top = rs.SkyTop.ToColor();
-        var horizon = rs.SkyHorizon.ToColor();
-        int skyTop = h - height;
-        int bandBottom = h + Math.Max(2, height / 40);
-        var fog = rs.FogColor.ToColor();
-        // The sky is opaque: without blending the software renderer fills it at about half the cost. Both bands go
-        // out in one batch at the far depth (raylib's first 2D depth), so the depth test keeps them behind the city.
+        // Below the horizon the cleared haze (the horizon's own colour) shows; the sky is drawn down to just past it,
+        // where a rolled view still needs it, and no further, so its pixels are only the open ones above the city.
+        int bottom = (int)Math.Clamp(horizonY + height / 8f, 0, height);
+        if (bottom <= 0) return;
+
+        float tanY = MathF.Tan(fovRad * 0.5f);
+        SetSky(locSkyCamRight, ct.Right);
+        SetSky(locSkyCamUp, ct.Up);
+        SetSky(locSkyCamForward, fwd);
+        var screen = new Vector4(width, height, tanY * aspect, tanY);
+        Raylib.SetShaderValue(sky, locSkyScreen, &screen, ShaderUniformDataType.Vec4);
+        SetSky(locSkyTop, Rgb(rs.SkyTop));
+        SetSky(locSkyHorizon, Rgb(rs.SkyHorizon));
+        SetSky(locSkyToSun, -Vector3.Normalize(rs.SunDirection));
+        SetSky(locSkySunColor, Rgb(rs.SunColor));
+        float sunCos = rs.SunDiscDegrees > 0 ? MathF.Cos(rs.SunDiscDegrees * 0.5f * MathF.PI / 180f) : 2f;
+        Raylib.SetShaderValue(sky, locSkySunCos, &sunCos, ShaderUniformDataType.Float);
+        SetSky(locSkyCloudColor, Rgb(rs.CloudColor));
+        float cover = quality.Shadows ? rs.CloudCover : rs.CloudCover * 0.8f;
+        Raylib.SetShaderValue(sky, locSkyCloudCover, &cover, ShaderUniformDataType.Float);
+        // The wind carries the clouds slowly across, in real time so a paused game still has a living sky.
+        float t = (float)(Raylib.GetTime() % 10000.0);
+        var drift = new Vector2(t * 0.0031f, t * 0.0012f);
+        Raylib.SetShaderValue(sky, locSkyCloudOffset, &drift, ShaderUniformDataType.Vec2);
+
+        // The sky is opaque: without blending the software renderer fills it at about half the cost. It goes out
+        // at the far depth (raylib's first 2D depth), so the depth test keeps it behind the city.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(sky);
+        Rlgl.SetTexture(textures.Get(cloudPicture).Id);
         Rlgl.Begin(DrawMode.Quads);
-        if (h > 0) Band(0, skyTop, width, h, top, horizon);
-        // Below the horizon the cleared haze colour shows; a short band blends the horizon into it.
-        if (h < height) Band(0, h, width, bandBottom, horizon, fog);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, bottom);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(width, bottom);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(width, 0);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         DrawCalls++;
     }
 
-    static void Band(float x0, float y0, float x1, float y1, Color top, Color bottom)
-    {
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex2f(x1, y0);
-    }
+    void SetSky(int loc, Vector3 v) => Raylib.SetShaderValue(sky, loc, &v, ShaderUniformDataType.Vec3);
 
     float ShadowRadius => shadowMap!.Size >= 2048 ? 90f : 65f;
 
@@ -469,7 +510,7 @@ public sealed unsafe class Renderer3D : IDisposable
         var ambient = Rgb(rs.AmbientColor);
         // Sky light from above, less from the ground, and the sun: together about one on a sunlit floor, so colours keep.
         var sky = Vector3.Lerp(ambient, Rgb(rs.SkyTop), 0.2f) * 0.8f;
-        var ground = ambient * 0.5f;
+        var ground = Rgb(rs.GroundColor) * 0.8f;
         sun *= 0.72f;
         SetVec3(locSunDir, sunDir);
         SetVec3(locSunColor, sun);
@@ -504,8 +545,17 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var m = r.Material!;
         uint tex = m.MainTexture != null ? textures.Get(m.MainTexture).Id : white.Id;
-        SetSurface(m.TextureOffset, m.TextureScale, m.Unlit ? 1f : 0f, Math.Clamp(m.Emission, 0, 1));
+        SetSurface(m.TextureOffset, m.TextureScale, m.Unlit ? 1f : 0f, EmissionOf(m));
         DrawGpu(gpu, world, tex, ToVector(m.MainColor));
+    }
+
+    float glow;
+
+    /// <summary>The material's own glow, raised towards its glow in the dark by the scene's darkness.</summary>
+    float EmissionOf(Engine.Material m)
+    {
+        float day = Math.Clamp(m.Emission, 0, 1);
+        return m.NightEmission > day ? day + (Math.Min(m.NightEmission, 2f) - day) * glow : day;
     }
 
     /// <summary>Draws a flat textured quad (painted text), tinted, in the lit pass.</summary>
@@ -596,5 +646,6 @@ public sealed unsafe class Renderer3D : IDisposable
         if (copyDepth.Id != 0) Raylib.UnloadShader(copyDepth);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(sky);
     }
 }

@@ -16,6 +16,7 @@ public static class Shaders
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
         uniform float shadowNormalOffset;
+        uniform vec3 sunDir;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -29,7 +30,10 @@ public static class Shaders
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             // Looked up a little off the surface, so a face does not shadow itself in stripes.
-            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            // Further off where the sun grazes the face (a bus side at noon): there one texel spans the most depth.
+            vec3 toSun = -normalize(sunDir);
+            float graze = 1.0 - abs(dot(fragNormal, toSun));
+            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset * (0.6 + 1.4 * graze), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -61,7 +65,9 @@ public static class Shaders
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0016, 0.0005, ndl);
+            // Slope-scaled: a face turned away from the sun needs more room before its own texels shade it.
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
+            float bias = 0.00035 + 0.00045 * min(slope, 4.0);
             // Four texels compared, then blended by where the point falls between them: soft, unstepped edges.
             vec2 t = p.xy / shadowTexel - 0.5;
             vec2 f = fract(t);
@@ -87,6 +93,8 @@ public static class Shaders
                 float sun = ndl;
         #ifdef SHADOWS
                 if (shadowsOn == 1 && ndl > 0.0) sun *= sunVisibility(ndl);
+                // Faces that barely see the sun fade out of it smoothly instead of flickering between lit and shaded.
+                sun *= smoothstep(0.0, 0.12, ndl);
         #endif
                 vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 vec3 light = sky + sunColor * sun;
@@ -105,6 +113,56 @@ public static class Shaders
     /// </summary>
     public static string LitFragmentWith(bool shadows) =>
         shadows ? LitFragment.Replace("#version 330", "#version 330\n#define SHADOWS") : LitFragment;
+
+    /// <summary>
+    /// The sky behind the city: a gradient from the horizon up, the sun's disc and glow, and a layer of clouds
+    /// that drifts with the wind, read from one tiling texture projected on a plane overhead.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec4 screen;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform float sunCos;
+        uniform vec3 cloudColor;
+        uniform float cloudCover;
+        uniform vec2 cloudOffset;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screen.xy * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * (ndc.x * screen.z) + camUp * (ndc.y * screen.w));
+            float up = max(dir.y, 0.0);
+            vec3 color = mix(skyHorizon, skyTop, pow(up, 0.55));
+            float s = max(dot(dir, toSun), 0.0);
+            vec3 glow = sunColor * (pow(s, 12.0) * 0.35 + pow(s, 200.0) * 0.6);
+            if (cloudCover > 0.0 && dir.y > 0.0)
+            {
+                vec2 uv = dir.xz / (dir.y + 0.12) * 0.35 + cloudOffset;
+                float n = texture(texture0, uv).r * 0.65 + texture(texture0, uv * 2.7 + cloudOffset * 1.7).r * 0.35;
+                float c = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.28, n) * smoothstep(0.0, 0.18, dir.y);
+                vec3 lit = cloudColor * (0.8 + 0.35 * pow(s, 4.0)) + sunColor * pow(s, 24.0) * 0.3;
+                color = mix(color, lit, c * 0.9);
+                glow *= 1.0 - c * 0.7;
+            }
+            color += glow;
+            if (sunCos < 1.0) color = mix(color, sunColor * 1.15 + vec3(0.1), smoothstep(sunCos, mix(sunCos, 1.0, 0.25), s) * step(-0.02, dir.y));
+            finalColor = vec4(color, 1.0);
+        }
+        """;
 
     public const string CopyDepthVertex = """
         #version 330

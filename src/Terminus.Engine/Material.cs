@@ -24,6 +24,8 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Glows regardless of light (lit windows, lamps); 0..1.</summary>
     public float Emission { get; set; }
+    /// <summary>The glow in the dark (lit windows, shop fronts, lamps): the scene's glow raises the emission towards it.</summary>
+    public float NightEmission { get; set; }
 
     public override string ToString() => Name;
 }

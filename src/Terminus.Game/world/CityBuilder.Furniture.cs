@@ -92,6 +92,7 @@ public sealed partial class CityBuilder
         Geo.Box(Pick(CityMaterials.Glow, foot, new Rgba(255, 240, 200), 24), foot + towardsRoad * 1.7f + new Vector3(0, 6.8f, 0), new Vector3(0.45f, 0.18f, 0.7f), yaw);
         solid.Post(foot, 7f, 0.15f);
         Placed("lamp post", foot, 0.22f);
+        lampHeads.Add(new LampHead(foot + towardsRoad * 1.7f + new Vector3(0, 6.8f, 0), foot.Y, foot.Y - c.KerbHeightMetres));
         LampCount++;
     }
 

@@ -38,12 +38,15 @@ public sealed partial class CityBuilder
         public IReadOnlyList<BuildingLot> Lots { get; init; } = Array.Empty<BuildingLot>();
         /// <summary>Every car parked along a kerb.</summary>
         public IReadOnlyList<ParkedCar> Parked { get; init; } = Array.Empty<ParkedCar>();
+        /// <summary>Where each street lamp's light hangs, for the pools it throws in the dark.</summary>
+        public IReadOnlyList<LampHead> LampHeads { get; init; } = Array.Empty<LampHead>();
     }
 
     public int BuildingCount { get; private set; }
     public int LampCount { get; private set; }
     public int TreeCount { get; private set; }
     readonly List<GameObject> waterSurfaces = new();
+    readonly List<LampHead> lampHeads = new();
 
     public static Summary Build(RoadNetwork net, Scene scene, StreetExtras? extras = null)
     {
@@ -60,7 +63,7 @@ public sealed partial class CityBuilder
         b.BuildParks();
         if (extras != null) b.ParkCars(extras);
         int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Brick || m == CityMaterials.Curtain || m == CityMaterials.Foliage);
-        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props, Lots = b.lots, Parked = b.parked };
+        return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props, Lots = b.lots, Parked = b.parked, LampHeads = b.lampHeads };
     }
 
     MeshBuilder Pick(Material m, Vector3 at, Rgba color, int vertices = 24) => chunks.For(m, at, vertices, color);

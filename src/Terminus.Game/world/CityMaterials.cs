@@ -23,7 +23,7 @@ public static class CityMaterials
     public static Material Roof => roof ??= new Material("city-roof", Rgba.White, CityTextures.Roof);
     public static Material Foliage => foliage ??= new Material("city-foliage", Rgba.White, CityTextures.Grass);
     /// <summary>Lamp heads and signs that glow.</summary>
-    public static Material Glow => glow ??= new Material("city-glow", Rgba.White, CityTextures.White) { Emission = 0.8f };
+    public static Material Glow => glow ??= new Material("city-glow", Rgba.White, CityTextures.White) { Emission = 0.8f, NightEmission = 1.4f };
     /// <summary>Each water surface scrolls its own copy.</summary>
     public static Material NewWater(string name) => new(name, new Rgba(255, 255, 255, 230), CityTextures.Water) { Transparent = true };
 

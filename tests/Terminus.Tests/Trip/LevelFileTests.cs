@@ -35,6 +35,10 @@ public class LevelFileTests
         { "a level out of range", With("\"level\": 2", "\"level\": 12"), "$.level", "outside 1..10" },
         { "not JSON at all", "{ \"level\": 2,, }", "line 1", "not valid JSON" },
         { "a finish on top of the stop", With("[-156, 215]", "[-228, -150]"), "$.finish", "within 40 m" },
+        { "an unknown time of day", With("\"seed\": 7", "\"seed\": 7, \"timeOfDay\": \"midnight\""), "$.timeOfDay", "\"midnight\" is no time of day" },
+        { "a time of day in capitals", With("\"seed\": 7", "\"seed\": 7, \"timeOfDay\": \"Night\""), "$.timeOfDay", "is no time of day" },
+        { "a time of day as a number", With("\"seed\": 7", "\"seed\": 7, \"timeOfDay\": 3"), "$.timeOfDay", "should be text" },
+        { "an empty time of day", With("\"seed\": 7", "\"seed\": 7, \"timeOfDay\": \"\""), "$.timeOfDay", "is empty" },
     };
 
     [Theory]
@@ -45,6 +49,23 @@ public class LevelFileTests
         Assert.Equal("content/levels/level02.json", e.File);
         Assert.True(e.Faults.Any(f => f.Path == place && f.Message.Contains(fault, StringComparison.Ordinal)), $"{why}: faults were {string.Join("; ", e.Faults)}");
         Assert.StartsWith("content/levels/level02.json: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("day", TimeOfDay.Day)]
+    [InlineData("golden", TimeOfDay.Golden)]
+    [InlineData("dusk", TimeOfDay.Dusk)]
+    [InlineData("night", TimeOfDay.Night)]
+    public void A_level_file_names_the_time_of_day_it_is_played_in(string name, TimeOfDay time)
+    {
+        var f = LevelFileReader.Read("content/levels/level02.json", With("\"seed\": 7", $"\"seed\": 7, \"timeOfDay\": \"{name}\""));
+        Assert.Equal(time, f.TimeOfDay);
+    }
+
+    [Fact]
+    public void A_level_file_without_a_time_of_day_is_played_by_day()
+    {
+        Assert.Equal(TimeOfDay.Day, LevelFileReader.Read("content/levels/level02.json", Good).TimeOfDay);
     }
 
     [Fact]
@@ -92,6 +113,15 @@ public class LevelFileTests
             lastCount = f.Count;
         }
         Assert.Equal(17, files[9].Count);
+    }
+
+    [Fact]
+    public void Every_shipped_level_writes_its_time_of_day_and_two_or_more_are_played_at_night()
+    {
+        for (int level = 1; level <= 10; level++)
+            Assert.True(System.Text.Json.JsonDocument.Parse(ShippedText(level)).RootElement.TryGetProperty("timeOfDay", out _),
+                $"level {level} leaves its time of day to the default");
+        Assert.True(LevelContent.Files.Count(f => f.TimeOfDay == TimeOfDay.Night) >= 2);
     }
 
     static bool RouteNearCityWater(TripPlan plan)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Level.Trip;
 
@@ -23,4 +24,6 @@ public sealed record LevelFile(
     IReadOnlyList<string> DropOff,
     /// <summary>Ponds of the level (min x, min z, max x, max z) beside its route: water a careless driver can reach.</summary>
     IReadOnlyList<(Vector2 Min, Vector2 Max)> Ponds,
-    int Seed);
+    int Seed,
+    /// <summary>The light the level is played in.</summary>
+    TimeOfDay TimeOfDay = TimeOfDay.Day);

@@ -15,7 +15,7 @@ public static class LevelFileReader
 
     static readonly string[] Known =
     {
-        "level", "title", "start", "toStop", "stop", "toFinish", "finish", "passengers", "lvlCount", "dropOff", "ponds", "seed",
+        "level", "title", "start", "toStop", "stop", "toFinish", "finish", "passengers", "lvlCount", "dropOff", "ponds", "seed", "timeOfDay",
     };
 
     public static LevelFile Read(string fileName, string json)
@@ -52,6 +52,13 @@ public static class LevelFileReader
             else ponds.Add((a, b));
         }
         int seed = r.WholeNumber(root, "$", "seed", level, 0, int.MaxValue);
+        var time = TimeOfDay.Day;
+        if (ContentReader.Has(root, "timeOfDay"))
+        {
+            string name = r.Text(root, "$", "timeOfDay");
+            if (name.Length > 0 && !SkyLook.TryParse(name, out time))
+                r.Fault("$.timeOfDay", $"\"{name}\" is no time of day; use one of {string.Join(", ", SkyLook.Names)}");
+        }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < passengers.Count; i++)
@@ -73,7 +80,7 @@ public static class LevelFileReader
         if (stop is { } s && finish is { } f && Vector2.Distance(s, f) < 40f)
             r.Fault("$.finish", "lies within 40 m of the pick-up stop");
         r.ThrowIfFaulty();
-        return new LevelFile(fileName, level, title, start, toStop, stop!.Value, toFinish, finish!.Value, passengers, count, dropOff, ponds, seed);
+        return new LevelFile(fileName, level, title, start, toStop, stop!.Value, toFinish, finish!.Value, passengers, count, dropOff, ponds, seed, time);
     }
 
     /// <summary>Checks the ten levels against one another: one file per level, and enough people getting off everywhere.</summary>

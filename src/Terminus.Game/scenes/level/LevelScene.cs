@@ -18,6 +18,7 @@ public static class LevelScene
 
         LevelWorld.Build(ctx);
         LevelBuses.Build(ctx);
+        LevelLight.Lamps(ctx);
         LevelHud.Build(ctx);
         DrivingHud.Build(ctx);
         LevelTrip.Build(ctx);

@@ -12,16 +12,7 @@ public static class LevelWorld
     public static void Build(LevelSceneContext ctx)
     {
         var net = CityMap.Network;
-        var r = ctx.Scene.Render;
-        r.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.35f));
-        r.SunColor = new Rgba(255, 242, 220);
-        r.AmbientColor = new Rgba(112, 124, 146);
-        r.SkyTop = new Rgba(78, 138, 214);
-        r.SkyHorizon = new Rgba(200, 218, 236);
-        r.FogColor = new Rgba(196, 212, 230);
-        r.FogStartMetres = 130f;
-        r.FogEndMetres = 410f;
-        r.ClearColor = new Rgba(196, 212, 230);
+        LevelLight.Sky(ctx);
 
         // Parked cars keep off every place a trip stops the bus or builds by the road.
         var parked = Enumerable.Range(0, Traffic.CarModels.Shapes.Length).Where(k => Traffic.CarModels.Shapes[k].Name != "lorry")
@@ -54,7 +45,9 @@ public static class LevelWorld
 
         var cam = new GameObject("MainCamera");
         cam.AddComponent(new Camera { Priority = 0, FarMetres = 420f });
-        cam.AddComponent<BusCameras>();
+        var views = cam.AddComponent<BusCameras>();
+        if (Core.LaunchOptions.Camera is { } view && Array.IndexOf(Core.LaunchOptions.Cameras, view) is >= 0 and var v) views.Show((BusCameras.View)v);
+        if (Core.LaunchOptions.Eye is { } eye && Core.LaunchOptions.LookAt is { } at) views.Fixed = (eye, at);
         cam.Transform.Position = ctx.StartPoints[0].Transform.Position + new Vector3(0, 30, -40);
     }
 
