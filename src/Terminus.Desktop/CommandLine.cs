@@ -18,6 +18,10 @@ public static class CommandLine
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save a PNG of the last frame (needs a window)\n" +
         "  --ui-texts FILE    note in FILE each UI text as it appears and goes (needs a window)\n" +
+        $"  --camera VIEW      the driving view a level opens in: {string.Join(", ", LaunchOptions.Cameras)}\n" +
+        $"  --showroom SIDE    the menu's showroom holds bus --bus still, seen from its {string.Join(", ", LaunchOptions.ShowroomSides)}\n" +
+        "  --eye X,Y,Z        with --look-at: a level's camera stands still here (metres)\n" +
+        "  --look-at X,Y,Z    the point the still camera of --eye looks at\n" +
         "  --bench            print frame-time figures when quitting\n" +
         "  --uncapped         no frame cap\n" +
         "  --reload-every N   in a level, load it again every N frames (memory across loads)\n" +
@@ -75,6 +79,20 @@ public static class CommandLine
                         if (texts.Trim().Length == 0) throw new FormatException("--ui-texts needs a file name");
                         a.UiTexts = texts;
                         break;
+                    case "--camera":
+                        var view = Value();
+                        if (Array.IndexOf(LaunchOptions.Cameras, view) < 0)
+                            throw new FormatException($"--camera: '{view}' is not a view; use one of {string.Join(", ", LaunchOptions.Cameras)}");
+                        a.Camera = view;
+                        break;
+                    case "--showroom":
+                        var side = Value();
+                        if (Array.IndexOf(LaunchOptions.ShowroomSides, side) < 0)
+                            throw new FormatException($"--showroom: '{side}' is not a side; use one of {string.Join(", ", LaunchOptions.ShowroomSides)}");
+                        a.Showroom = side;
+                        break;
+                    case "--eye": a.Eye = Point(opt, Value()); break;
+                    case "--look-at": a.LookAt = Point(opt, Value()); break;
                     case "--screen":
                         var name = Value();
                         if (Array.IndexOf(LaunchOptions.Screens, name) < 0)
@@ -105,8 +123,25 @@ public static class CommandLine
         }
         if (a.Headless && a.Screenshot != null) { error = "--screenshot needs a window; it cannot go with --headless"; return null; }
         if (a.Headless && a.UiTexts != null) { error = "--ui-texts needs a window; it cannot go with --headless"; return null; }
+        if (a.Showroom != null && a.Level > 0) { error = "--showroom opens the menu; it cannot go with --level"; return null; }
+        if (a.Showroom != null && a.Screen != null && a.Screen != "menu") { error = "--showroom shows the menu's own screen; it cannot go with --screen " + a.Screen; return null; }
+        if ((a.Eye == null) != (a.LookAt == null)) { error = "--eye and --look-at go together"; return null; }
+        if (a.Eye != null && !a.StartsInLevel) { error = "--eye places a level's camera; give --level or --bus"; return null; }
+        if (a.Eye == a.LookAt && a.Eye != null) { error = "--look-at must differ from --eye"; return null; }
+        if (a.Camera != null && !a.StartsInLevel) { error = "--camera sets a level's view; give --level or --bus"; return null; }
         if (a.Screen != null && a.StartsInLevel) { error = "--screen opens the menu; it cannot go with --level or --bus"; return null; }
         return a;
+    }
+
+    static System.Numerics.Vector3 Point(string opt, string text)
+    {
+        var parts = text.Split(',');
+        var v = new float[3];
+        if (parts.Length != 3) throw new FormatException($"{opt}: '{text}' is not a point X,Y,Z");
+        for (int i = 0; i < 3; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]) || MathF.Abs(v[i]) > 5000f)
+                throw new FormatException($"{opt}: '{text}' is not a point X,Y,Z in metres (each within ±5000)");
+        return new System.Numerics.Vector3(v[0], v[1], v[2]);
     }
 
     static int Int(string opt, string text, int min, int max)

@@ -70,6 +70,11 @@ public sealed class GameHost : IDisposable
         LaunchOptions.Headless = args.Headless;
         LaunchOptions.Bench = args.Bench;
         LaunchOptions.Screen = args.Screen;
+        LaunchOptions.Camera = args.Camera;
+        LaunchOptions.Showroom = args.Showroom;
+        LaunchOptions.ShowroomBus = args.BusOrDefault;
+        LaunchOptions.Eye = args.Eye;
+        LaunchOptions.LookAt = args.LookAt;
         LaunchOptions.Debug = args.Debug;
         PlayerOptions.AutoQuality = () => GraphicsQuality.FromName("auto", Environment.ProcessorCount).Name;
         int firstScene = GameStart.Prepare(store, straightToLevel: args.StartsInLevel ? (args.LevelOrDefault, args.BusOrDefault) : null, screen: args.Screen);

@@ -20,13 +20,20 @@ public sealed class LaunchArgs
     public int ReloadEvery { get; set; }
     public bool Uncapped { get; set; }
     public string? Screen { get; set; }
+    /// <summary>The driving view a level opens in (--camera).</summary>
+    public string? Camera { get; set; }
+    /// <summary>The showroom's posed side of bus --bus (--showroom); opens the menu, not a level.</summary>
+    public string? Showroom { get; set; }
+    /// <summary>A still camera in the level (--eye and --look-at, both or neither).</summary>
+    public System.Numerics.Vector3? Eye { get; set; }
+    public System.Numerics.Vector3? LookAt { get; set; }
     public bool Verbose { get; set; }
     /// <summary>The developer keys are on (--debug).</summary>
     public bool Debug { get; set; }
     public bool Help { get; set; }
 
     /// <summary>Straight into the level scene: either --level or --bus was given.</summary>
-    public bool StartsInLevel => Level > 0 || Bus >= 0;
+    public bool StartsInLevel => Showroom == null && (Level > 0 || Bus >= 0);
     public int LevelOrDefault => Level > 0 ? Level : 1;
     public int BusOrDefault => Bus >= 0 ? Bus : 0;
     /// <summary>The one JSON line is printed on quitting.</summary>

@@ -31,7 +31,24 @@ public sealed class BusCameras : Behaviour
     /// <summary>How the views sit; the settings pages change it while the level runs.</summary>
     public CameraSettings Settings { get; set; } = CameraSettings.Current;
 
-    protected override void Start() => Mode = Settings.StartView;
+    bool shown;
+
+    // A view asked for by name (a posed picture) wins over the player's start view.
+    protected override void Start()
+    {
+        if (!shown) Mode = Settings.StartView;
+    }
+
+    /// <summary>A still view from this eye towards this point in place of the driving views (a posed picture).</summary>
+    public (Vector3 Eye, Vector3 LookAt)? Fixed { get; set; }
+
+    /// <summary>Switches straight to <paramref name="view"/>.</summary>
+    public void Show(View view)
+    {
+        Mode = view;
+        placed = false;
+        shown = true;
+    }
 
     public void Cycle()
     {
@@ -41,6 +58,13 @@ public sealed class BusCameras : Behaviour
 
     protected override void LateUpdate()
     {
+        if (Fixed is { } still)
+        {
+            Transform.Position = still.Eye;
+            lookAt = still.LookAt;
+            Look(still.Eye, still.LookAt, Vector3.UnitY);
+            return;
+        }
         var bus = BusVehicle.Current;
         if (bus == null) return;
         var t = bus.Transform;

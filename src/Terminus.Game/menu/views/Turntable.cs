@@ -15,6 +15,9 @@ public sealed class Turntable : Behaviour
     public GameObject? DragArea { get; set; }
     public const float DegreesPerPixel = 0.35f;
 
+    /// <summary>Stands still at <see cref="AngleDegrees"/> (a posed view of the bus).</summary>
+    public bool Held { get; set; }
+
     bool dragging;
     float lastX;
     double resumeAt;
@@ -22,6 +25,7 @@ public sealed class Turntable : Behaviour
     protected override void Update()
     {
         var input = Runtime.Current.Input;
+        if (Held) { Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, AngleDegrees * MathF.PI / 180f); return; }
         if (input.PointerPressed && DragArea != null && DragArea.ActiveInHierarchy && Runtime.Current.UI.HitTest(input.PointerX, input.PointerY) == null)
         {
             dragging = true;

@@ -21,6 +21,7 @@ public static class MainMenuScene
         p.Share = new GameObject("ShareAndRate").AddComponent<ShareAndRate>();
 
         ShowroomBuilder.Build(p);
+        p.Controller.AddComponent(new Menu.Views.ShowroomPose { Turntable = p.Turntable, Menu = p.Menu });
         p.Canvas = UiKit.Canvas("MenuCanvas");
         MainPanelBuilder.Build(p);
         LevelListBuilder.Build(p);

@@ -1,0 +1,34 @@
+#!/usr/bin/env bash
+# Renders the gallery's fixed views into docs/gallery/ with the game's own --screenshot.
+# Needs a display (an X server or Xvfb: DISPLAY=:1 docs/gallery/render.sh). Each view runs in a fresh save folder,
+# so a saved game of your own never changes what is drawn. The views of a trip are taken by the autopilot after
+# a fixed number of frames; on a machine much slower than 60 frames a second they land a little further on.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out=docs/gallery
+: "${DISPLAY:?set DISPLAY to a running X server or Xvfb}"
+dotnet build -c Release src/Terminus.Desktop -v quiet -nologo >/dev/null
+game="dotnet src/Terminus.Desktop/bin/Release/net10.0/Terminus.Desktop.dll"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+shot() {
+    local name=$1; shift
+    echo "$name"
+    $game --data-dir "$work/$name" "$@" --screenshot "$out/$name.png" >/dev/null
+}
+
+names=(city-runner coastal-coach double-decker electric-liner)
+for bus in 0 1 2 3; do
+    for side in front side rear; do
+        shot "showroom-${names[$bus]}-$side" --showroom "$side" --bus "$bus" --frames 40
+    done
+done
+shot level1-chase --level 1 --bus 0 --camera chase --frames 90
+shot level1-cockpit --level 1 --bus 0 --camera cockpit --frames 90
+shot stop-boarding --level 1 --bus 0 --autoplay --frames 1500
+shot junction-traffic --level 1 --bus 0 --autoplay --frames 2700
+shot harbour-dusk --level 6 --bus 1 --camera high --frames 120
+shot golden-hour --level 3 --bus 2 --autoplay --frames 900
+shot night-level7 --level 7 --bus 3 --autoplay --frames 700
+shot night-level10 --level 10 --bus 0 --frames 120
