@@ -18,6 +18,28 @@ public class CommandLineTests
     };
 
     [Theory]
+    [InlineData(new[] { "--showroom", "rear", "--bus", "2" }, "rear", 2, false)]
+    [InlineData(new[] { "--showroom", "front", "--screen", "menu" }, "front", 0, false)]
+    [InlineData(new[] { "--level", "6", "--camera", "high" }, null, 0, true)]
+    public void A_posed_showroom_opens_the_menu_on_its_bus_while_a_camera_option_keeps_the_level(string[] args, string? side, int bus, bool inLevel)
+    {
+        var a = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(side, a!.Showroom);
+        Assert.Equal(bus, a.BusOrDefault);
+        Assert.Equal(inLevel, a.StartsInLevel);
+    }
+
+    [Fact]
+    public void A_still_camera_reads_its_points_in_metres()
+    {
+        var a = CommandLine.Parse(new[] { "--level", "6", "--eye=-200.5,40,-540", "--look-at", "-330,0,-720.25" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new System.Numerics.Vector3(-200.5f, 40, -540), a!.Eye);
+        Assert.Equal(new System.Numerics.Vector3(-330, 0, -720.25f), a.LookAt);
+    }
+
+    [Theory]
     [MemberData(nameof(GoodLines))]
     public void Reads_good_command_lines(string[] args, string expected)
     {
@@ -76,6 +98,17 @@ public class CommandLineTests
     [InlineData("--fullscreen")]
     [InlineData("level")]
     [InlineData("-x")]
+    [InlineData("--camera", "drone", "--level", "1")]
+    [InlineData("--camera", "cockpit")]
+    [InlineData("--showroom", "top", "--bus", "1")]
+    [InlineData("--showroom", "side", "--level", "2")]
+    [InlineData("--showroom", "side", "--screen", "garage")]
+    [InlineData("--level", "1", "--eye", "1,2,3")]
+    [InlineData("--level", "1", "--eye", "1,2", "--look-at", "0,0,0")]
+    [InlineData("--level", "1", "--eye", "1,2,NaN", "--look-at", "0,0,0")]
+    [InlineData("--level", "1", "--eye", "1,2,1e9", "--look-at", "0,0,0")]
+    [InlineData("--level", "1", "--eye", "1,2,3", "--look-at", "1,2,3")]
+    [InlineData("--eye", "1,2,3", "--look-at", "0,0,0")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var stdout = new StringWriter();
