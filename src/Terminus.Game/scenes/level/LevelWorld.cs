@@ -22,6 +22,8 @@ public static class LevelWorld
         ctx.City = city;
         ctx.Rules = new RoadRules(net);
         ctx.Lights = TrafficLights.Build(ctx.Rules, new GameObject("TrafficLights"), net.Content.KerbHeightMetres);
+        // Corners of the city darkened once, into its vertex colours.
+        AmbientOcclusion.Bake(city.Root, 1f, 0.55f);
         var meshes = new List<MeshRenderer>();
         city.Root.GetComponentsInChildren(meshes);
         long triangles = meshes.Sum(m => (long)(m.Mesh?.Indices.Length ?? 0) / 3);

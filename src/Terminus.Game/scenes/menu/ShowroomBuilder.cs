@@ -83,6 +83,7 @@ public static class ShowroomBuilder
         for (int bus = 0; bus < Counts.Buses; bus++)
         {
             var model = BusModelFactory.Build(bus, forLevel: false);
+            AmbientOcclusion.Bake(model, LevelBuses.BusShadeCellMetres, LevelBuses.BusDarkest);
             model.Name = $"ShowBus{bus}";
             model.SetParent(table);
             model.Transform.LocalPosition = new Vector3(0, 0.05f, 0);

@@ -42,6 +42,7 @@ public sealed class GarageStage
         for (int bus = 0; bus < Counts.Buses; bus++)
         {
             var model = buildModel(bus);
+            AmbientOcclusion.Bake(model, LevelBuses.BusShadeCellMetres, LevelBuses.BusDarkest);
             model.Name = $"DisplayBus{bus}";
             model.SetParent(turntable);
             model.Transform.LocalPosition = new Vector3(0, StandHeight, 0);
