@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Renders the gallery's fixed views into docs/gallery/ with the game's own --screenshot.
-# Needs a display (an X server or Xvfb: DISPLAY=:1 docs/gallery/render.sh). Each view runs in a fresh save folder,
-# so a saved game of your own never changes what is drawn. The views of a trip are taken by the autopilot after
-# a fixed number of frames; on a machine much slower than 60 frames a second they land a little further on.
+# Needs a display (an X server or Xvfb: DISPLAY=:1 docs/gallery/render.sh). The views share one fresh save folder,
+# so a saved game of your own never changes what is drawn; a first short run answers the first-start questions.
+# The views of a trip are taken by the autopilot after a fixed number of frames; on a machine much slower than
+# 60 frames a second they land a little further on.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=docs/gallery
@@ -15,8 +16,11 @@ trap 'rm -rf "$work"' EXIT
 shot() {
     local name=$1; shift
     echo "$name"
-    $game --data-dir "$work/$name" "$@" --screenshot "$out/$name.png" >/dev/null
+    $game --data-dir "$work" "$@" --screenshot "$out/$name.png" >/dev/null
 }
+
+# The first start asks for a company name; leaving that dialog once keeps it out of the pictures.
+$game --data-dir "$work" --screen menu --frames 20 >/dev/null
 
 names=(city-runner coastal-coach double-decker electric-liner)
 for bus in 0 1 2 3; do
@@ -26,9 +30,9 @@ for bus in 0 1 2 3; do
 done
 shot level1-chase --level 1 --bus 0 --camera chase --frames 90
 shot level1-cockpit --level 1 --bus 0 --camera cockpit --frames 90
-shot stop-boarding --level 1 --bus 0 --autoplay --frames 1500
-shot junction-traffic --level 1 --bus 0 --autoplay --frames 2700
-shot harbour-dusk --level 6 --bus 1 --camera high --frames 120
+shot stop-boarding --level 1 --bus 0 --autoplay --frames 800
+shot junction-traffic --level 1 --bus 0 --autoplay --frames 1250
+shot harbour-dusk --level 6 --bus 1 --eye=-200,40,-540 --look-at=-330,0,-720 --frames 60
 shot golden-hour --level 3 --bus 2 --autoplay --frames 900
 shot night-level7 --level 7 --bus 3 --autoplay --frames 700
 shot night-level10 --level 10 --bus 0 --frames 120
