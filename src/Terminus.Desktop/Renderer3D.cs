@@ -54,7 +54,7 @@ public sealed unsafe class Renderer3D : IDisposable
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentWith(quality.Shadows));
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         if (!Raylib.IsShaderValid(lit)) throw new InvalidOperationException("the lighting shader did not compile");
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragmentWith(quality.Shadows));
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("the sky shader did not compile");
         locSkyCamRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyCamUp = Raylib.GetShaderLocation(sky, "camUp");
@@ -331,9 +331,9 @@ public sealed unsafe class Renderer3D : IDisposable
             else horizonY = fwd.Y > 0 ? height * 2f : -height;
         }
         else horizonY = fwd.Y > 0 ? height * 2f : -height;
-        // Below the horizon the cleared haze (the horizon's own colour) shows; the sky is drawn down to just past it,
-        // where a rolled view still needs it, and no further, so its pixels are only the open ones above the city.
-        int bottom = (int)Math.Clamp(horizonY + height / 8f, 0, height);
+        // Below the horizon the cleared haze (the horizon's own colour) shows; the sky is drawn down to just past it
+        // and no further, so its pixels are only the open ones above the city.
+        int bottom = (int)Math.Clamp(horizonY + Math.Max(2, height / 40), 0, height);
         if (bottom <= 0) return;
 
         float tanY = MathF.Tan(fovRad * 0.5f);
@@ -349,7 +349,7 @@ public sealed unsafe class Renderer3D : IDisposable
         float sunCos = rs.SunDiscDegrees > 0 ? MathF.Cos(rs.SunDiscDegrees * 0.5f * MathF.PI / 180f) : 2f;
         Raylib.SetShaderValue(sky, locSkySunCos, &sunCos, ShaderUniformDataType.Float);
         SetSky(locSkyCloudColor, Rgb(rs.CloudColor));
-        float cover = quality.Shadows ? rs.CloudCover : rs.CloudCover * 0.8f;
+        float cover = rs.CloudCover;
         Raylib.SetShaderValue(sky, locSkyCloudCover, &cover, ShaderUniformDataType.Float);
         // The wind carries the clouds slowly across, in real time so a paused game still has a living sky.
         float t = (float)(Raylib.GetTime() % 10000.0);

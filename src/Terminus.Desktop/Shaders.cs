@@ -149,20 +149,26 @@ public static class Shaders
             vec3 color = mix(skyHorizon, skyTop, pow(up, 0.55));
             float s = max(dot(dir, toSun), 0.0);
             vec3 glow = sunColor * (pow(s, 12.0) * 0.35 + pow(s, 200.0) * 0.6);
+        #ifdef CLOUDS
             if (cloudCover > 0.0 && dir.y > 0.0)
             {
                 vec2 uv = dir.xz / (dir.y + 0.12) * 0.35 + cloudOffset;
-                float n = texture(texture0, uv).r * 0.65 + texture(texture0, uv * 2.7 + cloudOffset * 1.7).r * 0.35;
+                float n = texture(texture0, uv).r;
                 float c = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.28, n) * smoothstep(0.0, 0.18, dir.y);
                 vec3 lit = cloudColor * (0.8 + 0.35 * pow(s, 4.0)) + sunColor * pow(s, 24.0) * 0.3;
                 color = mix(color, lit, c * 0.9);
                 glow *= 1.0 - c * 0.7;
             }
+        #endif
             color += glow;
             if (sunCos < 1.0) color = mix(color, sunColor * 1.15 + vec3(0.1), smoothstep(sunCos, mix(sunCos, 1.0, 0.25), s) * step(-0.02, dir.y));
             finalColor = vec4(color, 1.0);
         }
         """;
+
+    /// <summary>The sky with or without its clouds: the two texture reads per sky pixel are the first thing low quality drops.</summary>
+    public static string SkyFragmentWith(bool clouds) =>
+        clouds ? SkyFragment.Replace("#version 330", "#version 330\n#define CLOUDS") : SkyFragment;
 
     public const string CopyDepthVertex = """
         #version 330

@@ -10,7 +10,7 @@ namespace Terminus.Game.World;
 public static class LampPools
 {
     const float CellMetres = 160f;
-    const float RoadRadiusMetres = 7.5f, PavementRadiusMetres = 3.6f;
+    const float RoadRadiusMetres = 6.5f, PavementRadiusMetres = 3f;
 
     [KeepOnReset] static Picture? pool;
 

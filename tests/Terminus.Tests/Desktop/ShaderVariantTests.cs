@@ -19,4 +19,23 @@ public class ShaderVariantTests
         if (shadows) Assert.InRange(define, 1, guard - 1);
         else Assert.Equal(-1, define);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sky_reads_its_cloud_texture_only_in_the_variant_with_clouds(bool clouds)
+    {
+        var text = Shaders.SkyFragmentWith(clouds);
+        var lines = text.Split('\n').Select(l => l.Trim()).ToList();
+        Assert.Equal("#version 330", lines[0]);
+        int define = lines.IndexOf("#define CLOUDS");
+        int guard = lines.IndexOf("#ifdef CLOUDS");
+        int end = lines.IndexOf("#endif");
+        Assert.True(guard > 0 && end > guard);
+        // Every texture read sits between the guard and its end.
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Contains("texture(", StringComparison.Ordinal)) Assert.InRange(i, guard + 1, end - 1);
+        if (clouds) Assert.InRange(define, 1, guard - 1);
+        else Assert.Equal(-1, define);
+    }
 }
