@@ -54,7 +54,7 @@ public sealed unsafe class Renderer3D : IDisposable
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentWith(quality.Shadows));
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         if (!Raylib.IsShaderValid(lit)) throw new InvalidOperationException("the lighting shader did not compile");
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragmentWith(quality.Shadows));
+        sky = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.SkyFragmentWith(quality.Shadows));
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("the sky shader did not compile");
         locSkyCamRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyCamUp = Raylib.GetShaderLocation(sky, "camUp");

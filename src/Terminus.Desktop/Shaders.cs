@@ -112,19 +112,13 @@ public static class Shaders
     /// every pixel, so lookups switched off by a uniform would still be paid for; without shadows they are left out.
     /// </summary>
     public static string LitFragmentWith(bool shadows) =>
-        shadows ? LitFragment.Replace("#version 330", "#version 330\n#define SHADOWS") : LitFragment;
+        With(LitFragment, "SHADOWS", shadows);
 
     /// <summary>
     /// The sky behind the city: a gradient from the horizon up, the sun's disc and glow, and a layer of clouds
-    /// that drifts with the wind, read from one tiling texture projected on a plane overhead.
+    /// that drifts with the wind, read from one tiling texture projected on a plane overhead. Its quad needs only
+    /// positions, so it goes with <see cref="DepthVertex"/>.
     /// </summary>
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
     public const string SkyFragment = """
         #version 330
         uniform sampler2D texture0;
@@ -168,7 +162,11 @@ public static class Shaders
 
     /// <summary>The sky with or without its clouds: the two texture reads per sky pixel are the first thing low quality drops.</summary>
     public static string SkyFragmentWith(bool clouds) =>
-        clouds ? SkyFragment.Replace("#version 330", "#version 330\n#define CLOUDS") : SkyFragment;
+        With(SkyFragment, "CLOUDS", clouds);
+
+    // The switch goes straight after the version line, which must stay first.
+    static string With(string source, string define, bool on) =>
+        on ? source.Replace("#version 330", "#version 330\n#define " + define) : source;
 
     public const string CopyDepthVertex = """
         #version 330
