@@ -11,8 +11,14 @@ public static class LevelLight
 {
     public static TimeOfDay TimeOf(int level) => LevelContent.Files[Math.Clamp(level, 1, Counts.Levels) - 1].TimeOfDay;
 
-    /// <summary>Sets the sky before the city is built.</summary>
-    public static void Sky(LevelSceneContext ctx) => SkyLook.Apply(TimeOf(MainMenu.LevelNumber), ctx.Scene.Render);
+    /// <summary>Sets the sky and the city's lit windows before the city is built.</summary>
+    public static void Sky(LevelSceneContext ctx)
+    {
+        var time = TimeOf(MainMenu.LevelNumber);
+        SkyLook.Apply(time, ctx.Scene.Render);
+        // After dark the window walls wear their night pictures and the shop fronts glow; by day they go back.
+        CityMaterials.Night = SkyLook.IsDark(time);
+    }
 
     /// <summary>Once the city and the buses are built: in the dark, headlights on and the street lamps' pools.</summary>
     public static void Lamps(LevelSceneContext ctx)
