@@ -275,6 +275,7 @@ public sealed class GameHost : IDisposable
             RssMbByLoad = rssByLoad,
             CpuCores = cpuCores,
             Cars = index == GameScenes.LevelIndex ? rt.Scene.FindComponent<Terminus.Game.Traffic.TrafficSystem>()?.Cars.Count : null,
+            Trip = index == GameScenes.LevelIndex ? Terminus.Game.Level.Judge.TripJudgeProbe.Instance?.SoFar() ?? RunReport.Trip : RunReport.Trip,
         };
     }
 

@@ -33,6 +33,8 @@ public sealed class RunResult
     /// <summary>Bench with --reload-every: resident memory at the end of each load of the level, in MB.</summary>
     public IReadOnlyList<double> RssMbByLoad { get; set; } = [];
     public bool Bench { get; set; }
+    /// <summary>The judgement of the trip that ended, or of the one under way so far; null outside a level.</summary>
+    public Terminus.Game.Core.TripScore? Trip { get; set; }
 
     public string ToJson()
     {
@@ -49,6 +51,7 @@ public sealed class RunResult
         sb.Append(",\"frame_ms_p50\":").Append(Number(Math.Round(FrameMsP50, 2)));
         sb.Append(",\"frame_ms_p99\":").Append(Number(Math.Round(FrameMsP99, 2)));
         sb.Append(",\"alloc_bytes_per_frame\":").Append(AllocBytesPerFrame.ToString(c));
+        AppendTrip(sb);
         if (Bench)
         {
             sb.Append(",\"startup_ms\":").Append(StartupMs is { } s ? Number(Math.Round(s, 1)) : "null");
@@ -63,6 +66,24 @@ public sealed class RunResult
         }
         sb.Append('}');
         return sb.ToString();
+    }
+
+    void AppendTrip(StringBuilder sb)
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.Append(",\"stars\":").Append((Trip?.Stars ?? 0).ToString(c));
+        sb.Append(",\"comfort\":").Append(Trip is { } t ? Number(Math.Round(t.Comfort, 1)) : "null");
+        sb.Append(",\"time_s\":").Append(Trip is { } ts ? Number(Math.Round(ts.Seconds, 1)) : "null");
+        sb.Append(",\"par_s\":").Append(Trip is { } tp ? Number(Math.Round(tp.ParSeconds, 1)) : "null");
+        sb.Append(",\"rule_breaks\":{");
+        var kinds = Terminus.Game.Core.TripScore.Kinds;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            int n = Trip != null && Trip.RuleBreaks.TryGetValue(kinds[i], out int v) ? v : 0;
+            sb.Append('"').Append(kinds[i]).Append("\":").Append(n.ToString(c));
+        }
+        sb.Append('}');
     }
 
     static string Number(double v) => double.IsFinite(v) ? v.ToString("0.0##", CultureInfo.InvariantCulture) : "null";

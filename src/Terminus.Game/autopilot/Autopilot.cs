@@ -197,6 +197,24 @@ public sealed class Autopilot : Behaviour
         }
     }
 
+    /// <summary>Signals the route's next turn from a little way before it, as a driver does; the stalk cancels it after.</summary>
+    static void Indicate(BusVehicle bus)
+    {
+        if (Level.Guide.RouteGuide.Instance is not { Route: { } route } guide) return;
+        foreach (var t in route.Turns)
+        {
+            float ahead = t.EntryS - guide.Along;
+            if (ahead < 0) continue;
+            if (ahead > SignalMetres) return;
+            var side = t.Kind switch { Level.Guide.TurnKind.Left => World.Indicator.Left, Level.Guide.TurnKind.Right => World.Indicator.Right, _ => World.Indicator.Off };
+            if (side != World.Indicator.Off && bus.Lamps.Indicating == World.Indicator.Off) bus.Lamps.Indicating = side;
+            return;
+        }
+    }
+
+    /// <summary>How far before a turn the autopilot starts to indicate.</summary>
+    const float SignalMetres = 60f;
+
     static bool Click(string button) => Engine.UI.UISystem.Click(Runtime.Current.Scene, button);
 
     /// <summary>Follows the route towards a stopping point at <paramref name="endS"/>, minding bends, holds and traffic.</summary>
@@ -233,6 +251,7 @@ public sealed class Autopilot : Behaviour
         // Never aim off the road: a large heading error wants a slow turn.
         if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
         TargetSpeed = want;
+        Indicate(bus);
 
         var (throttle, brake) = RouteDriver.Pedals(want, v);
         bool handbrake = want < 0.05f && v < 0.5f;

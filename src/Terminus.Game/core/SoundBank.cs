@@ -6,11 +6,13 @@ namespace Terminus.Game.Core;
 public static class SoundBank
 {
     const int Rate = 22050;
-    [KeepOnReset] static AudioClip? click, error, upgrade, coin;
+    [KeepOnReset] static AudioClip? click, error, upgrade, coin, tick;
 
     public static AudioClip Click => click ??= Tone("click", 0.05f, f => 1400 - 600 * f, 0.35f, decay: 40);
     public static AudioClip Error => error ??= Tone("error", 0.22f, f => 180, 0.3f, decay: 8, square: true);
     public static AudioClip Upgrade => upgrade ??= Tone("upgrade", 0.35f, f => 520 + 520 * f, 0.3f, decay: 5);
+    /// <summary>The indicator relay: a short dry click on each flash.</summary>
+    public static AudioClip Tick => tick ??= Tone("tick", 0.03f, f => 2200 - 900 * f, 0.3f, decay: 60, square: true);
     public static AudioClip Coin => coin ??= Tone("coin", 0.25f, f => f < 0.3f ? 988 : 1319, 0.3f, decay: 9);
 
     /// <summary>A tone whose pitch follows <paramref name="hz"/> over its length (0..1).</summary>

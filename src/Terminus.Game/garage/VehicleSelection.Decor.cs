@@ -63,7 +63,7 @@ public sealed partial class VehicleSelection
             return;
         }
         using var group = Prefs.Batch();
-        Prefs.SetInt("coins", coins - GarageCatalog.DesignPrice);
+        Core.Coins.Spend(GarageCatalog.DesignPrice);
         youHave.Text = Core.CoinText.Of(coins - GarageCatalog.DesignPrice);
         DesignUnlockButton[buy].SetActive(false);
         BuyDesignButton[buy].SetActive(false);

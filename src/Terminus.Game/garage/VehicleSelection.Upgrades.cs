@@ -30,7 +30,7 @@ public sealed partial class VehicleSelection
             return;
         }
         using var group = Prefs.Batch();
-        Prefs.SetInt("coins", coins - price);
+        Core.Coins.Spend(price);
         int newLevel = level + 1, newPrice = Core.Coins.Plus(price, GarageCatalog.UpgradeStep);
         Prefs.SetInt(priceKey, newPrice);
         Prefs.SetInt(levelKey, newLevel);
@@ -64,7 +64,7 @@ public sealed partial class VehicleSelection
             return;
         }
         using var group = Prefs.Batch();
-        Prefs.SetInt("coins", coins - price);
+        Core.Coins.Spend(price);
         // The balance on screen must follow the spend, as it does for every other purchase.
         youHave.Text = Core.CoinText.Of(coins - price);
         Prefs.SetInt("D" + (hire + 1), 1);

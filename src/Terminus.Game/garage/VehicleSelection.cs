@@ -193,7 +193,7 @@ public sealed partial class VehicleSelection : Behaviour
             return false;
         }
         using var group = Prefs.Batch();
-        Prefs.SetInt("coins", coins - price);
+        Core.Coins.Spend(price);
         youHave.Text = Core.CoinText.Of(coins - price);
         unlock[slot].SetActive(true);
         buy[slot].Parent?.SetActive(false);

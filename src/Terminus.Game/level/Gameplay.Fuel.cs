@@ -96,7 +96,8 @@ public sealed partial class Gameplay
             nocoins.SetActive(true);
             return false;
         }
-        Prefs.SetInt("coins", coins - price);
+        Core.Coins.Spend(price);
+        RunReport.FuelCoins += price;
         nocoins.SetActive(false);
         return true;
     }

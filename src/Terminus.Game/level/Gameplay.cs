@@ -122,6 +122,7 @@ public sealed partial class Gameplay : Behaviour
     public void LevelComplete()
     {
         EngineSoundOn = false;
+        Judge.TripJudgeProbe.Instance?.Finish(completed: true);
         Outcome = LevelOutcome.Complete;
         CompletePanel.SetActive(true);
         DriveControls.SetActive(false);
@@ -131,6 +132,7 @@ public sealed partial class Gameplay : Behaviour
     public void LevelFail()
     {
         EngineSoundOn = false;
+        Judge.TripJudgeProbe.Instance?.Finish(completed: false);
         Outcome = LevelOutcome.Failed;
         FailPanel.SetActive(true);
         DriveControls.SetActive(false);

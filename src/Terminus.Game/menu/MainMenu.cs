@@ -251,7 +251,7 @@ public sealed class MainMenu : Behaviour
         {
             CoinsCars.Text = FreeNow;
             using var group = Prefs.Batch();
-            Prefs.SetInt("coins", coins - price);
+            Core.Coins.Spend(price);
             purchase[p - 1].SetActive(false);
             SelectBtn.SetActive(true);
             Prefs.SetInt(OwnershipKeys[p], 1);

@@ -111,7 +111,8 @@ public sealed class ToolPlazaController : Behaviour
             nocoins.SetActive(true);
             return;
         }
-        Prefs.SetInt("coins", coins - TollPrice);
+        Core.Coins.Spend(TollPrice);
+        RunReport.TollCoins += TollPrice;
         OpenToll();
     }
 

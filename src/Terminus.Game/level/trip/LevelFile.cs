@@ -26,4 +26,11 @@ public sealed record LevelFile(
     IReadOnlyList<(Vector2 Min, Vector2 Max)> Ponds,
     int Seed,
     /// <summary>The light the level is played in.</summary>
-    TimeOfDay TimeOfDay = TimeOfDay.Day);
+    TimeOfDay TimeOfDay = TimeOfDay.Day)
+{
+    /// <summary>The time a trip should take from the first move to the finish, in seconds: the autopilot's time with a margin.</summary>
+    public float ParSeconds { get; init; } = DefaultParSeconds;
+
+    /// <summary>For a level file without its own par time.</summary>
+    public const float DefaultParSeconds = 600f;
+}

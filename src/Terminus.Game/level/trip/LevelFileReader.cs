@@ -15,7 +15,7 @@ public static class LevelFileReader
 
     static readonly string[] Known =
     {
-        "level", "title", "start", "toStop", "stop", "toFinish", "finish", "passengers", "lvlCount", "dropOff", "ponds", "seed", "timeOfDay",
+        "level", "title", "start", "toStop", "stop", "toFinish", "finish", "passengers", "lvlCount", "dropOff", "ponds", "seed", "timeOfDay", "parSeconds",
     };
 
     public static LevelFile Read(string fileName, string json)
@@ -59,6 +59,7 @@ public static class LevelFileReader
             if (name.Length > 0 && !SkyLook.TryParse(name, out time))
                 r.Fault("$.timeOfDay", $"\"{name}\" is no time of day; use one of {string.Join(", ", SkyLook.Names)}");
         }
+        float par = r.Number(root, "$", "parSeconds", LevelFile.DefaultParSeconds, 30f, 3600f);
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < passengers.Count; i++)
@@ -80,7 +81,7 @@ public static class LevelFileReader
         if (stop is { } s && finish is { } f && Vector2.Distance(s, f) < 40f)
             r.Fault("$.finish", "lies within 40 m of the pick-up stop");
         r.ThrowIfFaulty();
-        return new LevelFile(fileName, level, title, start, toStop, stop!.Value, toFinish, finish!.Value, passengers, count, dropOff, ponds, seed, time);
+        return new LevelFile(fileName, level, title, start, toStop, stop!.Value, toFinish, finish!.Value, passengers, count, dropOff, ponds, seed, time) { ParSeconds = par };
     }
 
     /// <summary>Checks the ten levels against one another: one file per level, and enough people getting off everywhere.</summary>

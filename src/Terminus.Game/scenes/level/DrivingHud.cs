@@ -59,6 +59,9 @@ public static class DrivingHud
         var camObject = ctx.Scene.Find("MainCamera");
         drive.Cameras = camObject?.GetComponent<BusCameras>();
         UiKit.Button(controls, "Camera", "CAM", 310, 16, 80, 54, () => drive.Cameras?.Cycle(), Anchor.TopLeft, UiKit.Grey, 22);
+        var stalk = controls.AddComponent(new IndicatorStalk { Tick = controls.AddComponent(new AudioSource { Clip = SoundBank.Tick, Volume = 0.6f }) });
+        stalk.LeftButton = UiKit.Button(controls, "IndicateLeft", "◄", 400, 16, 64, 54, IndicatorStalk.ToggleLeft, Anchor.TopLeft, UiKit.Grey, 26);
+        stalk.RightButton = UiKit.Button(controls, "IndicateRight", "►", 474, 16, 64, 54, IndicatorStalk.ToggleRight, Anchor.TopLeft, UiKit.Grey, 26);
 
         var pick = new GameObject("PickCam");
         pick.AddComponent(new Camera { Priority = 10, FarMetres = 700f });

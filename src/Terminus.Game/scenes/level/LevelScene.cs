@@ -14,6 +14,7 @@ public static class LevelScene
         ctx.Controller.AddComponent(new Menu.AudioSystemSet { SoundClip = buttonSound });
         ctx.Controller.AddComponent(new LevelSoundVolume { Leader = buttonSound });
         ctx.Gameplay = ctx.Controller.AddComponent<Gameplay>();
+        ctx.Controller.AddComponent(new Level.Judge.TripJudgeProbe { Rules = LevelStandIns.RoadRules });
         if (Core.LaunchOptions.Debug) ctx.Controller.AddComponent<LevelDebugKeys>();
 
         LevelWorld.Build(ctx);
