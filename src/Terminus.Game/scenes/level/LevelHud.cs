@@ -32,8 +32,28 @@ public static class LevelHud
         ctx.CompletePanel = ResultPanel(hud, "CompletePanel", "LEVEL COMPLETE", UiKit.Amber,
             ("Next", "NEXT", g.Next, UiKit.Green), ("Levels", "LEVELS", g.Levels, UiKit.Blue), ("home", "MENU", g.home, UiKit.Grey));
         ctx.CompletePanel.AddComponent<LevelLock>();
+        TripReport(ctx.CompletePanel, completed: true);
         ctx.FailPanel = ResultPanel(hud, "FailPanel", "LEVEL FAILED", UiKit.Red,
             ("Restart", "RETRY", g.Restart, UiKit.Green), ("Levels", "LEVELS", g.Levels, UiKit.Blue), ("home", "MENU", g.home, UiKit.Grey));
+        TripReport(ctx.FailPanel, completed: false);
+    }
+
+    /// <summary>Moves the panel's card to the left and puts the trip report beside it.</summary>
+    static void TripReport(GameObject panel, bool completed)
+    {
+        panel.Find("Card")!.GetComponent<Panel>()!.Place(-300, 0, 640, 340, Anchor.Center);
+        var card = UiKit.Panel(panel, "TripReport", 330, 0, 580, 420, Anchor.Center);
+        card.GetComponent<Panel>()!.BorderColor = UiKit.Edge;
+        card.GetComponent<Panel>()!.BorderWidth = 2;
+        UiKit.Label(card, "ReportTitle", "TRIP REPORT", 20, 14, 300, 36, Anchor.TopLeft, 26, UiKit.Muted, TextAlign.Left);
+        var stars = new Picture(Level.Judge.TripReportView.StarsWidth, Level.Judge.TripReportView.StarsHeight, "trip stars") { Repeat = false };
+        new GameObject("ReportStars", card).AddComponent(new UIImage { Picture = stars }).Place(20, 54, 180, 56, Anchor.TopLeft);
+        var lines = UiKit.Label(card, "ReportLines", "", 20, 120, 330, 110, Anchor.TopLeft, 22, Rgba.White, TextAlign.Left);
+        var breaks = UiKit.Label(card, "ReportBreaks", "", 20, 236, 340, 170, Anchor.TopLeft, 19, UiKit.Light, TextAlign.Left);
+        var map = new Picture(Level.Judge.TripReportView.MapSize, Level.Judge.TripReportView.MapSize, "trip map") { Repeat = false };
+        new GameObject("ReportMap", card).AddComponent(new UIImage { Picture = map }).Place(-20, 54, 200, 200, Anchor.TopRight);
+        UiKit.Label(card, "MapKey", "● start   ● rule break", -20, 262, 200, 24, Anchor.TopRight, 16, UiKit.Muted);
+        card.AddComponent(new Level.Judge.TripReportView { Lines = lines, Breaks = breaks, Map = map, Stars = stars, Completed = completed });
     }
 
     /// <summary>A dimmed overlay with a title card and a row of buttons; inactive until shown.</summary>
