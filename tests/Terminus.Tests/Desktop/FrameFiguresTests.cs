@@ -41,7 +41,8 @@ public class FrameFiguresTests
             FrameMsP50 = 4.1, FrameMsP99 = 7.9, AllocBytesPerFrame = 0,
         };
         Assert.Equal("{\"result\":\"complete\",\"scene\":\"level\",\"level\":3,\"bus\":1,\"frames\":14210,\"coins\":3000,\"fuel\":61.2,\"tolls\":1,\"refuels\":0," +
-                     "\"frame_ms_p50\":4.1,\"frame_ms_p99\":7.9,\"alloc_bytes_per_frame\":0}", r.ToJson());
+                     "\"frame_ms_p50\":4.1,\"frame_ms_p99\":7.9,\"alloc_bytes_per_frame\":0,\"stars\":0,\"comfort\":null,\"time_s\":null,\"par_s\":null," +
+                     "\"rule_breaks\":{\"red_light\":0,\"speeding\":0,\"no_indicator\":0,\"collision_car\":0,\"collision_world\":0,\"kerb\":0,\"door_open_moving\":0,\"harsh_brake\":0}}", r.ToJson());
         r.Bench = true;
         r.StartupMs = 812.345;
         var doc = System.Text.Json.JsonDocument.Parse(r.ToJson());
