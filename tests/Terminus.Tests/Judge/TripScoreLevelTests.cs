@@ -14,19 +14,24 @@ public class TripScoreLevelTests
     [Fact]
     public void A_finished_level_is_judged_and_pays_as_before()
     {
+        // Launch options outlive the reset between tests: the next test's level must not get an autopilot.
         LaunchOptions.Autoplay = true;
         LaunchOptions.Headless = true;
-        var host = GameFixture.StartLevel(1, 2);
-        for (int f = 0; f < 60 * 60 * 5 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; f++) host.Step();
-        Assert.Equal(LevelOutcome.Complete, Gameplay.Instance!.Outcome);
-        var trip = Assert.IsType<TripScore>(RunReport.Trip);
-        Assert.True(trip.Completed);
-        Assert.Equal(LevelContent.Files[0].ParSeconds, trip.ParSeconds);
-        Assert.InRange(trip.Seconds, 30f, trip.ParSeconds);
-        Assert.Equal(1000, Prefs.GetInt("coins"));
-        Assert.Equal(trip.Stars, Career.BestStars(1));
-        Assert.Equal(TripScore.Kinds.Length, trip.RuleBreaks.Count);
-        // The panel's map has the route the bus drove, a point every few metres.
-        Assert.True(TripJudgeProbe.Instance!.Judge.Route.Count > trip.Metres / 20f);
+        try
+        {
+            var host = GameFixture.StartLevel(1, 2);
+            for (int f = 0; f < 60 * 60 * 5 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; f++) host.Step();
+            Assert.Equal(LevelOutcome.Complete, Gameplay.Instance!.Outcome);
+            var trip = Assert.IsType<TripScore>(RunReport.Trip);
+            Assert.True(trip.Completed);
+            Assert.Equal(LevelContent.Files[0].ParSeconds, trip.ParSeconds);
+            Assert.InRange(trip.Seconds, 30f, trip.ParSeconds);
+            Assert.Equal(1000, Prefs.GetInt("coins"));
+            Assert.Equal(trip.Stars, Career.BestStars(1));
+            Assert.Equal(TripScore.Kinds.Length, trip.RuleBreaks.Count);
+            // The panel's map has the route the bus drove, a point every few metres.
+            Assert.True(TripJudgeProbe.Instance!.Judge.Route.Count > trip.Metres / 20f);
+        }
+        finally { LaunchOptions.Autoplay = false; LaunchOptions.Headless = false; }
     }
 }
