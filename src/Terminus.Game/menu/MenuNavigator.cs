@@ -24,6 +24,8 @@ public sealed class MenuNavigator : Behaviour
     public SettingsPages? SettingsPages { get; set; }
     public GameObject FreeCoins { get; set; } = null!;
     public GameObject CompanyPanel { get; set; } = null!;
+    /// <summary>The career page, opened from the company panel; back returns there.</summary>
+    public GameObject? CareerPanel { get; set; }
     public GameObject EditPanel { get; set; } = null!;
     public GameObject CompanyLogoPanel { get; set; } = null!;
     public GameObject AvatarLogoPanel { get; set; } = null!;
@@ -39,7 +41,7 @@ public sealed class MenuNavigator : Behaviour
     // The --screen option opens its screen once per run, not again after each level.
     static bool launchScreenShown;
 
-    GameObject?[] Screens => new[] { Main, Level, Garage, Daily, Settings, FreeCoins, CompanyPanel, EditPanel, CompanyLogoPanel, AvatarLogoPanel };
+    GameObject?[] Screens => new[] { Main, Level, Garage, Daily, Settings, FreeCoins, CompanyPanel, CareerPanel, EditPanel, CompanyLogoPanel, AvatarLogoPanel };
 
     bool firstFrame = true;
 
@@ -117,6 +119,7 @@ public sealed class MenuNavigator : Behaviour
             case "levels": Open(Level, TabLevels); return true;
             case "garage": if (Garage == null) return false; Open(Garage, TabGarage); return true;
             case "profile": Open(CompanyPanel, -1); return true;
+            case "career": if (CareerPanel == null) return false; Open(CareerPanel, -1); return true;
             case "daily": Open(Daily, TabDaily); return true;
             case "settings": Open(Settings, TabSettings); SettingsPages?.Open("Sound"); return true;
             case "controls" or "camera" or "picture" or "sound" or "accessibility":
@@ -206,6 +209,7 @@ public sealed class MenuNavigator : Behaviour
             return;
         }
         if (EditPanel.ActiveSelf) { Profile.CancelEdit(); Home(); return; }
+        if (CareerPanel is { ActiveSelf: true }) { Open(CompanyPanel, -1); return; }
         if (Main.ActiveSelf && (MainContent == null || MainContent.ActiveSelf)) { AskExit(); return; }
         Home();
     }
@@ -225,7 +229,7 @@ public sealed class MenuNavigator : Behaviour
         if (Menu.notEnoughMsg.ActiveSelf) return Menu.notEnoughMsg;
         if (ExitQuestion.ActiveSelf) return ExitQuestion;
         // The profile's panels lie over the main panel, which can stay active under them.
-        frontOrder ??= new[] { AvatarLogoPanel, CompanyLogoPanel, EditPanel, CompanyPanel, Level, Garage, Daily, Settings, FreeCoins, Main };
+        frontOrder ??= new[] { AvatarLogoPanel, CompanyLogoPanel, EditPanel, CareerPanel, CompanyPanel, Level, Garage, Daily, Settings, FreeCoins, Main };
         foreach (var s in frontOrder)
             if (s != null && s.ActiveSelf) return s;
         return null;

@@ -118,6 +118,7 @@ public class ScreenTests : IClassFixture<ScreenShots>
         { "levels", new[] { "SELECT LEVEL", "LEVEL 1", "LEVEL 10", "PLAY LEVEL 1" } },
         { "garage", new[] { "GARAGE", "UPGRADES", "PAINT", "DRIVERS" } },
         { "profile", new[] { "YOUR COMPANY", "EDIT PROFILE" } },
+        { "career", new[] { "CAREER", "TRIPS COMPLETED", "BEST ON EACH LEVEL" } },
         { "daily", new[] { "DAILY REWARD", "DAY 1", "DAY 7", "CLAIM" } },
         { "settings", new[] { "SETTINGS", "MUSIC", "SOUND", "DRIVING CONTROLS" } },
         { "freecoins", new[] { "FREE COINS", "WATCH A VIDEO" } },

@@ -120,6 +120,7 @@ public class ShareAndNavigationTests
     [InlineData("menu", "Main")]
     [InlineData("levels", "Level")]
     [InlineData("profile", "CompanyPanel")]
+    [InlineData("career", "CareerPanel")]
     [InlineData("daily", "Daily")]
     [InlineData("settings", "Settings")]
     [InlineData("freecoins", "FreeCoins")]
@@ -133,7 +134,7 @@ public class ShareAndNavigationTests
             Assert.True(MenuHost.Visible(host, screen));
             Assert.False(MenuHost.Visible(host, "editpanel"));
             if (screen == "Main") Assert.True(MenuHost.Visible(host, "SelectBtn"));
-            foreach (var other in new[] { "Main", "Level", "CompanyPanel", "Daily", "Settings", "FreeCoins" })
+            foreach (var other in new[] { "Main", "Level", "CompanyPanel", "CareerPanel", "Daily", "Settings", "FreeCoins" })
                 if (other != screen) Assert.False(MenuHost.Visible(host, other));
             // Once per run: coming back from a level opens the main panel.
             MenuHost.Reload(host);

@@ -26,6 +26,8 @@ public static class LevelListBuilder
         var tiles = new Button[Counts.Levels];
         var locks = new GameObject[Counts.Levels];
         var glows = new GameObject[Counts.Levels];
+        var stars = new Picture[Counts.Levels];
+        var captions = new Label[Counts.Levels];
         for (int j = 0; j < Counts.Levels; j++)
         {
             int level = j + 1;
@@ -43,7 +45,9 @@ public static class LevelListBuilder
                 LevelListView.Open, Anchor.Stretch, 52);
             b.CornerRadius = 16;
             b.X = 0; b.Y = 0;
-            UiKit.Text(b.GameObject, "Caption", "LEVEL", 0, -10, 110, 22, 15, null, Anchor.Bottom);
+            captions[j] = UiKit.Text(b.GameObject, "Caption", "LEVEL", 0, -8, 118, 22, 15, null, Anchor.Bottom);
+            stars[j] = new Picture(78, 24, $"level {level} stars") { Repeat = false };
+            UiKit.Image(b.GameObject, "BestStars", 0, 7, 78, 24, stars[j], null, Anchor.Top);
             b.GameObject.SetActive(j == 0);
             buttons[j] = b.GameObject;
             tiles[j] = b;
@@ -102,7 +106,7 @@ public static class LevelListBuilder
         anims[Counts.Levels + 1] = ring;
 
         screen.AddComponent(new LevelLockImages { levels = buttons, Locks = locks, leveldes = progress, levelAnim = anims, lvldes = descriptions });
-        screen.AddComponent(new LevelListView { Tiles = tiles, Play = play });
+        screen.AddComponent(new LevelListView { Tiles = tiles, Play = play, BestStars = stars, Captions = captions });
         screen.SetActive(false);
 
         menu.Level = screen;

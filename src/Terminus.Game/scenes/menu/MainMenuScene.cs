@@ -48,6 +48,7 @@ public static class MainMenuScene
         nav.SettingsPages = p.SettingsPages;
         nav.FreeCoins = p.FreeCoins;
         nav.CompanyPanel = p.CompanyPanel;
+        nav.CareerPanel = p.CareerPanel;
         nav.EditPanel = p.EditPanel;
         nav.CompanyLogoPanel = p.CompanyLogoPanel;
         nav.AvatarLogoPanel = p.AvatarLogoPanel;

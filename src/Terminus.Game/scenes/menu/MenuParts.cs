@@ -35,6 +35,7 @@ public sealed class MenuParts
     public Menu.SettingsPages SettingsPages { get; set; } = null!;
     public GameObject FreeCoins { get; set; } = null!;
     public GameObject CompanyPanel { get; set; } = null!;
+    public GameObject CareerPanel { get; set; } = null!;
     public GameObject EditPanel { get; set; } = null!;
     public GameObject CompanyLogoPanel { get; set; } = null!;
     public GameObject AvatarLogoPanel { get; set; } = null!;

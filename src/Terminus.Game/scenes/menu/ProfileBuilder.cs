@@ -1,5 +1,7 @@
+using System.Globalization;
 using Terminus.Engine;
 using Terminus.Engine.UI;
+using Terminus.Game.Core;
 using Terminus.Game.Menu;
 using Terminus.Game.Menu.Art;
 using Terminus.Game.Menu.Views;
@@ -17,6 +19,7 @@ public static class ProfileBuilder
         p.Profile = profile;
         profile.ButtonSound = p.Controller;
         BuildCompanyPanel(p, profile);
+        BuildCareerPanel(p);
         BuildEditPanel(p, profile);
         p.CompanyLogoPanel = BuildChooser(p, "CompanyLogoPanel", "CHOOSE A LOGO", CompanyLogos.All, profile.SelectCompanyLogo, round: false);
         p.AvatarLogoPanel = BuildChooser(p, "AvatarLogoPanel", "CHOOSE AN AVATAR", Avatars.All, profile.SelectAvatarLogo, round: true);
@@ -71,9 +74,65 @@ public static class ProfileBuilder
         profile.ComapnyPanelOwnerNameholder = UiKit.Text(card, "ComapnyPanelOwnerNameholder", "", 384, 240, 256, 40, 26, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
         var noOwner = UiKit.Text(card, "OwnerNotSet", "Not named yet", 384, 240, 256, 40, 22, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
         screen.AddComponent(new EmptyHint { Sources = new[] { profile.ComapnyPanelOwnerNameholder }, Hint = noOwner });
-        UiKit.RoundButton(card, "EditPanelButton", "EDIT PROFILE", 0, -30, 280, 64, profile.EditPanelButton, UiKit.Amber, Anchor.Bottom, 24, UiKit.Ink);
+        UiKit.RoundButton(card, "EditPanelButton", "EDIT PROFILE", -150, -30, 280, 64, profile.EditPanelButton, UiKit.Amber, Anchor.Bottom, 24, UiKit.Ink);
+        UiKit.RoundButton(card, "CareerButton", "CAREER", 150, -30, 280, 64, () => p.Navigator.Open(p.CareerPanel, -1), UiKit.Blue, Anchor.Bottom, 24);
         screen.SetActive(false);
         profile.CompanyPanel = screen;
+    }
+
+    /// <summary>The career page: the company's totals, the best on each level and a chart of the last trips.</summary>
+    static void BuildCareerPanel(MenuParts p)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var screen = UiKit.Screen(p.Canvas, "CareerPanel", 150);
+        p.CareerPanel = screen;
+        UiKit.Back(screen, "CareerBack", () => p.Navigator.Back());
+        var card = UiKit.Card(screen, "CareerCard", 0, 46, 1100, 500);
+        UiKit.Text(card, "CareerTitle", "CAREER", 0, 18, 600, 44, 34, UiKit.Light, Anchor.Top);
+
+        string[] captions = { "TRIPS COMPLETED", "KILOMETRES DRIVEN", "PASSENGERS CARRIED", "COINS EARNED", "COINS SPENT" };
+        var figures = new Label[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            float y = 78 + i * 80;
+            UiKit.Text(card, $"CareerCaption{i}", captions[i], 40, y, 290, 22, 16, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
+            figures[i] = UiKit.Text(card, $"CareerFigure{i}", "", 40, y + 24, 290, 40, 32, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+        }
+
+        UiKit.Text(card, "BestCaption", "BEST ON EACH LEVEL", 360, 78, 300, 22, 16, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
+        var stars = new Picture[Counts.Levels];
+        var times = new Label[Counts.Levels];
+        for (int i = 0; i < Counts.Levels; i++)
+        {
+            float y = 108 + i * 37;
+            UiKit.Text(card, $"BestLevel{i + 1}", "Level " + (i + 1).ToString(c), 360, y, 100, 30, 19, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
+            stars[i] = new Picture(84, 28, $"best stars {i + 1}") { Repeat = false };
+            UiKit.Image(card, $"BestStars{i + 1}", 462, y + 1, 84, 28, stars[i], null, Anchor.TopLeft);
+            times[i] = UiKit.Text(card, $"BestTime{i + 1}", "", 556, y, 110, 30, 19, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+        }
+
+        const float chartX = 690;
+        UiKit.Text(card, "ChartCaption", "LAST TRIPS: TIME AGAINST PAR", chartX, 78, CareerView.ChartWidth, 22, 16, UiKit.Amber, Anchor.TopLeft, TextAlign.Left);
+        var chart = new Picture(CareerView.ChartWidth, CareerView.ChartHeight, "career chart") { Repeat = false };
+        UiKit.Image(card, "CareerChart", chartX, 108, CareerView.ChartWidth, CareerView.ChartHeight, chart, null, Anchor.TopLeft);
+        UiKit.Text(card, "ParMark", "par", chartX + 8, 108 + CareerView.RowOf(1, 1, CareerView.ChartHeight) - 24, 60, 20, 15, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+        var empty = UiKit.Text(card, "CareerEmpty", "Complete a level to see your trips here", chartX, 108, CareerView.ChartWidth, CareerView.ChartHeight - 60, 18, UiKit.Muted, Anchor.TopLeft);
+        var levels = new Label[Core.Career.RecentTrips];
+        for (int i = 0; i < levels.Length; i++)
+            levels[i] = UiKit.Text(card, $"BarLevel{i}", "", chartX, 108 + CareerView.ChartHeight + 2, 30, 20, 14, UiKit.Muted, Anchor.TopLeft);
+        UiKit.Text(card, "ChartKey", "Shorter is faster.  Stars:", chartX, 390, 200, 22, 15, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
+        for (int n = 0; n <= 3; n++)
+        {
+            float x = chartX + 200 + n * 46;
+            UiKit.Image(card, $"KeySwatch{n}", x, 394, 14, 14, CareerView.StarColours[n], Anchor.TopLeft).CornerRadius = 3;
+            UiKit.Text(card, $"KeyStars{n}", n.ToString(c), x + 18, 390, 24, 22, 15, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
+        }
+        screen.AddComponent(new CareerView
+        {
+            Trips = figures[0], Kilometres = figures[1], Passengers = figures[2], Earned = figures[3], Spent = figures[4],
+            LevelStars = stars, LevelTimes = times, Chart = chart, BarLevels = levels, Empty = empty, BarLevelsLeft = chartX,
+        });
+        screen.SetActive(false);
     }
 
     static void BuildEditPanel(MenuParts p, Profile profile)
