@@ -29,12 +29,15 @@ public class BannerPlacementTests
         { "level, pause, resume", ["TabLEVELS", "PlayButton", "@level", "Pause", "Resume"], "" },
         { "level, pause, menu", ["TabLEVELS", "PlayButton", "@level", "Pause", "home", "@menu"], "" },
         { "level, complete", ["TabLEVELS", "PlayButton", "@level", "@complete"], "TL TR BLL" },
+        { "level, fail", ["TabLEVELS", "PlayButton", "@level", "@fail"], "TL TR BLL" },
         { "level, complete, levels", ["TabLEVELS", "PlayButton", "@level", "@complete", "Levels", "@menu"], "BL BR" },
         { "share", ["@share"], "BL BR" },
         { "share, e-mail", ["@share", "ShareMail"], "" },
         { "share, copy, close", ["@share", "ShareCopy", "ShareClose"], "" },
         { "share, esc", ["@share", "esc"], "" },
         { "profile", ["ProfileBadgeButton"], "" },
+        { "profile, career", ["ProfileBadgeButton", "CareerButton"], "" },
+        { "profile, career, back", ["ProfileBadgeButton", "CareerButton", "CareerBack"], "" },
         { "profile, edit, logo chooser", ["ProfileBadgeButton", "EditPanelButton", "EditCompanyLogoPanel"], "" },
         { "profile, logo", ["ProfileBadgeButton", "EditPanelButton", "EditCompanyLogoPanel", "CompanyLogoPanelItem3"], "BLL" },
         { "profile, logo, save", ["ProfileBadgeButton", "EditPanelButton", "EditCompanyLogoPanel", "CompanyLogoPanelItem3", "save"], "" },
@@ -80,6 +83,24 @@ public class BannerPlacementTests
         foreach (var (slot, rect) in ShownRects())
             foreach (var c in controls)
                 Assert.False(Overlap(rect, c.ScreenRect), $"after {way}: the {slot} banner lies over '{c.Name}' at {c.ScreenRect}");
+    }
+
+    /// <summary>The result card and the trip report beside it are read whole: no banner the panel brings up covers them.</summary>
+    [Theory]
+    [InlineData("@complete", "CompletePanel")]
+    [InlineData("@fail", "FailPanel")]
+    public void No_banner_lies_over_the_result_cards(string end, string panel)
+    {
+        var host = Walk(["TabLEVELS", "PlayButton", "@level", end]);
+        var root = host.Find(panel);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.NotEmpty(ShownRects());
+        foreach (var card in new[] { "Card", "TripReport" })
+        {
+            var rect = root.Find(card)!.GetComponent<Panel>()!.ScreenRect;
+            foreach (var (slot, banner) in ShownRects())
+                Assert.False(Overlap(banner, rect), $"the {slot} banner at {banner} lies over the {panel}'s {card} at {rect}");
+        }
     }
 
     [Fact]
@@ -147,6 +168,10 @@ public class BannerPlacementTests
                     break;
                 case "@complete":
                     Gameplay.Instance!.LevelComplete();
+                    host.Step(2);
+                    break;
+                case "@fail":
+                    Gameplay.Instance!.LevelFail();
                     host.Step(2);
                     break;
                 case "@menu":

@@ -22,7 +22,9 @@ public sealed class TripReportView : Behaviour
     /// <summary>True on the complete panel: the finish pay is shown.</summary>
     public bool Completed { get; set; }
 
-    static readonly Rgba Road = new(120, 130, 150), Mark = new(236, 70, 60), StartDot = new(46, 190, 100), Ground = new(20, 26, 40, 255);
+    /// <summary>The map's marks, shared with its key: the start in green, a rule break in red.</summary>
+    public static readonly Rgba Mark = new(236, 70, 60), StartDot = new(46, 190, 100);
+    static readonly Rgba Road = new(120, 130, 150), Ground = new(20, 26, 40, 255);
 
     static readonly string[] Names =
         { "Red lights run", "Speeding", "Turns not signalled", "Cars hit", "Walls and posts hit", "Kerb strikes", "Moved with the door open", "Harsh braking" };
@@ -34,13 +36,16 @@ public sealed class TripReportView : Behaviour
         if (score == null) return;
         var c = System.Globalization.CultureInfo.InvariantCulture;
         string lines = $"Time {Career.Clock(score.Seconds)}  (par {Career.Clock(score.ParSeconds)})\nComfort {score.Comfort.ToString("0", c)} %\n";
-        if (Completed) lines += $"Pay 1000   Tolls -{probe.TollCoins}   Fuel -{probe.FuelCoins}";
+        if (Completed) lines += $"Pay 1000   Tolls {Paid(probe.TollCoins)}   Fuel {Paid(probe.FuelCoins)}";
         else lines += Progress();
         Lines.Text = lines;
         Breaks.Text = BreakLines(judge);
         PaintStars(Stars, score.Stars);
         PaintMap(Map, judge.Route, judge.Breaks);
     }
+
+    /// <summary>Coins paid out, with a minus sign only when there were some.</summary>
+    public static string Paid(int coins) => coins > 0 ? "-" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0";
 
     /// <summary>How far the trip got along its route before it ended.</summary>
     static string Progress()
@@ -71,18 +76,7 @@ public sealed class TripReportView : Behaviour
         return string.Join("\n", lines);
     }
 
-    public static void PaintStars(Picture p, int stars)
-    {
-        p.Clear(Rgba.Clear);
-        for (int i = 0; i < 3; i++)
-        {
-            var pts = Raster.StarPoints(30 + i * 60, p.Height / 2f, 26, 11, 5, 0);
-            p.SampledPolygon(i < stars ? UiKitAmber : new Rgba(70, 78, 96), pts);
-        }
-        p.Touch();
-    }
-
-    static readonly Rgba UiKitAmber = Ui.UiKit.Amber;
+    public static void PaintStars(Picture p, int stars) => Ui.StarRow.Paint(p, stars);
 
     /// <summary>The route fitted into the square, north up, the start in green and each rule break in red.</summary>
     public static void PaintMap(Picture p, IReadOnlyList<Vector3> route, IReadOnlyList<RuleBreak> breaks)

@@ -45,7 +45,9 @@ public sealed class DockingAid : Behaviour
     {
         var ps = Level.PlayerScript.Instance;
         if (ps == null || Panel == null) return;
-        bool waitingForBus = !ps.Boarded && !ps.AtFinish && !ps.DoorOpenBtn.ActiveSelf && !ps.door.ActiveSelf;
+        // A level that has ended shows its result panel, with nothing of the drive over it.
+        bool playing = (Gameplay.Instance?.Outcome ?? LevelOutcome.Playing) == LevelOutcome.Playing;
+        bool waitingForBus = playing && !ps.Boarded && !ps.AtFinish && !ps.DoorOpenBtn.ActiveSelf && !ps.door.ActiveSelf;
         var bus = ps.Transform;
         var hull = ps.GameObject.GetComponent<BoxVolume>();
         var centre = hull != null ? bus.TransformPoint(hull.Center) : bus.Position;

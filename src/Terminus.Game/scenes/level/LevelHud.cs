@@ -38,11 +38,12 @@ public static class LevelHud
         TripReport(ctx.FailPanel, completed: false);
     }
 
-    /// <summary>Moves the panel's card to the left and puts the trip report beside it.</summary>
+    /// <summary>Moves the panel's card to the left and puts the trip report beside it, both clear of the top banners
+    /// and of the large banner the panel brings up in the bottom-left corner.</summary>
     static void TripReport(GameObject panel, bool completed)
     {
-        panel.Find("Card")!.GetComponent<Panel>()!.Place(-300, 0, 640, 340, Anchor.Center);
-        var card = UiKit.Panel(panel, "TripReport", 330, 0, 580, 420, Anchor.Center);
+        panel.Find("Card")!.GetComponent<Panel>()!.Place(-300, -100, 640, 300, Anchor.Center);
+        var card = UiKit.Panel(panel, "TripReport", 330, -40, 580, 420, Anchor.Center);
         card.GetComponent<Panel>()!.BorderColor = UiKit.Edge;
         card.GetComponent<Panel>()!.BorderWidth = 2;
         UiKit.Label(card, "ReportTitle", "TRIP REPORT", 20, 14, 300, 36, Anchor.TopLeft, 26, UiKit.Muted, TextAlign.Left);
@@ -52,7 +53,10 @@ public static class LevelHud
         var breaks = UiKit.Label(card, "ReportBreaks", "", 20, 236, 340, 170, Anchor.TopLeft, 19, UiKit.Light, TextAlign.Left);
         var map = new Picture(Level.Judge.TripReportView.MapSize, Level.Judge.TripReportView.MapSize, "trip map") { Repeat = false };
         new GameObject("ReportMap", card).AddComponent(new UIImage { Picture = map }).Place(-20, 54, 200, 200, Anchor.TopRight);
-        UiKit.Label(card, "MapKey", "● start   ● rule break", -20, 262, 200, 24, Anchor.TopRight, 16, UiKit.Muted);
+        UiKit.Label(card, "MapKeyStartDot", "●", -196, 262, 20, 24, Anchor.TopRight, 16, Level.Judge.TripReportView.StartDot);
+        UiKit.Label(card, "MapKeyStart", "start", -138, 262, 58, 24, Anchor.TopRight, 16, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(card, "MapKeyBreakDot", "●", -118, 262, 20, 24, Anchor.TopRight, 16, Level.Judge.TripReportView.Mark);
+        UiKit.Label(card, "MapKeyBreak", "rule break", -20, 262, 98, 24, Anchor.TopRight, 16, UiKit.Muted, TextAlign.Left);
         card.AddComponent(new Level.Judge.TripReportView { Lines = lines, Breaks = breaks, Map = map, Stars = stars, Completed = completed });
     }
 
