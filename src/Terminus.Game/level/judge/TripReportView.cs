@@ -52,7 +52,8 @@ public sealed class TripReportView : Behaviour
     {
         if (RouteGuide.Instance is not { Route: { } route } guide || route.FinishS <= 0) return "";
         float done = Math.Clamp(guide.Along / route.FinishS, 0, 1);
-        return $"Got {guide.Along / 1000f:0.0} km, {done * 100:0} % of the way";
+        string got = guide.Along < 1000f ? $"{guide.Along:0} m" : $"{guide.Along / 1000f:0.0} km";
+        return $"Got {got}, {done * 100:0} % of the way";
     }
 
     public static string BreakLines(TripJudge judge)
