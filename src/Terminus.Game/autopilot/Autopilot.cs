@@ -31,8 +31,17 @@ public sealed class Autopilot : Behaviour
     public static Autopilot? Instance { get; set; }
 
     const float CruiseMs = 12.5f;
-    const float SwingMetres = 2.0f;
-    const float Decel = RouteDriver.Decel;
+    // How far it swings out before a right turn, for each metre of wheelbase: the rear wheels cut inside at a
+    // crawl, the more the longer the bus, and must clear the kerb.
+    const float SwingPerWheelbase = 0.45f;
+    // Stops and bends are planned at service braking, a little under what the pedals may use, so there is slack.
+    const float Decel = PedalPlanner.ServiceDecelMps2 * 0.85f;
+    /// <summary>Sideways pull it takes bends with: a standing passenger keeps their feet without a rail.</summary>
+    const float BendLateralMps2 = 1.1f;
+    /// <summary>Seconds behind a car that stands in the way before the horn, and before the bus edges past after all.</summary>
+    const float HornAfterSeconds = 4f, NudgeAfterSeconds = 14f;
+    /// <summary>Speed it crosses a junction at, ready to stop gently for a car that turns up in it.</summary>
+    const float JunctionCrawlMs = 7.5f;
 
     readonly List<Hold> holds = new();
     /// <summary>The junctions the route crosses: where along it the bus enters and leaves each, and the way it turns there.</summary>
@@ -54,6 +63,7 @@ public sealed class Autopilot : Behaviour
     TrafficSystem? traffic;
     float junctionWait;
     RouteDriver driver = null!;
+    readonly PedalPlanner pedals = new();
     RouteTrack track = null!;
     float s;
     float stopS, finishS;
@@ -97,7 +107,10 @@ public sealed class Autopilot : Behaviour
     protected override void Start()
     {
         var plan = LevelRoutes.Plan(MainMenu.LevelNumber);
-        track = new RouteTrack(RouteTrack.DrivingLine(plan.Route, SwingMetres));
+        // The bus of the level is the one chosen in the menu; it is not switched on yet.
+        var spec = BusVehicle.Current?.Spec ?? BusSpec.All[Math.Clamp(MainMenu.carNumber, 0, BusSpec.All.Length - 1)];
+        float wheelbase = spec.FrontAxle - (spec.RearAxle + spec.TagAxle) / 2;
+        track = new RouteTrack(RouteTrack.DrivingLine(plan.Route, SwingPerWheelbase * wheelbase));
         driver = new RouteDriver(track);
         stopS = track.Project(plan.StopCentre);
         finishS = track.Project(plan.FinishCentre, stopS + 10f);
@@ -197,24 +210,6 @@ public sealed class Autopilot : Behaviour
         }
     }
 
-    /// <summary>Signals the route's next turn from a little way before it, as a driver does; the stalk cancels it after.</summary>
-    static void Indicate(BusVehicle bus)
-    {
-        if (Level.Guide.RouteGuide.Instance is not { Route: { } route } guide) return;
-        foreach (var t in route.Turns)
-        {
-            float ahead = t.EntryS - guide.Along;
-            if (ahead < 0) continue;
-            if (ahead > SignalMetres) return;
-            var side = t.Kind switch { Level.Guide.TurnKind.Left => World.Indicator.Left, Level.Guide.TurnKind.Right => World.Indicator.Right, _ => World.Indicator.Off };
-            if (side != World.Indicator.Off && bus.Lamps.Indicating == World.Indicator.Off) bus.Lamps.Indicating = side;
-            return;
-        }
-    }
-
-    /// <summary>How far before a turn the autopilot starts to indicate.</summary>
-    const float SignalMetres = 60f;
-
     static bool Click(string button) => Engine.UI.UISystem.Click(Runtime.Current.Scene, button);
 
     /// <summary>Follows the route towards a stopping point at <paramref name="endS"/>, minding bends, holds and traffic.</summary>
@@ -232,7 +227,7 @@ public sealed class Autopilot : Behaviour
         }
 
         // Speed: the slowest of the cruise, every bend ahead, the end point, a hold and the traffic ahead.
-        float want = driver.BendSpeed(CruiseMs);
+        float want = driver.BendSpeed(CruiseMs, Decel, BendLateralMps2);
         Limit = "road";
         Cap(ref want, LimitSpeed(), "limit");
         Cap(ref want, StopSpeed(endS - s), "end");
@@ -240,22 +235,24 @@ public sealed class Autopilot : Behaviour
         float signal = SignalSpeed(v);
         Cap(ref want, signal, "signal");
         Indicate(bus);
-        // A car that will not move (or waits on the bus) is nudged past after a while, as drivers do.
+        // A car that will not move (or waits on the bus) gets the horn; only one that still stands long after is
+        // edged past, so a deadlock cannot strand the bus. Queued behind cars at a red light is no reason to.
         float traffic = ignoreTraffic > 0 ? MathF.Max(2.5f, TrafficSpeed(bus, target)) : TrafficSpeed(bus, target);
         ignoreTraffic -= Clock.DeltaTime;
-        // Queued behind cars at a red light is no reason to push past them.
+        float waited = trafficWait;
         trafficWait = traffic < 0.5f && v < 0.3f && signal == float.MaxValue ? trafficWait + Clock.DeltaTime : 0;
-        if (trafficWait > 4f) { ignoreTraffic = 4f; trafficWait = 0; }
+        if (waited < HornAfterSeconds && trafficWait >= HornAfterSeconds) Click("Horn");
+        if (trafficWait > NudgeAfterSeconds) { ignoreTraffic = 4f; trafficWait = 0; }
         Cap(ref want, traffic, "traffic");
         Cap(ref want, JunctionSpeed(v), "junction");
         // Never aim off the road: a large heading error wants a slow turn.
         if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
         TargetSpeed = want;
-        Indicate(bus);
 
-        var (throttle, brake) = RouteDriver.Pedals(want, v);
-        bool handbrake = want < 0.05f && v < 0.5f;
-        if (want < 0.05f) { throttle = 0; brake = 1; }
+        var (throttle, brake) = pedals.Pedals(want, v, Clock.DeltaTime);
+        // At rest it holds the bus on the brakes; the last few centimetres are rolled, not braked.
+        bool handbrake = want < 0.05f && v < PedalPlanner.RestMs;
+        if (handbrake) { throttle = 0; brake = 1; }
         bus.SetInputForFrame(new VehicleInput(throttle, brake, steer, handbrake));
     }
 
@@ -271,8 +268,12 @@ public sealed class Autopilot : Behaviour
         {
             float d = junctions[i].EntryS - nose;
             if (d < -0.5f) continue;
-            if (d > 30f) break;
-            if (!traffic.CrossingJunction(junctions[i].Node)) { junctionWait = 0; return float.MaxValue; }
+            if (d > JunctionLookMetres) break;
+            // Comes up to the junction no faster than it could still stop at its edge for a car that turns into it.
+            float approach = MathF.Sqrt(JunctionCrawlMs * JunctionCrawlMs + 2 * Decel * MathF.Max(0, d - 1f));
+            if (!traffic.CrossingJunction(junctions[i].Node)) { junctionWait = 0; return approach; }
+            // Too close to stop short of it without a harsh stop: it is committed and goes on across.
+            if (v > 0.5f && v * v / (2 * MathF.Max(0.1f, d - 1f)) > PedalPlanner.FirmDecelMps2) return approach;
             if (v < 0.3f) junctionWait += Clock.DeltaTime;
             if (junctionWait > 8f) return float.MaxValue;
             return StopSpeed(d - 1f);
@@ -344,6 +345,8 @@ public sealed class Autopilot : Behaviour
 
     Indicator indicated;
 
+    const float JunctionLookMetres = 45f;
+
     void Cap(ref float want, float limit, string why)
     {
         if (limit < want) { want = limit; Limit = why; }
@@ -353,7 +356,7 @@ public sealed class Autopilot : Behaviour
     static float StopSpeed(float metres)
     {
         if (metres <= 0.3f) return 0;
-        return MathF.Sqrt(2 * Decel * 0.7f * metres) + 0.4f;
+        return MathF.Sqrt(2 * Decel * metres) + 0.4f;
     }
 
     float HoldSpeed(BusVehicle bus)

@@ -19,7 +19,7 @@ public sealed class RouteDriver
     const float LookBaseMetres = 4f;
 
     int segment;
-    float recovering = -1f;
+    float recovering = -1f, pushing;
     // Which way a positive steer turns the bus, learnt from how it answers; +1 means to its right.
     float steerSign = 1f, steerEvidence;
     float lastYaw = float.NaN, lastSteer;
@@ -70,8 +70,9 @@ public sealed class RouteDriver
     /// </summary>
     public bool Recover(BusVehicle bus, bool aiming)
     {
-        if (recovering < 0 && StillSeconds > 3f && aiming && bus.Applied.Throttle > 0.1f && !bus.Body.IsKinematic)
-            recovering = 0;
+        // Only time spent pushing counts: a bus that stood for boarding is not wedged the moment it pulls away.
+        pushing = aiming && bus.Applied.Throttle > 0.1f && !bus.Body.IsKinematic && StillSeconds > 0 ? pushing + Clock.DeltaTime : 0;
+        if (recovering < 0 && pushing > 3f) recovering = 0;
         if (recovering < 0) return false;
         recovering += Clock.DeltaTime;
         Recoveries += recovering <= Clock.DeltaTime ? 1 : 0;
@@ -83,6 +84,7 @@ public sealed class RouteDriver
         {
             recovering = -1;
             StillSeconds = 0;
+            pushing = 0;
             bus.RequestGear(0);
         }
         return true;
@@ -114,16 +116,17 @@ public sealed class RouteDriver
         return Math.Clamp(wheel / maxSteer, -1f, 1f) * steerSign;
     }
 
-    /// <summary>The speed (m/s) that takes every bend of the next 70 m within the bus's grip, at most <paramref name="cruiseMs"/>.</summary>
-    public float BendSpeed(float cruiseMs)
+    /// <summary>The speed (m/s) that takes every bend of the next 70 m within the bus's grip, at most <paramref name="cruiseMs"/>,
+    /// slowing for each at <paramref name="decel"/> (m/s²) and taking it at <paramref name="lateral"/> (m/s²).</summary>
+    public float BendSpeed(float cruiseMs, float decel = Decel, float lateral = LateralAccelMps2)
     {
         float want = cruiseMs;
         for (float d = 0; d <= 70f; d += 3f)
         {
             float k = Track.CurvatureAt(Along + d);
             if (k < 1e-3f) continue;
-            float vb = MathF.Max(2.5f, MathF.Sqrt(LateralAccelMps2 / k));
-            want = MathF.Min(want, MathF.Sqrt(vb * vb + 2 * Decel * d));
+            float vb = MathF.Max(2.5f, MathF.Sqrt(lateral / k));
+            want = MathF.Min(want, MathF.Sqrt(vb * vb + 2 * decel * d));
         }
         return want;
     }

@@ -5,7 +5,8 @@ public static class LaunchOptions
 {
     /// <summary>The autopilot plays the level (--autoplay).</summary>
     [field: LaunchArgument] public static bool Autoplay { get; set; }
-    public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "career", "daily", "settings", "freecoins", "controls", "camera", "picture", "sound", "accessibility" };
+    /// <summary>The menu screen to open on (--screen): menu, levels, garage, profile, daily, settings, freecoins,
+    /// or a settings page: controls, camera, picture, sound, accessibility.</summary>
     [field: LaunchArgument] public static string? Screen { get; set; }
     /// <summary>No window: nothing waits on the wall clock (--headless).</summary>
     [field: LaunchArgument] public static bool Headless { get; set; }
@@ -14,7 +15,6 @@ public static class LaunchOptions
     /// <summary>Developer keys in the level (--debug): F1 completes it, F2 fails it. Never on in a normal run.</summary>
     public static bool Debug { get; set; }
 
-<<<<<<< HEAD
     /// <summary>The driving view a level opens in (--camera): chase, cockpit or high; null keeps the chase view.</summary>
     [field: LaunchArgument] public static string? Camera { get; set; }
     /// <summary>The menu's showroom holds a bus still, seen from this side (--showroom): front, side or rear.</summary>
@@ -29,8 +29,5 @@ public static class LaunchOptions
     public static readonly string[] Cameras = { "chase", "cockpit", "high" };
     public static readonly string[] ShowroomSides = { "front", "side", "rear" };
 
-    public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "daily", "settings", "freecoins", "controls", "camera", "picture", "sound", "accessibility" };
-=======
-    public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "career", "daily", "settings", "freecoins" };
->>>>>>> 7fe0911 (A career page under the company profile (totals, each level's best, a chart of the last trips against par), opened with --screen career; the level tiles show each level's best stars and time)
+    public static readonly string[] Screens = { "menu", "levels", "garage", "profile", "career", "daily", "settings", "freecoins", "controls", "camera", "picture", "sound", "accessibility" };
 }

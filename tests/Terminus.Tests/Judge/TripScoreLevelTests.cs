@@ -8,7 +8,7 @@ using Xunit;
 namespace Terminus.Tests.Judge;
 
 /// <summary>A whole level played headless by the autopilot: the trip is judged against its file's par, the finish
-/// still pays exactly 1000, and the career holds the level's best.</summary>
+/// still pays exactly 1000, the career holds the level's best, and the autopilot's driving is smooth.</summary>
 public class TripScoreLevelTests
 {
     [Fact]
@@ -29,6 +29,10 @@ public class TripScoreLevelTests
             Assert.Equal(1000, Prefs.GetInt("coins"));
             Assert.Equal(trip.Stars, Career.BestStars(1));
             Assert.Equal(TripScore.Kinds.Length, trip.RuleBreaks.Count);
+            // The autopilot drives as a trained driver would: service braking planned ahead, never a harsh stop,
+            // and its passengers ride in comfort.
+            Assert.Equal(0, trip.RuleBreaks["harsh_brake"]);
+            Assert.True(trip.Comfort >= TripJudge.ComfortForStar, $"comfort {trip.Comfort:0} %");
             // The panel's map has the route the bus drove, a point every few metres.
             Assert.True(TripJudgeProbe.Instance!.Judge.Route.Count > trip.Metres / 20f);
         }

@@ -67,7 +67,8 @@ public sealed class TripJudge
     readonly List<Vector3> route = new();
     readonly List<(float Metres, float Yaw)> headings = new();
     bool started, resync;
-    Vector3 lastPosition, lastVelocity, accel;
+    Vector3 lastPosition, lastVelocity, accel, lastNose;
+    bool hasNose;
     float jerk;
     float time;
     float metres, forwardMetres;
@@ -146,6 +147,7 @@ public sealed class TripJudge
         if (resync)
         {
             resync = false;
+            hasNose = false;
             lastPosition = s.Position;
             lastVelocity = s.Velocity;
             accel = Vector3.Zero;
@@ -156,6 +158,7 @@ public sealed class TripJudge
         if (!started)
         {
             started = true;
+            hasNose = false;
             lastPosition = s.Position;
             lastVelocity = s.Velocity;
             route.Add(s.Position);
@@ -197,7 +200,7 @@ public sealed class TripJudge
         Contacts(s, dt);
         if (!doorMoving && s.DoorOpen && kmh > DoorMovingKmh) Add(RuleBreakKind.DoorOpenMoving, s.Position);
         doorMoving = s.DoorOpen && kmh > DoorMovingKmh;
-        Rules(s.Position, kmh, dt);
+        Rules(s.Position + FlatForward(s.Forward) * NoseMetres, kmh, dt);
 
         lastPosition = s.Position;
         lastVelocity = s.Velocity;
@@ -258,10 +261,23 @@ public sealed class TripJudge
         return 0;
     }
 
+    /// <summary>How far ahead of its centre the bus's front bumper is: a light is run when the front crosses its line on red.</summary>
+    public float NoseMetres { get; set; }
+
+    static Vector3 FlatForward(Vector3 f)
+    {
+        f.Y = 0;
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.Zero;
+    }
+
     void Rules(Vector3 at, float kmh, float dt)
     {
         if (rules == null) return;
-        if (rules.RanRedLight(lastPosition, at) && time - lastRed > 2f)
+        var wasAt = lastNose;
+        bool had = hasNose;
+        lastNose = at;
+        hasNose = true;
+        if (had && rules.RanRedLight(wasAt, at) && time - lastRed > 2f)
         {
             lastRed = time;
             Add(RuleBreakKind.RedLight, at);

@@ -66,6 +66,7 @@ public sealed class TripJudgeProbe : Behaviour
             return;
         }
         var (car, world) = Touching(bus);
+        Judge.NoseMetres = bus.Spec.HalfLength;
         Judge.Step(new TripSample(
             bus.Position, bus.Body.Velocity, bus.Forward,
             PassengersAboard: script is { Boarded: true },

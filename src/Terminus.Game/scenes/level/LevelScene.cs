@@ -14,10 +14,12 @@ public static class LevelScene
         ctx.Controller.AddComponent(new Menu.AudioSystemSet { SoundClip = buttonSound });
         ctx.Controller.AddComponent(new LevelSoundVolume { Leader = buttonSound });
         ctx.Gameplay = ctx.Controller.AddComponent<Gameplay>();
-        ctx.Controller.AddComponent(new Level.Judge.TripJudgeProbe { Rules = LevelStandIns.RoadRules });
+        var judge = ctx.Controller.AddComponent(new Level.Judge.TripJudgeProbe());
         if (Core.LaunchOptions.Debug) ctx.Controller.AddComponent<LevelDebugKeys>();
 
         LevelWorld.Build(ctx);
+        // Red lights and speeding are judged against the city's own rules.
+        judge.Rules = ctx.Rules;
         LevelBuses.Build(ctx);
         LevelLight.Lamps(ctx);
         LevelHud.Build(ctx);

@@ -24,9 +24,6 @@ public sealed class LevelStandIns : IDrivingGame, IGiveWayVehicle
     public float ForwardSpeed => BusVehicle.Current?.ForwardSpeed ?? 0f;
     public int HornSoundings => HornSound.Soundings;
 
-    /// <summary>The city's speed limits and traffic lights, for the trip's judgement; none until the city has them.</summary>
-    public static World.IRoadRules? RoadRules { get; set; }
-
     /// <summary>The traffic density, 0..4: the player's choice, else the settings file's, else 1.</summary>
     public static float TrafficDensity() => PlayerOptions.Current.TrafficDensityInForce;
 }
