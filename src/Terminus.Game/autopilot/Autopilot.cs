@@ -53,8 +53,8 @@ public sealed class Autopilot : Behaviour
     const float LimitStepMetres = 5f;
     /// <summary>Keeps under a limit by this share of it, as a careful driver does.</summary>
     const float LimitMargin = 0.92f;
-    /// <summary>Braking it accepts to stop for an amber light; beyond it, it drives on through.</summary>
-    const float AmberDecel = 3f;
+    /// <summary>On amber it drives on only when it would reach the line within this many seconds.</summary>
+    const float AmberGoSeconds = 2.5f;
     const float SignalMarginMetres = 2.5f;
     /// <summary>Metres before a junction it signals a turn.</summary>
     const float IndicateMetres = 50f;
@@ -316,13 +316,16 @@ public sealed class Autopilot : Behaviour
             var aspect = rules.AspectOf(approach);
             if (aspect == SignalAspect.Green) { goingOnAmber = null; return float.MaxValue; }
             if (goingOnAmber == approach) return float.MaxValue;
-            if (aspect == SignalAspect.Amber && v * v > 2 * AmberDecel * MathF.Max(0, d))
+            // On amber it goes on only when it cannot stop on its service curve and the line is a short run away;
+            // otherwise it stops, firmly if it must.
+            if (aspect == SignalAspect.Amber && v > StopSpeed(d) && d < v * AmberGoSeconds)
             {
                 goingOnAmber = approach;
                 return float.MaxValue;
             }
             // Braking on the curve the amber decision counted on, to a stand, with no creep at the end.
-            return d <= 0 ? 0 : MathF.Sqrt(2 * AmberDecel * 0.8f * d);
+            // The same stopping curve as any stop, so the pedals follow it rather than run past the line.
+            return StopSpeed(d);
         }
         return float.MaxValue;
     }
