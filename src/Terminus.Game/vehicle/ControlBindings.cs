@@ -37,6 +37,12 @@ public sealed class ControlBindings
 
     public const float DefaultDeadZone = 0.12f;
 
+    /// <summary>
+    /// Keeps the bus in its lane and round the turn picked at a junction. On unless switched off: a first trip
+    /// on keys alone otherwise ends on the pavement at the first corner.
+    /// </summary>
+    public bool SteeringAssist { get; set; } = true;
+
     public ControlBindings() => ResetToDefaults();
 
     public static Key DefaultKey(DriveAction a) => a switch
@@ -154,6 +160,7 @@ public sealed class ControlBindings
         for (int j = 0; j < axes.Length; j++) axes[j] = DefaultAxis((PadJob)j);
         SteerSensitivity = 1f;
         DeadZone = DefaultDeadZone;
+        SteeringAssist = true;
     }
 
     /// <summary>While the settings pages are open their keys are theirs: no action answers (a key being bound included).</summary>
@@ -200,7 +207,7 @@ public sealed class ControlBindings
     }
 
     const string KeyPrefix = "optKey", PadPrefix = "optPad", AxisPrefix = "optPadAxis";
-    const string SensitivityKey = "optSteerSensitivity", DeadZoneKey = "optStickDeadZone";
+    const string SensitivityKey = "optSteerSensitivity", DeadZoneKey = "optStickDeadZone", AssistKey = "optSteeringAssist";
     // A stored "no key" is −1, so it is told apart from an absent (default) one.
     const int Unbound = -1;
 
@@ -224,6 +231,7 @@ public sealed class ControlBindings
         if (loaded.Distinct().Count() == 3) loaded.CopyTo(b.axes, 0);
         if (store.HasKey(SensitivityKey)) b.SteerSensitivity = InRange(store.GetFloat(SensitivityKey), 0.5f, 2f, 1f);
         if (store.HasKey(DeadZoneKey)) b.DeadZone = InRange(store.GetFloat(DeadZoneKey), 0f, 0.5f, DefaultDeadZone);
+        if (store.HasKey(AssistKey) && store.GetInt(AssistKey) is 0 or 1) b.SteeringAssist = store.GetInt(AssistKey) == 1;
         return b;
     }
 
@@ -243,6 +251,7 @@ public sealed class ControlBindings
         for (int j = 0; j < 3; j++) store.SetInt(AxisPrefix + (PadJob)j, (int)axes[j]);
         store.SetFloat(SensitivityKey, SteerSensitivity);
         store.SetFloat(DeadZoneKey, DeadZone);
+        store.SetInt(AssistKey, SteeringAssist ? 1 : 0);
     }
 
     /// <summary>How a key is named on screen.</summary>

@@ -30,6 +30,8 @@ public sealed class DrivingControls : Behaviour
     public SteeringWheelPicture Wheel { get; set; } = null!;
     public AudioSource Horn { get; set; } = null!;
     public BusCameras? Cameras { get; set; }
+    /// <summary>Helps the driver's steering while the Steering assist setting is on; none in a level without roads.</summary>
+    public ISteeringAssist? Assist { get; set; }
 
     float wheelDegrees;
     float grabAngle;
@@ -45,6 +47,7 @@ public sealed class DrivingControls : Behaviour
         if (BusVehicle.Current is { } bus) bus.Input = default;
         grabbing = false;
         keySteering.Reset();
+        Assist?.Reset();
         ThrottlePressed = BrakePressed = false;
     }
 
@@ -109,6 +112,12 @@ public sealed class DrivingControls : Behaviour
         // slows the bus gently and a held key reaches full braking; an analogue trigger is never pushed past.
         brakeDown = brakePedal > 0.05f ? MathF.Min(1, brakeDown + Clock.RealDeltaTime / BrakeFullAfterSeconds) : 0;
         brakePedal = MathF.Min(brakePedal, BrakeFirstTouch + (1 - BrakeFirstTouch) * brakeDown);
+        steer = Math.Clamp(float.IsNaN(steer) ? 0 : steer, -1, 1);
+        if (Assist != null)
+        {
+            if (bind.SteeringAssist) steer = Assist.Steer(bus, steer, Clock.DeltaTime);
+            else Assist.Reset();
+        }
         bus.Input = new VehicleInput(throttle, brakePedal, steer, handbrake).Clamped();
     }
 

@@ -87,6 +87,36 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.Equal(before + 2, horn.OneShotCount);
     }
 
+    [Fact]
+    public void Steering_assist_starts_on_and_switched_off_on_the_controls_page_stays_off_after_a_restart()
+    {
+        using (var first = new SqlitePreferenceStore(Db))
+        {
+            var host = MenuOn("controls", first);
+            Assert.True(ControlBindings.Current.SteeringAssist);
+            var value = host.Find("SteeringAssistValue").GetComponent<Button>()!;
+            Assert.Equal("On", value.Text);
+            host.Click("SteeringAssistValue");
+            host.Step();
+            Assert.Equal("Off", value.Text);
+            Assert.False(ControlBindings.Current.SteeringAssist);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+        using (var again = new SqlitePreferenceStore(Db))
+        {
+            var level = GameFixture.StartLevel(1, 0, again);
+            level.Step(3);
+            Assert.False(ControlBindings.Current.SteeringAssist);
+            // Reset to defaults puts it back on, and that is kept too.
+            ControlBindings.Current.ResetToDefaults();
+            PlayerOptions.SaveAll(again);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var third = new SqlitePreferenceStore(Db);
+        Assert.True(ControlBindings.Load(third).SteeringAssist);
+    }
+
     /// <summary>Horn is asked to take a key; what it ends with, who lost theirs, and what the warning line says.</summary>
     public static TheoryData<Key, Key, string?, string> Clashes => new()
     {

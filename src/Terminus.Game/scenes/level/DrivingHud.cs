@@ -8,6 +8,7 @@ using Terminus.Game.Minimap;
 using Terminus.Game.Traffic;
 using Terminus.Game.Ui;
 using Terminus.Game.Vehicle;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Scenes;
 
@@ -47,6 +48,8 @@ public static class DrivingHud
         {
             Accelerate = accel, BrakePedal = brakePedal, SteerLeft = left, SteerRight = right, WheelKnob = knob,
             ButtonsGroup = buttons, WheelGroup = wheelGroup, Wheel = wheelPicture, Horn = horn,
+            // The autopilot drives on its own line; it needs no help.
+            Assist = LaunchOptions.Autoplay ? null : new SteeringAssist(CityMap.Network),
         });
         UiKit.Button(dash, "Horn", "HORN", 396, 52, 88, 40, drive.Honk, Anchor.TopLeft, UiKit.Grey, 18);
 

@@ -161,6 +161,8 @@ public static class SettingsPagesBuilder
         Choice(page, pages, "ControlMode", "On-screen controls", RightColumn, RowY(7), Modes,
             () => DrivingControls.UsesSteeringWheel ? DrivingControls.SteeringWheelMode : DrivingControls.ButtonsMode, setup.SetControlMode,
             m => m == DrivingControls.SteeringWheelMode ? "Steering wheel" : "Buttons", "The touch controls on screen: buttons or a steering wheel (also on the sound page)");
+        Toggle(page, pages, "SteeringAssist", "Steering assist", RightColumn, RowY(8), () => b().SteeringAssist, v => b().SteeringAssist = v,
+            note: "Keeps the bus in its lane; steer towards a side at a junction and it takes that turn");
         UiKit.Text(page.Root, "ArrowsNote", "The arrow keys always drive, and Esc always pauses.", RightColumn, RowY(9), 438, 22, 14, UiKit.Muted, Anchor.TopLeft, TextAlign.Left);
         page.Reset = () => b().ResetToDefaults();
     }

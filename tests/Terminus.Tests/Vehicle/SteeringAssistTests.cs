@@ -1,0 +1,145 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game.Level;
+using Terminus.Game.Level.Guide;
+using Terminus.Game.Vehicle;
+using Terminus.Game.World;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Terminus.Tests.Vehicle;
+
+/// <summary>The steering assist on the real bus in level 1: it keeps the lane, takes the turn a steer picks, and off it the bus is the driver's.</summary>
+public class SteeringAssistTests(ITestOutputHelper output)
+{
+    /// <summary>Level 1 with the engine running and the assist set as asked.</summary>
+    static HeadlessHost Level1(bool assist)
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(3);
+        ControlBindings.Current.SteeringAssist = assist;
+        PlayerHands.Keys(host, 2, Key.E);
+        host.Step(30);
+        return host;
+    }
+
+    /// <summary>One frame of a driver holding the keys given, keeping to <paramref name="kmh"/> with W alone.</summary>
+    static void Frame(HeadlessHost host, float kmh, int steer)
+    {
+        var input = host.Runtime.Input;
+        var bus = BusVehicle.Current!;
+        input.SetKey(Key.W, bus.SpeedKmh < kmh, false);
+        input.SetKey(Key.D, steer > 0, false);
+        input.SetKey(Key.A, steer < 0, false);
+        host.Step();
+    }
+
+    static void Release(HeadlessHost host)
+    {
+        foreach (var k in new[] { Key.W, Key.A, Key.D }) host.Runtime.Input.SetKey(k, false, false);
+    }
+
+    /// <summary>How far the bus's wheels reach past the road's edge (negative: all on the asphalt by that much).</summary>
+    static float WheelsPastKerb(BusVehicle bus, RoadProximity roads)
+    {
+        float worst = float.MinValue;
+        for (int i = 0; i < 6; i++)
+        {
+            var c = bus.Transform.TransformPoint(bus.Spec.WheelCentre(i));
+            worst = MathF.Max(worst, roads.EdgeDistance(c.X, c.Z));
+        }
+        return worst;
+    }
+
+    static void Place(HeadlessHost host, Vector3 at, Vector3 facing)
+    {
+        var bus = BusVehicle.Current!;
+        bus.Transform.Position = at + new Vector3(0, 0.05f, 0);
+        bus.Transform.Rotation = RoadNetwork.YawRotation(facing);
+        bus.Body.PushPose();
+        host.Step();
+    }
+
+    /// <summary>
+    /// Left with a few degrees of heading from a steer let go (as a slow hand leaves it), the bus is held on level
+    /// 1's first road for 30 s by the assist; without it the same start runs it off the road.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 3f)]
+    [InlineData(true, -3f)]
+    [InlineData(false, 3f)]
+    public void Unsteered_for_30_seconds_the_bus_keeps_its_lane_only_with_the_assist(bool assist, float degreesRight)
+    {
+        var host = Level1(assist);
+        var bus = BusVehicle.Current!;
+        var roads = new RoadProximity(CityMap.Network);
+        var lane = CityMap.Network.NearestLane(bus.Position, bus.Forward)!.Value.Lane;
+        var along = lane.DirectionAt(0);
+        var facing = Vector3.Transform(along, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degreesRight * MathF.PI / 180f));
+        Assert.True(Vector3.Dot(RoadNetwork.RightOf(along), facing) * degreesRight > 0, "the test turns the bus the way it says");
+        Place(host, bus.Position, facing);
+        float worstOff = 0, worstKerb = float.MinValue;
+        for (int f = 0; f < 60 * 30 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; f++)
+        {
+            Frame(host, 30, 0);
+            // The first road runs straight past the stop; the lane line beyond its end runs on along it.
+            lane.Project(bus.Position, out var q, out float off);
+            if (Vector3.Dot(bus.Position - lane.PointAt(lane.Length), along) < 0) worstOff = MathF.Max(worstOff, off);
+            worstKerb = MathF.Max(worstKerb, WheelsPastKerb(bus, roads));
+        }
+        Release(host);
+        output.WriteLine($"assist {assist}: farthest from the lane's line {worstOff:0.00} m, wheels past the kerb {worstKerb:0.00} m");
+        if (assist)
+        {
+            Assert.True(worstOff < 1.0f, $"the bus wandered {worstOff:0.00} m from its lane's line");
+            Assert.True(worstKerb < -0.3f, $"a wheel came {worstKerb:0.00} m from the kerb");
+        }
+        else Assert.True(worstKerb > 0, $"unassisted, the bus kept {-worstKerb:0.00} m off the kerb: the start is no test");
+    }
+
+    /// <summary>
+    /// D held at level 1's first right junction from where "Turn right now" shows (15 m before it) until the bus
+    /// faces down the new road: with the assist the bus takes the turn with every wheel on the road and ends in its
+    /// lane, from a crawl or at 20 km/h; without it full lock cuts onto the pavement, as it always did.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 12f, true)]
+    [InlineData(true, 20f, true)]
+    [InlineData(false, 12f, false)]
+    public void A_held_right_steer_takes_level_1s_first_right_turn_within_the_kerbs(bool assist, float kmh, bool clean)
+    {
+        var host = Level1(assist);
+        var bus = BusVehicle.Current!;
+        var roads = new RoadProximity(CityMap.Network);
+        var route = RouteGuide.Instance!.Route;
+        var turn = route.Turns.First(t => t.Kind == TurnKind.Right);
+        var at = route.At(turn.EntryS - 45f, out var dir);
+        Place(host, at, dir);
+        route.At(turn.ExitS + 10f, out var outDir);
+        float s = turn.EntryS - 45f, worst = float.MinValue;
+        bool steering = false, turned = false;
+        int f = 0;
+        for (; f < 60 * 40 && Gameplay.Instance!.Outcome == LevelOutcome.Playing && s < turn.ExitS + 25f; f++)
+        {
+            s = route.Project(bus.Position, s - 25f, s + 60f, out _);
+            turned |= Vector3.Dot(bus.Forward, outDir) > 0.97f;
+            bool begin = RouteGuide.PromptFor(route, s, RouteGuide.Leg.ToFinish) == "Turn right now";
+            steering = !turned && (steering || begin);
+            Frame(host, kmh, steering ? 1 : 0);
+            if (s > turn.EntryS - 20f) worst = MathF.Max(worst, WheelsPastKerb(bus, roads));
+        }
+        Release(host);
+        output.WriteLine($"assist {assist} at {kmh} km/h: wheels past the kerb {worst:0.00} m, {f / 60f:0.0} s");
+        Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
+        if (!clean)
+        {
+            Assert.True(worst > 1f, $"full lock begun early kept to {worst:0.00} m of the kerb");
+            return;
+        }
+        Assert.True(turned, "the bus never came round to the new road");
+        Assert.True(worst < 0f, $"a wheel went {worst:0.00} m over the kerb");
+        var hit = CityMap.Network.NearestLane(bus.Position, bus.Forward)!.Value;
+        Assert.True(Vector3.Dot(hit.Lane.DirectionAt(hit.Along), outDir) > 0.9f && hit.Distance < 1.2f,
+            $"the bus ended {hit.Distance:0.00} m from lane {hit.Lane}");
+    }
+}
