@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine;
 using Terminus.Engine.UI;
 using Terminus.Game.Vehicle;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Level;
 
@@ -14,6 +15,9 @@ public sealed class DriverHints : Behaviour
     public const string StartEngine = "Start the engine first (E)";
     public const string Reverse = "Reverse: hold S";
     public const string Forward = "Drive on: hold W";
+    public const string WaterAhead = "Water ahead!";
+    /// <summary>Looks at least this far ahead for water off the road, further the faster the bus goes.</summary>
+    public const float WaterLookMetres = 18f;
     /// <summary>Seconds a pedal is held with the bus going nowhere before the hint shows.</summary>
     public const float StuckAfterSeconds = 2f;
     /// <summary>Seconds a hint stays up once its reason has gone.</summary>
@@ -26,6 +30,7 @@ public sealed class DriverHints : Behaviour
     float stuckSeconds;
     Vector3 stuckAt;
     float shownFor;
+    RoadProximity? roads;
 
     /// <summary>The hint on screen, or null.</summary>
     public string? Shown => Panel.ActiveSelf ? Text.Text : null;
@@ -38,7 +43,8 @@ public sealed class DriverHints : Behaviour
         {
             var body = bus.Body;
             bool pedal = Controls.ThrottlePressed || Controls.BrakePressed;
-            if (!Gameplay.EngineSoundOn && Controls.ThrottlePressed) want = StartEngine;
+            if (HeadingForWater(bus)) want = WaterAhead;
+            else if (!Gameplay.EngineSoundOn && Controls.ThrottlePressed) want = StartEngine;
             else if (Gameplay.EngineSoundOn && !body.IsKinematic && !(Gameplay.Instance?.HoldsBus ?? false))
             {
                 // Going nowhere: the bus is within a short step of where the pedal first failed to move it. Time with
@@ -57,6 +63,29 @@ public sealed class DriverHints : Behaviour
             if (!Panel.ActiveSelf) Panel.SetActive(true);
         }
         else if (Panel.ActiveSelf && (shownFor += Clock.RealDeltaTime) > LingerSeconds) Panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The way the bus is moving meets water off the road within what it needs to stop and a margin: the river
+    /// under a bridge is no warning, a pond beyond a park path is.
+    /// </summary>
+    bool HeadingForWater(BusVehicle bus)
+    {
+        float v = bus.ForwardSpeed;
+        if (MathF.Abs(v) < 1f || bus.Body.IsKinematic) return false;
+        var net = CityMap.Network;
+        if (net.Water.Count == 0) return false;
+        roads ??= new RoadProximity(net);
+        var dir = bus.Forward * MathF.Sign(v);
+        dir = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
+        var nose = bus.Position + dir * (bus.Spec.LengthMetres / 2);
+        float reach = WaterLookMetres + v * v / (2 * 3f);
+        for (float d = 0; d <= reach; d += 1.5f)
+        {
+            var p = nose + dir * d;
+            if (net.IsWater(p.X, p.Z) && roads.EdgeDistance(p.X, p.Z) > 0.5f) return true;
+        }
+        return false;
     }
 
     /// <summary>The pedal that should move the bus is down: the accelerator, or in reverse the brake pedal that backs it up.</summary>
