@@ -17,7 +17,7 @@ public sealed class DriverHints : Behaviour
     public const string Forward = "Drive on: hold W";
     public const string WaterAhead = "Water ahead!";
     /// <summary>Looks at least this far ahead for water off the road, further the faster the bus goes.</summary>
-    public const float WaterLookMetres = 18f;
+    public const float WaterLookMetres = 25f;
     /// <summary>Seconds a pedal is held with the bus going nowhere before the hint shows.</summary>
     public const float StuckAfterSeconds = 2f;
     /// <summary>Seconds a hint stays up once its reason has gone.</summary>
@@ -74,8 +74,9 @@ public sealed class DriverHints : Behaviour
         float v = bus.ForwardSpeed;
         if (MathF.Abs(v) < 1f || bus.Body.IsKinematic) return false;
         var net = CityMap.Network;
-        if (net.Water.Count == 0) return false;
         roads ??= new RoadProximity(net);
+        int level = Menu.MainMenu.LevelNumber;
+        var ponds = level >= 1 && level <= Counts.Levels ? Trip.LevelContent.Files[level - 1].Ponds : [];
         var dir = bus.Forward * MathF.Sign(v);
         dir = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
         var nose = bus.Position + dir * (bus.Spec.LengthMetres / 2);
@@ -83,7 +84,9 @@ public sealed class DriverHints : Behaviour
         for (float d = 0; d <= reach; d += 1.5f)
         {
             var p = nose + dir * d;
-            if (net.IsWater(p.X, p.Z) && roads.EdgeDistance(p.X, p.Z) > 0.5f) return true;
+            bool pond = false;
+            foreach (var (min, max) in ponds) pond |= p.X >= min.X && p.X <= max.X && p.Z >= min.Y && p.Z <= max.Y;
+            if ((pond || net.IsWater(p.X, p.Z)) && roads.EdgeDistance(p.X, p.Z) > 0.5f) return true;
         }
         return false;
     }
