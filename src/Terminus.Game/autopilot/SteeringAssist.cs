@@ -17,6 +17,7 @@ public sealed class SteeringAssist : ISteeringAssist
     public const float OffLaneMetres = 2.6f;
     /// <summary>How far before a lane's end a steer picks the turn there.</summary>
     public const float ChooseTurnMetres = 30f;
+    const float LateChoiceMetres = 6f;
     const float SteerIntent = 0.15f;
     const float CounterSteer = 0.3f;
     const float MinSpeed = 0.8f;
@@ -91,8 +92,9 @@ public sealed class SteeringAssist : ISteeringAssist
     void ChooseTurn(BusVehicle bus, Vector3 centre, float driverSteer, float along)
     {
         if (lane == null || driver == null) return;
-        bool beforeEnd = along <= laneEndAlong && along > laneEndAlong - ChooseTurnMetres;
-        bool inLink = along > laneEndAlong;
+        // A driver who steers a moment late, just inside the junction, still gets the turn.
+        bool beforeEnd = along <= laneEndAlong + LateChoiceMetres && along > laneEndAlong - ChooseTurnMetres;
+        bool inLink = along > laneEndAlong + LateChoiceMetres;
         int side = MathF.Abs(driverSteer) > SteerIntent ? Math.Sign(driverSteer) : 0;
         int turning = link == null ? 0 : TurnSide(link);
         if (side != 0 && turnChosen && side != turning && MathF.Abs(driverSteer) > CounterSteer && (inLink || !beforeEnd))

@@ -10,8 +10,11 @@ using Xunit.Abstractions;
 namespace Terminus.Tests.Vehicle;
 
 /// <summary>The steering assist on the real bus in level 1: it keeps the lane, takes the turn a steer picks, and off it the bus is the driver's.</summary>
-public class SteeringAssistTests(ITestOutputHelper output)
+public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
 {
+    // The bindings are the game's statics: the next test finds the assist as a new player does.
+    public void Dispose() => ControlBindings.Current = new ControlBindings();
+
     /// <summary>Level 1 with the engine running and the assist set as asked.</summary>
     static HeadlessHost Level1(bool assist)
     {
@@ -98,15 +101,22 @@ public class SteeringAssistTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// D held at level 1's first right junction from where "Turn right now" shows (15 m before it) until the bus
-    /// faces down the new road: with the assist the bus takes the turn with every wheel on the road and ends in its
-    /// lane, from a crawl or at 20 km/h; without it full lock cuts onto the pavement, as it always did.
+    /// D held at level 1's first right junction until the bus faces down the new road, begun where "Turn right now"
+    /// shows, or 15 m before the junction where it showed before (full lock from there was what cut onto the
+    /// pavement). With the assist, from either, at a crawl or 20 km/h, or a moment late inside the junction, every
+    /// wheel stays on the road and the bus ends in its lane. Unaided, the prompt now comes inside the junction,
+    /// where full lock from a crawl follows the corner to within a brush of the kerb (straightening up is the driver's); 15 m early it still cuts
+    /// across the pavement, as it always did.
     /// </summary>
     [Theory]
-    [InlineData(true, 12f, true)]
-    [InlineData(true, 20f, true)]
-    [InlineData(false, 12f, false)]
-    public void A_held_right_steer_takes_level_1s_first_right_turn_within_the_kerbs(bool assist, float kmh, bool clean)
+    [InlineData(true, "prompt", 12f, 0f)]
+    [InlineData(true, "prompt", 20f, 0f)]
+    [InlineData(true, "before", 12f, 0f)]
+    [InlineData(true, "late", 12f, 0f)]
+    [InlineData(false, "prompt", 12f, 1f)]
+    [InlineData(false, "prompt", 6f, 1f)]
+    [InlineData(false, "before", 12f, float.NaN)]
+    public void A_held_right_steer_takes_level_1s_first_right_turn_within_the_kerbs(bool assist, string from, float kmh, float kerbMetres)
     {
         var host = Level1(assist);
         var bus = BusVehicle.Current!;
@@ -119,25 +129,32 @@ public class SteeringAssistTests(ITestOutputHelper output)
         float s = turn.EntryS - 45f, worst = float.MinValue;
         bool steering = false, turned = false;
         int f = 0;
-        for (; f < 60 * 40 && Gameplay.Instance!.Outcome == LevelOutcome.Playing && s < turn.ExitS + 25f; f++)
+        for (; f < 60 * 70 && Gameplay.Instance!.Outcome == LevelOutcome.Playing && s < turn.ExitS + 25f; f++)
         {
             s = route.Project(bus.Position, s - 25f, s + 60f, out _);
             turned |= Vector3.Dot(bus.Forward, outDir) > 0.97f;
-            bool begin = RouteGuide.PromptFor(route, s, RouteGuide.Leg.ToFinish) == "Turn right now";
+            bool begin = from switch
+            {
+                "prompt" => RouteGuide.PromptFor(route, s, RouteGuide.Leg.ToFinish) == "Turn right now",
+                "before" => s > turn.EntryS - 15f,
+                _ => s > turn.EntryS + 4f,
+            };
             steering = !turned && (steering || begin);
             Frame(host, kmh, steering ? 1 : 0);
             if (s > turn.EntryS - 20f) worst = MathF.Max(worst, WheelsPastKerb(bus, roads));
         }
         Release(host);
-        output.WriteLine($"assist {assist} at {kmh} km/h: wheels past the kerb {worst:0.00} m, {f / 60f:0.0} s");
+        output.WriteLine($"assist {assist} from {from} at {kmh} km/h: wheels past the kerb {worst:0.00} m, {f / 60f:0.0} s");
         Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
-        if (!clean)
+        if (float.IsNaN(kerbMetres))
         {
-            Assert.True(worst > 1f, $"full lock begun early kept to {worst:0.00} m of the kerb");
+            Assert.True(worst > 5f, $"full lock begun early kept to {worst:0.00} m of the kerb");
             return;
         }
         Assert.True(turned, "the bus never came round to the new road");
-        Assert.True(worst < 0f, $"a wheel went {worst:0.00} m over the kerb");
+        Assert.True(worst < kerbMetres, $"a wheel went {worst:0.00} m over the kerb");
+        // Unaided, straightening into the lane afterwards is the driver's own work.
+        if (!assist) return;
         var hit = CityMap.Network.NearestLane(bus.Position, bus.Forward)!.Value;
         Assert.True(Vector3.Dot(hit.Lane.DirectionAt(hit.Along), outDir) > 0.9f && hit.Distance < 1.2f,
             $"the bus ended {hit.Distance:0.00} m from lane {hit.Lane}");

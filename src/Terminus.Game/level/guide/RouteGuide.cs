@@ -33,6 +33,10 @@ public sealed class RouteGuide : Behaviour
     /// <summary>A new way leaving in the direction the guide already showed gets this head start, so a wobble
     /// of the bus's heading does not flip the guide between two ways.</summary>
     public const float KeepWayMetres = 80f;
+    /// <summary>How far into the junction "Turn right now" comes when the driver steers unaided.</summary>
+    public const float UnassistedRightTurnMetres = 16f;
+    /// <summary>"Now" comes this far before any other turn's junction.</summary>
+    const float NowBeforeMetres = 15f;
     /// <summary>A bus that came this near the stop and then left the way has missed it.</summary>
     const float MissedNearMetres = 35f;
     /// <summary>Seconds the missed-stop message stays before the way back is named.</summary>
@@ -277,8 +281,12 @@ public sealed class RouteGuide : Behaviour
         float targetS = leg == Leg.ToStop ? route.StopS : route.FinishS;
         if (route.NextTurn(s, targetS) is { } t)
         {
-            float d = t.EntryS - s;
-            bool now = d < 15f;
+            // Full lock from the lane turns a bus far tighter than a corner's kerb: steering unaided, a right turn
+            // is begun well inside the junction; with the steering assist, which takes the corner's own line, before it.
+            bool late = t.Kind == TurnKind.Right && !ControlBindings.Current.SteeringAssist;
+            // Unaided, the distance is to where to begin steering.
+            float d = t.EntryS + (late ? UnassistedRightTurnMetres : 0) - s;
+            bool now = late ? d < 2f : d < NowBeforeMetres;
             return t.Kind switch
             {
                 TurnKind.Left => now ? (Saying.LeftNow, 0) : (Saying.LeftIn, Rounded(d)),
