@@ -17,8 +17,10 @@ public sealed class SteeringAssist : ISteeringAssist
     public const float OffLaneMetres = 2.6f;
     /// <summary>How far before a lane's end a steer picks the turn there.</summary>
     public const float ChooseTurnMetres = 30f;
-    const float LateChoiceMetres = 6f;
+    const float LateChoiceMetres = 8f;
     const float SteerIntent = 0.15f;
+    /// <summary>A steer this firm picks a turn; a tap to trim the line (a key held under half a second) does not.</summary>
+    const float TurnIntent = 0.35f;
     const float CounterSteer = 0.3f;
     const float MinSpeed = 0.8f;
     const float Settled = 0.35f;
@@ -102,7 +104,7 @@ public sealed class SteeringAssist : ISteeringAssist
             Release();
             return;
         }
-        if (!beforeEnd || side == 0 || side == turning) return;
+        if (!beforeEnd || side == 0 || side == turning || MathF.Abs(driverSteer) < TurnIntent) return;
         if (turnChosen && turning != 0 && MathF.Abs(driverSteer) <= CounterSteer) return;
         var pick = lane.Next.Where(l => TurnSide(l) == side).OrderBy(l => MathF.Abs(MathF.Abs(l.TurnRadians) - MathF.PI / 2)).FirstOrDefault();
         if (pick == null)

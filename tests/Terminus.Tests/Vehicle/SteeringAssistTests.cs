@@ -159,4 +159,40 @@ public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
         Assert.True(Vector3.Dot(hit.Lane.DirectionAt(hit.Along), outDir) > 0.9f && hit.Distance < 1.2f,
             $"the bus ended {hit.Distance:0.00} m from lane {hit.Lane}");
     }
+
+    /// <summary>
+    /// D pressed 25 m before level 1's first junction, where the way goes straight on: a tap to trim the line leaves
+    /// the bus going straight on through it in its lane; held, it takes the right turn there.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f, false)]
+    [InlineData(1.5f, true)]
+    public void Before_a_junction_a_tap_of_the_steer_goes_straight_on_and_a_held_one_turns(float holdSeconds, bool turns)
+    {
+        var host = Level1(true);
+        var bus = BusVehicle.Current!;
+        var route = RouteGuide.Instance!.Route;
+        var crossing = route.NextJunction(0)!.Value;
+        Assert.Equal(TurnKind.Straight, crossing.Kind);
+        var at = route.At(crossing.EntryS - 60f, out var dir);
+        Place(host, at, dir);
+        float s = crossing.EntryS - 60f, held = 0;
+        for (int f = 0; f < 60 * 30 && s < crossing.ExitS + 20f && Vector3.Distance(bus.Position, crossing.Point) < 120f; f++)
+        {
+            s = route.Project(bus.Position, s - 25f, s + 60f, out _);
+            bool press = s > crossing.EntryS - 25f && held < holdSeconds;
+            if (press) held += Clock.DeltaTime;
+            Frame(host, 20, press ? 1 : 0);
+        }
+        Release(host);
+        var right = RoadNetwork.RightOf(dir);
+        float across = Vector3.Dot(bus.Position - crossing.Point, right);
+        output.WriteLine($"held {holdSeconds} s: {across:0.0} m to the right of the junction's centre, heading {Vector3.Dot(bus.Forward, dir):0.00} along the way in");
+        if (turns) Assert.True(across > 15f && Vector3.Dot(bus.Forward, right) > 0.9f, "a held steer did not take the right turn");
+        else
+        {
+            var hit = CityMap.Network.NearestLane(bus.Position, bus.Forward)!.Value;
+            Assert.True(Vector3.Dot(bus.Forward, dir) > 0.98f && hit.Distance < 0.8f, $"a tap sent the bus {across:0.0} m aside, {hit.Distance:0.00} m off its lane");
+        }
+    }
 }
