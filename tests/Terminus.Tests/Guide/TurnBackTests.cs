@@ -53,7 +53,8 @@ public class TurnBackTests
         Assert.True(RouteGuide.ChooseWay(new List<Vector3>(), Way(South, 80f), North, North).Behind);
     }
 
-    static void Place(HeadlessHost host, Vector3 at, Vector3 facing)
+    /// <summary>Stands the driven bus at <paramref name="at"/> facing <paramref name="facing"/>, at rest, and steps a frame.</summary>
+    internal static void Place(HeadlessHost host, Vector3 at, Vector3 facing)
     {
         var bus = BusVehicle.Current!;
         bus.Transform.Position = at + new Vector3(0, 0.05f, 0);

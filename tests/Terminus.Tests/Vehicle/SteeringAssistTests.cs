@@ -54,15 +54,6 @@ public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
         return worst;
     }
 
-    static void Place(HeadlessHost host, Vector3 at, Vector3 facing)
-    {
-        var bus = BusVehicle.Current!;
-        bus.Transform.Position = at + new Vector3(0, 0.05f, 0);
-        bus.Transform.Rotation = RoadNetwork.YawRotation(facing);
-        bus.Body.PushPose();
-        host.Step();
-    }
-
     /// <summary>
     /// Left with a few degrees of heading from a steer let go (as a slow hand leaves it), the bus is held on level
     /// 1's first road for 30 s by the assist; without it the same start runs it off the road.
@@ -80,7 +71,7 @@ public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
         var along = lane.DirectionAt(0);
         var facing = Vector3.Transform(along, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degreesRight * MathF.PI / 180f));
         Assert.True(Vector3.Dot(RoadNetwork.RightOf(along), facing) * degreesRight > 0, "the test turns the bus the way it says");
-        Place(host, bus.Position, facing);
+        Guide.TurnBackTests.Place(host, bus.Position, facing);
         float worstOff = 0, worstKerb = float.MinValue;
         for (int f = 0; f < 60 * 30 && Gameplay.Instance!.Outcome == LevelOutcome.Playing; f++)
         {
@@ -124,7 +115,7 @@ public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
         var route = RouteGuide.Instance!.Route;
         var turn = route.Turns.First(t => t.Kind == TurnKind.Right);
         var at = route.At(turn.EntryS - 45f, out var dir);
-        Place(host, at, dir);
+        Guide.TurnBackTests.Place(host, at, dir);
         route.At(turn.ExitS + 10f, out var outDir);
         float s = turn.EntryS - 45f, worst = float.MinValue;
         bool steering = false, turned = false;
@@ -175,7 +166,7 @@ public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
         var crossing = route.NextJunction(0)!.Value;
         Assert.Equal(TurnKind.Straight, crossing.Kind);
         var at = route.At(crossing.EntryS - 60f, out var dir);
-        Place(host, at, dir);
+        Guide.TurnBackTests.Place(host, at, dir);
         float s = crossing.EntryS - 60f, held = 0;
         for (int f = 0; f < 60 * 30 && s < crossing.ExitS + 20f && Vector3.Distance(bus.Position, crossing.Point) < 120f; f++)
         {
