@@ -97,7 +97,7 @@ public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
     /// pavement). With the assist, from either, at a crawl or 20 km/h, or a moment late inside the junction, every
     /// wheel stays on the road and the bus ends in its lane. Unaided, the prompt now comes inside the junction,
     /// where full lock from a crawl follows the corner to within a brush of the kerb (straightening up is the driver's); 15 m early it still cuts
-    /// across the pavement, as it always did.
+    /// onto the pavement, as it always did.
     /// </summary>
     [Theory]
     [InlineData(true, "prompt", 12f, 0f)]
@@ -139,7 +139,8 @@ public sealed class SteeringAssistTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
         if (float.IsNaN(kerbMetres))
         {
-            Assert.True(worst > 5f, $"full lock begun early kept to {worst:0.00} m of the kerb");
+            // Over the kerb it goes, as far as the signal pole on the corner lets it.
+            Assert.True(worst > 1f, $"full lock begun early kept to {worst:0.00} m of the kerb");
             return;
         }
         Assert.True(turned, "the bus never came round to the new road");
