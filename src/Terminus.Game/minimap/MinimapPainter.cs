@@ -54,34 +54,82 @@ public sealed class MinimapPainter
     }
 
     /// <summary>A thick line through world points, half-width in pixels, with round joints.</summary>
-    public void Line(Picture p, IReadOnlyList<Vector3> pts, float halfWidth, Rgba c)
+    /// <remarks>Each row the line touches is noted in <paramref name="touched"/>, when given.</remarks>
+    public void Line(Picture p, IReadOnlyList<Vector3> pts, float halfWidth, Rgba c, RowSpans? touched = null)
     {
-        for (int i = 0; i < pts.Count - 1; i++) Segment(p, ToPixel(pts[i]), ToPixel(pts[i + 1]), halfWidth, c);
+        // A road's points lie a few pixels apart and mostly in line: points within a tenth of a pixel of the line
+        // through their neighbours are one stroke, so each pixel is worked out once instead of three times.
+        int from = 0;
+        while (from < pts.Count - 1)
+        {
+            var a = ToPixel(pts[from]);
+            int to = from + 1;
+            while (to + 1 < pts.Count && to - from < MaxRun && InLine(pts, from, to + 1, a)) to++;
+            Segment(p, a, ToPixel(pts[to]), halfWidth, c, touched);
+            from = to;
+        }
+    }
+
+    const int MaxRun = 48;
+    const float InLinePixels = 0.1f;
+
+    bool InLine(IReadOnlyList<Vector3> pts, int from, int to, Vector2 a)
+    {
+        var ab = ToPixel(pts[to]) - a;
+        float len = ab.Length();
+        if (len < 1e-4f) return false;
+        var n = new Vector2(-ab.Y, ab.X) / len;
+        for (int i = from + 1; i < to; i++)
+        {
+            var q = ToPixel(pts[i]) - a;
+            float t = Vector2.Dot(q, ab) / (len * len);
+            if (t < 0 || t > 1 || MathF.Abs(Vector2.Dot(q, n)) > InLinePixels) return false;
+        }
+        return true;
     }
 
     /// <summary>A round dot at a world point, radius in pixels.</summary>
-    public void Dot(Picture p, Vector3 at, float radius, Rgba c)
+    public void Dot(Picture p, Vector3 at, float radius, Rgba c, RowSpans? touched = null)
     {
         var q = ToPixel(at);
-        Segment(p, q, q, radius, c);
+        Segment(p, q, q, radius, c, touched);
     }
 
-    static void Segment(Picture p, Vector2 a, Vector2 b, float hw, Rgba c)
+    static void Segment(Picture p, Vector2 a, Vector2 b, float hw, Rgba c, RowSpans? touched)
     {
         int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X) - hw - 1), x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X) + hw + 1);
         int y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y) - hw - 1), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + hw + 1);
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(p.Width - 1, x1); y1 = Math.Min(p.Height - 1, y1);
         var ab = b - a;
         float len2 = MathF.Max(1e-6f, ab.LengthSquared());
+        // A long diagonal's box is mostly empty: each row visits only the stretch of the segment within reach of it.
+        float reach = hw + 1;
+        float outer2 = (hw + 0.5f) * (hw + 0.5f);
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+        {
+            float qy = y + 0.5f;
+            float tLo = 0, tHi = 1;
+            if (MathF.Abs(ab.Y) > 1e-6f)
+            {
+                float t1 = (qy - reach - a.Y) / ab.Y, t2 = (qy + reach - a.Y) / ab.Y;
+                tLo = Math.Clamp(MathF.Min(t1, t2), 0, 1);
+                tHi = Math.Clamp(MathF.Max(t1, t2), 0, 1);
+            }
+            float ax = a.X + ab.X * tLo, bx = a.X + ab.X * tHi;
+            int rx0 = Math.Max(x0, (int)MathF.Floor(MathF.Min(ax, bx) - reach)), rx1 = Math.Min(x1, (int)MathF.Ceiling(MathF.Max(ax, bx) + reach));
+            if (rx0 > rx1) continue;
+            touched?.Note(y, rx0, rx1);
+            for (int x = rx0; x <= rx1; x++)
             {
                 var q = new Vector2(x + 0.5f, y + 0.5f);
                 float t = Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0, 1);
-                float d = Vector2.Distance(q, a + ab * t);
+                float d2 = Vector2.DistanceSquared(q, a + ab * t);
+                if (d2 >= outer2) continue;
+                float d = MathF.Sqrt(d2);
                 if (d <= hw - 0.5f) p.SetPixel(x, y, c);
                 else if (d < hw + 0.5f) p.BlendPixel(x, y, c.WithAlpha((byte)(c.A * (hw + 0.5f - d))));
             }
+        }
     }
 
     /// <summary>Arrow pictures pointing up and turned clockwise in equal steps, for the bus marker.</summary>

@@ -28,6 +28,7 @@ public sealed class MinimapView : Behaviour
 
     Picture layer = null!;
     Picture display = null!;
+    RowSpans routeRows = null!;
     int routeVersion = -1;
     int lastX, lastY;
     float lastYaw;
@@ -55,6 +56,7 @@ public sealed class MinimapView : Behaviour
         cityMap ??= painter.PaintCity(net);
         arrows ??= MinimapPainter.Arrows(ArrowSteps, 22, new Rgba(230, 60, 40));
         layer = cityMap.Clone("minimap-layer");
+        routeRows = new RowSpans(layer.Height);
         display = new Picture(View, View, "minimap-view") { Repeat = false };
         Image.Picture = display;
     }
@@ -164,16 +166,19 @@ public sealed class MinimapView : Behaviour
     void RepaintRoutes()
     {
         routeVersion = MinimapRoute.Version;
-        Array.Copy(cityMap!.Pixels, layer.Pixels, layer.Pixels.Length);
-        foreach (var r in MinimapRoute.Active)
+        // Only what the last routes covered goes back to the bare map: a whole copy of it is a hitch at every reroute.
+        routeRows.Restore(cityMap!, layer);
+        var routes = MinimapRoute.Active;
+        for (int i = 0; i < routes.Count; i++)
         {
+            var r = routes[i];
             if (!r.IsActiveAndEnabled || r.Points.Length < 2) continue;
-            painter!.Line(layer, r.Points, 3.2f, new Rgba(255, 255, 255));
-            painter.Line(layer, r.Points, 2.2f, r.Color);
+            painter!.Line(layer, r.Points, 3.2f, new Rgba(255, 255, 255), routeRows);
+            painter.Line(layer, r.Points, 2.2f, r.Color, routeRows);
             if (r.Mark is { } m)
             {
-                painter.Dot(layer, m, 6.5f, new Rgba(255, 255, 255));
-                painter.Dot(layer, m, 4.5f, new Rgba(40, 110, 220));
+                painter.Dot(layer, m, 6.5f, new Rgba(255, 255, 255), routeRows);
+                painter.Dot(layer, m, 4.5f, new Rgba(40, 110, 220), routeRows);
             }
         }
         stale = true;

@@ -88,4 +88,45 @@ public class PathAndMinimapTests
         host.Step(2);
         Assert.Equal(0, Marked());
     }
+
+    /// <summary>
+    /// A route drawn, then moved: the whole new line shows (diagonals too, whose rows are painted in part) and
+    /// nothing of the old one is left on the map.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, -0.4f)]
+    public void A_moved_route_leaves_nothing_of_where_it_was(float dirX, float dirZ)
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(2);
+        var map = host.Scene.FindComponent<MinimapView>()!;
+        var bus = Gameplay.Instance!.CurrentBus.Transform.Position;
+        var colour = new Rgba(20, 240, 200);
+        var along = Vector3.Normalize(new Vector3(dirX, 0, dirZ));
+        var across = new Vector3(-along.Z, 0, along.X);
+        float metresPerPixel = new MinimapPainter(Terminus.Game.World.CityMap.Network.Content.BoundsMetres + 120).MetresPerPixel;
+        // Points 4 m apart, as a route's are; the shown share of the line's samples that carry the colour.
+        Vector3[] Line(float side) => Enumerable.Range(-20, 41).Select(i => bus + along * (i * 4f) + across * side).ToArray();
+        double Shown(float side)
+        {
+            int hits = 0, n = 0;
+            for (float m = -70; m <= 70; m += 2, n++)
+            {
+                var w = along * m + across * side;
+                int x = (int)MathF.Floor(100 - w.X / metresPerPixel), y = (int)MathF.Floor(100 - w.Z / metresPerPixel);
+                if (map.Display.GetPixel(x, y) == colour) hits++;
+            }
+            return hits / (double)n;
+        }
+        var route = new GameObject("TestRoute").AddComponent(new MinimapRoute { Color = colour, Points = Line(-30) });
+        host.Step(2);
+        Assert.True(Shown(-30) > 0.9, $"first line shows {Shown(-30):P0}");
+        route.Points = Line(30);
+        host.Step(2);
+        Assert.True(Shown(30) > 0.9, $"moved line shows {Shown(30):P0}");
+        Assert.Equal(0, Shown(-30));
+    }
 }
