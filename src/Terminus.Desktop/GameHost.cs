@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
     double? cpuCores;
     readonly List<double> rssByLoad = new();
     readonly IdleRate idle = new();
+    readonly Terminus.Game.Menu.Views.MenuStillness menuStillness = new();
     int framesInLevel;
 
     public GameHost(LaunchArgs args, TextWriter stdout, TextWriter? stderr = null)
@@ -180,9 +181,10 @@ public sealed class GameHost : IDisposable
             }
             if (last) break;
 
-            if (window != null && !args.Uncapped && idle.Idle(Paused(), end / (double)Stopwatch.Frequency))
+            if (window != null && !args.Uncapped && idle.Idle(Paused() || menuStillness.IsStill(rt), end / (double)Stopwatch.Frequency))
             {
-                // Nothing moves at full speed and nobody is touching it: wait for input, a tenth of a second at most.
+                // Nothing moves at full speed (a paused level, a menu screen at rest) and nobody is touching it: wait for
+                // input, a tenth of a second at most.
                 nextDeadline = start + Stopwatch.Frequency / IdleRate.IdleFramesPerSecond;
                 if (FramePacer.WaitForInputUntil(nextDeadline))
                 {

@@ -5,7 +5,8 @@ namespace Terminus.Game.Menu.Views;
 
 /// <summary>
 /// Turns the showroom's platform slowly, in real time so a paused clock never stops it; dragging on the open
-/// floor of the main panel turns it by hand, and it waits a moment before turning on by itself.
+/// floor of the main panel turns it by hand, and it waits a moment before turning on by itself. Behind another
+/// screen's panel, where the bus cannot be seen, it holds still, so the menu's picture can rest.
 /// </summary>
 public sealed class Turntable : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class Turntable : Behaviour
     public bool Held { get; set; }
 
     bool dragging;
+
+    /// <summary>True while it does not turn: its drag area (the main panel) is hidden and nobody drags it.</summary>
+    public bool Holding => !dragging && DragArea != null && !DragArea.ActiveInHierarchy;
     float lastX;
     double resumeAt;
 
@@ -37,7 +41,7 @@ public sealed class Turntable : Behaviour
             AngleDegrees += (input.PointerX - lastX) * DegreesPerPixel;
             lastX = input.PointerX;
         }
-        else if (Clock.RealTime >= resumeAt) AngleDegrees += DegreesPerSecond * Clock.RealDeltaTime;
+        else if (Clock.RealTime >= resumeAt && !Holding) AngleDegrees += DegreesPerSecond * Clock.RealDeltaTime;
         AngleDegrees %= 360f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, AngleDegrees * MathF.PI / 180f);
     }
