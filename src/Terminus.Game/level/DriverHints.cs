@@ -44,7 +44,7 @@ public sealed class DriverHints : Behaviour
             var body = bus.Body;
             bool pedal = Controls.ThrottlePressed || Controls.BrakePressed;
             if (HeadingForWater(bus)) want = WaterAhead;
-            else if (!Gameplay.EngineSoundOn && Controls.ThrottlePressed) want = StartEngine;
+            else if (!Gameplay.EngineSoundOn && Controls.ThrottlePressed) want = Named(StartEngine, DriveAction.Engine);
             else if (Gameplay.EngineSoundOn && !body.IsKinematic && !(Gameplay.Instance?.HoldsBus ?? false))
             {
                 // Going nowhere: the bus is within a short step of where the pedal first failed to move it. Time with
@@ -52,7 +52,7 @@ public sealed class DriverHints : Behaviour
                 // moving on starts it again, so the hint comes back every time the bus is stuck.
                 if (Vector3.Distance(bus.Position, stuckAt) > 0.5f) { stuckAt = bus.Position; stuckSeconds = 0; }
                 else if (Driving(bus)) stuckSeconds += Clock.DeltaTime;
-                if (stuckSeconds >= StuckAfterSeconds && pedal) want = bus.Gear < 0 ? Forward : Reverse;
+                if (stuckSeconds >= StuckAfterSeconds && pedal) want = bus.Gear < 0 ? Named(Forward, DriveAction.Accelerate) : Named(Reverse, DriveAction.BrakeReverse);
             }
             else { stuckSeconds = 0; stuckAt = bus.Position; }
         }
@@ -93,4 +93,21 @@ public sealed class DriverHints : Behaviour
 
     /// <summary>The pedal that should move the bus is down: the accelerator, or in reverse the brake pedal that backs it up.</summary>
     bool Driving(BusVehicle bus) => Controls.ThrottlePressed || (bus.Gear < 0 && Controls.BrakePressed);
+
+    // The hints name the player's own keys (spelt once per key); with the default keys they read exactly as written above.
+    static string Named(string hint, DriveAction action)
+    {
+        var key = ControlBindings.Current.KeyOf(action);
+        if (named.TryGetValue((hint, key), out var said)) return said;
+        return named[(hint, key)] = Spell(hint, key);
+    }
+
+    static readonly Dictionary<(string, Key), string> named = new();
+
+    static string Spell(string hint, Key key)
+    {
+        string name = key == Key.None ? "" : ControlBindings.KeyName(key);
+        if (hint == StartEngine) return name.Length == 0 ? "Start the engine first" : $"Start the engine first ({name})";
+        return name.Length == 0 ? hint[..hint.LastIndexOf(':')] : hint[..(hint.LastIndexOf(' ') + 1)] + name;
+    }
 }

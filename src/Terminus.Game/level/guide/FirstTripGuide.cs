@@ -105,11 +105,11 @@ public sealed class FirstTripGuide : Behaviour
             Current = step;
             Text = step switch
             {
-                GuideStep.StartEngine => StartEngineText,
+                GuideStep.StartEngine => WithKey(StartEngineText, DriveAction.Engine),
                 GuideStep.FollowArrows => FollowArrowsText,
                 GuideStep.SlowDown => SlowDownText,
                 GuideStep.StopBetweenMarkers => StopBetweenText,
-                GuideStep.OpenDoor => OpenDoorText,
+                GuideStep.OpenDoor => WithKey(OpenDoorText, DriveAction.Door),
                 GuideStep.DriveToFinish => DriveToFinishText,
                 _ => "",
             };
@@ -149,5 +149,15 @@ public sealed class FirstTripGuide : Behaviour
             if (p.X - 6 < o.X + o.W && o.X < p.X + p.W + 6 && p.Y - 6 < o.Y + o.H && o.Y < p.Y + p.H + 6) return true;
         }
         return false;
+    }
+
+    /// <summary>A prompt that ends in its default key names the key the player has bound instead (none: the button only).</summary>
+    public static string WithKey(string text, DriveAction action)
+    {
+        var key = ControlBindings.Current.KeyOf(action);
+        int cut = text.LastIndexOf(' ');
+        string head = text[..cut];
+        if (key == Key.None) return head.EndsWith(" or", StringComparison.Ordinal) ? head[..^3] : head.TrimEnd(':');
+        return $"{head} {ControlBindings.KeyName(key)}";
     }
 }
