@@ -101,12 +101,9 @@ public sealed partial class TrafficSystem
                 want = MathF.Min(want, MathF.Max(TurnSpeed, left * 0.8f));
                 var node = car.Lane.To;
                 bool taken = junctionHolder.TryGetValue(node, out var holder) && holder != car && holder.Link != null && holder.Link.From.To == node;
-                // The bus turning in the junction has it to itself; a bus queued behind this car does not hold it.
-                // A car the bus has honked at goes on: whatever is really in its way still stops it.
-                if (ActiveBus is { } bus &&
-                    Vector3.Distance(bus.Transform!.Position, node.Position) < node.RadiusMetres + bus.HalfLength &&
-                    Vector3.Dot(bus.Transform!.Position - car.Position, car.Heading) > 0 && car.Urged <= 0)
-                    gap = MathF.Min(gap, toLine);
+                // The bus in the junction, or about to come in, has it to itself; a bus queued behind this car does
+                // not hold it. A car the bus has honked at goes on: whatever is really in its way still stops it.
+                if (car.Urged <= 0 && BusTakesJunction(car, node)) gap = MathF.Min(gap, toLine);
                 // A car that has waited long (at least while the car in the junction gets past its middle), or been
                 // honked at, goes past a holder that stands stuck in the junction, or one whose way does not cross its
                 // own; one driving across its way is always let out first, or the two would meet inside.
@@ -224,6 +221,29 @@ public sealed partial class TrafficSystem
             junctionHolder[next.From.To] = car;
             car.Along = over;
         }
+    }
+
+    /// <summary>Seconds off the junction a moving bus already has it: a car at the line waits rather than pull out in front of it.</summary>
+    public const float BusArrivalSeconds = 3f;
+
+    /// <summary>
+    /// True while the bus is in the junction ahead of the car, or heading into it and due within
+    /// <see cref="BusArrivalSeconds"/>; a bus that has a light to stop at short of it does not count.
+    /// </summary>
+    bool BusTakesJunction(TrafficCar car, RoadNode node)
+    {
+        if (ActiveBus is not { } bus) return false;
+        var bt = bus.Transform!;
+        if (Vector3.Dot(bt.Position - car.Position, car.Heading) <= 0) return false;
+        var toNode = node.Position - bt.Position;
+        toNode.Y = 0;
+        float dist = toNode.Length(), inside = node.RadiusMetres + bus.HalfLength;
+        if (dist < inside) return true;
+        float v = bus.ForwardSpeed;
+        if (v < 1f || Vector3.Dot(bt.Forward, toNode) <= 0 || dist - inside > v * BusArrivalSeconds) return false;
+        if (Rules == null) return true;
+        var nose = bt.Position + bt.Forward * bus.HalfLength;
+        return Rules.StopLineCrossed(nose, node.Position with { Y = nose.Y }) is not { } line || Rules.AspectOf(line) == SignalAspect.Green;
     }
 
     /// <summary>How far before a junction a car settles its way through and signals a turn.</summary>

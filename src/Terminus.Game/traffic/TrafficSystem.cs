@@ -52,6 +52,20 @@ public sealed partial class TrafficSystem : Behaviour
         return false;
     }
 
+    /// <summary>True while a car is driving up to the junction and due in it within <paramref name="seconds"/>: its
+    /// light (if any) lets it in and it is not slowing to stand at its line.</summary>
+    public bool ComingIntoJunction(RoadNode node, float seconds)
+    {
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (c.Link != null || c.Lane is not { } lane || lane.To != node || c.Speed < 1.5f || c.StoppingFor != null) continue;
+            float left = lane.Length - c.Along - c.Shape.Length / 2;
+            if (left < c.Speed * seconds + 2f) return true;
+        }
+        return false;
+    }
+
     protected override void Awake()
     {
         net = CityMap.Network;

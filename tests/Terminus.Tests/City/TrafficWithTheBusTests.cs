@@ -341,4 +341,49 @@ public class TrafficWithTheBusTests(ITestOutputHelper output)
         output.WriteLine($"longest stand {longest[worst]:F1} s, car {worst} {where[worst]}; respawns {s.Traffic.Respawns}");
         Assert.True(longest[worst] < 60f, $"car {worst} stood {longest[worst]:F0} s: {where[worst]}");
     }
+
+    /// <summary>The bus drives up to a junction without lights at a town pace while a car comes up to it from a side
+    /// road: the car never pulls in front of the bus due in a moment, waits at its line for it to get through, as it
+    /// would for a car ahead of it in the junction, then goes.</summary>
+    [Fact]
+    public void A_car_at_a_junction_waits_for_the_bus_about_to_come_in_then_goes()
+    {
+        var s = Level(1);
+        var (busLane, carLane) = (from l in CityMap.Lanes
+                                  where l.Length >= 90f && !l.Road.IsBridge && l.To.IsJunction && Unsignalled(l.To) &&
+                                        Vector3.Distance(l.PointAt(0), l.PointAt(l.Length)) > 0.995f * l.Length
+                                  from c in CityMap.Lanes
+                                  where c.To == l.To && c.Road != l.Road && c.Length >= 40f && !c.Road.IsBridge &&
+                                        MathF.Abs(Vector3.Dot(c.DirectionAt(c.Length), l.DirectionAt(l.Length))) < 0.3f
+                                  orderby Vector3.Distance(l.PointAt(l.Length), s.Start)
+                                  select (l, c)).First();
+        var node = busLane.To;
+        Watch(s, node.Position);
+        const float pace = 8f;
+        PutBus(s, busLane, busLane.Length - 30f);
+        s.Host.Click("Engine");
+        var body = Gameplay.Instance!.CurrentBus.GetComponent<RigidBody>()!;
+        var car = s.Traffic.Cars[0];
+        car.CruiseSpeed = 8f;
+        s.Traffic.PutOnLane(car, carLane, carLane.Length - 14f, 5f);
+        float busHalf = Gameplay.Instance!.CurrentBus.GetComponent<BoxVolume>()!.Size.Z / 2;
+        bool busThrough = false, carWent = false;
+        for (int f = 0; f < 60 * 30 && !carWent; f++)
+        {
+            var dir = s.Bus.Forward with { Y = 0 };
+            // The bus keeps straight on at its pace, through the junction and away.
+            body.Velocity = Vector3.Normalize(dir) * pace;
+            s.Host.Step();
+            NoCarInTheBus(s, f);
+            float past = Vector3.Dot(s.Bus.Position - node.Position, Vector3.Normalize(dir));
+            busThrough |= past > node.RadiusMetres + busHalf + 1f;
+            if (car.Link != null)
+            {
+                carWent = true;
+                float short_ = Vector3.Distance(s.Bus.Position, node.Position) - node.RadiusMetres - busHalf;
+                Assert.True(busThrough || short_ > pace * TrafficSystem.BusArrivalSeconds, $"the car pulled into the junction at frame {f} with the bus {short_:F1} m from it at {pace} m/s");
+            }
+        }
+        Assert.True(carWent, "the car never went once the bus was through");
+    }
 }
