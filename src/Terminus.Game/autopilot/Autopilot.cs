@@ -68,7 +68,7 @@ public sealed class Autopilot : Behaviour
     float s;
     float stopS, finishS;
     float trafficWait, ignoreTraffic;
-    float hullHalfLength;
+    float hullHalfLength, hullHalfWidth;
 
     /// <summary>How it drives; the shipped driver unless a trial asks for another.</summary>
     public AutopilotOptions Options
@@ -174,6 +174,7 @@ public sealed class Autopilot : Behaviour
 
         var hull = bus.GameObject.GetComponent<BoxVolume>();
         hullHalfLength = hull != null ? hull.Size.Z / 2 : 5.5f;
+        hullHalfWidth = hull != null ? hull.Size.X / 2 : 1.25f;
         var centre = hull != null ? bus.Transform.TransformPoint(hull.Center) : bus.Position;
         float speed = bus.ForwardSpeed;
         driver.Observe(bus, centre, speed);
@@ -237,7 +238,7 @@ public sealed class Autopilot : Behaviour
         Indicate(bus);
         // A car that will not move (or waits on the bus) gets the horn; only one that still stands long after is
         // edged past, so a deadlock cannot strand the bus. Queued behind cars at a red light is no reason to.
-        float traffic = ignoreTraffic > 0 ? MathF.Max(2.5f, TrafficSpeed(bus, target)) : TrafficSpeed(bus, target);
+        float traffic = ignoreTraffic > 0 ? MathF.Max(2.5f, TrafficSpeed(bus)) : TrafficSpeed(bus);
         ignoreTraffic -= Clock.DeltaTime;
         float waited = trafficWait;
         trafficWait = traffic < 0.5f && v < 0.3f && signal == float.MaxValue ? trafficWait + Clock.DeltaTime : 0;
@@ -249,7 +250,9 @@ public sealed class Autopilot : Behaviour
         if (MathF.Abs(alpha) > 0.6f) Cap(ref want, 4f, "heading");
         TargetSpeed = want;
 
-        var (throttle, brake) = pedals.Pedals(want, v, Clock.DeltaTime);
+        // Gravity along the bus: nose down, it pulls the bus on.
+        float grade = -9.81f * bus.Transform.Forward.Y;
+        var (throttle, brake) = pedals.Pedals(want, v, Clock.DeltaTime, grade);
         // At rest it holds the bus on the brakes; the last few centimetres are rolled, not braked.
         bool handbrake = want < 0.05f && v < PedalPlanner.RestMs;
         if (handbrake) { throttle = 0; brake = 1; }
@@ -271,7 +274,10 @@ public sealed class Autopilot : Behaviour
             if (d > JunctionLookMetres) break;
             // Comes up to the junction no faster than it could still stop at its edge for a car that turns into it.
             float approach = MathF.Sqrt(JunctionCrawlMs * JunctionCrawlMs + 2 * Decel * MathF.Max(0, d - 1f));
-            if (!traffic.CrossingJunction(junctions[i].Node)) { junctionWait = 0; return approach; }
+            // A car in it, or one about to drive in (the cars wait for a bus that is, so one still coming on has
+            // not seen it in time): the bus waits its turn at the edge.
+            var node = junctions[i].Node;
+            if (!traffic.CrossingJunction(node) && !traffic.ComingIntoJunction(node, JunctionClearSeconds)) { junctionWait = 0; return approach; }
             // Too close to stop short of it without a harsh stop: it is committed and goes on across.
             if (v > 0.5f && v * v / (2 * MathF.Max(0.1f, d - 1f)) > PedalPlanner.FirmDecelMps2) return approach;
             if (v < 0.3f) junctionWait += Clock.DeltaTime;
@@ -316,9 +322,12 @@ public sealed class Autopilot : Behaviour
             var aspect = rules.AspectOf(approach);
             if (aspect == SignalAspect.Green) { goingOnAmber = null; return float.MaxValue; }
             if (goingOnAmber == approach) return float.MaxValue;
-            // On amber it goes on only when it cannot stop on its service curve and the line is a short run away;
-            // otherwise it stops, firmly if it must.
-            if (aspect == SignalAspect.Amber && v > StopSpeed(d) && d < v * AmberGoSeconds)
+            // On amber it goes on only when it cannot stop on its service curve and its nose is over the line before
+            // the red, or when it could not stop short of the line even firmly; otherwise it stops, firmly if it must.
+            float toLine = MathF.Max(0.1f, lineS - nose);
+            bool inTime = toLine < v * MathF.Min(AmberGoSeconds, rules.SecondsLeft(approach) - 0.3f);
+            bool cannotStop = v * v / (2 * toLine) > PedalPlanner.FirmDecelMps2;
+            if (aspect == SignalAspect.Amber && v > StopSpeed(d) && (inTime || cannotStop))
             {
                 goingOnAmber = approach;
                 return float.MaxValue;
@@ -349,6 +358,8 @@ public sealed class Autopilot : Behaviour
     Indicator indicated;
 
     const float JunctionLookMetres = 45f;
+    /// <summary>How soon a car must be due in a junction for the bus to let it go first.</summary>
+    const float JunctionClearSeconds = 2f;
 
     void Cap(ref float want, float limit, string why)
     {
@@ -383,18 +394,67 @@ public sealed class Autopilot : Behaviour
         return want;
     }
 
-    /// <summary>Looks ahead along the way the bus is going for another vehicle, and keeps a gap to it.</summary>
-    float TrafficSpeed(BusVehicle bus, Vector3 target)
+    /// <summary>Looks ahead along the way the bus is going for another vehicle, and keeps a gap to it: straight
+    /// ahead, and towards where the route is past its nose (the steering's aim point is too near at a crawl, and
+    /// may even lie behind the nose).</summary>
+    float TrafficSpeed(BusVehicle bus)
     {
         var t = bus.Transform;
         var nose = t.Position + t.Forward * (hullHalfLength + 0.4f) + new Vector3(0, 1.0f, 0);
-        var dir = target - nose;
-        dir.Y = 0;
-        if (dir.LengthSquared() < 1e-3f) dir = t.Forward;
+        var ahead = t.Forward with { Y = 0 };
+        var aim = track.PointAt(s + hullHalfLength + TrafficAimMetres);
+        var route = aim - nose;
+        route.Y = 0;
+        float d = MathF.Min(VehicleAlong(nose, ahead, bus, TrafficLookMetres), route.LengthSquared() > 1f ? VehicleAlong(nose, route, bus, TrafficLookMetres) : float.MaxValue);
+        float want = d == float.MaxValue ? float.MaxValue : StopSpeed(d - 5f);
+        return MathF.Min(want, SweptSpeed());
+    }
+
+    const float TrafficAimMetres = 12f, TrafficLookMetres = 35f, SweepMetres = 12f;
+
+    /// <summary>
+    /// The bus's outline moved on along its route, a metre at a time: a car standing half across its way (come out
+    /// of a turn, or waiting beside its nose) is met by a corner the rays pass by. The bus stops short of the first
+    /// place its outline would touch one; a car its turn takes it away from is no reason to wait.
+    /// </summary>
+    float SweptSpeed()
+    {
+        if (traffic == null || traffic.Cars.Count == 0) return float.MaxValue;
+        var cars = traffic.Cars;
+        var here = track.PointAt(s);
+        var way = track.PointAt(s + 1f) - here;
+        for (float d = 0; d <= SweepMetres; d += 1f)
+        {
+            var c = track.PointAt(s + d);
+            var f = track.PointAt(s + d + 1f) - track.PointAt(s + d - 1f);
+            f.Y = 0;
+            if (f.LengthSquared() < 1e-6f) continue;
+            f = Vector3.Normalize(f);
+            var r = new Vector3(-f.Z, 0, f.X);
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var car = cars[i];
+                var q = car.Position - c;
+                // Behind the bus's middle, or far off: moving on never meets it.
+                if (q.X * q.X + q.Z * q.Z > 400f || Vector3.Dot(car.Position - here, way) < 0) continue;
+                float ca = MathF.Abs(Vector3.Dot(car.Heading, f)), cr = MathF.Abs(Vector3.Dot(car.Heading, r));
+                float halfL = car.Shape.Length / 2, halfW = car.Shape.Width / 2;
+                float reachAlong = hullHalfLength + ca * halfL + cr * halfW + 0.2f;
+                float reachAcross = hullHalfWidth + cr * halfL + ca * halfW + 0.2f;
+                if (MathF.Abs(Vector3.Dot(q, f)) < reachAlong && MathF.Abs(Vector3.Dot(q, r)) < reachAcross)
+                    return d < 1f ? 0 : StopSpeed(d - 1.5f);
+            }
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>Metres to the first moving body along a ray, or float.MaxValue for none.</summary>
+    static float VehicleAlong(Vector3 from, Vector3 dir, BusVehicle bus, float reach)
+    {
+        if (dir.LengthSquared() < 1e-6f) return float.MaxValue;
         var world = Runtime.Current.Scene.Physics;
-        if (!world.RayCast(nose, Vector3.Normalize(dir), 35f, bus.Body.Body, out _, out _, out float d, out var hit)) return float.MaxValue;
-        if (hit == null || hit.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return float.MaxValue;
-        return StopSpeed(d - 5f);
+        if (!world.RayCast(from, Vector3.Normalize(dir), reach, bus.Body.Body, out _, out _, out float d, out var hit)) return float.MaxValue;
+        return hit != null && hit.MotionType == Jitter2.Dynamics.MotionType.Dynamic ? d : float.MaxValue;
     }
 
     static void Drive(BusVehicle bus, float throttle, float brake, bool handbrake) =>

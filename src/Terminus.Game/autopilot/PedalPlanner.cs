@@ -32,10 +32,12 @@ public sealed class PedalPlanner
     float lastWant = float.NaN, wantRate, asked;
 
     /// <summary>Throttle and brake, 0..1, that bring the speed <paramref name="v"/> (m/s) to <paramref name="want"/>,
-    /// which falls along a stopping curve as the bus nears a stop.</summary>
-    public (float Throttle, float Brake) Pedals(float want, float v, float dt)
+    /// which falls along a stopping curve as the bus nears a stop. <paramref name="grade"/> is what the slope does to
+    /// the bus on its own (m/s², positive downhill): the pedals make up for it, so a stop down a bridge's ramp keeps
+    /// to the same curve as on the flat.</summary>
+    public (float Throttle, float Brake) Pedals(float want, float v, float dt, float grade = 0)
     {
-        if (dt <= 0) return Feet(want, v);
+        if (dt <= 0) return Feet(want, v, grade);
         // How fast the wanted speed falls as the bus comes on: the deceleration the curve itself asks for. Its
         // rises are left to the speed term, so a clearing road brings a gentle pull away, not a lurch.
         if (float.IsFinite(lastWant) && float.IsFinite(want))
@@ -58,13 +60,16 @@ public sealed class PedalPlanner
         if (urgent) asked = MathF.Min(asked, -CoastMps2);
         float jerk = (urgent ? UrgentJerkMps3 : firm ? 2 * JerkMps3 : JerkMps3) * dt;
         asked += Math.Clamp(target - asked, -jerk, jerk);
-        return Feet(want, v);
+        return Feet(want, v, grade);
     }
 
-    (float Throttle, float Brake) Feet(float want, float v)
+    (float Throttle, float Brake) Feet(float want, float v, float grade)
     {
-        if (asked >= -CoastMps2) return (Throttle(asked), 0f);
-        return (0f, v < RollMs && v > RestMs && want < v ? 0f : Brake(asked));
+        float need = asked - grade;
+        if (need >= -CoastMps2) return (Throttle(need), 0f);
+        // Rolled out only where the drag stops it: down a slope the bus would creep on over the line.
+        bool rollOut = v < RollMs && v > RestMs && want < v && grade < CoastMps2 * 0.5f;
+        return (0f, rollOut ? 0f : Brake(need));
     }
 
     static float Throttle(float a) => a <= -CoastMps2 ? 0 : Math.Clamp((a + CoastMps2 * 0.5f) / ThrottleMps2, 0, 1);

@@ -31,6 +31,16 @@ public sealed class RoadRules : IRoadRules
 
     public SignalAspect AspectOf(int shift, int group) => Timings.AspectAt(group, CycleTime(shift));
 
+    /// <summary>Seconds, to a tenth, until the light of <paramref name="approach"/> changes from what it shows now.</summary>
+    public float SecondsLeft(SignalApproach approach)
+    {
+        var now = AspectOf(approach);
+        float start = CycleTime(approach.Junction.Shift);
+        for (float t = 0.1f; t < Timings.CycleSeconds; t += 0.1f)
+            if (Timings.AspectAt(approach.Group, start + t) != now) return t;
+        return Timings.CycleSeconds;
+    }
+
     /// <summary>What the light at the end of <paramref name="lane"/> shows; green where none stands.</summary>
     public SignalAspect AspectFor(Lane lane) => Network.ApproachOf(lane) is { } a ? AspectOf(a) : SignalAspect.Green;
 

@@ -73,4 +73,15 @@ public class AutopilotProcessTests : IClassFixture<AutopilotRuns>
         Assert.Equal(level + 1, store.GetInt("levels"));
         Assert.Equal(1000, store.GetInt("coins"));
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public async Task The_autopilot_stops_for_every_red_light_of_the_trip(int level, int bus)
+    {
+        var run = await runs.Run(level, bus);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {RunOutput.Tail(run.Stderr)}");
+        var breaks = run.Result.GetProperty("rule_breaks");
+        Assert.Equal(0, breaks.GetProperty("red_light").GetInt32());
+        Assert.Equal(0, breaks.GetProperty("harsh_brake").GetInt32());
+    }
 }
