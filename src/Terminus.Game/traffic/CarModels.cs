@@ -6,7 +6,8 @@ namespace Terminus.Game.Traffic;
 
 /// <summary>
 /// The traffic's car meshes: five body shapes in a few colours, each body one mesh drawn in one call, and per
-/// shape the lit lamps (brake lights, left and right indicators) as meshes of their own, drawn only while lit.
+/// shape the lit lamps (brake lights, left and right indicators, head and tail lamps) as meshes of their own, drawn
+/// only while lit.
 /// </summary>
 public static class CarModels
 {
@@ -37,16 +38,19 @@ public static class CarModels
     static readonly Rgba Trim = new(34, 34, 38);
     const float Clear = 0.28f;
 
-    /// <summary>A shape's lit lamps, each a mesh to draw over the body while that lamp is on.</summary>
-    public sealed record Lamps(Mesh Brake, Mesh Left, Mesh Right);
+    /// <summary>A shape's lit lamps, each a mesh to draw over the body while that lamp is on; <c>Head</c> holds the
+    /// headlights and the dimmer tail lamps, on in the dark, and <c>Beam</c> the patch they light on the road.</summary>
+    public sealed record Lamps(Mesh Brake, Mesh Left, Mesh Right, Mesh Head, Mesh Beam);
 
     [KeepOnReset] static Dictionary<(int, int), Mesh>? meshes;
     [KeepOnReset] static Dictionary<int, Lamps>? lamps;
-    [KeepOnReset] static Material? material, lit;
+    [KeepOnReset] static Material? material, lit, beam;
 
     public static Material Material => material ??= new Material("traffic-car", Rgba.White, CityTextures.White);
     /// <summary>The lit lamps: they glow whatever the light.</summary>
     public static Material LampMaterial => lit ??= new Material("traffic-lamps", Rgba.White, CityTextures.White) { Emission = 1f };
+    /// <summary>The headlights' patch on the road: a soft warm pool blended over it, as the street lamps' are.</summary>
+    public static Material BeamMaterial => beam ??= new Material("traffic-beam", new Rgba(255, 244, 214, 90), LampPools.Pool) { Transparent = true, Unlit = true };
 
     public static Mesh Get(int shape, int colour)
     {
@@ -101,8 +105,22 @@ public static class CarModels
             ib.AddBox(new Vector3(side * (s.Width / 2 + 0.01f), Clear + s.BodyHeight * 0.7f, hl - 0.9f), new Vector3(0.03f, 0.06f, 0.16f));
             return ib.Build($"{name}-{(side > 0 ? "left" : "right")}");
         }
+        // Headlights just proud of the unlit lenses and clear of the indicators; tail lamps between the unlit lenses
+        // and the brake lamps, so a lit brake lamp still shows brighter over them.
+        var hb = new MeshBuilder();
+        foreach (float side in new[] { 1f, -1f })
+        {
+            hb.Color = new Rgba(255, 250, 228);
+            hb.AddBox(new Vector3(side * (x - 0.1f), y, hl + 0.035f), new Vector3(0.28f, 0.12f, 0.03f));
+            hb.Color = new Rgba(190, 24, 20);
+            hb.AddBox(new Vector3(side * x, backY, -hl - 0.035f), new Vector3(0.28f, 0.13f, 0.01f));
+        }
+        var head = hb.Build($"{name}-head");
+        var bb = new MeshBuilder { Color = Rgba.White };
+        const float beamHalfWidth = 1.6f, reach = 9f;
+        bb.AddQuad(new(-beamHalfWidth, 0.05f, hl + reach), new(beamHalfWidth, 0.05f, hl + reach), new(beamHalfWidth, 0.05f, hl), new(-beamHalfWidth, 0.05f, hl));
         // +X is the car's left as it drives towards +Z.
-        return new Lamps(brake, Indicator(1f), Indicator(-1f));
+        return new Lamps(brake, Indicator(1f), Indicator(-1f), head, bb.Build($"{name}-beam"));
     }
 
     static Mesh Build(Shape s, Rgba paint, string name, bool lean = false) => s.Name switch

@@ -30,6 +30,8 @@ public sealed class TrafficCar
     /// <summary>The lit indicator lamps of each side (front, rear and wing repeater); dark until something blinks them.</summary>
     public MeshRenderer? LeftIndicator { get; internal set; }
     public MeshRenderer? RightIndicator { get; internal set; }
+    /// <summary>The headlights and tail lamps, lit from the start in a dark level.</summary>
+    public MeshRenderer? HeadLamps { get; internal set; }
     public Lane? Lane { get; internal set; }
     public LaneLink? Link { get; internal set; }
     /// <summary>Distance along the current lane or link.</summary>

@@ -37,6 +37,8 @@ public sealed partial class TrafficSystem : Behaviour
     public float Density { get; set; } = 1f;
     /// <summary>The city's lights the cars stop for; none where unset.</summary>
     public RoadRules? Rules { get; set; }
+    /// <summary>The cars drive with their headlights on: the level is set at dusk or at night.</summary>
+    public bool Headlights { get; set; }
     /// <summary>The vehicle the cars give way to (the player's bus), or null for none.</summary>
     public IGiveWayVehicle? GiveWay { get; set; }
     /// <summary>The camera the cars hide from when they come and go (the main camera when unset).</summary>
@@ -100,6 +102,10 @@ public sealed partial class TrafficSystem : Behaviour
         var brake = Lamp(lamps.Brake);
         var left = Lamp(lamps.Left);
         var right = Lamp(lamps.Right);
+        // After dark every car drives with its headlights and tail lamps on, its beam laid on the road ahead.
+        var head = Lamp(lamps.Head);
+        head.Enabled = Headlights;
+        new GameObject(lamps.Beam.Name, o).AddComponent(new MeshRenderer { Mesh = lamps.Beam, Material = CarModels.BeamMaterial, CastShadows = false, Enabled = Headlights });
         var body = Runtime.Current.Scene.Physics.World.CreateRigidBody();
         body.AddShape(new TransformedShape(new BoxShape(s.Width, s.BodyHeight + s.CabinHeight, s.Length),
             new Jitter2.LinearMath.JVector(0, 0.28f + (s.BodyHeight + s.CabinHeight) / 2, 0)));
@@ -111,7 +117,7 @@ public sealed partial class TrafficSystem : Behaviour
         body.Friction = 0.3f;
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Tag = this;
-        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f) { Index = i, BrakeLamps = brake, LeftIndicator = left, RightIndicator = right };
+        return new TrafficCar(o, body, s, 9.5f + (float)rng.NextDouble() * 4f) { Index = i, BrakeLamps = brake, LeftIndicator = left, RightIndicator = right, HeadLamps = head };
     }
 
     protected override void OnDestroy()

@@ -74,7 +74,7 @@ public static class DrivingHud
 
         MinimapView.Build(ctx.Map, () => ctx.Buses[MainMenu.carNumber]);
 
-        new GameObject("Traffic").AddComponent(new TrafficSystem { Density = LevelStandIns.TrafficDensity(), GiveWay = LevelStandIns.Level, Rules = ctx.Rules });
+        new GameObject("Traffic").AddComponent(new TrafficSystem { Density = LevelStandIns.TrafficDensity(), GiveWay = LevelStandIns.Level, Rules = ctx.Rules, Headlights = LevelLight.Dark });
         // A benchmark run without the autopilot drives itself so the level is loaded as in play.
         if (LaunchOptions.Bench && !LaunchOptions.Autoplay) new GameObject("BenchDriver").AddComponent<RouteFollower>();
     }

@@ -11,6 +11,9 @@ public static class LevelLight
 {
     public static TimeOfDay TimeOf(int level) => LevelContent.Files[Math.Clamp(level, 1, Counts.Levels) - 1].TimeOfDay;
 
+    /// <summary>The level being played is set at dusk or at night: lamps and headlights on.</summary>
+    public static bool Dark => SkyLook.IsDark(TimeOf(MainMenu.LevelNumber));
+
     /// <summary>Sets the sky and the city's lit windows before the city is built.</summary>
     public static void Sky(LevelSceneContext ctx)
     {
