@@ -10,6 +10,8 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
     public static readonly GraphicsQuality High = new("high", 2048, 650f);
 
     public bool Shadows => ShadowMapSize > 0;
+    /// <summary>Low leaves out the small parts first (the buses' mirrors, roof pods, wipers, slats).</summary>
+    public bool DropsDetail => Name == "low";
 
     /// <summary>
     /// A preset by name; "auto" picks by core count, since the software renderer draws on the CPU:

@@ -50,6 +50,7 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         this.textures = textures;
         this.quality = quality;
+        walker.SkipsDetail = quality.DropsDetail;
         worldTexts = new WorldTextCache(fonts);
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentWith(quality.Shadows));
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);

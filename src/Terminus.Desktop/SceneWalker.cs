@@ -29,6 +29,8 @@ public sealed class SceneWalker
     public List<WorldText> Texts { get; } = new(16);
     public List<BodyBox> Bodies { get; } = new(64);
     public Camera? Camera { get; private set; }
+    /// <summary>Parts marked <see cref="MeshRenderer.Detail"/> are left out (the low quality preset).</summary>
+    public bool SkipsDetail { get; set; }
 
     public void Collect(Scene scene)
     {
@@ -67,7 +69,7 @@ public sealed class SceneWalker
         {
             switch (comps[i])
             {
-                case MeshRenderer r when r.Enabled && r.Mesh != null && r.Material != null:
+                case MeshRenderer r when r.Enabled && r.Mesh != null && r.Material != null && !(r.Detail && SkipsDetail):
                     Items.Add(new Item { Renderer = r, Body = body });
                     break;
                 case WorldText t when t.Enabled && !string.IsNullOrEmpty(t.Text):

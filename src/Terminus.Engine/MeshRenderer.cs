@@ -9,4 +9,6 @@ public sealed class MeshRenderer : Component
     public bool Enabled { get; set; } = true;
     /// <summary>Part of merged static city geometry: culled by bounds and never moves.</summary>
     public bool Static { get; set; }
+    /// <summary>A small part that adds finish only: the low quality preset leaves it out.</summary>
+    public bool Detail { get; set; }
 }

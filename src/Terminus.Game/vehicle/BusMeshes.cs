@@ -329,15 +329,16 @@ public static class BusMeshes
         return mb.Build(name);
     }
 
-    /// <summary>Bumpers, lamps, grilles, plates, mirrors, roof pods, the arches' wells, the floor, the dashboard and
-    /// the driver's place (vertex-coloured).</summary>
+    static float RearGrilleY(BusSpec s) => s.DoubleDeck ? 1.6f : 1.1f;
+
+    /// <summary>Bumpers, lamps, grille panels, plates, the arches' wells, the floor, the dashboard and the driver's
+    /// place (vertex-coloured): what the bus needs to read as itself at any quality.</summary>
     public static Mesh Trim(BusSpec s, string name)
     {
         var mb = new MeshBuilder();
         float hl = s.HalfLength, hw = s.HalfWidth, H = s.HeightMetres, W = s.WidthMetres;
         var dark = new Rgba(38, 40, 44);
         var black = new Rgba(18, 19, 22);
-        var chrome = new Rgba(200, 204, 210);
         // Bumpers wrapping the lower corners.
         foreach (int e in new[] { 1, -1 })
         {
@@ -348,9 +349,6 @@ public static class BusMeshes
             // Number plate with its characters.
             mb.Color = e > 0 ? new Rgba(236, 236, 228) : new Rgba(240, 200, 40);
             mb.AddBox(new Vector3(0, 0.55f, e * (hl + 0.07f)), new Vector3(0.52f, 0.12f, 0.02f));
-            mb.Color = black;
-            for (int k = 0; k < 6; k++)
-                mb.AddBox(new Vector3(-0.19f + k * 0.076f + (k > 2 ? 0.02f : 0), 0.55f, e * (hl + 0.081f)), new Vector3(0.045f, 0.075f, 0.005f));
         }
         foreach (var l in LampBoxes(s))
         {
@@ -363,26 +361,10 @@ public static class BusMeshes
                 mb.AddBox(l.Centre - new Vector3(0, 0, MathF.Sign(l.Centre.Z) * 0.01f), l.Size + new Vector3(0.04f, 0.04f, 0));
             }
         }
-        // Front grille and badge between the headlamps; wipers at the foot of the windscreen.
+        // Front grille between the headlamps, the rear engine grille; their slats are details.
         mb.Color = black;
         mb.AddBox(new Vector3(0, 0.9f, hl + 0.015f), new Vector3(W - 1.5f, 0.22f, 0.03f));
-        mb.Color = new Rgba(70, 74, 80);
-        for (int k = 0; k < 3; k++) mb.AddBox(new Vector3(0, 0.83f + k * 0.07f, hl + 0.032f), new Vector3(W - 1.56f, 0.02f, 0.01f));
-        mb.Color = chrome;
-        mb.AddBox(new Vector3(0, 1.1f, hl + 0.02f), new Vector3(0.26f, 0.1f, 0.03f));
-        float wz = BusShape.FrontZAt(s, 1.42f);
-        mb.Color = black;
-        foreach (float x in new[] { 0.55f, -0.45f })
-            mb.AddBox(new Vector3(x, 1.5f, wz + 0.03f), new Vector3(0.035f, 0.7f, 0.02f),
-                Matrix4x4.CreateRotationZ(0.55f, new Vector3(x, 1.42f, wz + 0.03f)));
-        // Rear: engine grille with slats.
-        float gy = s.DoubleDeck ? 1.6f : 1.1f;
-        mb.Color = black;
-        mb.AddBox(new Vector3(0, gy, -hl - 0.015f), new Vector3(1.3f, 0.62f, 0.03f));
-        mb.Color = new Rgba(64, 66, 72);
-        for (int k = 0; k < 6; k++) mb.AddBox(new Vector3(0, gy - 0.25f + k * 0.1f, -hl - 0.032f), new Vector3(1.24f, 0.035f, 0.01f));
-        Mirrors(mb, s);
-        Roof(mb, s);
+        mb.AddBox(new Vector3(0, RearGrilleY(s), -hl - 0.015f), new Vector3(1.3f, 0.62f, 0.03f));
         ArchWells(mb, s);
         // Destination sign box over the windscreen, its face just behind the lit text.
         var (signAt, signTurn) = DestinationPlace(s);
@@ -407,6 +389,35 @@ public static class BusMeshes
         mb.AddBox(new Vector3(hw - 0.06f, top, (wz0 + wz1) / 2), new Vector3(0.1f, 0.08f, wz1 - wz0));
         mb.AddBox(new Vector3(hw - 0.06f, (1.35f + top) / 2, wz0), new Vector3(0.1f, top - 1.35f, 0.1f));
         Dashboard(mb, s);
+        return mb.Build(name);
+    }
+
+    /// <summary>The small parts low quality leaves out: the plates' characters, grille slats and badge, wipers,
+    /// mirrors and the roof's pods and hatches (vertex-coloured).</summary>
+    public static Mesh Details(BusSpec s, string name)
+    {
+        var mb = new MeshBuilder();
+        float hl = s.HalfLength, W = s.WidthMetres;
+        var black = new Rgba(18, 19, 22);
+        mb.Color = black;
+        foreach (int e in new[] { 1, -1 })
+            for (int k = 0; k < 6; k++)
+                mb.AddBox(new Vector3(-0.19f + k * 0.076f + (k > 2 ? 0.02f : 0), 0.55f, e * (hl + 0.081f)), new Vector3(0.045f, 0.075f, 0.005f));
+        mb.Color = new Rgba(70, 74, 80);
+        for (int k = 0; k < 3; k++) mb.AddBox(new Vector3(0, 0.83f + k * 0.07f, hl + 0.032f), new Vector3(W - 1.56f, 0.02f, 0.01f));
+        mb.Color = new Rgba(200, 204, 210);
+        mb.AddBox(new Vector3(0, 1.1f, hl + 0.02f), new Vector3(0.26f, 0.1f, 0.03f));
+        // Wipers at the foot of the windscreen.
+        float wz = BusShape.FrontZAt(s, 1.42f);
+        mb.Color = black;
+        foreach (float x in new[] { 0.55f, -0.45f })
+            mb.AddBox(new Vector3(x, 1.5f, wz + 0.03f), new Vector3(0.035f, 0.7f, 0.02f),
+                Matrix4x4.CreateRotationZ(0.55f, new Vector3(x, 1.42f, wz + 0.03f)));
+        float gy = RearGrilleY(s);
+        mb.Color = new Rgba(64, 66, 72);
+        for (int k = 0; k < 6; k++) mb.AddBox(new Vector3(0, gy - 0.25f + k * 0.1f, -hl - 0.032f), new Vector3(1.24f, 0.035f, 0.01f));
+        Mirrors(mb, s);
+        Roof(mb, s);
         return mb.Build(name);
     }
 

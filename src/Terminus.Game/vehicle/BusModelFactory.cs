@@ -11,7 +11,7 @@ namespace Terminus.Game.Vehicle;
 /// The parts of a bus, by object name, that other code relies on:
 /// <list type="bullet">
 /// <item>"Body" (the livery mesh, material <see cref="BusLookMaterials.Body"/>), "Windscreen" (see-through glass in the body's front),
-/// "Trim" (bumpers, lamps, inside), "Seats" (material <see cref="BusLookMaterials.Seat"/>).</item>
+/// "Trim" (bumpers, lamps, inside), "Details" (mirrors, roof pods, wipers, slats: left out at low quality), "Seats" (material <see cref="BusLookMaterials.Seat"/>).</item>
 /// <item>"Door" (the door in its open pose, inactive) and "DoorClose" (closed pose, active).</item>
 /// <item>"Wheel0".."Wheel5" (pivots: even numbers on the left; 0, 1 steer), each holding "Tyre0".."Tyre5" and "Rim0".."Rim5":
 /// flat discs whose MeshRenderer materials are shared per bus by the display models (<see cref="TyreMaterial"/>, <see cref="RimMaterial"/>);
@@ -94,6 +94,7 @@ public static class BusModelFactory
         Part(root, "Windscreen", BusMeshes.Windscreen(s, $"bus{bus}-windscreen"), WindscreenMaterial, shadows: false);
         Part(root, "Glass", BusMeshes.SideGlass(s, $"bus{bus}-glass"), WindscreenMaterial, shadows: false);
         Part(root, "Trim", BusMeshes.Trim(s, $"bus{bus}-trim"), Trim, shadows: false);
+        Part(root, "Details", BusMeshes.Details(s, $"bus{bus}-details"), Trim, shadows: false).GetComponent<MeshRenderer>()!.Detail = true;
         var seats = new MeshBuilder();
         foreach (var name in SeatNames) BusMeshes.Seat(seats, SeatLocal(bus, name));
         // The upper deck has its rows too, for the windows to show.

@@ -12,7 +12,7 @@ public sealed partial class BusVehicle
     /// <summary>The parts that ride on the springs (the wheels and the seat triggers do not).</summary>
     static readonly string[] SprungParts =
     {
-        "Body", "Windscreen", "Glass", "Trim", "Seats", "Lamps", "Destination", "Dashboard", "Door", "DoorClose",
+        "Body", "Windscreen", "Glass", "Trim", "Details", "Seats", "Lamps", "Destination", "Dashboard", "Door", "DoorClose",
         "CompanyName", "CompanyLogo", "LogoHolder",
         "Design0", "Design1", "Design2", "Design3", "Design4",
     };
