@@ -91,8 +91,9 @@ public sealed class BusCameras : Behaviour
             case View.Cockpit:
                 var seat = cockpit ?? t;
                 Transform.Position = seat.Position;
-                // Aimed a little down, so the dashboard and the top of the wheel are in view under the road.
-                var ahead = seat.Position + busFwd * 20 - t.Up * 2.6f + t.Right * (bus.SteerAngleRadians * 12f);
+                // Aimed down just so far that the wheel's hub sits above the on-screen controls, whatever the lens.
+                float pitch = CockpitPitch(bus.Spec, seat == t ? BusMeshes.CockpitCamera(bus.Spec) : seat.LocalPosition, set.FovDegrees);
+                var ahead = seat.Position + (busFwd * MathF.Cos(pitch) - t.Up * MathF.Sin(pitch)) * 20 + t.Right * (bus.SteerAngleRadians * 12f);
                 Look(seat.Position, ahead, t.Up);
                 placed = true;
                 return;
@@ -119,6 +120,20 @@ public sealed class BusCameras : Behaviour
         var cam = Unblocked(bus, position, dt);
         Transform.Position = cam;
         Look(cam, lookAt, Vector3.UnitY);
+    }
+
+    /// <summary>How far below the middle of the screen the wheel's hub is drawn from the cockpit, as a fraction of
+    /// the half-height: the driving HUD takes the foot of the screen below about 0.68.</summary>
+    public const float CockpitHubOnScreen = 0.54f;
+
+    /// <summary>The cockpit view's downward pitch (radians) from a camera at <paramref name="lens"/> (bus-local), so
+    /// the wheel's hub lands at <see cref="CockpitHubOnScreen"/>; never looking up above level.</summary>
+    public static float CockpitPitch(BusSpec s, Vector3 lens, float fovDegrees)
+    {
+        var hub = BusMeshes.WheelPlace(s).At;
+        float below = MathF.Atan2(lens.Y - hub.Y, hub.Z - lens.Z);
+        float onScreen = MathF.Atan(CockpitHubOnScreen * MathF.Tan(fovDegrees * MathF.PI / 360f));
+        return MathF.Max(0, below - onScreen);
     }
 
     /// <summary>Clearance kept around the chase camera, so a thin pole beside its line of sight cannot pass through the lens.</summary>

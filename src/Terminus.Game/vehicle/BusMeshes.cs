@@ -421,8 +421,12 @@ public static class BusMeshes
         return mb.Build(name);
     }
 
-    /// <summary>Where the driver's eyes are (bus-local): the cockpit camera sits there.</summary>
+    /// <summary>Where the driver's eyes are (bus-local): the seat, the wheel and the instruments are placed from them.</summary>
     public static Vector3 CockpitEye(BusSpec s) => new(0.7f, 2.25f, s.HalfLength - 1.7f);
+
+    /// <summary>Where the cockpit camera sits: a head's depth behind and a little over the eyes, so the wheel and the speedometer
+    /// fit in the frame above the on-screen controls with the road over them.</summary>
+    public static Vector3 CockpitCamera(BusSpec s) => CockpitEye(s) + new Vector3(0, 0.06f, -0.4f);
 
     /// <summary>The destination sign's centre on the front face and its turn to lie flat on it.</summary>
     public static (Vector3 At, Quaternion Turn) DestinationPlace(BusSpec s)

@@ -111,7 +111,7 @@ public static class BusModelFactory
         Dashboard(root, s, bus);
 
         var cockpit = new GameObject("CockpitView", root);
-        cockpit.Transform.LocalPosition = BusMeshes.CockpitEye(s);
+        cockpit.Transform.LocalPosition = BusMeshes.CockpitCamera(s);
 
         new GameObject("StandingConductor", root).Transform.LocalPosition = new Vector3(-0.6f, 0.8f, s.HalfLength - 1.6f);
         var group = new GameObject("ConductorGroup", root);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Engine.UI;
 using Terminus.Game.Vehicle;
 using Terminus.Tests.Trip;
 using Xunit;
@@ -127,6 +128,76 @@ public class CameraTests(ITestOutputHelper output)
             glass.Add(r.GameObject.Name);
         }
         Assert.Contains("Windscreen", glass);
+    }
+
+    public static TheoryData<int, float> CockpitLenses()
+    {
+        var d = new TheoryData<int, float>();
+        for (int bus = 0; bus < 4; bus++)
+            foreach (float fov in new[] { CameraSettings.MinFov, CameraSettings.DefaultFov, CameraSettings.MaxFov })
+                d.Add(bus, fov);
+        return d;
+    }
+
+    /// <summary>
+    /// The driving HUD covers the foot of the screen: from the cockpit the speedometer's whole dial, the wheel's
+    /// hub and the upper half of its rim must be drawn above it, and the road still be seen over them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CockpitLenses))]
+    public void From_the_cockpit_the_speedometer_and_the_top_of_the_wheel_are_above_the_HUD(int bus, float fov)
+    {
+        var host = GameFixture.StartLevel(1, bus);
+        host.Step();
+        var cams = host.Scene.FindComponent<BusCameras>()!;
+        cams.Settings = new CameraSettings { FovDegrees = fov };
+        cams.Show(BusCameras.View.Cockpit);
+        host.Step(3);
+        var hud = FindWidget(host.Scene, "Dashboard")!.ScreenRect;
+        var root = BusVehicle.Current!.GameObject;
+        var lens = cams.Transform;
+        float focal = Canvas.Height / 2 / MathF.Tan(fov * MathF.PI / 360f);
+        Vector2 OnScreen(Vector3 p)
+        {
+            var d = p - lens.Position;
+            float z = Vector3.Dot(d, lens.Forward);
+            Assert.True(z > 0.3f, $"bus {bus}: {p} is behind the lens");
+            return new Vector2(Canvas.Width / 2 + focal * Vector3.Dot(d, lens.Right) / z, Canvas.Height / 2 - focal * Vector3.Dot(d, lens.Up) / z);
+        }
+        void Above(string what, Vector3 local, Transform part)
+        {
+            var at = OnScreen(Vector3.Transform(local, part.WorldMatrix));
+            Assert.True(at.Y < hud.Y - 4 && at.Y > 0, $"bus {bus}, {fov} degrees: {what} is drawn at y {at.Y:0} (the HUD's top is at {hud.Y:0})");
+            Assert.InRange(at.X, 0, Canvas.Width);
+        }
+        var needle = root.Find("Dashboard")!.Find("SpeedNeedle")!.Transform;
+        var wheel = root.Find("Dashboard")!.Find("DriverWheel")!.Transform;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.Tau / 8;
+            // The dial's rim in the needle's own plane, and the wheel's rim in its plane (+Y is its top).
+            Above($"the speedometer's rim at {k * 45} degrees", new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.13f, needle);
+            if (k <= 4) Above($"the wheel's rim at {k * 45} degrees", new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.23f, wheel);
+        }
+        Above("the wheel's hub", Vector3.Zero, wheel);
+        // The road is still in the view, well above the instruments.
+        var road = OnScreen(lens.Position + BusVehicle.Current.Transform.Forward * 30 - Vector3.UnitY * lens.Position.Y);
+        Assert.InRange(road.Y, 120, hud.Y - 120);
+    }
+
+    static Widget? FindWidget(Scene scene, string name)
+    {
+        foreach (var r in scene.Roots)
+            if (FindWidget(r, name) is { } w) return w;
+        return null;
+    }
+
+    static Widget? FindWidget(GameObject o, string name)
+    {
+        if (o.Name == name && o.GetComponent<Widget>() is { } w) return w;
+        foreach (var c in o.Children)
+            if (FindWidget(c, name) is { } f) return f;
+        return null;
     }
 
     static bool Hits(Mesh mesh, Matrix4x4 world, Vector3 from, Vector3 dir, float maxDistance)
