@@ -208,6 +208,7 @@ public static class BusMeshes
         var centroid = Centroid(prof);
         var frontPanes = WindscreenBands(s);
         var rearPanes = BusShape.RearBands(s);
+        var arches = BusShape.Openings(s, 1).Where(o => o.Kind == OpeningKind.Arch).ToList();
         for (int i = 0; i < prof.Length; i++)
         {
             var a = prof[i];
@@ -231,6 +232,15 @@ public static class BusMeshes
                     float t = (y - a.Y) / edge.Y;
                     if (t > 1e-4f && t < 1 - 1e-4f) cuts.Add(t);
                 }
+            // The underside stops short of the wheels' wells, or its edge shows across every tyre.
+            bool underside = outward.Y < -0.5f;
+            if (underside)
+                foreach (var arch in arches)
+                    foreach (float z in new[] { arch.Z0, arch.Z1 })
+                    {
+                        float t = (z - a.X) / edge.X;
+                        if (t > 1e-4f && t < 1 - 1e-4f) cuts.Add(t);
+                    }
             cuts.Sort();
             for (int k = 0; k + 1 < cuts.Count; k++)
             {
@@ -238,6 +248,8 @@ public static class BusMeshes
                 var p0 = Vector2.Lerp(a, b, t0);
                 var p1 = Vector2.Lerp(a, b, t1);
                 float mid = (p0.Y + p1.Y) / 2;
+                float midZ = (p0.X + p1.X) / 2;
+                float across = underside && arches.Exists(o => midZ > o.Z0 && midZ < o.Z1) ? hw - ArchWellDepth : reach;
                 int pane = Array.FindIndex(panes, w => mid > w.Item1 && mid < w.Item2);
                 float u0 = uA + (uB - uA) * t0, u1 = uA + (uB - uA) * t1;
                 float v0 = Uv(p0).Y, v1 = Uv(p1).Y;
@@ -260,7 +272,7 @@ public static class BusMeshes
                     Band(mb, p0, p1, -reach, -frame, n, u0, v0, u1, v1, hw);
                     Band(mb, p0, p1, frame, reach, n, u0, v0, u1, v1, hw);
                 }
-                else Band(mb, p0, p1, -reach, reach, n, u0, v0, u1, v1, hw);
+                else Band(mb, p0, p1, -across, across, n, u0, v0, u1, v1, hw);
             }
         }
     }
@@ -329,6 +341,24 @@ public static class BusMeshes
         return mb.Build(name);
     }
 
+    /// <summary>The lower deck's floor, narrower over the wheels so its edge stays out of their wells.</summary>
+    static void Floor(MeshBuilder mb, BusSpec s)
+    {
+        float z0 = -s.HalfLength + 0.2f, z1 = s.HalfLength - 0.2f;
+        var arches = BusShape.Openings(s, 1).Where(o => o.Kind == OpeningKind.Arch).ToList();
+        var cuts = new List<float> { z0, z1 };
+        foreach (var o in arches) cuts.AddRange(new[] { o.Z0, o.Z1 });
+        cuts.Sort();
+        for (int k = 0; k + 1 < cuts.Count; k++)
+        {
+            float a = Math.Max(cuts[k], z0), b = Math.Min(cuts[k + 1], z1);
+            if (b - a < 1e-3f) continue;
+            bool overWheel = arches.Exists(o => (a + b) / 2 > o.Z0 && (a + b) / 2 < o.Z1);
+            float width = overWheel ? s.WidthMetres - 2 * (ArchWellDepth + 0.02f) : s.WidthMetres - 0.2f;
+            mb.AddBox(new Vector3(0, 0.72f, (a + b) / 2), new Vector3(width, 0.06f, b - a));
+        }
+    }
+
     static float RearGrilleY(BusSpec s) => s.DoubleDeck ? 1.6f : 1.1f;
 
     /// <summary>Bumpers, lamps, grille panels, plates, the arches' wells, the floor, the dashboard and the driver's
@@ -372,7 +402,7 @@ public static class BusMeshes
         mb.AddBox(Vector3.Zero, new Vector3(W - 0.5f, 0.3f, 0.05f), Matrix4x4.CreateFromQuaternion(signTurn) * Matrix4x4.CreateTranslation(signAt - Vector3.Transform(new Vector3(0, 0, 0.032f), signTurn)));
         // Inside: floor (and the upper deck's), the driver's seat, the pillars round his windows.
         mb.Color = new Rgba(70, 74, 80);
-        mb.AddBox(new Vector3(0, 0.72f, 0), new Vector3(W - 0.2f, 0.06f, s.LengthMetres - 0.4f));
+        Floor(mb, s);
         if (s.DoubleDeck) mb.AddBox(new Vector3(0, 2.42f, -0.3f), new Vector3(W - 0.2f, 0.08f, s.LengthMetres - 1.2f));
         mb.Color = new Rgba(36, 38, 42);
         var eye = CockpitEye(s);
@@ -494,11 +524,14 @@ public static class BusMeshes
         }
     }
 
+    /// <summary>How far in from the side each arch's well reaches: nothing else of the bus may stand in that space.</summary>
+    public const float ArchWellDepth = 0.62f;
+
     /// <summary>Dark wells behind each arch, so the arch shows the wheel and not the inside of the bus.</summary>
     static void ArchWells(MeshBuilder mb, BusSpec s)
     {
         const int steps = 10;
-        const float depth = 0.62f;
+        const float depth = ArchWellDepth;
         mb.Color = new Rgba(22, 22, 24);
         float bot = BusSpec.Clearance;
         for (int i = 0; i < BusModelFactory.Wheels; i += 2)

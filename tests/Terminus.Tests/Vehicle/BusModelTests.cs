@@ -122,6 +122,42 @@ public class BusModelTests
         }
     }
 
+    /// <summary>
+    /// The tyres are seen whole through their arches: looking at a tyre's face from beside the bus, as the cameras
+    /// do, no part of the body, its trim or its details may lie in front of it (a floor or an underside run on
+    /// through the arch shows as a bar across the wheel).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void Nothing_crosses_a_wheel_in_its_arch(int bus)
+    {
+        var s = BusSpec.All[bus];
+        var root = BusModelFactory.Build(bus, forLevel: false);
+        var tris = new[] { "Body", "Trim", "Details" }
+            .SelectMany(n => Triangles(root.Find(n)!.GetComponent<MeshRenderer>()!.Mesh!, Matrix4x4.Identity)).ToList();
+        var faults = new List<string>();
+        for (int i = 0; i < BusModelFactory.Wheels; i++)
+        {
+            var c = s.WheelCentre(i);
+            float side = MathF.Sign(c.X);
+            float face = side * (s.HalfWidth - 0.165f);
+            for (int gz = -4; gz <= 4; gz++)
+                for (int gy = -8; gy <= 8; gy++)
+                {
+                    var target = new Vector3(face, c.Y + gy * 0.05f, c.Z + gz * 0.1f);
+                    if (Vector2.Distance(new(target.Z, target.Y), new(c.Z, c.Y)) > 0.41f) continue;
+                    foreach (var eye in new[] { new Vector3(side * (s.HalfWidth + 4), 2.2f, c.Z), new Vector3(side * (s.HalfWidth + 5), 0.6f, c.Z + 2) })
+                    {
+                        var ray = target - eye;
+                        float length = ray.Length();
+                        float hit = Nearest(tris, eye, ray / length);
+                        if (hit < length - 0.01f) faults.Add($"wheel {i} at y {target.Y:0.00}, z {target.Z - c.Z:+0.0;-0.0} from its middle, seen from {eye}: hidden {length - hit:0.00} m before it");
+                    }
+                }
+        }
+        Assert.True(faults.Count == 0, $"bus {bus}: {faults.Count} sights of a tyre are blocked:\n{string.Join("\n", faults.Take(8))}");
+    }
+
     /// <summary>How far along the ray the nearest triangle is (∞ if none).</summary>
     static float Nearest(List<(Vector3 A, Vector3 B, Vector3 C, Vector3 N)> tris, Vector3 from, Vector3 dir)
     {
