@@ -583,19 +583,26 @@ public static class BusMeshes
         mb.AddBox(new Vector3(0, 0, -0.05f), new Vector3(0.62f, 0.34f, 0.08f), m);
         mb.Color = new Rgba(14, 15, 18);
         mb.AddCylinderX(Vector3.Zero, 0.13f, 0.01f, 20, Matrix4x4.CreateRotationY(MathF.PI / 2) * m);
-        // Ticks every 20 km/h round the dial, white on black.
-        mb.Color = new Rgba(236, 236, 230);
+    }
+
+    /// <summary>The speedometer's ticks every 20 km/h and the fuel and warning lamps beside it (bus-local): drawn
+    /// lit, so the dial reads at night as well as by day.</summary>
+    public static Mesh DialFace(BusSpec s, string name)
+    {
+        var mb = new MeshBuilder { Color = new Rgba(236, 236, 230) };
+        var (dial, turn) = SpeedoPlace(s);
+        var m = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(dial);
         for (int k = 0; k <= 6; k++)
         {
             float a = SpeedoAngle(k * 20f);
             var at = new Vector3(-MathF.Sin(a) * 0.105f, MathF.Cos(a) * 0.105f, 0.008f);
             mb.AddBox(Vector3.Zero, new Vector3(0.012f, 0.035f, 0.004f), Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at) * m);
         }
-        // The fuel and warning lamps beside it, dim.
         mb.Color = new Rgba(60, 120, 70);
         mb.AddBox(new Vector3(0.22f, 0.05f, 0.005f), new Vector3(0.06f, 0.03f, 0.005f), m);
         mb.Color = new Rgba(150, 110, 40);
         mb.AddBox(new Vector3(-0.22f, 0.05f, 0.005f), new Vector3(0.06f, 0.03f, 0.005f), m);
+        return mb.Build(name);
     }
 
     /// <summary>The speedometer's centre and its turn: facing the driver's eyes, on the binnacle ahead of the wheel.</summary>

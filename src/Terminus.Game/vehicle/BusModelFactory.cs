@@ -201,6 +201,7 @@ public static class BusModelFactory
         var wheel = Part(dash, "DriverWheel", BusMeshes.SteeringWheel($"bus{bus}-steering-wheel"), Trim, shadows: false);
         wheel.Transform.LocalPosition = hub;
         wheel.Transform.LocalRotation = tilt;
+        Part(dash, "SpeedDial", BusMeshes.DialFace(s, $"bus{bus}-dial"), LitLamp, shadows: false);
         var (dial, turn) = BusMeshes.SpeedoPlace(s);
         var needle = Part(dash, "SpeedNeedle", BusMeshes.Needle($"bus{bus}-needle"), LitLamp, shadows: false);
         needle.Transform.LocalPosition = dial;
