@@ -3,7 +3,8 @@
 # Needs a display (an X server or Xvfb: DISPLAY=:1 docs/gallery/render.sh). The views share one fresh save folder,
 # so a saved game of your own never changes what is drawn; a first short run answers the first-start questions.
 # The views of a trip are taken by the autopilot after a fixed number of frames; on a machine much slower than
-# 60 frames a second they land a little further on.
+# 60 frames a second they land a little further on. They are drawn at the high preset (QUALITY=low or medium to
+# see those), whatever your own settings file says; each view's line gives the mean 3D draw calls and triangles.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=docs/gallery
@@ -12,11 +13,17 @@ dotnet build -c Release src/Terminus.Desktop -v quiet -nologo >/dev/null
 game="dotnet src/Terminus.Desktop/bin/Release/net10.0/Terminus.Desktop.dll"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+mkdir -p "$work/config/terminus"
+echo "{\"graphics\":{\"quality\":\"${QUALITY:-high}\"}}" > "$work/config/terminus/settings.json"
+export XDG_CONFIG_HOME="$work/config"
 
 shot() {
     local name=$1; shift
-    echo "$name"
     $game --data-dir "$work" "$@" --screenshot "$out/$name.png" >/dev/null
+    # The log's last drawing figures are this view's.
+    local figures
+    figures=$(grep 'drawing over' "$work/terminus.log" | tail -1 | sed -E 's/.*; ([0-9]+) 3D draw calls, [0-9]+ culled, ([0-9]+) triangles/\1 draw calls, \2 triangles/')
+    echo "$name: $figures"
 }
 
 # The first start asks for a company name; leaving that dialog once keeps it out of the pictures.
@@ -30,7 +37,7 @@ for bus in 0 1 2 3; do
 done
 shot level1-chase --level 1 --bus 0 --camera chase --frames 90
 shot level1-cockpit --level 1 --bus 0 --camera cockpit --frames 90
-shot stop-boarding --level 1 --bus 0 --autoplay --frames 800
+shot stop-boarding --level 1 --bus 0 --autoplay --frames 380
 shot junction-traffic --level 1 --bus 0 --autoplay --frames 1250
 shot harbour-dusk --level 6 --bus 1 --eye=-200,40,-540 --look-at=-330,0,-720 --frames 60
 shot golden-hour --level 3 --bus 2 --autoplay --frames 900
