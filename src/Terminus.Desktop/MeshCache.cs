@@ -17,6 +17,8 @@ public sealed unsafe class MeshCache : IDisposable
         public int Version { get; set; }
         public int VertexCount { get; set; }
         public bool Dynamic { get; set; }
+        /// <summary>Some vertex colour is not fully opaque, so the surface may show what is behind it.</summary>
+        public bool SeeThrough { get; set; }
     }
 
     readonly GpuCache<Mesh, Entry> cache;
@@ -43,6 +45,7 @@ public sealed unsafe class MeshCache : IDisposable
         if (!(e.Dynamic && mesh.Dynamic && e.VertexCount == mesh.Positions.Length && e.Gpu.TriangleCount == mesh.Indices.Length / 3)) return false;
         UpdateInPlace(e, mesh);
         e.Version = mesh.Version;
+        e.SeeThrough = SeeThrough(mesh);
         return true;
     }
 
@@ -79,7 +82,15 @@ public sealed unsafe class MeshCache : IDisposable
         FreeArray(ref gpu.Normals);
         FreeArray(ref gpu.TexCoords);
         if (gpu.Colors != null) { Raylib_cs.Raylib.MemFree(gpu.Colors); gpu.Colors = null; }
-        return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = n, Dynamic = mesh.Dynamic };
+        return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = n, Dynamic = mesh.Dynamic, SeeThrough = SeeThrough(mesh) };
+    }
+
+    static bool SeeThrough(Mesh mesh)
+    {
+        if (mesh.Colors == null) return false;
+        foreach (var c in mesh.Colors)
+            if (c.A < 255) return true;
+        return false;
     }
 
     static void FreeArray(ref float* p)

@@ -15,6 +15,7 @@ public sealed unsafe class Renderer3D : IDisposable
         public MeshRenderer Renderer;
         public MeshCache.Entry Gpu;
         public float Distance;
+        public bool Cutout;
     }
 
     // Cached delegates: sorting with a comparison allocates nothing, while sorting with a comparer object wraps it each time.
@@ -28,11 +29,13 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly List<DrawEntry> opaque = new(1024);
     readonly List<DrawEntry> transparent = new(128);
     readonly List<DrawEntry> casters = new(1024);
-    readonly Shader lit, depth, sky;
+    readonly LitProgram solid, cutout;
+    LitProgram lit;
+    readonly Shader depth, sky;
     readonly int locSkyCamRight, locSkyCamUp, locSkyCamForward, locSkyScreen, locSkyTop, locSkyHorizon, locSkyToSun, locSkySunColor,
         locSkySunCos, locSkyCloudColor, locSkyCloudCover, locSkyCloudOffset;
     readonly Picture cloudPicture;
-    readonly int locTexture0, locTexture1, locColDiffuse, locMvp, locModel, locNormalMatrix, locVertexColor, locDepthMvp;
+    readonly int locDepthMvp;
     readonly ShadowMap? shadowMap, staticShadowMap;
     readonly Shader copyDepth;
     readonly int locCopySource;
@@ -41,10 +44,6 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly Texture2D white;
     readonly GraphicsQuality quality;
 
-    readonly int locUvOffset, locUvScale, locUnlit, locEmission, locSunDir, locSunColor, locSky, locGround,
-        locViewPos, locFogColor, locFogRange, locLightVP, locShadowsOn, locShadowTexel, locShadowNormalOffset;
-    Vector2 lastUvOffset = new(float.NaN), lastUvScale = new(float.NaN);
-    float lastUnlit = float.NaN, lastEmission = float.NaN;
 
     public Renderer3D(TextureCache textures, FontSet fonts, GraphicsQuality quality)
     {
@@ -52,9 +51,10 @@ public sealed unsafe class Renderer3D : IDisposable
         this.quality = quality;
         walker.SkipsDetail = quality.DropsDetail;
         worldTexts = new WorldTextCache(fonts);
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentWith(quality.Shadows));
+        solid = new LitProgram(Shaders.LitFragmentWith(quality.Shadows, cutout: false));
+        cutout = new LitProgram(Shaders.LitFragmentWith(quality.Shadows, cutout: true));
+        lit = solid;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (!Raylib.IsShaderValid(lit)) throw new InvalidOperationException("the lighting shader did not compile");
         sky = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.SkyFragmentWith(quality.Shadows));
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("the sky shader did not compile");
         locSkyCamRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -70,28 +70,6 @@ public sealed unsafe class Renderer3D : IDisposable
         locSkyCloudCover = Raylib.GetShaderLocation(sky, "cloudCover");
         locSkyCloudOffset = Raylib.GetShaderLocation(sky, "cloudOffset");
         cloudPicture = SkyClouds.Make(128, 7);
-        locUvOffset = Raylib.GetShaderLocation(lit, "uvOffset");
-        locUvScale = Raylib.GetShaderLocation(lit, "uvScale");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locSunDir = Raylib.GetShaderLocation(lit, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
-        locSky = Raylib.GetShaderLocation(lit, "skyColor");
-        locGround = Raylib.GetShaderLocation(lit, "groundColor");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
-        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
-        locTexture0 = Raylib.GetShaderLocation(lit, "texture0");
-        locTexture1 = Raylib.GetShaderLocation(lit, "texture1");
-        locColDiffuse = Raylib.GetShaderLocation(lit, "colDiffuse");
-        locMvp = Raylib.GetShaderLocation(lit, "mvp");
-        locModel = Raylib.GetShaderLocation(lit, "matModel");
-        locNormalMatrix = Raylib.GetShaderLocation(lit, "matNormal");
-        locVertexColor = Raylib.GetShaderLocationAttrib(lit, "vertexColor");
         locDepthMvp = Raylib.GetShaderLocation(depth, "mvp");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (quality.Shadows)
@@ -184,6 +162,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
         opaque.Clear();
         transparent.Clear();
+        opaqueCutouts = 0;
         int culled = 0;
         var items = walker.Items;
         for (int i = 0; i < items.Count; i++)
@@ -195,9 +174,16 @@ public sealed unsafe class Renderer3D : IDisposable
             if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
             var gpu = meshes.Get(it.Renderer.Mesh!);
             if (gpu == null) continue;
-            var d = new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = Vector3.Distance(pos, (it.Min + it.Max) * 0.5f) };
-            if (it.Renderer.Material!.Transparent) transparent.Add(d);
-            else opaque.Add(d);
+            var m = it.Renderer.Material!;
+            if (m.Transparent)
+            {
+                transparent.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = Vector3.Distance(pos, (it.Min + it.Max) * 0.5f) });
+                continue;
+            }
+            // Opaque ones by their nearest point: the block the camera stands in goes first, whatever its size.
+            bool holes = m.MainColor.A < 255 || gpu.SeeThrough || (m.MainTexture != null && !textures.IsSolid(m.MainTexture));
+            if (holes) opaqueCutouts++;
+            opaque.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = dist, Cutout = holes });
         }
         Culled = culled;
         opaque.Sort(nearFirst);
@@ -214,27 +200,26 @@ public sealed unsafe class Renderer3D : IDisposable
         var lightVP = shadowLightVP;
 
         var viewProj = Raymath.MatrixMultiply(Raymath.MatrixLookAt(pos, pos + fwd, up), Raymath.MatrixPerspective(fovRad, aspect, near, far));
-        BeginPass(lit, viewProj, shadows ? shadowMap!.DepthTexture : white.Id);
-        SetFrameUniforms(rs, pos, lightVP, shadows);
-        // The merged city is closed and wound counter-clockwise, so its back faces (half its triangles) are skipped;
-        // everything else comes from many hands and is drawn from both sides, so no winding can hide it.
-        bool culling = false;
-        Rlgl.DisableBackfaceCulling();
-        foreach (var d in opaque)
-        {
-            if (d.Renderer.Static != culling)
-            {
-                culling = d.Renderer.Static;
-                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-            }
-            DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
-            if (Triangles - trianglesSubmitted >= TrianglesPerSubmit) { trianglesSubmitted = Triangles; GlDirect.Flush(); }
-        }
-
+        uint shadowTexture = shadows ? shadowMap!.DepthTexture : white.Id;
+        SetFrameUniforms(solid, rs, pos, lightVP, shadows);
+        SetFrameUniforms(cutout, rs, pos, lightVP, shadows);
+        // Solid surfaces first, with a program that never discards: only then does the rasteriser test depth before
+        // shading, so what the nearer city hides costs no shading. Nor do they need blending.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        BeginPass(solid, viewProj, shadowTexture);
+        DrawOpaque(cutouts: false);
         EndPass();
+        Rlgl.EnableColorBlend();
+        if (opaqueCutouts > 0)
+        {
+            BeginPass(cutout, viewProj, shadowTexture);
+            DrawOpaque(cutouts: true);
+            EndPass();
+        }
         // The sky after the city, behind it, so only the pixels the city left empty are filled.
         DrawSky(rs, ct, fovRad, aspect, view * proj, width, height);
-        BeginPass(lit, viewProj, shadows ? shadowMap!.DepthTexture : white.Id);
+        BeginPass(cutout, viewProj, shadowTexture);
 
         // Glass, decals and painted text show from both sides.
         Rlgl.DisableBackfaceCulling();
@@ -249,19 +234,44 @@ public sealed unsafe class Renderer3D : IDisposable
         if (into != null) Raylib.EndTextureMode();
     }
 
+    int opaqueCutouts;
+
+    void DrawOpaque(bool cutouts)
+    {
+        // The merged city is closed and wound counter-clockwise, so its back faces (half its triangles) are skipped;
+        // everything else comes from many hands and is drawn from both sides, so no winding can hide it.
+        bool culling = false;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in opaque)
+        {
+            if (d.Cutout != cutouts) continue;
+            if (d.Renderer.Static != culling)
+            {
+                culling = d.Renderer.Static;
+                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            }
+            DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);
+            if (Triangles - trianglesSubmitted >= TrianglesPerSubmit) { trianglesSubmitted = Triangles; GlDirect.Flush(); }
+        }
+    }
+
     // The draw path: one program bound for the whole pass, the texture and colour set only when they change.
     // raylib's own mesh call unbinds everything after each mesh, which costs ~60 µs a call on the software renderer.
-    Shader passShader;
     Matrix4x4 passViewProj;
     uint boundTexture;
     Vector4 boundColor;
     bool passLit;
 
-    void BeginPass(Shader shader, Matrix4x4 viewProjRaylib, uint shadowTexture)
+    void BeginPass(LitProgram program, Matrix4x4 viewProjRaylib, uint shadowTexture)
+    {
+        lit = program;
+        BeginPass(program.Shader, viewProjRaylib, shadowTexture, true);
+    }
+
+    void BeginPass(Shader shader, Matrix4x4 viewProjRaylib, uint shadowTexture, bool litPass = false)
     {
         Rlgl.DrawRenderBatchActive();
-        passShader = shader;
-        passLit = shader.Id == lit.Id;
+        passLit = litPass;
         passViewProj = viewProjRaylib;
         boundTexture = uint.MaxValue;
         boundColor = new Vector4(float.NaN);
@@ -270,14 +280,14 @@ public sealed unsafe class Renderer3D : IDisposable
         if (passLit)
         {
             int unit0 = 0, unit1 = 1;
-            Rlgl.SetUniform(locTexture0, &unit0, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.SetUniform(locTexture1, &unit1, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(lit.Texture0, &unit0, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(lit.Texture1, &unit1, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadowTexture);
             Rlgl.ActiveTextureSlot(0);
             // Meshes without vertex colours read this instead.
             var whiteColor = Vector4.One;
-            Rlgl.SetVertexAttributeDefault(locVertexColor, &whiteColor, (int)ShaderAttributeDataType.Vec4, 4);
+            Rlgl.SetVertexAttributeDefault(lit.VertexColor, &whiteColor, (int)ShaderAttributeDataType.Vec4, 4);
         }
     }
 
@@ -287,10 +297,10 @@ public sealed unsafe class Renderer3D : IDisposable
         if (passLit)
         {
             if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
-            if (color != boundColor) { Rlgl.SetUniform(locColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1); boundColor = color; }
-            Rlgl.SetUniformMatrix(locModel, model);
-            Rlgl.SetUniformMatrix(locNormalMatrix, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-            Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(model, passViewProj));
+            if (color != boundColor) { Rlgl.SetUniform(lit.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1); boundColor = color; }
+            Rlgl.SetUniformMatrix(lit.Model, model);
+            Rlgl.SetUniformMatrix(lit.NormalMatrix, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            Rlgl.SetUniformMatrix(lit.Mvp, Raymath.MatrixMultiply(model, passViewProj));
         }
         else Rlgl.SetUniformMatrix(locDepthMvp, Raymath.MatrixMultiply(model, passViewProj));
         if (!Rlgl.EnableVertexArray(gpu.Gpu.VaoId)) return;
@@ -504,7 +514,7 @@ public sealed unsafe class Renderer3D : IDisposable
         if (casters.Count > 0) DrawCasters(map, clear: false);
     }
 
-    void SetFrameUniforms(RenderSettings rs, Vector3 pos, Matrix4x4 lightVP, bool shadows)
+    void SetFrameUniforms(LitProgram p, RenderSettings rs, Vector3 pos, Matrix4x4 lightVP, bool shadows)
     {
         var sunDir = Vector3.Normalize(rs.SunDirection);
         var sun = Rgb(rs.SunColor);
@@ -513,34 +523,22 @@ public sealed unsafe class Renderer3D : IDisposable
         var sky = Vector3.Lerp(ambient, Rgb(rs.SkyTop), 0.2f) * 0.8f;
         var ground = Rgb(rs.GroundColor) * 0.8f;
         sun *= 0.72f;
-        SetVec3(locSunDir, sunDir);
-        SetVec3(locSunColor, sun);
-        SetVec3(locSky, sky);
-        SetVec3(locGround, ground);
-        SetVec3(locViewPos, pos);
-        SetVec3(locFogColor, Rgb(rs.FogColor));
-        var fog = new Vector2(rs.FogStartMetres, Math.Max(rs.FogStartMetres + 1, rs.FogEndMetres));
-        Raylib.SetShaderValue(lit, locFogRange, &fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
-        int on = shadows ? 1 : 0;
-        Raylib.SetShaderValue(lit, locShadowsOn, &on, ShaderUniformDataType.Int);
-        float texel = shadows ? 1f / shadowMap!.Size : 0f;
-        Raylib.SetShaderValue(lit, locShadowTexel, &texel, ShaderUniformDataType.Float);
-        float offset = shadows ? 2f * ShadowRadius / shadowMap!.Size * 1.5f : 0f;
-        Raylib.SetShaderValue(lit, locShadowNormalOffset, &offset, ShaderUniformDataType.Float);
+        p.Set(p.SunDir, sunDir);
+        p.Set(p.SunColor, sun);
+        p.Set(p.Sky, sky);
+        p.Set(p.Ground, ground);
+        p.Set(p.ViewPos, pos);
+        p.Set(p.FogColor, Rgb(rs.FogColor));
+        p.Set(p.FogRange, new Vector2(rs.FogStartMetres, Math.Max(rs.FogStartMetres + 1, rs.FogEndMetres)));
+        p.Set(p.LightVP, lightVP);
+        p.Set(p.ShadowsOn, shadows ? 1 : 0);
+        p.Set(p.ShadowTexel, shadows ? 1f / shadowMap!.Size : 0f);
+        p.Set(p.ShadowNormalOffset, shadows ? 2f * ShadowRadius / shadowMap!.Size * 1.5f : 0f);
     }
 
     static Vector3 Rgb(Rgba c) => new(c.Rf, c.Gf, c.Bf);
 
-    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Vec3);
-
-    void SetSurface(Vector2 uvOffset, Vector2 uvScale, float unlit, float emission)
-    {
-        if (uvOffset != lastUvOffset) { Raylib.SetShaderValue(lit, locUvOffset, &uvOffset, ShaderUniformDataType.Vec2); lastUvOffset = uvOffset; }
-        if (uvScale != lastUvScale) { Raylib.SetShaderValue(lit, locUvScale, &uvScale, ShaderUniformDataType.Vec2); lastUvScale = uvScale; }
-        if (unlit != lastUnlit) { Raylib.SetShaderValue(lit, locUnlit, &unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
-        if (emission != lastEmission) { Raylib.SetShaderValue(lit, locEmission, &emission, ShaderUniformDataType.Float); lastEmission = emission; }
-    }
+    void SetSurface(Vector2 uvOffset, Vector2 uvScale, float unlit, float emission) => lit.SetSurface(uvOffset, uvScale, unlit, emission);
 
     void DrawOne(MeshRenderer r, MeshCache.Entry gpu, Matrix4x4 world)
     {
@@ -645,7 +643,8 @@ public sealed unsafe class Renderer3D : IDisposable
         shadowMap?.Dispose();
         staticShadowMap?.Dispose();
         if (copyDepth.Id != 0) Raylib.UnloadShader(copyDepth);
-        Raylib.UnloadShader(lit);
+        solid.Dispose();
+        cutout.Dispose();
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
     }

@@ -83,7 +83,9 @@ public static class Shaders
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef CUTOUT
             if (albedo.a < 0.01) discard;
+        #endif
             vec3 color = albedo.rgb;
             if (unlit < 0.5)
             {
@@ -110,9 +112,11 @@ public static class Shaders
     /// <summary>
     /// The lit surface with or without the shadow lookups. The software renderer runs both sides of a branch for
     /// every pixel, so lookups switched off by a uniform would still be paid for; without shadows they are left out.
+    /// Only a surface with holes (<paramref name="cutout"/>) may discard: a program that can discard is shaded
+    /// before its depth test, so it pays for every pixel it covers, hidden or not.
     /// </summary>
-    public static string LitFragmentWith(bool shadows) =>
-        With(LitFragment, "SHADOWS", shadows);
+    public static string LitFragmentWith(bool shadows, bool cutout) =>
+        With(With(LitFragment, "SHADOWS", shadows), "CUTOUT", cutout);
 
     /// <summary>
     /// The sky behind the city: a gradient from the horizon up, the sun's disc and glow, and a layer of clouds

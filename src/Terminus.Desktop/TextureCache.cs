@@ -10,6 +10,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
+        public bool Solid;
     }
 
     readonly GpuCache<Picture, Entry> cache;
@@ -23,7 +24,18 @@ public sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(Picture picture) => cache.Get(picture)!.Texture;
 
-    Entry Load(Picture picture) => new() { Texture = Upload(picture), Version = picture.Version };
+    Entry Load(Picture picture) => new() { Texture = Upload(picture), Version = picture.Version, Solid = AllOpaque(picture) };
+
+    /// <summary>Every pixel of the picture is fully opaque: a surface wearing it has no holes to see through.</summary>
+    public bool IsSolid(Picture picture) => cache.Get(picture)!.Solid;
+
+    static bool AllOpaque(Picture picture)
+    {
+        var px = picture.Pixels;
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) return false;
+        return true;
+    }
 
     // Same size: the pixels are rewritten in the texture; another size is uploaded afresh.
     bool Refresh(Picture picture, Entry e)
@@ -33,6 +45,7 @@ public sealed unsafe class TextureCache : IDisposable
         fixed (byte* p = picture.Pixels) Raylib.UpdateTexture(e.Texture, p);
         if (e.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Texture);
         e.Version = picture.Version;
+        e.Solid = AllOpaque(picture);
         Uploads++;
         return true;
     }

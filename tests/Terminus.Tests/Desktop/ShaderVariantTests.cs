@@ -6,17 +6,30 @@ namespace Terminus.Tests.Desktop;
 public class ShaderVariantTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_lit_surface_looks_up_shadows_only_in_the_variant_with_shadows(bool shadows)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void The_lit_surface_has_its_shadow_lookups_and_its_discard_only_in_the_variants_that_ask(bool shadows, bool cutout)
     {
-        var lines = Shaders.LitFragmentWith(shadows).Split('\n').Select(l => l.Trim()).ToList();
-        // The version line must stay first, and the switch must come before the code it guards.
+        var lines = Shaders.LitFragmentWith(shadows, cutout).Split('\n').Select(l => l.Trim()).ToList();
+        // The version line must stay first, and each switch must come before the code it guards.
         Assert.Equal("#version 330", lines[0]);
-        int define = lines.IndexOf("#define SHADOWS");
-        int guard = lines.IndexOf("#ifdef SHADOWS");
+        AssertSwitch(lines, "SHADOWS", shadows);
+        AssertSwitch(lines, "CUTOUT", cutout);
+        // A discard outside its guard would make every solid surface shade before its depth test.
+        int guard = lines.IndexOf("#ifdef CUTOUT");
+        int end = lines.FindIndex(guard, l => l == "#endif");
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Contains("discard", StringComparison.Ordinal)) Assert.InRange(i, guard + 1, end - 1);
+    }
+
+    static void AssertSwitch(List<string> lines, string name, bool on)
+    {
+        int define = lines.IndexOf("#define " + name);
+        int guard = lines.IndexOf("#ifdef " + name);
         Assert.True(guard > 0);
-        if (shadows) Assert.InRange(define, 1, guard - 1);
+        if (on) Assert.InRange(define, 1, guard - 1);
         else Assert.Equal(-1, define);
     }
 
