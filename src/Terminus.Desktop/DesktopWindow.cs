@@ -59,8 +59,8 @@ public sealed partial class DesktopWindow : IDisposable
         {
             // Timed while the window is still hidden, so the player never sees the probe's colours.
             ProbeMs = GraphicsProbe.Measure();
-            quality = GraphicsQuality.FromProbe(ProbeMs, Environment.ProcessorCount);
-            if (!PlayerOptions.Current.Shadows) quality = quality with { ShadowMapSize = 0 };
+            AutoPick = GraphicsQuality.FromProbe(ProbeMs, Environment.ProcessorCount);
+            quality = GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount, AutoPick);
         }
         Quality = quality;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -103,8 +103,10 @@ public sealed partial class DesktopWindow : IDisposable
     }
 
     public IAudioBackend Audio { get; }
-    /// <summary>The preset drawn with: the one asked for, or what "auto" picked.</summary>
-    public GraphicsQuality Quality { get; }
+    /// <summary>The preset drawn with now: the one asked for, or what "auto" picked.</summary>
+    public GraphicsQuality Quality { get; private set; }
+    /// <summary>What "auto" stands for on this machine, by the probe; null when nothing was timed.</summary>
+    public GraphicsQuality? AutoPick { get; }
     /// <summary>The probe frame "auto" picked by, in milliseconds; null when the preset was named or nothing was timed.</summary>
     public double? ProbeMs { get; }
 
@@ -196,7 +198,7 @@ public sealed partial class DesktopWindow : IDisposable
             sweepAfterLoad = rt.Scenes.LoadCount != loadCountSeen;
             if (rt.Scenes.LoadCount != loadCountSeen)
             {
-                UseQuality(GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount));
+                UseQuality(GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount, AutoPick));
                 renderer.ForgetScene();
                 Log.Debug($"drawing the scene {scene.Name}");
             }
@@ -271,6 +273,7 @@ public sealed partial class DesktopWindow : IDisposable
         renderer = new Renderer3D(textures, fonts, want);
         Log.Info($"graphics: {quality.Name}{(quality.Shadows ? "" : " without shadows")} -> {want.Name}{(want.Shadows ? "" : " without shadows")}");
         quality = want;
+        Quality = want;
     }
 
     static void Save(string path)

@@ -95,6 +95,8 @@ public sealed class GameHost : IDisposable
             }
             audio = window.Audio;
             quality = window.Quality;
+            // The settings page's "Auto (...)" names what the probe picked, not what the core count would.
+            if (window.AutoPick is { } picked) PlayerOptions.AutoQuality = () => picked.Name;
             if (uiTexts != null) window.TextLog = new UiTextLog(uiTexts);
         }
         device = new DesktopDevice(window == null ? null : DesktopWindow.SetClipboard);
@@ -272,7 +274,7 @@ public sealed class GameHost : IDisposable
             Bench = args.Bench,
             StartupMs = startupMs,
             RssMb = args.Bench ? RunResult.ReadRssMb() : null,
-            Quality = quality?.Name,
+            Quality = (window?.Quality ?? quality)?.Name,
             ProbeMs = window?.ProbeMs,
             RssMbByLoad = rssByLoad,
             CpuCores = cpuCores,

@@ -25,10 +25,14 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
         _ => cores >= 12 ? Medium : Low,
     };
 
-    /// <summary>The player's quality (else the settings file's), without shadows when the player turned them off.</summary>
-    public static GraphicsQuality FromOptions(PlayerOptions options, GameSettings settings, int cores)
+    /// <summary>
+    /// The player's quality (else the settings file's), without shadows when the player turned them off. Where that
+    /// is "auto", <paramref name="autoPick"/> (what the probe measured) stands, so a scene load does not undo it.
+    /// </summary>
+    public static GraphicsQuality FromOptions(PlayerOptions options, GameSettings settings, int cores, GraphicsQuality? autoPick = null)
     {
-        var q = options.Quality.Length > 0 ? FromName(options.Quality, cores) : FromSettings(settings, cores);
+        var q = autoPick != null && IsAuto(options, settings) ? autoPick
+            : options.Quality.Length > 0 ? FromName(options.Quality, cores) : FromSettings(settings, cores);
         return options.Shadows ? q : q with { ShadowMapSize = 0 };
     }
 

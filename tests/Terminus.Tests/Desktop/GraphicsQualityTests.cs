@@ -40,6 +40,26 @@ public class GraphicsQualityTests
         Assert.Equal(shadowMap, q.ShadowMapSize);
     }
 
+    /// <summary>
+    /// Each scene load reads the choice again; where it is auto, the probe's pick must stand, not the core count's
+    /// guess (which chose medium on 15 cores over a probe that had measured low).
+    /// </summary>
+    [Theory]
+    [InlineData("auto", "low", true, "low", 15, "low", 0)]
+    [InlineData("", "auto", true, "low", 15, "low", 0)]
+    [InlineData("", "ultra", true, "medium", 4, "medium", 1024)]
+    [InlineData("auto", "low", false, "high", 4, "high", 0)]
+    [InlineData("medium", "auto", true, "low", 15, "medium", 1024)]
+    [InlineData("", "high", true, "low", 15, "high", 2048)]
+    public void The_probed_pick_stands_for_auto_and_only_for_auto(string chosen, string file, bool shadows, string picked, int cores, string name, int shadowMap)
+    {
+        var options = new PlayerOptions { Quality = chosen, Shadows = shadows };
+        var pick = GraphicsQuality.FromName(picked, cores);
+        var q = GraphicsQuality.FromOptions(options, new GameSettings($"{{\"graphics\":{{\"quality\":\"{file}\"}}}}"), cores, pick);
+        Assert.Equal(name, q.Name);
+        Assert.Equal(shadowMap, q.ShadowMapSize);
+    }
+
     [Theory]
     [InlineData(0.1, 4, "high")]
     [InlineData(GraphicsQuality.HighWithinMs, 4, "high")]
