@@ -12,6 +12,8 @@ public static unsafe class GlDirect
     static delegate* unmanaged<void> flush;
     static delegate* unmanaged<void> finish;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blit;
+    static delegate* unmanaged<uint, uint, void> bindTexture;
+    static delegate* unmanaged<uint, uint, int, void> texParameteri;
     static bool looked;
 
     static void Look()
@@ -21,7 +23,29 @@ public static unsafe class GlDirect
         flush = (delegate* unmanaged<void>)Find("glFlush");
         finish = (delegate* unmanaged<void>)Find("glFinish");
         blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
+        bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+        texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
     }
+
+    /// <summary>
+    /// Makes a depth texture answer lookups by comparing: a shadow sampler then tests and blends the four texels
+    /// around a point in one lookup. False when the calls are not there.
+    /// </summary>
+    public static bool CompareDepth(uint texture)
+    {
+        Look();
+        if (bindTexture == null || texParameteri == null) return false;
+        bindTexture(Texture2D, texture);
+        texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
+        texParameteri(Texture2D, TextureMinFilter, Linear);
+        texParameteri(Texture2D, TextureMagFilter, Linear);
+        bindTexture(Texture2D, 0);
+        return true;
+    }
+
+    const uint Texture2D = 0x0DE1, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800;
+    const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203, Linear = 0x2601;
 
     /// <summary>
     /// Hands the drawing queued so far to the driver. A software rasteriser starts filling pixels only on work it has

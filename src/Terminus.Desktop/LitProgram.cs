@@ -26,7 +26,6 @@ public sealed unsafe class LitProgram : IDisposable
         FogRange = Loc("fogRange");
         LightVP = Loc("lightVP");
         ShadowsOn = Loc("shadowsOn");
-        ShadowTexel = Loc("shadowTexel");
         ShadowNormalOffset = Loc("shadowNormalOffset");
         Texture0 = Loc("texture0");
         Texture1 = Loc("texture1");
@@ -54,7 +53,6 @@ public sealed unsafe class LitProgram : IDisposable
     public int FogRange { get; }
     public int LightVP { get; }
     public int ShadowsOn { get; }
-    public int ShadowTexel { get; }
     public int ShadowNormalOffset { get; }
     public int Texture0 { get; }
     public int Texture1 { get; }

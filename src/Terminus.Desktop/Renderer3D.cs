@@ -78,7 +78,8 @@ public sealed unsafe class Renderer3D : IDisposable
             var still = new ShadowMap(quality.ShadowMapSize);
             copyDepth = Raylib.LoadShaderFromMemory(Shaders.CopyDepthVertex, Shaders.CopyDepthFragment);
             locCopySource = Raylib.GetShaderLocation(copyDepth, "texture0");
-            if (map.Valid && still.Valid && Raylib.IsShaderValid(copyDepth))
+            // Only the map the scene reads compares; the still one is copied from, and read as plain depth when it cannot be.
+            if (map.Valid && still.Valid && Raylib.IsShaderValid(copyDepth) && GlDirect.CompareDepth(map.DepthTexture))
             {
                 shadowMap = map;
                 staticShadowMap = still;
@@ -532,7 +533,6 @@ public sealed unsafe class Renderer3D : IDisposable
         p.Set(p.FogRange, new Vector2(rs.FogStartMetres, Math.Max(rs.FogStartMetres + 1, rs.FogEndMetres)));
         p.Set(p.LightVP, lightVP);
         p.Set(p.ShadowsOn, shadows ? 1 : 0);
-        p.Set(p.ShadowTexel, shadows ? 1f / shadowMap!.Size : 0f);
         p.Set(p.ShadowNormalOffset, shadows ? 2f * ShadowRadius / shadowMap!.Size * 1.5f : 0f);
     }
 

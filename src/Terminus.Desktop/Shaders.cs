@@ -46,7 +46,9 @@ public static class Shaders
         in vec4 fragColor;
         in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        #ifdef SHADOWS
+        uniform sampler2DShadow texture1;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -58,9 +60,9 @@ public static class Shaders
         uniform float unlit;
         uniform float emission;
         uniform int shadowsOn;
-        uniform float shadowTexel;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float sunVisibility(float ndl)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
@@ -68,17 +70,10 @@ public static class Shaders
             // Slope-scaled: a face turned away from the sun needs more room before its own texels shade it.
             float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
             float bias = 0.00035 + 0.00045 * min(slope, 4.0);
-            // Four texels compared, then blended by where the point falls between them: soft, unstepped edges.
-            vec2 t = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 base = (floor(t) + 0.5) * shadowTexel;
-            float z = p.z - bias;
-            float a = z > texture(texture1, base).r ? 0.0 : 1.0;
-            float b = z > texture(texture1, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
-            float c = z > texture(texture1, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
-            float d = z > texture(texture1, base + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // The map compares the four texels around the point and blends them by where it falls: soft, unstepped edges.
+            return texture(texture1, vec3(p.xy, p.z - bias));
         }
+        #endif
 
         void main()
         {
