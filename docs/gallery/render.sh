@@ -43,3 +43,12 @@ shot harbour-dusk --level 6 --bus 1 --eye=-200,40,-540 --look-at=-330,0,-720 --f
 shot golden-hour --level 3 --bus 2 --autoplay --frames 900
 shot night-level7 --level 7 --bus 3 --autoplay --frames 700
 shot night-level10 --level 10 --bus 0 --frames 120
+
+# The settings pages, the company's career page and the level list.
+for page in controls camera picture sound accessibility; do
+    shot "settings-$page" --screen "$page" --frames 30
+done
+# A few trips by the autopilot first, so the career and the level tiles have something to show.
+for level in 1 2 1; do $game --data-dir "$work" --level "$level" --bus 0 --autoplay --headless >/dev/null; done
+shot career --screen career --frames 30
+shot levels --screen levels --frames 30
