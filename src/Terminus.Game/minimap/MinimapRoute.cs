@@ -7,7 +7,7 @@ namespace Terminus.Game.Minimap;
 public sealed class MinimapRoute : Behaviour
 {
     static readonly List<MinimapRoute> active = new();
-    Vector3[] points = Array.Empty<Vector3>();
+    IReadOnlyList<Vector3> points = Array.Empty<Vector3>();
     Vector3? mark;
 
     /// <summary>Bumped whenever the set of shown routes or their points change.</summary>
@@ -16,7 +16,7 @@ public sealed class MinimapRoute : Behaviour
 
     public Rgba Color { get; set; } = new(255, 150, 30);
 
-    public Vector3[] Points
+    public IReadOnlyList<Vector3> Points
     {
         get => points;
         set { points = value ?? Array.Empty<Vector3>(); Version++; }

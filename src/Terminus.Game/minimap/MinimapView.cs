@@ -172,7 +172,7 @@ public sealed class MinimapView : Behaviour
         for (int i = 0; i < routes.Count; i++)
         {
             var r = routes[i];
-            if (!r.IsActiveAndEnabled || r.Points.Length < 2) continue;
+            if (!r.IsActiveAndEnabled || r.Points.Count < 2) continue;
             painter!.Line(layer, r.Points, 3.2f, new Rgba(255, 255, 255), routeRows);
             painter.Line(layer, r.Points, 2.2f, r.Color, routeRows);
             if (r.Mark is { } m)

@@ -135,6 +135,30 @@ public sealed class Polyline
     }
 
     /// <summary>
+    /// The first and last points of <see cref="Sub"/>'s piece, found without making it; false when the piece is empty.
+    /// </summary>
+    public static bool SubEnds(IReadOnlyList<Vector3> line, float fromMetres, float toMetres, out Vector3 first, out Vector3 last)
+    {
+        first = last = default;
+        int count = 0;
+        float s = 0;
+        for (int i = 0; i < line.Count - 1; i++)
+        {
+            float seg = Vector3.Distance(line[i], line[i + 1]);
+            float a = s, b = s + seg;
+            if (b >= fromMetres && a <= toMetres && seg > 1e-5f)
+            {
+                if (count++ == 0) first = Vector3.Lerp(line[i], line[i + 1], Math.Clamp((fromMetres - a) / seg, 0, 1));
+                count++;
+                if (b < toMetres) last = line[i + 1];
+                else { last = Vector3.Lerp(line[i], line[i + 1], Math.Clamp((toMetres - a) / seg, 0, 1)); break; }
+            }
+            s = b;
+        }
+        return count > 0;
+    }
+
+    /// <summary>
     /// Point and direction at a distance along a bare list of points, walking it from the start; a repeated point
     /// is stepped over, since a segment of no length has no direction.
     /// </summary>

@@ -36,23 +36,35 @@ public sealed partial class RoadNetwork
     public List<Vector3> FindRoute(Vector3 from, Vector3 to, Vector3 heading)
     {
         var route = new List<Vector3>();
-        if (NearestLane(from, heading) is not { } a || NearestLane(to) is not { } b) return route;
+        FindRoute(from, to, heading, route);
+        return route;
+    }
+
+    /// <summary>As <see cref="FindRoute(Vector3, Vector3, Vector3)"/>, into a list the caller keeps, so a search made while
+    /// driving allocates nothing once the list has grown.</summary>
+    public void FindRoute(Vector3 from, Vector3 to, Vector3 heading, List<Vector3> route)
+    {
+        route.Clear();
+        if (NearestLane(from, heading) is not { } a || NearestLane(to) is not { } b) return;
         if (a.Lane == b.Lane && b.Along >= a.Along)
         {
             AppendLane(route, a.Lane, a.Along, b.Along);
-            return route;
+            return;
         }
-        var lanes = LanePath(a.Lane, b.Lane);
-        if (lanes == null) return route;
-        AppendLane(route, a.Lane, a.Along, a.Lane.Length);
-        for (int i = 0; i < lanes.Count - 1; i++)
+        // The search's buffers are the network's own: one search at a time.
+        lock (search)
         {
-            var link = LinkBetween(lanes[i], lanes[i + 1]);
-            if (link != null) foreach (var p in link.Points) Add(route, p);
-            if (i + 1 < lanes.Count - 1) AppendLane(route, lanes[i + 1], 0, lanes[i + 1].Length);
+            var lanes = search.Path;
+            if (!LanePath(a.Lane, b.Lane, lanes)) return;
+            AppendLane(route, a.Lane, a.Along, a.Lane.Length);
+            for (int i = 0; i < lanes.Count - 1; i++)
+            {
+                var link = LinkBetween(lanes[i], lanes[i + 1]);
+                if (link != null) foreach (var p in link.Points) Add(route, p);
+                if (i + 1 < lanes.Count - 1) AppendLane(route, lanes[i + 1], 0, lanes[i + 1].Length);
+            }
+            AppendLane(route, b.Lane, 0, b.Along);
         }
-        AppendLane(route, b.Lane, 0, b.Along);
-        return route;
     }
 
     static LaneLink? LinkBetween(Lane a, Lane b)
@@ -74,16 +86,38 @@ public sealed partial class RoadNetwork
         Add(route, lane.PointAt(s1));
     }
 
-    /// <summary>A* over lanes: from the end of <paramref name="start"/> to the start of <paramref name="goal"/>.</summary>
-    List<Lane>? LanePath(Lane start, Lane goal)
+    /// <summary>What one lane search works in, kept between searches.</summary>
+    sealed class LaneSearch
     {
+        public float[] G { get; set; } = Array.Empty<float>();
+        public int[] Came { get; set; } = Array.Empty<int>();
+        public bool[] Closed { get; set; } = Array.Empty<bool>();
+        public PriorityQueue<int, float> Open { get; } = new(256);
+        public List<Lane> Path { get; } = new();
+    }
+
+    readonly LaneSearch search = new();
+
+    /// <summary>A* over lanes: from the end of <paramref name="start"/> to the start of <paramref name="goal"/>, into
+    /// <paramref name="path"/> (both ends included); false when no way leads there.</summary>
+    bool LanePath(Lane start, Lane goal, List<Lane> path)
+    {
+        path.Clear();
         int n = Lanes.Count;
-        var g = new float[n];
-        var came = new int[n];
-        var closed = new bool[n];
+        if (search.G.Length != n)
+        {
+            search.G = new float[n];
+            search.Came = new int[n];
+            search.Closed = new bool[n];
+        }
+        var g = search.G;
+        var came = search.Came;
+        var closed = search.Closed;
         Array.Fill(g, float.MaxValue);
         Array.Fill(came, -1);
-        var open = new PriorityQueue<int, float>();
+        Array.Clear(closed);
+        var open = search.Open;
+        open.Clear();
         var goalPos = goal.Points[0];
         // Back to the lane it started on (the target lies behind on it): the way must go round and come back.
         bool roundAgain = start == goal;
@@ -95,11 +129,12 @@ public sealed partial class RoadNetwork
             closed[id] = true;
             if (id == goal.Id && (!roundAgain || came[id] >= 0))
             {
-                var path = new List<Lane> { goal };
+                path.Add(goal);
                 for (int c = came[id]; c >= 0 && c != start.Id; c = came[c]) path.Add(Lanes[c]);
                 path.Add(start);
                 path.Reverse();
-                return path;
+                open.Clear();
+                return true;
             }
             var lane = Lanes[id];
             foreach (var link in lane.Next)
@@ -113,7 +148,7 @@ public sealed partial class RoadNetwork
                 open.Enqueue(next.Id, cost + Vector3.Distance(next.Points[^1], goalPos) * (next == goal ? 0 : 1));
             }
         }
-        return null;
+        return false;
     }
 
     /// <summary>The pose a level's bus starts in: on its lane, facing along it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Terminus.Game.World;
 
 namespace Terminus.Game.Level.Guide;
@@ -20,38 +21,60 @@ public sealed class GuideRoute
     /// <summary>How far before and after a junction its way in and way out are read.</summary>
     const float ApproachMetres = 10f;
 
-    readonly Polyline line;
-    float[] cumulative => line.AlongMetres;
+    readonly RoadNetwork net;
+    // Refilled in place when the way is worked out again: a reroute while driving allocates nothing once these have grown.
+    readonly List<Vector3> points = new(InitialCapacity);
+    float[] cumulative = new float[InitialCapacity];
+    readonly List<RouteTurn> turns = new();
+    RoadNode[]? turnNodes;
+    const int InitialCapacity = 1024;
 
-    public GuideRoute(Vector3[] points, float stopS, float finishS, RoadNetwork net)
+    public GuideRoute(IReadOnlyList<Vector3> points, float stopS, float finishS, RoadNetwork net)
     {
-        if (points.Length < 2) throw new ArgumentException("a route needs two points", nameof(points));
-        Points = points;
-        line = new Polyline(points);
-        StopS = stopS;
-        FinishS = finishS;
-        turns = FindTurns(net);
+        this.net = net;
+        Refill(points, stopS, finishS);
     }
 
-    public Vector3[] Points { get; }
-    public float Length => line.LengthMetres;
+    /// <summary>Makes this the way along <paramref name="source"/>, keeping its buffers.</summary>
+    public void Refill(IReadOnlyList<Vector3> source, float stopS, float finishS)
+    {
+        if (source.Count < 2) throw new ArgumentException("a route needs two points", nameof(source));
+        if (!ReferenceEquals(source, points))
+        {
+            points.Clear();
+            for (int i = 0; i < source.Count; i++) points.Add(source[i]);
+        }
+        if (cumulative.Length < points.Count) cumulative = new float[Math.Max(points.Count, cumulative.Length * 2)];
+        cumulative[0] = 0;
+        for (int i = 1; i < points.Count; i++) cumulative[i] = cumulative[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        Length = cumulative[points.Count - 1];
+        StopS = stopS;
+        FinishS = finishS;
+        FindTurns();
+    }
+
+    /// <summary>The stop is behind: the same way goes on to the finish.</summary>
+    public void PassStop() => StopS = float.NaN;
+
+    public IReadOnlyList<Vector3> Points => points;
+    public float Length { get; private set; }
     /// <summary>Distance along the route at which the bus stands between the stop's markers; NaN once the stop is behind.</summary>
-    public float StopS { get; }
-    public float FinishS { get; }
-    readonly List<RouteTurn> turns;
+    public float StopS { get; private set; }
+    public float FinishS { get; private set; }
     public IReadOnlyList<RouteTurn> Turns => turns;
 
     public Vector3 At(float s, out Vector3 dir)
     {
         s = Math.Clamp(s, 0, Length);
-        int i = Array.BinarySearch(cumulative, s);
+        int n = points.Count;
+        int i = Array.BinarySearch(cumulative, 0, n, s);
         if (i < 0) i = ~i;
-        i = Math.Clamp(i, 1, Points.Length - 1);
+        i = Math.Clamp(i, 1, n - 1);
         // Skip repeated points, which have no direction.
-        while (i < Points.Length - 1 && cumulative[i] - cumulative[i - 1] < 1e-4f) i++;
+        while (i < n - 1 && cumulative[i] - cumulative[i - 1] < 1e-4f) i++;
         float seg = cumulative[i] - cumulative[i - 1];
-        var a = Points[i - 1];
-        var b = Points[i];
+        var a = points[i - 1];
+        var b = points[i];
         var d = b - a;
         d.Y = 0;
         dir = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
@@ -62,11 +85,12 @@ public sealed class GuideRoute
     public float Project(Vector3 p, float fromS, float toS, out float offMetres)
     {
         float best = float.MaxValue, bestS = Math.Clamp(fromS, 0, Length);
-        for (int i = 1; i < Points.Length; i++)
+        var pts = CollectionsMarshal.AsSpan(points);
+        for (int i = 1; i < pts.Length; i++)
         {
             if (cumulative[i] < fromS || cumulative[i - 1] > toS) continue;
-            var a = Flat(Points[i - 1]);
-            var ab = Flat(Points[i]) - a;
+            var a = Flat(pts[i - 1]);
+            var ab = Flat(pts[i]) - a;
             float len2 = ab.LengthSquared();
             float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(Flat(p) - a, ab) / len2, 0, 1) : 0;
             float d = Vector2.DistanceSquared(Flat(p), a + ab * t);
@@ -96,10 +120,10 @@ public sealed class GuideRoute
         return null;
     }
 
-    List<RouteTurn> FindTurns(RoadNetwork net)
+    void FindTurns()
     {
-        var turns = new List<RouteTurn>();
-        var nodes = net.Nodes.Where(n => n.IsJunction || n.Roads.Count == 1).ToList();
+        turns.Clear();
+        var nodes = turnNodes ??= net.Nodes.Where(n => n.IsJunction || n.Roads.Count == 1).ToArray();
         RoadNode? inside = null;
         float entry = 0;
         for (float s = 0; s <= Length + 1f; s += 1f)
@@ -114,15 +138,14 @@ public sealed class GuideRoute
             }
             if (here != inside)
             {
-                if (inside != null) AddTurn(turns, inside, entry, s);
+                if (inside != null) AddTurn(inside, entry, s);
                 entry = s;
                 inside = here;
             }
         }
-        return turns;
     }
 
-    void AddTurn(List<RouteTurn> turns, RoadNode node, float entryS, float exitS)
+    void AddTurn(RoadNode node, float entryS, float exitS)
     {
         // A route that starts or ends inside a junction has no way in or out to compare.
         if (entryS <= 0.5f || exitS >= Length - 0.5f) return;

@@ -62,6 +62,9 @@ public sealed class RouteGuide : Behaviour
     float nearestStop = float.MaxValue, missedFor;
 
     public GuideRoute Route { get; private set; } = null!;
+    // A reroute fills the route not shown and then shows it, so a reroute while driving allocates nothing.
+    GuideRoute spare = null!;
+    readonly List<Vector3> wayAhead = new(1024), wayBehind = new(1024), wayAnyHeading = new(1024), joined = new(1024);
     public Leg Current { get; private set; }
     /// <summary>Metres along <see cref="Route"/> the bus has come.</summary>
     public float Along => s;
@@ -98,6 +101,7 @@ public sealed class RouteGuide : Behaviour
         var along = new Polyline(pts).AlongMetres;
         planStopS = along[Math.Min(plan.StopIndex, pts.Length - 1)];
         planFinishS = along[Math.Min(plan.FinishIndex, pts.Length - 1)];
+        spare = new GuideRoute(pts, planStopS, planFinishS, CityMap.Network);
         SetRoute(new GuideRoute(pts, planStopS, planFinishS, CityMap.Network), 0);
     }
 
@@ -111,7 +115,7 @@ public sealed class RouteGuide : Behaviour
         {
             Current = leg;
             // The stop is behind now: the same way goes on to the finish.
-            if (leg == Leg.ToFinish) SetRoute(new GuideRoute(Route.Points, float.NaN, Route.FinishS, CityMap.Network), s);
+            if (leg == Leg.ToFinish) Route.PassStop();
         }
         if (Current == Leg.Done || (Gameplay.Instance?.Outcome ?? LevelOutcome.Playing) != LevelOutcome.Playing)
         {
@@ -196,13 +200,19 @@ public sealed class RouteGuide : Behaviour
         var target = toStop ? plan.StopCentre : plan.FinishCentre;
         var net = CityMap.Network;
         Route.At(s, out var shown);
-        var (lead, behind) = ChooseWay(net.FindRoute(LaneStart(net, pos, fwd), target, fwd), net.FindRoute(LaneStart(net, pos, -fwd), target, -fwd), fwd, shown);
-        if (lead.Count < 2) lead = net.FindRoute(pos, target);
+        net.FindRoute(LaneStart(net, pos, fwd), target, fwd, wayAhead);
+        net.FindRoute(LaneStart(net, pos, -fwd), target, -fwd, wayBehind);
+        var (lead, behind) = ChooseWay(wayAhead, wayBehind, fwd, shown);
+        if (lead.Count < 2)
+        {
+            net.FindRoute(pos, target, Vector3.Zero, wayAnyHeading);
+            lead = wayAnyHeading;
+        }
         // No road leads there from here: keep the old way rather than show none.
         if (lead.Count < 2) return;
         // Which way the new way leaves, against where the bus faces.
-        var start = Polyline.Sub(lead, 0, 8f);
-        var d = start[^1] - start[0];
+        Polyline.SubEnds(lead, 0, 8f, out var first, out var last);
+        var d = last - first;
         d.Y = 0;
         var f = new Vector3(fwd.X, 0, fwd.Z);
         float cos = d.LengthSquared() > 1e-4f && f.LengthSquared() > 1e-4f ? Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(f)) : 1f;
@@ -210,7 +220,9 @@ public sealed class RouteGuide : Behaviour
         // A negative cross product turns towards +X from +Z, which is the driver's left.
         JoinSide = TurningAround || cos > 0.6f ? 0 : f.X * d.Z - f.Z * d.X < 0 ? -1 : 1;
         nearestStop = float.MaxValue;
-        var pts = new List<Vector3>(lead);
+        var pts = joined;
+        pts.Clear();
+        pts.AddRange(lead);
         float leadS = Polyline.LengthMetresOf(lead);
         int tailFrom = (toStop ? plan.StopIndex : plan.FinishIndex) + 1;
         for (int i = tailFrom; i < plan.Route.Count; i++)
@@ -218,7 +230,10 @@ public sealed class RouteGuide : Behaviour
         float stopS = toStop ? leadS : float.NaN;
         float finishS = toStop ? leadS + (planFinishS - planStopS) : leadS;
         Reroutes++;
-        SetRoute(new GuideRoute(pts.ToArray(), stopS, finishS, net), 0);
+        var next = spare;
+        spare = Route;
+        next.Refill(pts, stopS, finishS);
+        SetRoute(next, 0);
     }
 
     /// <summary>
@@ -230,8 +245,8 @@ public sealed class RouteGuide : Behaviour
     {
         static float StartDot(List<Vector3> w, Vector3 d)
         {
-            var p = Polyline.Sub(w, 0, 8f);
-            var v = p[^1] - p[0];
+            if (!Polyline.SubEnds(w, 0, 8f, out var first, out var last)) return 0;
+            var v = last - first;
             v.Y = 0;
             return v.LengthSquared() > 1e-4f ? Vector3.Dot(Vector3.Normalize(v), d) : 0;
         }
@@ -300,7 +315,18 @@ public sealed class RouteGuide : Behaviour
         return toGo < 80f ? (Saying.FinishAhead, 0) : (Saying.FinishIn, Rounded(toGo));
     }
 
-    static string Text(Saying what, int m) => what switch
+    // Distances come in steps of 10 or 50 m, so the texts are few: each is made once, not each time the distance changes.
+    [KeepOnReset] static readonly Dictionary<(Saying, int), string> texts = new();
+
+    static string Text(Saying what, int m)
+    {
+        if (texts.TryGetValue((what, m), out var text)) return text;
+        text = MakeText(what, m);
+        if (texts.Count < 4096) texts[(what, m)] = text;
+        return text;
+    }
+
+    static string MakeText(Saying what, int m) => what switch
     {
         Saying.LeftIn => $"Turn left in {m} m",
         Saying.RightIn => $"Turn right in {m} m",
