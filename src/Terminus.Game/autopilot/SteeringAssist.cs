@@ -106,7 +106,7 @@ public sealed class SteeringAssist : ISteeringAssist
         }
         if (!beforeEnd || side == 0 || side == turning || MathF.Abs(driverSteer) < TurnIntent) return;
         if (turnChosen && turning != 0 && MathF.Abs(driverSteer) <= CounterSteer) return;
-        var pick = lane.Next.Where(l => TurnSide(l) == side).OrderBy(l => MathF.Abs(MathF.Abs(l.TurnRadians) - MathF.PI / 2)).FirstOrDefault();
+        var pick = TurnTo(lane, side);
         if (pick == null)
         {
             // Steering hard to a side with no road that way is the driver's own business.
@@ -125,6 +125,21 @@ public sealed class SteeringAssist : ISteeringAssist
 
     /// <summary>−1 a left turn, 1 a right turn, 0 straight on (or back round).</summary>
     static int TurnSide(LaneLink l) => MathF.Abs(l.TurnRadians) < 0.5f || MathF.Abs(l.TurnRadians) > 2.6f ? 0 : Math.Sign(l.TurnRadians);
+
+    /// <summary>The way to <paramref name="side"/> at the lane's end nearest a square turn. A loop, not a query: this runs
+    /// every frame and a query's captured side would be allocated each time.</summary>
+    static LaneLink? TurnTo(Lane lane, int side)
+    {
+        LaneLink? pick = null;
+        float best = float.MaxValue;
+        foreach (var l in lane.Next)
+        {
+            if (TurnSide(l) != side) continue;
+            float off = MathF.Abs(MathF.Abs(l.TurnRadians) - MathF.PI / 2);
+            if (off < best) { best = off; pick = l; }
+        }
+        return pick;
+    }
 
     static LaneLink? StraightOn(Lane l) => l.Next.Where(k => TurnSide(k) == 0 && MathF.Abs(k.TurnRadians) < 0.5f).OrderBy(k => MathF.Abs(k.TurnRadians)).FirstOrDefault();
 

@@ -131,7 +131,9 @@ public sealed partial class TrafficSystem : Behaviour
     void ScanTollLanes()
     {
         tollLanes.Clear();
-        foreach (var r in Runtime.Current.Scene.Roots) Collect(r);
+        // Indexed: a foreach over the read-only list would box its enumerator at every scan.
+        var roots = Runtime.Current.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
     }
 
     void Collect(GameObject o)
