@@ -1,8 +1,10 @@
 namespace Terminus.Desktop;
 
 /// <summary>
-/// Frame-time percentiles and allocation per frame, kept without allocating: a histogram of 10 µs bins.
-/// Frames that load a scene measure the load, not the frame, and are left out.
+/// Frame-time percentiles and allocation per frame, kept without allocating: histograms of 10 µs bins.
+/// Frames that load a scene measure the load, not the frame, and are left out. So are the first frames after start
+/// (the shaders and first-used code compile then), as the reference loop leaves out its own; the slowest of them is kept
+/// on its own. A run too short to get past them reads them after all.
 /// </summary>
 public sealed class FrameStats
 {
@@ -11,6 +13,7 @@ public sealed class FrameStats
     public const int WarmupFrames = 120;
 
     readonly int[] histogram = new int[Bins];
+    readonly int[] steadyHistogram = new int[Bins];
     long counted;
     long steadyFrames;
     long steadyBytes;
@@ -22,25 +25,32 @@ public sealed class FrameStats
     {
         Frames++;
         if (loadedScene) return;
-        int bin = (int)(workMs / BinMs);
-        histogram[Math.Clamp(bin, 0, Bins - 1)]++;
+        int bin = Math.Clamp((int)(workMs / BinMs), 0, Bins - 1);
+        histogram[bin]++;
         counted++;
         if (Frames > WarmupFrames)
         {
+            steadyHistogram[bin]++;
             steadyFrames++;
             steadyBytes += allocatedBytes;
         }
+        else WarmupWorstMs = Math.Max(WarmupWorstMs, workMs);
     }
 
-    /// <summary>The frame time below which the given share (0..1) of the counted frames fall, in milliseconds.</summary>
+    /// <summary>The slowest of the first frames, which the percentiles leave out.</summary>
+    public double WarmupWorstMs { get; private set; }
+
+    /// <summary>The frame time below which the given share (0..1) of the steady frames fall, in milliseconds.</summary>
     public double Percentile(double p)
     {
-        if (counted == 0) return 0;
-        long rank = Math.Max(1, (long)Math.Ceiling(p * counted));
+        var bins = steadyFrames > 0 ? steadyHistogram : histogram;
+        long n = steadyFrames > 0 ? steadyFrames : counted;
+        if (n == 0) return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(p * n));
         long seen = 0;
         for (int i = 0; i < Bins; i++)
         {
-            seen += histogram[i];
+            seen += bins[i];
             if (seen >= rank) return (i + 0.5) * BinMs;
         }
         return Bins * BinMs;

@@ -271,6 +271,7 @@ public sealed class GameHost : IDisposable
             FrameMsP50 = stats.Percentile(0.50),
             FrameMsP99 = stats.Percentile(0.99),
             AllocBytesPerFrame = stats.AllocBytesPerFrame,
+            WarmupWorstMs = args.Bench ? stats.WarmupWorstMs : null,
             Bench = args.Bench,
             StartupMs = startupMs,
             RssMb = args.Bench ? RunResult.ReadRssMb() : null,

@@ -18,6 +18,8 @@ public sealed class RunResult
     public double FrameMsP50 { get; set; }
     public double FrameMsP99 { get; set; }
     public long AllocBytesPerFrame { get; set; }
+    /// <summary>Bench only: the slowest of the first frames, which the percentiles leave out.</summary>
+    public double? WarmupWorstMs { get; set; }
     /// <summary>Bench only: process start to the first menu frame; null when the menu was never shown.</summary>
     public double? StartupMs { get; set; }
     /// <summary>Bench only: resident memory.</summary>
@@ -55,6 +57,7 @@ public sealed class RunResult
         if (Bench)
         {
             sb.Append(",\"startup_ms\":").Append(StartupMs is { } s ? Number(Math.Round(s, 1)) : "null");
+            sb.Append(",\"warmup_ms_max\":").Append(WarmupWorstMs is { } w ? Number(Math.Round(w, 1)) : "null");
             sb.Append(",\"rss_mb\":").Append(RssMb is { } r ? Number(Math.Round(r, 1)) : "null");
             sb.Append(",\"quality\":\"").Append(Quality ?? "none").Append('"');
             sb.Append(",\"probe_ms\":").Append(ProbeMs is { } pm ? Number(Math.Round(pm, 2)) : "null");

@@ -6,7 +6,7 @@ namespace Terminus.Tests.Desktop;
 public class FrameFiguresTests
 {
     [Fact]
-    public void Percentiles_leave_out_scene_loads_and_allocation_leaves_out_the_warm_up()
+    public void Percentiles_and_allocation_leave_out_scene_loads_and_the_warm_up()
     {
         var stats = new FrameStats();
         for (int i = 0; i < FrameStats.WarmupFrames; i++) stats.Add(50.0, 1_000_000, loadedScene: false);
@@ -18,10 +18,21 @@ public class FrameFiguresTests
         Assert.Equal(FrameStats.WarmupFrames + 101, stats.Frames);
         Assert.Equal(100, stats.SteadyFrames);
         Assert.Equal(16, stats.AllocBytesPerFrame);
-        // 220 counted frames: 120 slow warm-up ones at 50 ms, 98 at 2 ms, one at 8 and one at 9 ms; the 900 ms load is not among them.
+        // 100 steady frames: 98 at 2 ms, one at 8 and one at 9 ms; neither the slow warm-up nor the 900 ms load is among them.
         Assert.InRange(stats.Percentile(0.40), 1.99, 2.02);
-        Assert.InRange(stats.Percentile(0.99), 49.99, 50.02);
-        Assert.InRange(stats.Percentile(1.0), 49.99, 50.02);
+        Assert.InRange(stats.Percentile(0.99), 7.99, 8.02);
+        Assert.InRange(stats.Percentile(1.0), 8.99, 9.02);
+        Assert.Equal(50.0, stats.WarmupWorstMs, 3);
+    }
+
+    [Fact]
+    public void A_run_too_short_to_pass_the_warm_up_reads_its_first_frames()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 59; i++) stats.Add(3.0, 0, loadedScene: false);
+        stats.Add(40.0, 0, loadedScene: false);
+        Assert.InRange(stats.Percentile(0.5), 2.99, 3.02);
+        Assert.InRange(stats.Percentile(1.0), 39.99, 40.02);
     }
 
     [Fact]
