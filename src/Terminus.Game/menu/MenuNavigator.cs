@@ -17,7 +17,22 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>The main panel's controls, which the first-visit profile prompt hides.</summary>
     public GameObject? MainContent { get; set; }
     public GameObject Level { get; set; } = null!;
-    public GameObject? Garage { get; set; }
+    /// <summary>The garage's root, once it is built (the menu builds it after its first frames, or when first opened).</summary>
+    public GameObject? Garage
+    {
+        get => garage;
+        set { garage = value; frontOrder = null; }
+    }
+    GameObject? garage;
+    /// <summary>Finishes the garage's build on the spot; null when the menu has none.</summary>
+    public Func<GameObject?>? BuildGarage { get; set; }
+
+    /// <summary>The garage, built now if it is not yet.</summary>
+    public GameObject? EnsureGarage()
+    {
+        if (garage == null && BuildGarage != null) Garage = BuildGarage();
+        return garage;
+    }
     public GameObject Daily { get; set; } = null!;
     public GameObject Settings { get; set; } = null!;
     /// <summary>The settings screen's pages, which take Esc while they wait for a key.</summary>
@@ -117,7 +132,7 @@ public sealed class MenuNavigator : Behaviour
         {
             case "menu": Open(Main, TabHome); return true;
             case "levels": Open(Level, TabLevels); return true;
-            case "garage": if (Garage == null) return false; Open(Garage, TabGarage); return true;
+            case "garage": if (EnsureGarage() is not { } g) return false; Open(g, TabGarage); return true;
             case "profile": Open(CompanyPanel, -1); return true;
             case "career": if (CareerPanel == null) return false; Open(CareerPanel, -1); return true;
             case "daily": Open(Daily, TabDaily); return true;

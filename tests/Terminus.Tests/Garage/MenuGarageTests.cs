@@ -59,4 +59,38 @@ public class MenuGarageTests
         Assert.Same(SkinArt.Skin(0, 0), BusLookMaterials.PreviewBody(0).MainTexture);
         Assert.False(host.Find("SkinPanel").ActiveSelf);
     }
+
+    // The menu builds its garage over the frames after it is up: before, during and after that build, nothing of
+    // the garage shows or wakes early, the menu keeps its camera, and the garage tab opens one whole garage.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(16)]
+    [InlineData(60)]
+    public void The_garage_built_over_frames_stays_hidden_until_opened_and_opens_whole(int frames)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("EditProfile", 1);
+        store.SetInt("onceOnce", 1);
+        store.SetInt("coins", 2500);
+        var host = GameFixture.Start(GameScenes.MainMenuIndex, store);
+        var menuCamera = Terminus.Engine.Camera.Main(host.Scene);
+        host.Step(frames);
+        Assert.True(host.Scene.FindAll<VehicleSelection>().Count <= 1);
+        Assert.False(host.Scene.Find("GarageStage")?.ActiveInHierarchy ?? false);
+        Assert.False(host.Scene.Find("Garage")?.ActiveInHierarchy ?? false);
+        Assert.Same(menuCamera, Terminus.Engine.Camera.Main(host.Scene));
+        if (frames >= 60) Assert.Single(host.Scene.FindAll<VehicleSelection>());
+
+        host.Click("TabGARAGE");
+        host.Step();
+        Assert.Single(host.Scene.FindAll<VehicleSelection>());
+        Assert.True(host.Find("Garage").ActiveInHierarchy);
+        Assert.True(host.Find("GarageStage").ActiveInHierarchy);
+        Assert.Same(host.Find("GarageCamera").GetComponent<Terminus.Engine.Camera>(), Terminus.Engine.Camera.Main(host.Scene));
+        Assert.Equal("2500", host.Label("youHave"));
+        foreach (var button in new[] { "GarageUpgrades", "GaragePaint", "GarageDesigns", "GarageDrivers" })
+            Assert.True(host.Find(button).ActiveInHierarchy);
+        for (int bus = 0; bus < Terminus.Game.Counts.Buses; bus++) host.Find($"DisplayBus{bus}");
+    }
 }

@@ -62,7 +62,7 @@ public class ShowroomLookTests
     public void Wheels_applied_in_the_garage_show_on_the_menus_bus_and_a_preview_does_not()
     {
         var host = MenuHost.Start(Dressed());
-        var garage = host.Scene.FindAll<VehicleSelection>().Single();
+        var garage = MenuHost.Garage(host).GetComponent<VehicleSelection>()!;
         MainMenu.carNumber = 0;
         garage.TyreTex(5);
         garage.RimTex(3);

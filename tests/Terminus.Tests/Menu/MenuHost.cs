@@ -25,6 +25,9 @@ public static class MenuHost
         host.Step(3);
     }
 
+    /// <summary>The menu's garage, built now if the menu has not built it yet.</summary>
+    public static GameObject Garage(HeadlessHost host) => host.Scene.FindAll<Terminus.Game.Menu.MenuNavigator>().Single().EnsureGarage()!;
+
     public static int Coins => Prefs.GetInt("coins");
 
     public static bool Visible(HeadlessHost host, string name) => host.Find(name).ActiveInHierarchy;

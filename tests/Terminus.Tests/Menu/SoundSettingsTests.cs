@@ -42,7 +42,7 @@ public class SoundSettingsTests
         Assert.Equal(1.0f, store.GetFloat(key + "00"));
         var source = key == "Music" ? MusicSource(host) : SoundSource(host);
         Assert.Equal(value, source.Volume);
-        var garageClick = host.Find("Garage").Find("ButtonSound")!.GetComponent<AudioSource>()!;
+        var garageClick = MenuHost.Garage(host).Find("ButtonSound")!.GetComponent<AudioSource>()!;
         Assert.Equal(key == "Sound" ? value : SettingsBuilder.SceneSoundVolume, garageClick.Volume);
 
         host = MenuHost.Start(store);

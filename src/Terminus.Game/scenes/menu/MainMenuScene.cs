@@ -20,6 +20,8 @@ public static class MainMenuScene
         p.Navigator = new GameObject("MenuNavigator").AddComponent<MenuNavigator>();
         p.Share = new GameObject("ShareAndRate").AddComponent<ShareAndRate>();
 
+        // The showroom wears the stored paint and wheels from its first frame, before the garage exists.
+        Garage.StoredBusLook.EnsureApplied();
         ShowroomBuilder.Build(p);
         p.Controller.AddComponent(new Menu.Views.ShowroomPose { Turntable = p.Turntable, Menu = p.Menu });
         p.Canvas = UiKit.Canvas("MenuCanvas");
@@ -28,8 +30,10 @@ public static class MainMenuScene
         FreeCoinsBuilder.Build(p);
         DailyBuilder.Build(p);
         SettingsBuilder.Build(p);
-        p.Garage = GarageScreen.Build(scene, p.Canvas);
-        p.Garage?.SetActive(false);
+        // The garage (every bus and its fittings) is the menu's costliest screen and hidden at first: it is built
+        // over the frames after the menu is up, or at once when opened sooner.
+        var garageBuild = p.Controller.AddComponent<Menu.Views.BuildInSteps>();
+        garageBuild.Begin(GarageScreen.BuildSteps(scene, p.Canvas));
         ProfileBuilder.Build(p);
         TopBarBuilder.Build(p);
         ProfileBuilder.BuildBadge(p);
@@ -42,7 +46,7 @@ public static class MainMenuScene
         nav.Main = p.Main;
         nav.MainContent = p.MainContent;
         nav.Level = p.Level;
-        nav.Garage = p.Garage;
+        nav.BuildGarage = garageBuild.Finish;
         nav.Daily = p.Daily;
         nav.Settings = p.Settings;
         nav.SettingsPages = p.SettingsPages;
@@ -57,12 +61,17 @@ public static class MainMenuScene
         nav.MenuProfile = p.Badge;
         nav.CoinPill = p.Canvas.Find("CoinPill");
 
-        if (p.Garage != null)
+        garageBuild.Built = garage =>
         {
+            p.Garage = garage;
+            nav.Garage = garage;
             var garageSounds = new List<AudioSource>();
-            p.Garage.GetComponentsInChildren(garageSounds);
-            p.Controller.AddComponent(new Menu.Views.VolumeFollower { Leader = p.Sound, Followers = garageSounds.Where(s => !s.IsMusic).ToArray() });
-        }
+            garage.GetComponentsInChildren(garageSounds);
+            var followers = garageSounds.Where(s => !s.IsMusic).ToArray();
+            // A garage built by the click that opens it plays that click's sound before the follower first runs.
+            foreach (var f in followers) f.Volume = p.Sound.Volume;
+            p.Controller.AddComponent(new Menu.Views.VolumeFollower { Leader = p.Sound, Followers = followers });
+        };
 
         // The chooser opens on the bus it was left at; choosing waits for an arrow or a purchase.
         p.Menu.ShowChooser(MainMenu.carNumberdummy);

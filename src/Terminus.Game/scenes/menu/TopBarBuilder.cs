@@ -55,7 +55,7 @@ public static class TopBarBuilder
         {
             case MenuNavigator.TabHome: nav.OpenTab(p.Main, tab); break;
             case MenuNavigator.TabLevels: nav.OpenTab(p.Level, tab); break;
-            case MenuNavigator.TabGarage: if (p.Garage != null) nav.OpenTab(p.Garage, tab); break;
+            case MenuNavigator.TabGarage: if (nav.EnsureGarage() is { } garage) nav.OpenTab(garage, tab); break;
             case MenuNavigator.TabDaily: nav.OpenTab(p.Daily, tab); break;
             case MenuNavigator.TabFreeCoins: nav.OpenFreeCoins(); break;
             case MenuNavigator.TabSettings: nav.OpenTab(p.Settings, tab); break;

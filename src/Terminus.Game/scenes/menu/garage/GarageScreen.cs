@@ -16,10 +16,27 @@ public static class GarageScreen
 
     public static GameObject Build(Scene scene, GameObject canvas, Func<int, GameObject> buildModel)
     {
+        GameObject? root = null;
+        foreach (var built in BuildSteps(scene, canvas, buildModel)) root = built ?? root;
+        return root!;
+    }
+
+    /// <summary>
+    /// The same build a part at a time: each step yields null, the last yields the garage's root. The menu takes a
+    /// step a frame after its first frame is up, so opening the garage later costs no wait.
+    /// </summary>
+    public static IEnumerable<GameObject?> BuildSteps(Scene scene, GameObject canvas) =>
+        BuildSteps(scene, canvas, bus => Vehicle.BusModelFactory.Build(bus, forLevel: false));
+
+    public static IEnumerable<GameObject?> BuildSteps(Scene scene, GameObject canvas, Func<int, GameObject> buildModel)
+    {
         StoredBusLook.EnsureApplied();
-        var stage = GarageStage.Build(buildModel);
+        var stage = new GarageStage();
+        foreach (var _ in stage.BuildSteps(buildModel)) yield return null;
 
         var root = new GameObject("Garage", canvas);
+        // Inactive from the start: between steps, nothing of a half-built garage may wake, update or draw.
+        root.SetActive(false);
         root.AddComponent(new Panel { Color = Rgba.Clear, CornerRadius = 0 }).Place(0, 0, 0, 0, Anchor.Stretch);
         root.AddComponent(new AudioSource());
         var buttonSound = new GameObject("ButtonSound", root);
@@ -58,39 +75,48 @@ public static class GarageScreen
         TopBar(root, vs);
         var hub = Hub(root);
         vs.Hub = hub;
+        yield return null;
 
         // Each panel's back runs the family's own back handler, then closes the panel and takes the camera out.
         var skins = GarageTrays.Tray(root, "SkinPanel", "SKINS", "SkinBack", () => { vs.backSkin(); vs.ClosePanel(6); });
         GarageTrays.Family(skins, "Skin", GarageCatalog.Skins, GarageCatalog.SkinPrice, SkinArt.Names, SkinArt.Thumbnail, _ => Rgba.White, 2, true,
             vs.SkinTex, vs.SkinLockTex, vs.BuySkinMethod, out vs.SkinUnlockButton, out vs.BuySkinButton, out vs.skinbar);
 
+        yield return null;
         var colours = GarageTrays.Tray(root, "ColorPanel", "COLOURS", "ColorBack", () => { vs.backColor(); vs.ClosePanel(6); });
         GarageTrays.Family(colours, "Color", GarageCatalog.Colours, GarageCatalog.ColourPrice, GarageCatalog.ColourNames, (_, _) => null, GarageTrays.SwatchOf, 1.4f, false,
             vs.SkinColor, vs.SkinLockColor, vs.BuyColorMethod, out vs.ColorUnlockButton, out vs.BuyColorButton, out _);
 
+        yield return null;
         var seats = GarageTrays.Tray(root, "SeatPanel", "SEAT COVERS", "SeatBack", () => { vs.backSeat(); vs.ClosePanel(8); });
         GarageTrays.Family(seats, "Seat", GarageCatalog.Seats, GarageCatalog.SeatPrice, FittingArt.SeatNames, FittingArt.Seat, _ => Rgba.White, 1.4f, true,
             vs.SeatTex, vs.SeatLockTex, vs.BuySeatMethod, out vs.SeatUnlockButton, out vs.BuySeatButton, out vs.seatbar);
 
+        yield return null;
         var tyres = GarageTrays.Tray(root, "TyrePanel", "TYRES", "TyreBack", () => { vs.backTyre(); vs.ClosePanel(7); });
         GarageTrays.Family(tyres, "Tyre", GarageCatalog.Tyres, GarageCatalog.TyrePrice, FittingArt.TyreNames, (_, n) => FittingArt.Tyre(n), _ => Rgba.White, 1, false,
             vs.TyreTex, vs.TyreLockTex, vs.BuyTyreMethod, out vs.TyreUnlockButton, out vs.BuyTyreButton, out _);
 
+        yield return null;
         var rims = GarageTrays.Tray(root, "RimPanel", "RIMS", "RimBack", () => { vs.backRim(); vs.ClosePanel(7); });
         GarageTrays.Family(rims, "Rim", GarageCatalog.Rims, GarageCatalog.RimPrice, FittingArt.RimNames, (_, n) => FittingArt.Rim(n), _ => Rgba.White, 1, false,
             vs.RimTex, vs.RimLockTex, vs.BuyRimMethod, out vs.RimUnlockButton, out vs.BuyRimButton, out _);
 
+        yield return null;
         var logos = GarageTrays.Tray(root, "LogoPanel", "LOGOS", "LogoBack", () => { vs.backLogo(); vs.ClosePanel(10); });
         GarageTrays.Logos(logos, vs, out vs.LogoUnlockButton, out vs.BuyLogoButton);
 
+        yield return null;
         var designs = GarageTrays.Tray(root, "DesignPanel", "DESIGNS", "DesignBack", () => { vs.PersonalizeBack(); vs.ClosePanel(10); });
         GarageTrays.Designs(designs, vs, out vs.DesignUnlockButton, out vs.BuyDesignButton);
 
+        yield return null;
         MarkApplied(vs, skins, colours, seats, tyres, rims, logos);
 
         var upgrades = GarageBoards.Upgrades(root, vs, () => vs.ClosePanel(5), out var specCards);
         vs.upgradePanal = upgrades;
 
+        yield return null;
         var drivers = GarageBoards.Drivers(root, vs, () => vs.ClosePanel(11), out vs.DriverHire, out vs.DriverEmploye);
 
         HubButton(hub, 0, "GarageUpgrades", "UPGRADES", () => vs.OpenPanel(upgrades, 1, () =>
@@ -108,8 +134,7 @@ public static class GarageScreen
         HubButton(hub, 8, "GarageDrivers", "DRIVERS", () => vs.OpenPanel(drivers, 11, vs.Driver, () => vs.ClosePanel(11)));
 
         vs.notEnoughMsg = NotEnough(root);
-        root.SetActive(false);
-        return root;
+        yield return root;
     }
 
     /// <summary>What each tray rings as worn, read from the materials and the stored choices of the current bus.</summary>

@@ -33,10 +33,21 @@ public sealed class GarageStage
     public static GarageStage Build(Func<int, GameObject> buildModel)
     {
         var s = new GarageStage();
+        foreach (var _ in s.BuildSteps(buildModel)) { }
+        return s;
+    }
+
+    /// <summary>Builds the stage a part at a time (the room, then each bus), so the menu can spread it over frames.</summary>
+    public IEnumerable<int> BuildSteps(Func<int, GameObject> buildModel)
+    {
+        var s = this;
         var root = new GameObject("GarageStage");
+        // Inactive from the start: between steps, nothing of a half-built stage may wake, update or draw.
+        root.SetActive(false);
         root.Transform.LocalPosition = Origin;
         s.Root = root;
         BuildRoom(root);
+        yield return 0;
 
         var turntable = new GameObject("Turntable", root);
         for (int bus = 0; bus < Counts.Buses; bus++)
@@ -49,14 +60,13 @@ public sealed class GarageStage
             s.Dress(bus, model);
             model.SetActive(false);
             s.Models[bus] = model;
+            yield return bus + 1;
         }
 
         var cam = new GameObject("GarageCamera", root);
         cam.AddComponent(new Engine.Camera { Priority = 100, FovDegrees = 50, NearMetres = 0.2f, FarMetres = 120 });
         cam.AddComponent(new Animator { UnscaledTime = true, Clip = new GarageCameraClip(cam.Transform, turntable.Transform, Origin) });
         s.Camera = cam;
-        root.SetActive(false);
-        return s;
     }
 
     void Dress(int bus, GameObject model)
