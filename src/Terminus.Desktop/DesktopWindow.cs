@@ -213,7 +213,16 @@ public sealed partial class DesktopWindow : IDisposable
         textures.BeginFrame();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        if (scene.Render.Draw3D) Draw3D(scene, w, h);
+        if (scene.Render.Draw3D)
+        {
+            int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
+            if (!HoldStill3D) still.Forget();
+            if (!HoldStill3D || !still.TryDraw(fw, fh, w, h, rt.Scenes.LoadCount))
+            {
+                Draw3D(scene, w, h);
+                if (HoldStill3D) still.Keep(fw, fh, rt.Scenes.LoadCount);
+            }
+        }
         else Raylib.ClearBackground(scene.Render.ClearColor.ToColor());
         Rlgl.DrawRenderBatchActive();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -241,6 +250,13 @@ public sealed partial class DesktopWindow : IDisposable
 
     RenderTexture2D scaled;
     bool hasScaled;
+    readonly StillView still = new();
+
+    /// <summary>
+    /// Nothing in the 3D view moves (a paused level, a menu screen at rest): it is drawn once and that picture is
+    /// shown under the UI until this goes false.
+    /// </summary>
+    public bool HoldStill3D { get; set; }
 
     /// <summary>The 3D view at the player's render scale: below one it is drawn smaller and stretched over the window.</summary>
     void Draw3D(Scene scene, int w, int h)
@@ -336,6 +352,7 @@ public sealed partial class DesktopWindow : IDisposable
         if (audioOpen) Raylib.CloseAudioDevice();
         renderer.Dispose();
         if (hasScaled) Raylib.UnloadRenderTexture(scaled);
+        still.Dispose();
         textures.Dispose();
         fonts.Dispose();
         ui.TextLog?.Dispose();

@@ -160,9 +160,12 @@ public sealed class GameHost : IDisposable
                 if (outcomeCountdown >= 0 && outcomeCountdown-- == 0) last = true;
                 if (Clock.RealTime >= AutoplayCapSeconds) last = true;
             }
+            // Read after the update, so a click that sets something moving is drawn moving in this very frame.
+            bool still = window != null && !args.Uncapped && (Paused() || menuStillness.IsStill(rt));
             if (window != null)
             {
                 if (DesktopWindow.CloseRequested) last = true;
+                window.HoldStill3D = still;
                 window.Draw(rt, last ? screenshot : null);
             }
             int sceneIndex = rt.Scene.Index;
@@ -183,11 +186,11 @@ public sealed class GameHost : IDisposable
             }
             if (last) break;
 
-            if (window != null && !args.Uncapped && idle.Idle(Paused() || menuStillness.IsStill(rt), end / (double)Stopwatch.Frequency))
+            if (window != null && !args.Uncapped && idle.Idle(still, end / (double)Stopwatch.Frequency))
             {
                 // Nothing moves at full speed (a paused level, a menu screen at rest) and nobody is touching it: wait for
                 // input, a tenth of a second at most.
-                nextDeadline = start + Stopwatch.Frequency / IdleRate.IdleFramesPerSecond;
+                nextDeadline = start + Stopwatch.Frequency / idle.FramesPerSecond(end / (double)Stopwatch.Frequency, rt.UI.KeyboardCaptured);
                 if (FramePacer.WaitForInputUntil(nextDeadline))
                 {
                     idle.Woken(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);

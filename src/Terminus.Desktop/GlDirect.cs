@@ -86,7 +86,19 @@ public static unsafe class GlDirect
         return true;
     }
 
-    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
+    /// <summary>Copies the colour of a framebuffer's lower-left corner into another; false when the call is not there.</summary>
+    public static bool BlitColor(uint from, uint to, int width, int height)
+    {
+        Look();
+        if (blit == null) return false;
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        return true;
+    }
+
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
     const int Nearest = 0x2600;
 
     static nint Find(string name)

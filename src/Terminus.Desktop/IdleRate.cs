@@ -10,6 +10,10 @@ public sealed class IdleRate
     /// <summary>How long after the last input the rate stays full, so hovering and typing never lag.</summary>
     public const double QuietSeconds = 0.5;
     public const int IdleFramesPerSecond = 10;
+    /// <summary>Past this much quiet a still picture is redrawn only a few times a second: the held 3D view and a
+    /// countdown or two are all that can change, and any input still wakes the loop at once.</summary>
+    public const double RestSeconds = 2;
+    public const int RestingFramesPerSecond = 3;
 
     double lastInput = double.NegativeInfinity;
     float lastX = float.NaN, lastY = float.NaN;
@@ -30,4 +34,11 @@ public sealed class IdleRate
 
     /// <summary>True when the next frame may wait for input up to a tenth of a second.</summary>
     public bool Idle(bool still, double now) => still && now - lastInput >= QuietSeconds;
+
+    /// <summary>
+    /// How often an idle frame is drawn: ten a second at first, then a few once the quiet has lasted; a text field
+    /// with the keyboard keeps ten, so its caret blinks evenly.
+    /// </summary>
+    public int FramesPerSecond(double now, bool caret) =>
+        !caret && now - lastInput >= RestSeconds ? RestingFramesPerSecond : IdleFramesPerSecond;
 }

@@ -57,4 +57,27 @@ public class IdleRateTests
         rate.Note(input, 11);
         Assert.True(rate.Idle(still: true, 11));
     }
+
+    [Theory]
+    [InlineData(0.6, false, IdleRate.IdleFramesPerSecond)]
+    [InlineData(IdleRate.RestSeconds - 0.1, false, IdleRate.IdleFramesPerSecond)]
+    [InlineData(IdleRate.RestSeconds + 0.1, false, IdleRate.RestingFramesPerSecond)]
+    [InlineData(60, false, IdleRate.RestingFramesPerSecond)]
+    [InlineData(60, true, IdleRate.IdleFramesPerSecond)]
+    public void A_long_quiet_slows_a_still_picture_further_unless_a_caret_blinks(double quiet, bool caret, int expected)
+    {
+        var rate = new IdleRate();
+        var input = new InputState { PointerX = 5, PointerY = 5 };
+        rate.Note(input, 0);
+        input.PointerX = 6;
+        rate.Note(input, 1);
+        Assert.Equal(expected, rate.FramesPerSecond(1 + quiet, caret));
+
+        // Any input, or a window event, brings back the first idle rate.
+        input.PointerX = 7;
+        rate.Note(input, 1 + quiet);
+        Assert.Equal(IdleRate.IdleFramesPerSecond, rate.FramesPerSecond(1 + quiet + IdleRate.QuietSeconds, caret));
+        rate.Woken(100);
+        Assert.Equal(IdleRate.IdleFramesPerSecond, rate.FramesPerSecond(100.5, caret));
+    }
 }
