@@ -88,11 +88,18 @@ public sealed class TextShaper : IDisposable
     /// <summary>The pen advance of one character alone, in ems (for wrapping; drawing shapes whole runs).</summary>
     public float NominalAdvance(int codepoint)
     {
-        if (IsInvisible(codepoint) || IsMark(codepoint)) return 0;
-        var f = FaceFor(codepoint);
-        if (f == null) return MissingAdvance;
-        return f.AdvanceOfGlyph(f.GlyphOf(codepoint)) / (float)f.UnitsPerEm;
+        // Asked for every frame a label with such a character is drawn; the font library's answer costs an allocation.
+        if (nominal.TryGetValue(codepoint, out float known)) return known;
+        float advance;
+        if (IsInvisible(codepoint) || IsMark(codepoint)) advance = 0;
+        else if (FaceFor(codepoint) is not { } f) advance = MissingAdvance;
+        else advance = f.AdvanceOfGlyph(f.GlyphOf(codepoint)) / (float)f.UnitsPerEm;
+        if (nominal.Count >= CacheLimit) nominal.Clear();
+        nominal[codepoint] = advance;
+        return advance;
     }
+
+    readonly Dictionary<int, float> nominal = new();
 
     /// <summary>s[a..b) shaped and ordered for display; the same answer object while it stays cached.</summary>
     public ShapedRun Shape(string s, int a, int b)
