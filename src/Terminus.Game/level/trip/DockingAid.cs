@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Engine.UI;
@@ -80,7 +81,7 @@ public sealed class DockingAid : Behaviour
         shownAt = Clock.RealTime;
         shownTenths = tenths;
         shownState = state;
-        Readout.Text = value > 0 ? $"{state}  {value:0.0} m" : state;
+        Readout.Text = value > 0 ? Reading(state, tenths) : state;
         Marks.Text = (InMarker1, InMarker2) switch
         {
             (true, true) => "SQUARE 1: IN    TRIANGLE 2: IN",
@@ -88,6 +89,18 @@ public sealed class DockingAid : Behaviour
             (false, true) => "SQUARE 1: --    TRIANGLE 2: IN",
             _ => "SQUARE 1: --    TRIANGLE 2: --",
         };
+    }
+
+    // Each instruction's read-outs, by tenths of a metre, made the first time they show: the read-out changes several
+    // times a second near every stop, and the same distances come round at each.
+    static readonly Dictionary<string, string?[]> readings = new(ReferenceEqualityComparer.Instance);
+
+    static string Reading(string state, int tenths)
+    {
+        const int most = (int)(ShowWithinMetres * 10);
+        if (tenths < 0 || tenths > most) return string.Create(CultureInfo.InvariantCulture, $"{state}  {tenths / 10f:0.0} m");
+        if (!readings.TryGetValue(state, out var row)) readings[state] = row = new string?[most + 1];
+        return row[tenths] ??= string.Create(CultureInfo.InvariantCulture, $"{state}  {tenths / 10f:0.0} m");
     }
 
     static void Light(Material? mat, bool inside, Rgba dim)
