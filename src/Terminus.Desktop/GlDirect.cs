@@ -75,25 +75,18 @@ public static unsafe class GlDirect
     }
 
     /// <summary>Copies one framebuffer's depth into another of the same size; false when the call is not there.</summary>
-    public static bool BlitDepth(uint from, uint to, int size)
-    {
-        Look();
-        if (blit == null) return false;
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        blit(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        return true;
-    }
+    public static bool BlitDepth(uint from, uint to, int size) => Blit(from, to, size, size, DepthBufferBit);
 
     /// <summary>Copies the colour of a framebuffer's lower-left corner into another; false when the call is not there.</summary>
-    public static bool BlitColor(uint from, uint to, int width, int height)
+    public static bool BlitColor(uint from, uint to, int width, int height) => Blit(from, to, width, height, ColorBufferBit);
+
+    static bool Blit(uint from, uint to, int width, int height, uint mask)
     {
         Look();
         if (blit == null) return false;
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        blit(0, 0, width, height, 0, 0, width, height, mask, Nearest);
         Rlgl.BindFramebuffer(Framebuffer, 0);
         return true;
     }
