@@ -9,9 +9,9 @@ namespace Terminus.Desktop;
 /// </summary>
 public sealed unsafe class LitProgram : IDisposable
 {
-    public LitProgram(string fragmentSource)
+    public LitProgram(bool shadows, bool cutout)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertexWith(shadows), Shaders.LitFragmentWith(shadows, cutout));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         UvOffset = Loc("uvOffset");
         UvScale = Loc("uvScale");
@@ -23,9 +23,8 @@ public sealed unsafe class LitProgram : IDisposable
         Ground = Loc("groundColor");
         ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor");
-        FogRange = Loc("fogRange");
+        FogLine = Loc("fogLine");
         LightVP = Loc("lightVP");
-        ShadowsOn = Loc("shadowsOn");
         ShadowNormalOffset = Loc("shadowNormalOffset");
         Texture0 = Loc("texture0");
         Texture1 = Loc("texture1");
@@ -50,9 +49,9 @@ public sealed unsafe class LitProgram : IDisposable
     public int Ground { get; }
     public int ViewPos { get; }
     public int FogColor { get; }
-    public int FogRange { get; }
+    /// <summary>Fog as a line in the view distance: its scale and offset, so the pixel takes one multiply-add.</summary>
+    public int FogLine { get; }
     public int LightVP { get; }
-    public int ShadowsOn { get; }
     public int ShadowNormalOffset { get; }
     public int Texture0 { get; }
     public int Texture1 { get; }

@@ -51,9 +51,6 @@ public sealed unsafe class Renderer3D : IDisposable
         this.quality = quality;
         walker.SkipsDetail = quality.DropsDetail;
         worldTexts = new WorldTextCache(fonts);
-        solid = new LitProgram(Shaders.LitFragmentWith(quality.Shadows, cutout: false));
-        cutout = new LitProgram(Shaders.LitFragmentWith(quality.Shadows, cutout: true));
-        lit = solid;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.SkyFragmentWith(quality.Shadows));
         if (!Raylib.IsShaderValid(sky)) throw new InvalidOperationException("the sky shader did not compile");
@@ -91,6 +88,10 @@ public sealed unsafe class Renderer3D : IDisposable
                 Log.Warn("the shadow maps could not be made; drawing blob shadows instead");
             }
         }
+        // Built after the maps: without a map the programs leave the shadow lookup out rather than read nothing.
+        solid = new LitProgram(shadowMap != null, cutout: false);
+        cutout = new LitProgram(shadowMap != null, cutout: true);
+        lit = solid;
         wallQuad = Quad("text-quad", facingUp: false);
         groundQuad = Quad("blob-quad", facingUp: true);
         blobPicture = BlobPicture();
@@ -530,9 +531,9 @@ public sealed unsafe class Renderer3D : IDisposable
         p.Set(p.Ground, ground);
         p.Set(p.ViewPos, pos);
         p.Set(p.FogColor, Rgb(rs.FogColor));
-        p.Set(p.FogRange, new Vector2(rs.FogStartMetres, Math.Max(rs.FogStartMetres + 1, rs.FogEndMetres)));
+        float fogStart = rs.FogStartMetres, fogSpan = Math.Max(1f, rs.FogEndMetres - rs.FogStartMetres);
+        p.Set(p.FogLine, new Vector2(1f / fogSpan, -fogStart / fogSpan));
         p.Set(p.LightVP, lightVP);
-        p.Set(p.ShadowsOn, shadows ? 1 : 0);
         p.Set(p.ShadowNormalOffset, shadows ? 2f * ShadowRadius / shadowMap!.Size * 1.5f : 0f);
     }
 

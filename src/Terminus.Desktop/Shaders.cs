@@ -3,6 +3,10 @@ namespace Terminus.Desktop;
 /// <summary>The GLSL 330 programs: the lit surface (sun, sky light, shadows, fog) and the depth-only shadow caster.</summary>
 public static class Shaders
 {
+    /// <summary>
+    /// The lit surface's vertex stage. The sun is directional and nearly every face is flat, so the sky light, the
+    /// sun's angle and the shadow map's coordinates are worked out here, once a corner, and the pixels only blend them.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,95 +16,90 @@ public static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
-        uniform float shadowNormalOffset;
-        uniform vec3 sunDir;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightPos;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            // Looked up a little off the surface, so a face does not shadow itself in stripes.
-            // Further off where the sun grazes the face (a bus side at noon): there one texel spans the most depth.
-            vec3 toSun = -normalize(sunDir);
-            float graze = 1.0 - abs(dot(fragNormal, toSun));
-            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset * (0.6 + 1.4 * graze), 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLightPos;
-        uniform sampler2D texture0;
-        #ifdef SHADOWS
-        uniform sampler2DShadow texture1;
-        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float unlit;
         uniform float emission;
-        uniform int shadowsOn;
-        out vec4 finalColor;
-
         #ifdef SHADOWS
-        float sunVisibility(float ndl)
+        uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
+        out vec3 fragSun;
+        out vec3 fragLightPos;
+        #endif
+        out vec2 fragTexCoord;
+        out vec4 fragLight;
+        out float fragDepth;
+        void main()
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            vec4 tint = colDiffuse * vertexColor;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 toSun = -normalize(sunDir);
+            // A face seen from behind is lit as its back; for a flat face the side of its plane the eye is on says which.
+            vec3 side = dot(n, viewPos - world.xyz) < 0.0 ? -n : n;
+            float ndl = max(dot(side, toSun), 0.0);
+            vec3 light = unlit > 0.5 ? vec3(1.0) : mix(groundColor, skyColor, side.y * 0.5 + 0.5) + emission;
+            float sun = unlit > 0.5 ? 0.0 : ndl;
+        #ifdef SHADOWS
+            // Faces that barely see the sun fade out of it smoothly instead of flickering between lit and shaded.
+            sun *= smoothstep(0.0, 0.12, ndl);
+            fragSun = tint.rgb * sunColor * sun;
+            // Looked up a little off the surface, so a face does not shadow itself in stripes.
+            // Further off where the sun grazes the face (a bus side at noon): there one texel spans the most depth.
+            float graze = 1.0 - abs(dot(n, toSun));
+            vec4 lp = lightVP * vec4(world.xyz + n * shadowNormalOffset * (0.6 + 1.4 * graze), 1.0);
             // Slope-scaled: a face turned away from the sun needs more room before its own texels shade it.
             float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
             float bias = 0.00035 + 0.00045 * min(slope, 4.0);
-            // The map compares the four texels around the point and blends them by where it falls: soft, unstepped edges.
-            return texture(texture1, vec3(p.xy, p.z - bias));
-        }
+            fragLightPos = lp.xyz / lp.w * 0.5 + 0.5 - vec3(0.0, 0.0, bias);
+        #else
+            light += sunColor * sun;
         #endif
+            fragLight = vec4(tint.rgb * light, tint.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The distance along the view: fog by it ends where the far plane cuts, and it is exact across a long road.
+            fragDepth = gl_Position.w;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragLight;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        #ifdef SHADOWS
+        in vec3 fragSun;
+        in vec3 fragLightPos;
+        uniform sampler2DShadow texture1;
+        #endif
+        uniform vec3 fogColor;
+        uniform vec2 fogLine;
+        out vec4 finalColor;
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = texture(texture0, fragTexCoord);
+            float alpha = albedo.a * fragLight.a;
         #ifdef CUTOUT
-            if (albedo.a < 0.01) discard;
+            if (alpha < 0.01) discard;
         #endif
-            vec3 color = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float ndl = max(dot(n, -sunDir), 0.0);
-                float sun = ndl;
+            vec3 light = fragLight.rgb;
         #ifdef SHADOWS
-                if (shadowsOn == 1 && ndl > 0.0) sun *= sunVisibility(ndl);
-                // Faces that barely see the sun fade out of it smoothly instead of flickering between lit and shaded.
-                sun *= smoothstep(0.0, 0.12, ndl);
+            // The map compares the four texels around the point and blends them by where it falls: soft, unstepped edges.
+            vec3 p = fragLightPos;
+            bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+            light += fragSun * (inside ? texture(texture1, p) : 1.0);
         #endif
-                vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                vec3 light = sky + sunColor * sun;
-                color = albedo.rgb * light + albedo.rgb * emission;
-            }
-            float d = length(fragPosition - viewPos);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            finalColor = vec4(color, albedo.a);
+            float fog = clamp(fragDepth * fogLine.x + fogLine.y, 0.0, 1.0);
+            finalColor = vec4(mix(albedo.rgb * light, fogColor, fog * fog * (3.0 - 2.0 * fog)), alpha);
         }
         """;
 
@@ -112,6 +111,9 @@ public static class Shaders
     /// </summary>
     public static string LitFragmentWith(bool shadows, bool cutout) =>
         With(With(LitFragment, "SHADOWS", shadows), "CUTOUT", cutout);
+
+    /// <summary>The lit surface's vertex stage to go with <see cref="LitFragmentWith"/>: it hands on the sun apart only where shadows take it away.</summary>
+    public static string LitVertexWith(bool shadows) => With(LitVertex, "SHADOWS", shadows);
 
     /// <summary>
     /// The sky behind the city: a gradient from the horizon up, the sun's disc and glow, and a layer of clouds
