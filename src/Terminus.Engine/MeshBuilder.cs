@@ -29,6 +29,13 @@ public sealed class MeshBuilder
         idx.Add((ushort)a); idx.Add((ushort)b); idx.Add((ushort)c);
     }
 
+    /// <summary>A triangle wound counter-clockwise seen from the side <paramref name="n"/> points to, so culling keeps that side.</summary>
+    void AddTriangleFacing(int a, int b, int c, Vector3 n)
+    {
+        if (Vector3.Dot(Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]), n) >= 0) AddTriangle(a, b, c);
+        else AddTriangle(a, c, b);
+    }
+
     /// <summary>A quad from four corners in counter-clockwise order seen from the front.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvMin, Vector2 uvMax)
     {
@@ -74,15 +81,19 @@ public sealed class MeshBuilder
             AddQuad(T(o0 + new Vector3(hw, 0, 0)), T(o0 + new Vector3(-hw, 0, 0)), T(o1 + new Vector3(-hw, 0, 0)), T(o1 + new Vector3(hw, 0, 0)));
             var cR = T(new Vector3(hw, 0, 0));
             var cL = T(new Vector3(-hw, 0, 0));
-            var nR = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, m));
+            var rim0 = T(o0 + new Vector3(hw, 0, 0));
+            var rim1 = T(o1 + new Vector3(hw, 0, 0));
+            // The caps' normal from their own plane, pointing away from the other cap, so a scaled or mirrored wheel keeps it true.
+            var nR = Vector3.Normalize(Vector3.Cross(rim0 - cR, rim1 - cR));
+            if (Vector3.Dot(nR, cR - cL) < 0) nR = -nR;
             int a = AddVertex(cR, nR, new Vector2(0.5f, 0.5f));
-            int b = AddVertex(T(o0 + new Vector3(hw, 0, 0)), nR, new Vector2(0.5f + 0.5f * MathF.Cos(a0), 0.5f + 0.5f * MathF.Sin(a0)));
-            int c = AddVertex(T(o1 + new Vector3(hw, 0, 0)), nR, new Vector2(0.5f + 0.5f * MathF.Cos(a1), 0.5f + 0.5f * MathF.Sin(a1)));
-            AddTriangle(a, c, b);
+            int b = AddVertex(rim0, nR, new Vector2(0.5f + 0.5f * MathF.Cos(a0), 0.5f + 0.5f * MathF.Sin(a0)));
+            int c = AddVertex(rim1, nR, new Vector2(0.5f + 0.5f * MathF.Cos(a1), 0.5f + 0.5f * MathF.Sin(a1)));
+            AddTriangleFacing(a, b, c, nR);
             int d = AddVertex(cL, -nR, new Vector2(0.5f, 0.5f));
             int e = AddVertex(T(o0 + new Vector3(-hw, 0, 0)), -nR, new Vector2(0.5f + 0.5f * MathF.Cos(a0), 0.5f + 0.5f * MathF.Sin(a0)));
             int f = AddVertex(T(o1 + new Vector3(-hw, 0, 0)), -nR, new Vector2(0.5f + 0.5f * MathF.Cos(a1), 0.5f + 0.5f * MathF.Sin(a1)));
-            AddTriangle(d, e, f);
+            AddTriangleFacing(d, e, f, -nR);
         }
     }
 
