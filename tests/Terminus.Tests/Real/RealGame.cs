@@ -25,16 +25,18 @@ public sealed record RunOutput(int ExitCode, string Stdout, string Stderr)
 /// <summary>Starts the built desktop program (Terminus.Desktop) as a separate process, as a player would.</summary>
 public static class RealGame
 {
-    /// <summary>The desktop program built beside the tests, or in its own project's output.</summary>
+    /// <summary>
+    /// The desktop program in its own project's output, as `dotnet run` starts it (precompiled, with its native
+    /// libraries laid out for its runtime), else the copy built beside the tests.
+    /// </summary>
     public static string Program()
     {
-        var here = Path.Combine(AppContext.BaseDirectory, "Terminus.Desktop.dll");
-        if (File.Exists(Path.Combine(AppContext.BaseDirectory, "Terminus.Desktop.runtimeconfig.json"))) return here;
-        var root = RepoRoot();
         var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        var dll = Path.Combine(root, "src", "Terminus.Desktop", "bin", config, "net10.0", "Terminus.Desktop.dll");
-        Assert.True(File.Exists(dll), $"the desktop program is not built at {dll}");
-        return dll;
+        var dll = Path.Combine(RepoRoot(), "src", "Terminus.Desktop", "bin", config, "net10.0", "Terminus.Desktop.dll");
+        if (File.Exists(dll)) return dll;
+        var here = Path.Combine(AppContext.BaseDirectory, "Terminus.Desktop.dll");
+        Assert.True(File.Exists(here), $"the desktop program is not built at {dll}");
+        return here;
     }
 
     public static string RepoRoot()
