@@ -95,20 +95,47 @@ public sealed unsafe class Painter
     {
         if (w <= 0 || h <= 0) return;
         if (radius < 1f) { Rect(x, y, w, h, top, bottom); return; }
-        int n = Outline(outline, x, y, w, h, radius);
-        var centre = new Vector2(x + w * 0.5f, y + h * 0.5f);
-        var cc = Blend(top, bottom, 0.5f);
-        Begin(n * 4);
-        for (int i = 0; i < n; i++)
+        // Horizontal bands: the gradient runs exactly down the rows, and a hole can be cut from them (shadows).
+        float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
+        int n = Bands(bands, y, h, r, Segments(r));
+        Begin((n - 1) * 4);
+        for (int i = 0; i + 1 < n; i++)
         {
-            var a = outline[i];
-            var b = outline[(i + 1) % n];
-            Vertex(centre, cc);
-            Vertex(a, Blend(top, bottom, (a.Y - y) / h));
-            Vertex(b, Blend(top, bottom, (b.Y - y) / h));
-            Vertex(b, Blend(top, bottom, (b.Y - y) / h));
+            var (y0, in0) = bands[i];
+            var (y1, in1) = bands[i + 1];
+            if (y1 - y0 <= 0) continue;
+            var c0 = Blend(top, bottom, (y0 - y) / h);
+            var c1 = Blend(top, bottom, (y1 - y) / h);
+            Vertex(new(x + in0, y0), c0);
+            Vertex(new(x + in1, y1), c1);
+            Vertex(new(x + w - in1, y1), c1);
+            Vertex(new(x + w - in0, y0), c0);
         }
         End();
+    }
+
+    readonly (float Y, float Inset)[] bands = new (float, float)[2 * 12 + 4];
+
+    /// <summary>
+    /// The rows of a rounded rectangle from its top to its bottom edge: each row's y and how far its ends sit in
+    /// from the sides. Consecutive rows bound one band; the straight middle is one band. Returns the row count.
+    /// </summary>
+    public static int Bands(Span<(float Y, float Inset)> rows, float y, float h, float radius, int segments)
+    {
+        float r = Math.Clamp(radius, 0, h * 0.5f);
+        int n = 0;
+        if (segments <= 0 || r <= 0)
+        {
+            rows[n++] = (y, 0);
+            rows[n++] = (y + h, 0);
+            return n;
+        }
+        // The quarter turn's ends exactly, so a pill's two middle rows meet and never cross.
+        static float Cos(int s, int segments) => s == segments ? 0f : MathF.Cos(s * (MathF.PI * 0.5f) / segments);
+        static float Sin(int s, int segments) => s == segments ? 1f : MathF.Sin(s * (MathF.PI * 0.5f) / segments);
+        for (int s = 0; s <= segments; s++) rows[n++] = (y + r - Cos(s, segments) * r, r - Sin(s, segments) * r);
+        for (int s = segments; s >= 0; s--) rows[n++] = (y + h - r + Cos(s, segments) * r, r - Sin(s, segments) * r);
+        return n;
     }
 
     public void RoundedRect(float x, float y, float w, float h, float radius, Color c) => RoundedRect(x, y, w, h, radius, c, c);
@@ -145,15 +172,93 @@ public sealed unsafe class Painter
         End();
     }
 
-    /// <summary>A soft drop shadow: a few widening translucent rounded rectangles.</summary>
+    /// <summary>
+    /// A soft drop shadow: a few widening translucent rounded rectangles. Only their ring round the rectangle is
+    /// drawn: what it covers itself would be filled three times over for a darkening that barely shows through it.
+    /// </summary>
     public void Shadow(float x, float y, float w, float h, float radius, float spread, byte alpha)
     {
         const int Layers = 3;
+        float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
         for (int i = Layers; i >= 1; i--)
         {
             float g = spread * i / Layers;
-            RoundedRect(x - g * 0.5f, y - g * 0.25f + spread * 0.5f, w + g, h + g, radius + g * 0.5f, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha / Layers)));
+            RoundedRectAround(x - g * 0.5f, y - g * 0.25f + spread * 0.5f, w + g, h + g, radius + g * 0.5f,
+                new Color((byte)0, (byte)0, (byte)0, (byte)(alpha / Layers)), x, y + r, x + w, y + h - r);
         }
+    }
+
+    /// <summary>A rounded rectangle of one colour less the rectangle [hx0, hx1] × [hy0, hy1] that something else covers.</summary>
+    public void RoundedRectAround(float x, float y, float w, float h, float radius, Color c, float hx0, float hy0, float hx1, float hy1)
+    {
+        if (w <= 0 || h <= 0) return;
+        float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
+        int n = Bands(bands, y, h, r, r < 1f ? 0 : Segments(r));
+        int corners = AroundQuads(bands.AsSpan(0, n), x, w, hx0, hy0, hx1, hy1, around);
+        Begin(corners);
+        for (int i = 0; i < corners; i++) Vertex(around[i], c);
+        End();
+    }
+
+    readonly Vector2[] around = new Vector2[(2 * 12 + 3) * 7 * 2 * 4];
+
+    /// <summary>
+    /// The quads (four corners each: top left, bottom left, bottom right, top right) that fill the bands of
+    /// <see cref="Bands"/> between <paramref name="x"/> and x + <paramref name="w"/>, less the hole. Each band is cut
+    /// at the hole's top and bottom rows and where its slanted ends cross the hole's sides; a piece within the hole's
+    /// rows keeps only what lies left and right of it. Returns the number of corners written.
+    /// </summary>
+    public static int AroundQuads(ReadOnlySpan<(float Y, float Inset)> rows, float x, float w, float hx0, float hy0, float hx1, float hy1, Span<Vector2> quads)
+    {
+        int n = 0;
+        bool hole = hx1 > hx0;
+        Span<float> cuts = stackalloc float[8];
+        for (int i = 0; i + 1 < rows.Length; i++)
+        {
+            var (y0, in0) = rows[i];
+            var (y1, in1) = rows[i + 1];
+            if (y1 - y0 <= 0) continue;
+            int c = 0;
+            cuts[c++] = y0;
+            if (hole)
+            {
+                cuts[c++] = hy0;
+                cuts[c++] = hy1;
+                // Where the inset reaches each of these, an end of the band meets a side of the hole.
+                foreach (float reach in (ReadOnlySpan<float>)[hx0 - x, x + w - hx0, hx1 - x, x + w - hx1])
+                    if (in1 != in0) cuts[c++] = y0 + (y1 - y0) * (reach - in0) / (in1 - in0);
+            }
+            cuts[c++] = y1;
+            var used = cuts[..c];
+            used.Sort();
+            float a = y0, inA = in0;
+            foreach (float cut in used)
+            {
+                float b = Math.Min(cut, y1);
+                if (b <= a) continue;
+                float inB = in0 + (in1 - in0) * (b - y0) / (y1 - y0);
+                float l0 = x + inA, r0 = x + w - inA, l1 = x + inB, r1 = x + w - inB;
+                if (!hole || a < hy0 || b > hy1) n = Quad(quads, n, l0, r0, l1, r1, a, b);
+                else
+                {
+                    n = Quad(quads, n, l0, Math.Clamp(hx0, l0, r0), l1, Math.Clamp(hx0, l1, r1), a, b);
+                    n = Quad(quads, n, Math.Clamp(hx1, l0, r0), r0, Math.Clamp(hx1, l1, r1), r1, a, b);
+                }
+                a = b;
+                inA = inB;
+            }
+        }
+        return n;
+    }
+
+    static int Quad(Span<Vector2> quads, int n, float left0, float right0, float left1, float right1, float y0, float y1)
+    {
+        if (right0 - left0 <= 0 && right1 - left1 <= 0) return n;
+        quads[n++] = new(left0, y0);
+        quads[n++] = new(left1, y1);
+        quads[n++] = new(right1, y1);
+        quads[n++] = new(right0, y0);
+        return n;
     }
 
     public void Circle(float cx, float cy, float r, Color c)

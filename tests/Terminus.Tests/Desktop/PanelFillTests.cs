@@ -1,0 +1,88 @@
+using System.Numerics;
+using Terminus.Desktop;
+using Xunit;
+
+namespace Terminus.Tests.Desktop;
+
+/// <summary>The bands a rounded panel and its shadow are filled with cover each pixel of the shape once, and none of the hole.</summary>
+public class PanelFillTests
+{
+    /// <summary>How many of the quads cover the point (quads have level top and bottom edges).</summary>
+    static int Cover(ReadOnlySpan<Vector2> quads, float px, float py)
+    {
+        int hits = 0;
+        for (int q = 0; q + 3 < quads.Length; q += 4)
+        {
+            var tl = quads[q]; var bl = quads[q + 1]; var br = quads[q + 2]; var tr = quads[q + 3];
+            if (py <= tl.Y || py >= bl.Y) continue;
+            float t = (py - tl.Y) / (bl.Y - tl.Y);
+            float left = tl.X + (bl.X - tl.X) * t, right = tr.X + (br.X - tr.X) * t;
+            if (px > left && px < right) hits++;
+        }
+        return hits;
+    }
+
+    /// <summary>Signed distance from the true rounded rectangle's edge, negative inside.</summary>
+    static float Edge(float px, float py, float x, float y, float w, float h, float r)
+    {
+        float cx = Math.Clamp(px, x + r, x + w - r), cy = Math.Clamp(py, y + r, y + h - r);
+        float dx = px - cx, dy = py - cy;
+        if (dx == 0 && dy == 0) return -Math.Min(Math.Min(px - x, x + w - px), Math.Min(py - y, y + h - py));
+        return MathF.Sqrt(dx * dx + dy * dy) - r;
+    }
+
+    // x, y, w, h, radius, hole (x0, y0, x1, y1; empty when x1 <= x0)
+    public static TheoryData<float, float, float, float, float, float, float, float, float> Shapes => new()
+    {
+        { 10, 10, 200, 80, 16, 0, 0, 0, 0 },              // a card, no hole
+        { 10, 10, 120, 40, 20, 0, 0, 0, 0 },              // a pill: no straight middle
+        { 10, 10, 90, 50, 0, 0, 0, 0, 0 },                // square corners
+        { 4, 9, 212, 92, 20, 10, 26, 210, 84 },            // a shadow layer round its card, shifted down
+        { 10, 10, 200, 80, 16, -40, 30, 300, 70 },         // a hole wider than the shape
+        { 10, 10, 200, 80, 16, 60, 0, 120, 200 },          // a hole taller than the shape
+        { 10, 10, 200, 80, 16, 13, 14, 207, 86 },          // a hole edge that crosses the corners
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_point_of_the_shape_outside_the_hole_is_covered_once_and_the_hole_never(
+        float x, float y, float w, float h, float radius, float hx0, float hy0, float hx1, float hy1)
+    {
+        int segments = radius < 1 ? 0 : Math.Clamp((int)(radius / 2.5f), 3, 12);
+        Span<(float Y, float Inset)> rows = stackalloc (float, float)[2 * 12 + 4];
+        int n = Painter.Bands(rows, y, h, radius, segments);
+        var quads = new Vector2[(2 * 12 + 3) * 7 * 2 * 4];
+        int corners = Painter.AroundQuads(rows[..n], x, w, hx0, hy0, hx1, hy1, quads);
+        Assert.Equal(0, corners % 4);
+
+        bool hole = hx1 > hx0;
+        // The corners are polygons of a few segments: points that close to the true arc may fall either way.
+        float slack = radius * (1 - MathF.Cos(MathF.PI / 4 / Math.Max(segments, 1))) + 0.05f;
+        for (float py = y - 3.3f; py < y + h + 3; py += 0.7f)
+            for (float px = x - 3.3f; px < x + w + 3; px += 0.7f)
+            {
+                float edge = Edge(px, py, x, y, w, h, radius);
+                if (MathF.Abs(edge) < slack) continue;
+                bool inHole = hole && px > hx0 && px < hx1 && py > hy0 && py < hy1;
+                bool nearHoleEdge = hole && (MathF.Abs(px - hx0) < 0.05f || MathF.Abs(px - hx1) < 0.05f || MathF.Abs(py - hy0) < 0.05f || MathF.Abs(py - hy1) < 0.05f);
+                if (nearHoleEdge) continue;
+                int expected = edge < 0 && !inHole ? 1 : 0;
+                Assert.True(expected == Cover(quads.AsSpan(0, corners), px, py), $"({px}, {py}) covered {Cover(quads.AsSpan(0, corners), px, py)} times, expected {expected}");
+            }
+    }
+
+    [Theory]
+    [InlineData(30, 12)]
+    [InlineData(48, 24)]
+    [InlineData(20, 40)]
+    public void Rows_run_from_the_top_edge_to_the_bottom_in_order(float h, float radius)
+    {
+        Span<(float Y, float Inset)> rows = stackalloc (float, float)[2 * 12 + 4];
+        int n = Painter.Bands(rows, 5, h, radius, 6);
+        Assert.Equal(5f, rows[0].Y, 3);
+        Assert.Equal(5f + h, rows[n - 1].Y, 3);
+        for (int i = 1; i < n; i++) Assert.True(rows[i].Y >= rows[i - 1].Y, $"row {i} goes back up");
+        // Never inset past the half height a clamped radius allows.
+        for (int i = 0; i < n; i++) Assert.InRange(rows[i].Inset, 0f, Math.Min(radius, h / 2) + 1e-3f);
+    }
+}
