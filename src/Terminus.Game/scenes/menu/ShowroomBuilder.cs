@@ -25,13 +25,15 @@ public static class ShowroomBuilder
         scene.Render.AmbientColor = new Rgba(96, 104, 126);
 
         var room = new GameObject("Showroom");
-        Static(room, "Floor", b => b.AddBox(new Vector3(0, -0.1f, 0), new Vector3(70, 0.2f, 70)), new Material("ShowroomFloor", new Rgba(30, 33, 40)));
+        // The floor and its seams stop at the plinth's edge: under it they would be shaded and never seen.
+        Static(room, "Floor", b => RoomShapes.FloorAround(b, 35, PlinthRadius - 0.05f, 0, 70), new Material("ShowroomFloor", new Rgba(30, 33, 40)));
         Static(room, "FloorTiles", b =>
         {
             for (int i = -6; i <= 6; i++)
             {
-                b.AddBox(new Vector3(i * 5f, 0.005f, 0), new Vector3(0.05f, 0.01f, 70));
-                b.AddBox(new Vector3(0, 0.005f, i * 5f), new Vector3(70, 0.01f, 0.05f));
+                float c = i * 5f;
+                Seam(b, c, alongZ: true);
+                Seam(b, c, alongZ: false);
             }
         }, new Material("ShowroomSeams", new Rgba(44, 48, 58)));
         Static(room, "Walls", b =>
@@ -61,10 +63,13 @@ public static class ShowroomBuilder
                     Matrix4x4.CreateRotationY(-a, new Vector3(MathF.Cos(a) * 8, 11.9f, MathF.Sin(a) * 8)));
             }
         }, new Material("ShowroomPanel", new Rgba(255, 248, 236)) { Emission = 1f, Unlit = true });
-        Static(room, "Plinth", b => b.AddCylinderX(Vector3.Zero, 8.2f, 0.3f, 64, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.15f, 0)),
-            new Material("ShowroomPlinth", new Rgba(22, 24, 30)));
-        Static(room, "PlinthRing", b => b.AddCylinderX(Vector3.Zero, 8.45f, 0.08f, 64, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.26f, 0)),
-            new Material("ShowroomRing", UiKit.Amber) { Emission = 0.9f, Unlit = true });
+        // The glowing ring is the plinth's top from under the deck's edge out; the plinth shows only its side below it.
+        Static(room, "Plinth", b => RoomShapes.Band(b, PlinthRadius, 0, 0.3f, 64), new Material("ShowroomPlinth", new Rgba(22, 24, 30)));
+        Static(room, "PlinthRing", b =>
+        {
+            RoomShapes.Band(b, 8.45f, 0.22f, 0.3f, 64);
+            RoomShapes.Annulus(b, DeckRadius - 0.1f, 8.45f, 0.3f, 64);
+        }, new Material("ShowroomRing", UiKit.Amber) { Emission = 0.9f, Unlit = true });
 
         Sign(room, "DepotSignBack", new Vector3(-13f, 6.4f, -23.55f), 0f);
         Sign(room, "DepotSignSide", new Vector3(-23.55f, 6.4f, -13f), MathF.PI / 2);
@@ -72,8 +77,13 @@ public static class ShowroomBuilder
         var table = new GameObject("Turntable", room);
         table.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
         p.Turntable = table.AddComponent(new Turntable { AngleDegrees = 35f });
-        Static(table, "Deck", b => b.AddCylinderX(Vector3.Zero, 7.8f, 0.1f, 64, Matrix4x4.CreateRotationZ(MathF.PI / 2)),
-            new Material("ShowroomDeck", new Rgba(70, 76, 88)), isStatic: false);
+        // No underside: it sits in the plinth, and the turning deck is drawn from both sides. Its dark tone is the
+        // one the deck always showed, now lit from above as the rest of the room.
+        Static(table, "Deck", b =>
+        {
+            RoomShapes.Disc(b, DeckRadius, 0.05f, 64);
+            RoomShapes.Band(b, DeckRadius, -0.05f, 0.05f, 64);
+        }, new Material("ShowroomDeck", new Rgba(14, 16, 23)), isStatic: false);
         Static(table, "DeckLines", b =>
         {
             for (int i = 0; i < 12; i++)
@@ -94,6 +104,27 @@ public static class ShowroomBuilder
         var cam = new GameObject("ShowroomCamera");
         cam.AddComponent(new Camera { FovDegrees = 42f, NearMetres = 0.3f, FarMetres = 160f });
         LookAt(cam.Transform, new Vector3(10.5f, 3.6f, 11.5f), new Vector3(0, 1.5f, 0.6f));
+    }
+
+    const float PlinthRadius = 8.2f, DeckRadius = 7.8f;
+
+    /// <summary>One floor seam across the room, left out where the plinth stands.</summary>
+    static void Seam(MeshBuilder b, float c, bool alongZ)
+    {
+        const float Half = 35f;
+        float gap = MathF.Abs(c) < PlinthRadius ? MathF.Sqrt(PlinthRadius * PlinthRadius - c * c) : 0f;
+        void Piece(float from, float to)
+        {
+            float mid = (from + to) * 0.5f, length = to - from;
+            if (alongZ) b.AddBox(new Vector3(c, 0.005f, mid), new Vector3(0.05f, 0.01f, length));
+            else b.AddBox(new Vector3(mid, 0.005f, c), new Vector3(length, 0.01f, 0.05f));
+        }
+        if (gap <= 0) Piece(-Half, Half);
+        else
+        {
+            Piece(-Half, -gap);
+            Piece(gap, Half);
+        }
     }
 
     static void Sign(GameObject room, string name, Vector3 at, float yawRadians)

@@ -17,6 +17,7 @@ public sealed class GarageStage
     /// <summary>Far from the menu's own scenery; the showroom's walls close it in.</summary>
     public static readonly Vector3 Origin = new(600, 0, 600);
     const float StandHeight = 0.3f;
+    const float StandRadius = 7.2f;
 
     public GameObject Root { get; private set; } = null!;
     public GameObject Camera { get; private set; } = null!;
@@ -118,7 +119,8 @@ public sealed class GarageStage
     {
         var floorMat = new Material("garageFloor", Rgba.White, FloorTiles()) { TextureScale = new Vector2(10, 10) };
         var floor = new MeshBuilder();
-        floor.AddQuad(new(-30, 0, 30), new(30, 0, 30), new(30, 0, -30), new(-30, 0, -30));
+        // Open under the stand, which covers it.
+        RoomShapes.FloorAround(floor, 30, StandRadius - 0.05f, 0, 60);
         Part(root, "Floor", floor, floorMat, shadows: false);
 
         var wallMat = new Material("garageWall", new Rgba(56, 64, 80), WallPanels()) { TextureScale = new Vector2(8, 1) };
@@ -143,52 +145,12 @@ public sealed class GarageStage
         Part(root, "WallGlow", strip, new Material("garageGlow", new Rgba(60, 200, 255)) { Emission = 1, Unlit = true }, shadows: false);
 
         var stand = new MeshBuilder { Color = new Rgba(104, 110, 124) };
-        Disc(stand, 7.2f, StandHeight, 64);
-        Band(stand, 7.2f, 0, StandHeight, 64);
+        RoomShapes.Disc(stand, StandRadius, StandHeight, 64);
+        RoomShapes.Band(stand, StandRadius, 0, StandHeight, 64);
         Part(root, "Stand", stand, new Material("garageStand", Rgba.White), shadows: false);
         var ring = new MeshBuilder();
-        Annulus(ring, 7.25f, 7.6f, 0.01f, 64);
+        RoomShapes.Annulus(ring, StandRadius + 0.05f, 7.6f, 0.01f, 64);
         Part(root, "StandGlow", ring, new Material("garageRing", new Rgba(255, 176, 32)) { Emission = 1, Unlit = true }, shadows: false);
-    }
-
-    static Vector3 OnCircle(float r, float y, float a) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
-
-    /// <summary>A triangle wound so that it faces along <paramref name="normal"/>.</summary>
-    static void Facing(MeshBuilder mb, Vector3 p, Vector3 q, Vector3 r, Vector3 normal)
-    {
-        if (Vector3.Dot(Vector3.Cross(q - p, r - p), normal) < 0) (q, r) = (r, q);
-        int a = mb.AddVertex(p, normal, new(0.5f, 0.5f)), b = mb.AddVertex(q, normal, new(0.5f, 0.5f)), c = mb.AddVertex(r, normal, new(0.5f, 0.5f));
-        mb.AddTriangle(a, b, c);
-    }
-
-    static void Disc(MeshBuilder mb, float radius, float y, int segments)
-    {
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-            Facing(mb, new Vector3(0, y, 0), OnCircle(radius, y, a0), OnCircle(radius, y, a1), Vector3.UnitY);
-        }
-    }
-
-    static void Band(MeshBuilder mb, float radius, float y0, float y1, int segments)
-    {
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-            var n = Vector3.Normalize(OnCircle(1, 0, (a0 + a1) / 2));
-            Facing(mb, OnCircle(radius, y0, a0), OnCircle(radius, y0, a1), OnCircle(radius, y1, a1), n);
-            Facing(mb, OnCircle(radius, y0, a0), OnCircle(radius, y1, a1), OnCircle(radius, y1, a0), n);
-        }
-    }
-
-    static void Annulus(MeshBuilder mb, float inner, float outer, float y, int segments)
-    {
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-            Facing(mb, OnCircle(inner, y, a0), OnCircle(outer, y, a0), OnCircle(outer, y, a1), Vector3.UnitY);
-            Facing(mb, OnCircle(inner, y, a0), OnCircle(outer, y, a1), OnCircle(inner, y, a1), Vector3.UnitY);
-        }
     }
 
     static void Part(GameObject parent, string name, MeshBuilder mb, Material material, bool shadows)
