@@ -220,7 +220,7 @@ public sealed unsafe class Renderer3D : IDisposable
             EndPass();
         }
         // The sky after the city, behind it, so only the pixels the city left empty are filled.
-        DrawSky(rs, ct, fovRad, aspect, view * proj, width, height);
+        if (rs.Sky) DrawSky(rs, ct, fovRad, aspect, view * proj, width, height);
         BeginPass(cutout, viewProj, shadowTexture);
 
         // Glass, decals and painted text show from both sides.

@@ -23,6 +23,8 @@ public sealed class RenderSettings
     public float SunDiscDegrees { get; set; }
     /// <summary>How strongly glowing things (lamps, lit windows) outshine their surroundings: 0 by day, 1 at night.</summary>
     public float Glow { get; set; }
+    /// <summary>False where walls close the view in all round (the showrooms): the sky would be drawn only to be hidden.</summary>
+    public bool Sky { get; set; } = true;
     /// <summary>False for scenes that are only UI (the loading screen).</summary>
     public bool Draw3D { get; set; } = true;
     public Rgba ClearColor { get; set; } = new(20, 24, 32);

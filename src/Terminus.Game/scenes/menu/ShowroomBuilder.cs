@@ -14,6 +14,8 @@ public static class ShowroomBuilder
     {
         var scene = p.Scene;
         scene.Render.Draw3D = true;
+        // The showroom and the garage are both closed rooms.
+        scene.Render.Sky = false;
         scene.Render.ClearColor = new Rgba(12, 14, 20);
         scene.Render.SkyTop = new Rgba(14, 16, 24);
         scene.Render.SkyHorizon = new Rgba(26, 30, 40);
