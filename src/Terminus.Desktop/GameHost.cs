@@ -106,6 +106,9 @@ public sealed class GameHost : IDisposable
         try
         {
             runtime.Scenes.LoadNow(firstScene);
+            // The first scene is loaded before the loop, which only sees the loads after it: a game started straight in
+            // a level kept all of the build's garbage.
+            CompactAfterLoad();
             Loop(screenshot);
         }
         finally
