@@ -61,6 +61,14 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         return false;
     }
 
+    /// <summary>Hands the copy kept for <paramref name="key"/> to the caller, which unloads it from then on.</summary>
+    public bool Detach(TKey key, out TValue value)
+    {
+        if (slots.Remove(key, out var slot)) { value = slot.Value; return true; }
+        value = null!;
+        return false;
+    }
+
     /// <summary>Unloads the copies not used for more than <paramref name="unusedFrames"/> frames (objects of scenes gone).</summary>
     public void Sweep(long unusedFrames)
     {

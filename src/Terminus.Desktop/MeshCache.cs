@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Terminus.Engine;
 using RlMesh = Raylib_cs.Mesh;
@@ -22,10 +23,15 @@ public sealed unsafe class MeshCache : IDisposable
     }
 
     readonly GpuCache<Mesh, Entry> cache;
+    // Meshes whose arrays went after upload cannot be uploaded again, so their copies stay while the mesh lives,
+    // out of view or not, and go at the first sweep after the mesh has been collected.
+    readonly ConditionalWeakTable<Mesh, Entry> released = new();
+    readonly List<(WeakReference<Mesh> Mesh, Entry Gpu)> releasedCopies = new();
 
     public MeshCache() => cache = new GpuCache<Mesh, Entry>(Upload, Free, Refresh);
 
-    public int Count => cache.Count;
+    public int Count => cache.Count + releasedCopies.Count;
+    public int ReleasedCount => releasedCopies.Count;
     public int Uploads { get; private set; }
 
     public void BeginFrame() => cache.BeginFrame();
@@ -33,9 +39,17 @@ public sealed unsafe class MeshCache : IDisposable
     /// <summary>The GPU mesh, or null for a mesh with nothing to draw.</summary>
     public Entry? Get(Mesh mesh)
     {
-        if (mesh.Indices.Length < 3 || mesh.Positions.Length == 0) return null;
+        if (mesh.IndexCount < 3 || mesh.VertexCount == 0) return null;
+        if (mesh.VertexDataReleased) return released.TryGetValue(mesh, out var kept) ? kept : null;
         if (broken.Contains(mesh)) return null;
-        return cache.Get(mesh);
+        var e = cache.Get(mesh);
+        if (e != null && mesh.ReleaseAfterUpload && !mesh.Dynamic && cache.Detach(mesh, out e))
+        {
+            released.Add(mesh, e);
+            releasedCopies.Add((new WeakReference<Mesh>(mesh), e));
+            mesh.ReleaseVertexData();
+        }
+        return e;
     }
 
     // A dynamic mesh that keeps its size is rewritten in its buffers; any other change is uploaded afresh.
@@ -82,6 +96,8 @@ public sealed unsafe class MeshCache : IDisposable
         FreeArray(ref gpu.Normals);
         FreeArray(ref gpu.TexCoords);
         if (gpu.Colors != null) { Raylib_cs.Raylib.MemFree(gpu.Colors); gpu.Colors = null; }
+        // The draw takes the indices from the GPU and only checks that the mesh has some; unloading frees the pointer.
+        gpu.Indices = (ushort*)Raylib_cs.Raylib.MemRealloc(gpu.Indices, 2);
         return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = n, Dynamic = mesh.Dynamic, SeeThrough = SeeThrough(mesh) };
     }
 
@@ -119,7 +135,22 @@ public sealed unsafe class MeshCache : IDisposable
 
     static void Free(Entry e) => Raylib_cs.Raylib.UnloadMesh(e.Gpu);
 
-    public void Sweep(long unusedFrames) => cache.Sweep(unusedFrames);
+    public void Sweep(long unusedFrames)
+    {
+        cache.Sweep(unusedFrames);
+        for (int i = releasedCopies.Count - 1; i >= 0; i--)
+        {
+            if (releasedCopies[i].Mesh.TryGetTarget(out _)) continue;
+            Free(releasedCopies[i].Gpu);
+            releasedCopies.RemoveAt(i);
+        }
+    }
 
-    public void Dispose() => cache.Dispose();
+    public void Dispose()
+    {
+        cache.Dispose();
+        foreach (var (_, gpu) in releasedCopies) Free(gpu);
+        releasedCopies.Clear();
+        released.Clear();
+    }
 }

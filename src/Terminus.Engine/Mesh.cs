@@ -16,15 +16,27 @@ public sealed class Mesh
         Uvs = uvs;
         Colors = colors;
         Indices = indices;
+        VertexCount = positions.Length;
+        IndexCount = indices.Length;
         RecomputeBounds();
     }
 
     public string Name { get; }
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public Vector2[] Uvs { get; }
-    public Rgba[]? Colors { get; }
-    public ushort[] Indices { get; }
+    public Vector3[] Positions { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Vector2[] Uvs { get; private set; }
+    public Rgba[]? Colors { get; private set; }
+    public ushort[] Indices { get; private set; }
+    /// <summary>Vertices and indices, kept when the arrays are let go.</summary>
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+    /// <summary>
+    /// Nothing reads the vertices once they are drawn (merged city geometry built for one scene): a renderer may let
+    /// the arrays go after its upload, and keeps its copy while the mesh lives.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+    /// <summary>The arrays were let go: only the counts, the bounds and the GPU copy remain.</summary>
+    public bool VertexDataReleased { get; private set; }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     /// <summary>Bumped when vertices change, so the renderer uploads again.</summary>
@@ -32,10 +44,24 @@ public sealed class Mesh
     /// <summary>Vertices change every frame (the rippling water): upload in place.</summary>
     public bool Dynamic { get; set; }
 
-    public int TriangleCount => Indices.Length / 3;
+    public int TriangleCount => IndexCount / 3;
+
+    /// <summary>Drops the vertex and index arrays of a mesh marked <see cref="ReleaseAfterUpload"/> (a dynamic one keeps them).</summary>
+    public bool ReleaseVertexData()
+    {
+        if (!ReleaseAfterUpload || Dynamic || VertexDataReleased) return false;
+        Positions = Normals = [];
+        Uvs = [];
+        Colors = Colors == null ? null : [];
+        Indices = [];
+        VertexDataReleased = true;
+        return true;
+    }
 
     public void Touch()
     {
+        // Bounds and uploads read the arrays: a mesh without them cannot change.
+        if (VertexDataReleased) throw new InvalidOperationException($"mesh {Name} has no vertices left to change");
         Version++;
         RecomputeBounds();
     }

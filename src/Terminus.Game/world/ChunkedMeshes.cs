@@ -51,6 +51,8 @@ public sealed class ChunkedMeshes
         open.Clear();
         foreach (var (mat, mesh) in done)
         {
+            // Built for this scene alone and never read again once on the GPU: the CPU copy can go.
+            mesh.ReleaseAfterUpload = true;
             var o = new GameObject(mesh.Name, parent);
             o.AddComponent(new MeshRenderer { Mesh = mesh, Material = mat, Static = true, CastShadows = shadows?.Invoke(mat) ?? castShadows });
         }

@@ -68,4 +68,26 @@ public class GpuCacheTests
         Assert.Equal(ledger.Loaded.OrderBy(c => c.Of.Name), ledger.Unloaded.OrderBy(c => c.Of.Name));
         Assert.Equal(ledger.Unloaded.Count, ledger.Unloaded.Distinct().Count());
     }
+
+    [Fact]
+    public void A_detached_copy_belongs_to_the_caller_sweeps_and_dispose_leave_it_and_the_next_get_loads_afresh()
+    {
+        var ledger = new Ledger();
+        var cache = ledger.Cache(refreshInPlace: true);
+        var a = new Thing("a");
+        var first = cache.Get(a)!;
+        Assert.True(cache.Detach(a, out var taken));
+        Assert.Same(first, taken);
+        Assert.False(cache.Detach(a, out _));
+        Assert.Equal(0, cache.Count);
+
+        for (int f = 0; f < 5; f++) cache.BeginFrame();
+        cache.Sweep(1);
+        Assert.Empty(ledger.Unloaded);
+
+        var second = cache.Get(a);
+        Assert.NotSame(first, second);
+        cache.Dispose();
+        Assert.Equal(new[] { second }, ledger.Unloaded);
+    }
 }

@@ -26,7 +26,7 @@ public static class LevelWorld
         AmbientOcclusion.Bake(city.Root, 1f, 0.55f);
         var meshes = new List<MeshRenderer>();
         city.Root.GetComponentsInChildren(meshes);
-        long triangles = meshes.Sum(m => (long)(m.Mesh?.Indices.Length ?? 0) / 3);
+        long triangles = meshes.Sum(m => (long)(m.Mesh?.TriangleCount ?? 0));
         Log.Info($"city: {triangles} triangles, {city.Buildings} buildings, {city.Lamps} lamps, {city.Trees} trees, {city.Parked.Count} parked cars, {city.Chunks} chunk meshes, {city.Colliders} colliders");
 
         for (int i = 0; i < Counts.Levels; i++)
