@@ -185,6 +185,19 @@ public sealed partial class DesktopWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
     }
 
+    /// <summary>This frame's sweep was the one a little after a load, which frees the last scene's copies.</summary>
+    public bool SettledAfterLoad { get; private set; }
+
+    /// <summary>
+    /// Lets go of the last scene's objects: the GPU copies stay until the sweep after the load, but no longer hold
+    /// their meshes and pictures, so a collection right after the load takes the old scene.
+    /// </summary>
+    public void ForgetScene()
+    {
+        renderer.ForgetScene();
+        textures.Retire();
+    }
+
     /// <summary>Draws the frame; saves it as a PNG to <paramref name="screenshotPath"/> when given.</summary>
     public void Draw(Runtime rt, string? screenshotPath)
     {
@@ -193,13 +206,14 @@ public sealed partial class DesktopWindow : IDisposable
         // copies are still fresh at the change itself, so they go with the sweep a little after it; freed memory is
         // then handed back, or every load would leave the process bigger.
         bool settled = ++framesSinceSweep == SweepAfterLoadFrames && sweepAfterLoad;
+        SettledAfterLoad = settled;
         if (rt.Scenes.LoadCount != loadCountSeen || framesSinceSweep >= 600 || settled)
         {
             sweepAfterLoad = rt.Scenes.LoadCount != loadCountSeen;
             if (rt.Scenes.LoadCount != loadCountSeen)
             {
                 UseQuality(GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount, AutoPick));
-                renderer.ForgetScene();
+                ForgetScene();
                 Log.Debug($"drawing the scene {scene.Name}");
             }
             loadCountSeen = rt.Scenes.LoadCount;

@@ -176,7 +176,19 @@ public sealed class GameHost : IDisposable
 
             long end = Stopwatch.GetTimestamp();
             bool loaded = rt.Scenes.LoadCount != loadsBefore;
-            if (loaded) CompactAfterLoad();
+            if (loaded)
+            {
+                // Let the renderer's caches go of the old scene first, or the collection could not take it.
+                window?.ForgetScene();
+                CompactAfterLoad();
+            }
+            else if (window?.SettledAfterLoad == true)
+            {
+                // The new scene's first frames let go of its build data (vertex arrays once on the GPU) and the sweep
+                // freed the old scene's copies; no full collection would find that garbage for minutes.
+                CompactAfterLoad();
+                NativeHeap.Trim();
+            }
             stats.Add((end - start) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - allocBefore, loaded);
             if (startupMs == null && sceneIndex == GameScenes.MainMenuIndex)
                 startupMs = (DateTime.UtcNow - processStartUtc).TotalMilliseconds;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Terminus.Desktop;
 
 /// <summary>
@@ -10,9 +12,15 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     {
         public TValue Value = value;
         public long LastUsedFrame;
+        public bool Retired;
+        public bool Listed;
     }
 
     readonly Dictionary<TKey, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    // Copies of a scene gone, held without holding their objects: the collection after a load can take the old
+    // scene while its copies wait for the sweep. An object still drawn takes its copy back.
+    readonly ConditionalWeakTable<TKey, Slot> retired = new();
+    readonly List<(WeakReference<TKey> Key, Slot Slot)> retiredList = new();
     readonly List<TKey> stale = new();
     readonly Func<TKey, TValue?> load;
     readonly Action<TValue> unload;
@@ -30,6 +38,8 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     }
 
     public int Count => slots.Count;
+    /// <summary>Copies retired and not taken back, unloaded at a sweep once their object is collected or long unused.</summary>
+    public int RetiredCount { get; private set; }
 
     public void BeginFrame() => frame++;
 
@@ -41,6 +51,19 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
             slots.Remove(key);
             unload(slot.Value);
             slot = null;
+        }
+        if (slot == null && retired.TryGetValue(key, out var back))
+        {
+            retired.Remove(key);
+            back.Retired = false;
+            RetiredCount--;
+            slots[key] = back;
+            if (refresh != null && !refresh(key, back.Value))
+            {
+                slots.Remove(key);
+                unload(back.Value);
+            }
+            else slot = back;
         }
         if (slot == null)
         {
@@ -56,9 +79,27 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     /// <summary>The copy kept for <paramref name="key"/>, as it stands, without loading or marking it used.</summary>
     public bool TryPeek(TKey key, out TValue value)
     {
-        if (slots.TryGetValue(key, out var slot)) { value = slot.Value; return true; }
+        if (slots.TryGetValue(key, out var slot) || retired.TryGetValue(key, out slot)) { value = slot.Value; return true; }
         value = null!;
         return false;
+    }
+
+    /// <summary>
+    /// Lets go of the objects behind every copy (the scene changed) while keeping the copies: each goes back to its
+    /// object at its next use, or is unloaded by a sweep once the object is collected or has gone unused too long.
+    /// </summary>
+    public void Retire()
+    {
+        foreach (var (key, slot) in slots)
+        {
+            slot.Retired = true;
+            retired.AddOrUpdate(key, slot);
+            RetiredCount++;
+            if (slot.Listed) continue;
+            slot.Listed = true;
+            retiredList.Add((new WeakReference<TKey>(key), slot));
+        }
+        slots.Clear();
     }
 
     /// <summary>Hands the copy kept for <paramref name="key"/> to the caller, which unloads it from then on.</summary>
@@ -81,11 +122,36 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
             slots.Remove(key);
         }
         stale.Clear();
+        for (int i = retiredList.Count - 1; i >= 0; i--)
+        {
+            var (weak, slot) = retiredList[i];
+            if (slot.Retired)
+            {
+                bool alive = weak.TryGetTarget(out var key);
+                if (alive && frame - slot.LastUsedFrame <= unusedFrames) continue;
+                if (alive) retired.Remove(key!);
+                slot.Retired = false;
+                RetiredCount--;
+                unload(slot.Value);
+            }
+            slot.Listed = false;
+            retiredList[i] = retiredList[^1];
+            retiredList.RemoveAt(retiredList.Count - 1);
+        }
     }
 
     public void Dispose()
     {
         foreach (var slot in slots.Values) unload(slot.Value);
         slots.Clear();
+        foreach (var (_, slot) in retiredList)
+        {
+            if (!slot.Retired) continue;
+            slot.Retired = false;
+            unload(slot.Value);
+        }
+        retiredList.Clear();
+        retired.Clear();
+        RetiredCount = 0;
     }
 }

@@ -36,6 +36,9 @@ public sealed unsafe class MeshCache : IDisposable
 
     public void BeginFrame() => cache.BeginFrame();
 
+    /// <summary>The scene changed: the copies stop holding their meshes, so the old scene can be collected.</summary>
+    public void Retire() => cache.Retire();
+
     /// <summary>The GPU mesh, or null for a mesh with nothing to draw.</summary>
     public Entry? Get(Mesh mesh)
     {

@@ -633,6 +633,8 @@ public sealed unsafe class Renderer3D : IDisposable
     public void ForgetScene()
     {
         walker.ClearCache();
+        meshes.Retire();
+        worldTexts.Retire();
         shadowCasterSignature = -1;
         shadowStaticCount = -1;
     }

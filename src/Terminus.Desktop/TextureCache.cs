@@ -22,6 +22,9 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void BeginFrame() => cache.BeginFrame();
 
+    /// <summary>The scene changed: the textures stop holding their pictures, so the old scene can be collected.</summary>
+    public void Retire() => cache.Retire();
+
     public Texture2D Get(Picture picture) => cache.Get(picture)!.Texture;
 
     Entry Load(Picture picture) => new() { Texture = Upload(picture), Version = picture.Version, Solid = AllOpaque(picture) };

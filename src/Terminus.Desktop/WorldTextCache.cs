@@ -27,6 +27,9 @@ public sealed class WorldTextCache : IDisposable
         entries = new GpuCache<WorldText, Entry>(Load, Unload, Refresh);
     }
 
+    /// <summary>The scene changed: the textures stop holding their texts (and through them the old scene).</summary>
+    public void Retire() => entries.Retire();
+
     /// <summary>Renders changed texts into their textures; call outside the 3D pass.</summary>
     public void Prepare(List<WorldText> texts)
     {

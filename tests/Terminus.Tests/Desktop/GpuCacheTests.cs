@@ -90,4 +90,75 @@ public class GpuCacheTests
         cache.Dispose();
         Assert.Equal(new[] { second }, ledger.Unloaded);
     }
+
+    // A copy that does not point back at its object, as the GPU copies do not.
+    sealed class Handle(int id) { public readonly int Id = id; }
+
+    sealed class HandleLedger
+    {
+        public readonly List<Handle> Loaded = new();
+        public readonly List<Handle> Unloaded = new();
+        public GpuCache<Thing, Handle> Cache() => new(_ => { var h = new Handle(Loaded.Count); Loaded.Add(h); return h; }, h => Unloaded.Add(h), (_, _) => true);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<Thing> LoadAndRetire(GpuCache<Thing, Handle> cache)
+    {
+        var old = new Thing("old scene");
+        cache.BeginFrame();
+        cache.Get(old);
+        cache.Retire();
+        return new WeakReference<Thing>(old);
+    }
+
+    [Fact]
+    public void A_retired_copy_no_longer_keeps_its_object_alive_and_is_unloaded_once_by_the_sweep_after_it_is_collected()
+    {
+        var ledger = new HandleLedger();
+        var cache = ledger.Cache();
+        var weak = LoadAndRetire(cache);
+        Assert.Equal(1, cache.RetiredCount);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.TryGetTarget(out _));
+
+        // Long before it would count as unused: a collected object's copy goes at the next sweep.
+        cache.Sweep(1000);
+        Assert.Equal(ledger.Loaded, ledger.Unloaded);
+        Assert.Equal(0, cache.RetiredCount);
+        cache.Dispose();
+        Assert.Single(ledger.Unloaded);
+    }
+
+    [Fact]
+    public void A_retired_copy_still_used_by_the_next_scene_is_taken_back_not_loaded_again_and_an_unused_living_one_goes_when_stale()
+    {
+        var ledger = new HandleLedger();
+        var cache = ledger.Cache();
+        var shared = new Thing("bus");
+        var idle = new Thing("menu picture");
+        cache.BeginFrame();
+        var first = cache.Get(shared);
+        cache.Get(idle);
+        cache.Retire();
+        Assert.True(cache.TryPeek(idle, out _));
+
+        cache.BeginFrame();
+        Assert.Same(first, cache.Get(shared));
+        Assert.Equal((1, 1), (cache.Count, cache.RetiredCount));
+
+        // Retired twice (two loads in a row) and swept often: still one unload per load.
+        cache.Retire();
+        cache.BeginFrame();
+        cache.Get(shared);
+        for (int f = 0; f < 5; f++) { cache.BeginFrame(); cache.Get(shared); cache.Sweep(3); }
+        Assert.Equal(new[] { ledger.Loaded[1] }, ledger.Unloaded);
+        Assert.False(cache.TryPeek(idle, out _));
+        Assert.True(cache.TryPeek(shared, out _));
+
+        cache.Dispose();
+        Assert.Equal(ledger.Loaded.OrderBy(h => h.Id), ledger.Unloaded.OrderBy(h => h.Id));
+    }
 }
