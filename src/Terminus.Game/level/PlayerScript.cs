@@ -100,7 +100,6 @@ public sealed class PlayerScript : Behaviour
         if (body != null) body.Drag = 2.5f;
         DoorOpenBtn.SetActive(true);
         pickcam.SetActive(true);
-        Takeseats.Play();
         ControlerButtons.SetActive(false);
         Map.SetActive(false);
     }
@@ -150,6 +149,8 @@ public sealed class PlayerScript : Behaviour
         DoorOpenBtn.SetActive(false);
         door.SetActive(true);
         doorclose.SetActive(false);
+        // The welcome is for the people walking in through the open door, not for a closed bus at the kerb.
+        if (!AtFinish) Takeseats.Play();
         StartSequence(ConductorSequence());
     }
 

@@ -48,16 +48,16 @@ public class StopCatchTests(ITestOutputHelper output)
         Assert.Equal(standsInside, s.Script.DoorOpenBtn.ActiveSelf);
         Assert.Equal(!standsInside, s.Script.ControlerButtons.ActiveSelf);
         Assert.False(bus.StopBrake);
+        // The welcome waits for the door, however the bus came to stand.
+        Assert.Equal(0, s.Script.Takeseats.PlayCount);
         if (standsInside)
         {
-            Assert.Equal(1, s.Script.Takeseats.PlayCount);
             Assert.Equal(2.5f, body.Drag, 3);
             return;
         }
         // Rolled out past the second marker: backing up into place parks it, as at a standstill.
         Assert.True(along > 1.5f);
         Assert.Equal(0.01f, body.Drag, 3);
-        Assert.Equal(0, s.Script.Takeseats.PlayCount);
         bus.RequestGear(2);
         for (int f = 0; f < 60 * 40 && !s.Script.DoorOpenBtn.ActiveSelf; f++)
         {
@@ -66,7 +66,7 @@ public class StopCatchTests(ITestOutputHelper output)
         }
         Assert.True(s.Script.DoorOpenBtn.ActiveSelf, "backing up into the markers did not park the bus");
         Assert.True(body.Velocity.Length() * 3.6f < PlayerScript.ParkBelowKmh);
-        Assert.Equal(1, s.Script.Takeseats.PlayCount);
+        Assert.Equal(0, s.Script.Takeseats.PlayCount);
         Assert.False(s.Script.Park[0].ActiveSelf);
         Assert.Equal(2.5f, body.Drag, 3);
     }

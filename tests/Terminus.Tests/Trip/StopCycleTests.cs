@@ -26,10 +26,26 @@ public class StopCycleTests
         foreach (var a in alongs) { s.StandAtStop(a); s.Host.Step(); }
         Assert.True(parks == s.Script.DoorOpenBtn.ActiveSelf, approach);
         Assert.Equal(parks, s.Script.pickcam.ActiveSelf);
-        Assert.Equal(parks ? 1 : 0, s.Script.Takeseats.PlayCount);
+        // The welcome waits for the door.
+        Assert.Equal(0, s.Script.Takeseats.PlayCount);
         Assert.Equal(!parks, s.Script.Park[0].ActiveSelf);
         Assert.Equal(!parks, s.Script.ControlerButtons.ActiveSelf);
         Assert.Equal(parks ? 2.5f : 0.01f, s.Bus.GetComponent<RigidBody>()!.Drag, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_welcome_is_spoken_as_the_door_opens_at_the_stop_and_never_at_the_finish(bool atFinish)
+    {
+        var s = new TripStage(1, 0);
+        if (atFinish) s.DriveIntoFinish(); else s.Park();
+        s.Host.Step(30);
+        Assert.True(s.Script.DoorOpenBtn.ActiveSelf);
+        Assert.Equal(0, s.Script.Takeseats.PlayCount);
+        s.Host.Click("DoorOpenBtn");
+        s.Host.Step();
+        Assert.Equal(atFinish ? 0 : 1, s.Script.Takeseats.PlayCount);
     }
 
     [Fact]
