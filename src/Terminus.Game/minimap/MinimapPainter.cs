@@ -132,6 +132,20 @@ public sealed class MinimapPainter
         }
     }
 
+    /// <summary>
+    /// The arrow's size for a picture of half-width <paramref name="c"/>: the outer corner of a barb's white edge stays
+    /// a pixel inside the picture's circle, so no turn lets the square's corners cut a barb off (between the axes what
+    /// was left of a cut arrow read as one pointing another way).
+    /// </summary>
+    static float GlyphScale(float c)
+    {
+        float s = c * 0.9f;
+        while (s > 1 && MathF.Sqrt(Sq(0.935f * s + 2.6f) + Sq(0.7f * s + 1.5f)) > c - 1) s -= 0.05f;
+        return s;
+    }
+
+    static float Sq(float v) => v * v;
+
     /// <summary>Arrow pictures pointing up and turned clockwise in equal steps, for the bus marker.</summary>
     public static Picture[] Arrows(int count, int size, Rgba fill)
     {
@@ -142,13 +156,13 @@ public sealed class MinimapPainter
             float a = k * MathF.Tau / count;
             float cs = MathF.Cos(a), sn = MathF.Sin(a);
             float c = size / 2f;
+            float s = GlyphScale(c);
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
                 {
                     // Into the arrow's own frame (tip at -y).
                     float dx = x + 0.5f - c, dy = y + 0.5f - c;
                     float u = dx * cs + dy * sn, v = -dx * sn + dy * cs;
-                    float s = c * 0.9f;
                     bool inside = v > -s && v < s * 0.7f && MathF.Abs(u) < (v + s) * 0.55f && !(v > s * 0.25f && MathF.Abs(u) < (v - s * 0.25f) * 1.3f);
                     bool edge = !inside && v > -s - 1.5f && v < s * 0.7f + 1.5f && MathF.Abs(u) < (v + s) * 0.55f + 1.8f;
                     if (inside) pic.SetPixel(x, y, fill);

@@ -14,6 +14,7 @@ public sealed class MinimapView : Behaviour
 {
     const int View = 200;
     const int ArrowSteps = 32;
+    const int ArrowSize = 28;
     [KeepOnReset] static Picture? cityMap;
     [KeepOnReset] static Picture[]? arrows;
     [KeepOnReset] static MinimapPainter? painter;
@@ -44,7 +45,7 @@ public sealed class MinimapView : Behaviour
         if (frame != null) frame.Place(-20, 16, 230, 230, Anchor.TopRight);
         var img = UiKit.Image(map, "MinimapImage", 0, 0, 214, 214, Rgba.White, Anchor.Center);
         img.CornerRadius = 8;
-        var arrow = UiKit.Image(map, "MinimapArrow", 0, 0, 22, 22, Rgba.White, Anchor.Center);
+        var arrow = UiKit.Image(map, "MinimapArrow", 0, 0, ArrowSize, ArrowSize, Rgba.White, Anchor.Center);
         UiKit.Label(map, "MinimapNorth", "N", 0, 4, 30, 22, Anchor.Top, 18, new Rgba(40, 40, 48));
         map.AddComponent(new MinimapView { TargetAtStart = target, Image = img, Arrow = arrow });
     }
@@ -54,7 +55,7 @@ public sealed class MinimapView : Behaviour
         var net = CityMap.Network;
         painter ??= new MinimapPainter(net.Content.BoundsMetres + 120);
         cityMap ??= painter.PaintCity(net);
-        arrows ??= MinimapPainter.Arrows(ArrowSteps, 22, new Rgba(230, 60, 40));
+        arrows ??= MinimapPainter.Arrows(ArrowSteps, ArrowSize, new Rgba(230, 60, 40));
         layer = cityMap.Clone("minimap-layer");
         routeRows = new RowSpans(layer.Height);
         display = new Picture(View, View, "minimap-view") { Repeat = false };
