@@ -16,6 +16,10 @@ public sealed class DriverHints : Behaviour
     public const string Reverse = "Reverse: hold S";
     public const string Forward = "Drive on: hold W";
     public const string WaterAhead = "Water ahead!";
+    /// <summary>Said as the brake pedal takes a standing bus into reverse, which the gear letter alone does not tell a new driver.</summary>
+    public const string Reversing = "Reverse";
+    /// <summary>Seconds the reverse notice stays up.</summary>
+    public const float ReversingSeconds = 2f;
     /// <summary>Looks at least this far ahead for water off the road, further the faster the bus goes.</summary>
     public const float WaterLookMetres = 25f;
     /// <summary>Seconds a pedal is held with the bus going nowhere before the hint shows.</summary>
@@ -30,6 +34,8 @@ public sealed class DriverHints : Behaviour
     float stuckSeconds;
     Vector3 stuckAt;
     float shownFor;
+    float reversingFor;
+    int lastGear = 1;
     RoadProximity? roads;
 
     /// <summary>The hint on screen, or null.</summary>
@@ -43,8 +49,12 @@ public sealed class DriverHints : Behaviour
         {
             var body = bus.Body;
             bool pedal = Controls.ThrottlePressed || Controls.BrakePressed;
+            if (bus.Gear < 0 && lastGear >= 0) reversingFor = ReversingSeconds;
+            else if (bus.Gear >= 0) reversingFor = 0;
+            lastGear = bus.Gear;
             if (HeadingForWater(bus)) want = WaterAhead;
             else if (!Gameplay.EngineSoundOn && Controls.ThrottlePressed) want = Named(StartEngine, DriveAction.Engine);
+            else if (reversingFor > 0) { reversingFor -= Clock.DeltaTime; want = Reversing; }
             else if (Gameplay.EngineSoundOn && !body.IsKinematic && !(Gameplay.Instance?.HoldsBus ?? false))
             {
                 // Going nowhere: the bus is within a short step of where the pedal first failed to move it. Time with

@@ -53,6 +53,25 @@ public class DriverHintTests
         Assert.Equal("R", GearShown(host));
     }
 
+    /// <summary>However reverse is taken at a standstill (S held, or R on the selector), the hint line says so at once.</summary>
+    [Theory]
+    [InlineData("key")]
+    [InlineData("selector")]
+    public void TakingReverseAtAStandstillIsSaidOnTheHintLine(string how)
+    {
+        var host = Level();
+        host.Click("Engine");
+        host.Step(10);
+        Assert.Null(Hints(host).Shown);
+        if (how == "key") PlayerHands.Keys(host, 12, Key.S);
+        else { host.Click("GearR"); host.Step(2); }
+        Assert.Equal(-1, BusVehicle.Current!.Gear);
+        Assert.Equal(DriverHints.Reversing, Hints(host).Shown);
+        // Said once: it goes while the bus stays in reverse.
+        host.Step((int)((DriverHints.ReversingSeconds + DriverHints.LingerSeconds) * 60) + 10);
+        Assert.Null(Hints(host).Shown);
+    }
+
     [Fact]
     public void ABusPressedAgainstAWallWithTheAcceleratorDownIsToldToReverseAndTheHintGoesOnceItMoves()
     {
