@@ -49,7 +49,8 @@ public static class LevelTrip
             aid.GameObject.AddComponent(new DockingTone { Aid = aid, Beep = aid.GameObject.AddComponent(new AudioSource { Clip = DockingTone.Clip, Volume = 0.6f }) });
         }
 
-        var subtitleBox = UiKit.Panel(hud, "Subtitle", 0, -150, 760, 56, Anchor.Bottom, new Rgba(0, 0, 0, 170), blocks: false);
+        // Above the speed-limit sign and the hint line over the dashboard, so all three can show at once.
+        var subtitleBox = UiKit.Panel(hud, "Subtitle", 0, -206, 760, 56, Anchor.Bottom, new Rgba(0, 0, 0, 170), blocks: false);
         var subtitleLine = UiKit.Label(subtitleBox, "SubtitleText", "", 0, 0, 740, 56, Anchor.Center, 26, Rgba.White);
         subtitleBox.SetActive(false);
         var subtitles = hud.AddComponent(new AnnouncementSubtitles { Line = subtitleLine, Box = subtitleBox });
