@@ -56,6 +56,38 @@ public sealed class RoadRules : IRoadRules
     public bool RanRedLight(Vector3 previous, Vector3 current) =>
         StopLineCrossed(previous, current) is { } a && AspectOf(a) == SignalAspect.Red;
 
+    /// <summary>
+    /// The nearest stop line a vehicle at <paramref name="front"/> heading along <paramref name="heading"/> will reach
+    /// within <paramref name="reach"/> metres (the line across its own side of the road), with the metres to it; null
+    /// where none lies ahead.
+    /// </summary>
+    public SignalApproach? LineAhead(Vector3 front, Vector3 heading, float reach, out float metres)
+    {
+        metres = float.MaxValue;
+        SignalApproach? best = null;
+        foreach (var j in Network.Signals)
+        {
+            var d = j.Node.Position - front;
+            float r = j.Node.RadiusMetres + reach + RoadNetwork.StopLineBackMetres;
+            if (d.X * d.X + d.Z * d.Z > r * r) continue;
+            foreach (var a in j.Approaches)
+            {
+                // Driving along this approach, towards its line.
+                if (heading.X * a.Direction.X + heading.Z * a.Direction.Z < 0.7f) continue;
+                var toLine = a.LineCentre - front;
+                float ahead = toLine.X * a.Direction.X + toLine.Z * a.Direction.Z;
+                if (ahead < -0.5f || ahead > reach || ahead >= metres) continue;
+                // Within the line's length, from the centre line to the kerb, with a little room either side.
+                var line = new Vector2(a.LineKerb.X - a.LineCentre.X, a.LineKerb.Z - a.LineCentre.Z);
+                float u = Vector2.Dot(new Vector2(front.X - a.LineCentre.X, front.Z - a.LineCentre.Z), line) / line.LengthSquared();
+                if (u < -0.15f || u > 1.15f) continue;
+                metres = MathF.Max(0, ahead);
+                best = a;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The stop line the move from <paramref name="previous"/> to <paramref name="current"/> crosses towards its junction, if any.</summary>
     public SignalApproach? StopLineCrossed(Vector3 previous, Vector3 current)
     {

@@ -115,6 +115,38 @@ public class RuleBreakDriveTests(ITestOutputHelper output)
         var kinds = judge.Breaks.Select(b => b.Kind).ToList();
         if (expected is { } k) Assert.Equal(new[] { k }, kinds);
         else Assert.Empty(kinds);
+        // Each break was named on screen as it happened, and only then.
+        var notice = host.Scene.FindComponent<RuleBreakNotice>()!;
+        Assert.Equal(judge.Breaks.Count == 0 ? null : RuleBreakNotice.TextOf(judge.Breaks[^1]), notice.LastSaid);
+        if (expected == RuleBreakKind.RedLight) Assert.Equal("Red light!", notice.LastSaid);
+        if (expected == RuleBreakKind.Speeding) Assert.Equal("Speeding: 30 zone", notice.LastSaid);
+    }
+
+    /// <summary>
+    /// The prompt line names a red light the bus will reach, and while it stands at the line; amber while the bus can
+    /// still stop; nothing once the light is green. Level 1, whose nearest light is far from its stop's docking aid.
+    /// </summary>
+    [Fact]
+    public void The_prompt_line_warns_of_a_red_light_ahead_and_says_to_wait_at_it()
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step(2);
+        var rules = host.Scene.FindComponent<TrafficLights>()!.Rules;
+        // Far from the stop, where the docking aid would speak instead.
+        var hand = AtALight(host, rules, CityMap.Network, awayFrom: Game.Level.Trip.LevelRoutes.Plan(1).StopCentre);
+        var guide = Game.Level.Guide.RouteGuide.Instance!;
+        ShowRedFromNow(rules, hand.Approach!);
+        hand.To(hand.LineS - 60f, TownMs);
+        Assert.NotEqual(Game.Level.Guide.RouteGuide.RedAheadText, guide.PromptText);
+        hand.To(hand.LineS - 25f, TownMs);
+        Assert.Equal(Game.Level.Guide.RouteGuide.RedAheadText, guide.PromptText);
+        hand.StopAt(hand.LineS - 2f, TownMs);
+        Assert.Equal(SignalAspect.Red, rules.AspectOf(hand.Approach!));
+        Assert.Equal(Game.Level.Guide.RouteGuide.WaitForGreenText, guide.PromptText);
+        hand.Wait(() => rules.AspectOf(hand.Approach!) == SignalAspect.Green, 40f);
+        host.Step(2);
+        Assert.DoesNotContain("light", guide.PromptText, StringComparison.OrdinalIgnoreCase);
+        Assert.NotEqual("", guide.PromptText);
     }
 
     static HeadlessHost Level(int cars)
@@ -154,11 +186,12 @@ public class RuleBreakDriveTests(ITestOutputHelper output)
     static Vector3 StartOf(Lane l) => l.PointAt(0);
 
     /// <summary>Ways in to the lights, each with its straight way on, nearest the level's start first.</summary>
-    static Hand AtALight(HeadlessHost host, RoadRules rules, RoadNetwork net)
+    static Hand AtALight(HeadlessHost host, RoadRules rules, RoadNetwork net, Vector3? awayFrom = null)
     {
         var start = BusVehicle.Current!.Position;
         var (lane, link) = (from l in CityMap.Lanes
                             where Clear(l, 80f) && net.ApproachOf(l) != null
+                            where awayFrom is not { } far || Vector3.Distance(StartOf(l), far) > 200f
                             from k in l.Next
                             where k.Turn == Indicator.Off && Clear(k.To, 50f)
                             orderby Vector3.Distance(StartOf(l), start)

@@ -42,7 +42,13 @@ public sealed class RouteGuide : Behaviour
     /// <summary>Seconds the missed-stop message stays before the way back is named.</summary>
     public const float MissedStopSeconds = 6f;
 
+    /// <summary>Looks this far past the bus's nose for a light, further the faster it goes.</summary>
+    public const float LightLookMetres = 30f;
+
     public static RouteGuide? Instance { get; private set; }
+
+    /// <summary>The city's lights, so the prompt can say when the bus nears a red one; none, no word of lights.</summary>
+    public RoadRules? Rules { get; set; }
 
     /// <summary>Per level: the route the minimap draws.</summary>
     public MinimapRoute[] MapRoutes { get; set; } = Array.Empty<MinimapRoute>();
@@ -155,13 +161,36 @@ public sealed class RouteGuide : Behaviour
         if (MapRoute is { } mr && mr.Mark != mark) mr.Mark = mark;
 
         bool dockingSpeaks = DockingPanel is { ActiveSelf: true };
-        (Saying What, int Metres) said = MissedStop ? (Saying.MissedStop, 0)
+        // A red light ahead comes before the way: whichever way the bus goes next, it stops there first.
+        var light = dockingSpeaks ? Saying.Nothing : LightAhead(bus);
+        (Saying What, int Metres) said = light != Saying.Nothing ? (light, 0)
+            : MissedStop ? (Saying.MissedStop, 0)
             : dockingSpeaks ? (Saying.Nothing, 0)
             : TurningAround ? (Saying.TurnBack, 0)
             : JoinSide != 0 ? (JoinSide < 0 ? Saying.JoinLeft : Saying.JoinRight, 0)
             : Describe(Route, s, Current);
         // The text is made again only when what it says changes, not every frame.
         if (said != lastSaid) { lastSaid = said; Say(Text(said.What, said.Metres)); }
+    }
+
+    /// <summary>
+    /// Red at the line the bus will reach: said from its stopping distance and a margin out, and while it waits there.
+    /// Amber only while the bus can still stop for it gently; past that point going on is right and nothing is said.
+    /// </summary>
+    Saying LightAhead(BusVehicle bus)
+    {
+        if (Rules == null) return Saying.Nothing;
+        float v = MathF.Max(0, bus.ForwardSpeed);
+        var fwd = bus.Forward;
+        var front = bus.Position + fwd * (bus.Spec.LengthMetres / 2);
+        float stopping = v * v / (2 * 3f);
+        if (Rules.LineAhead(front, fwd, LightLookMetres + stopping, out float metres) is not { } line) return Saying.Nothing;
+        return Rules.AspectOf(line) switch
+        {
+            SignalAspect.Red => v < 1f && metres < 12f ? Saying.WaitForGreen : Saying.RedAhead,
+            SignalAspect.Amber when metres > stopping + 2f => Saying.AmberAhead,
+            _ => Saying.Nothing,
+        };
     }
 
     float ArrowStart() => s + ArrowsFromMetres;
@@ -288,7 +317,7 @@ public sealed class RouteGuide : Behaviour
         return Text(what, metres);
     }
 
-    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead, MissedStop, TurnBack, JoinLeft, JoinRight }
+    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead, MissedStop, TurnBack, JoinLeft, JoinRight, RedAhead, WaitForGreen, AmberAhead }
 
     static (Saying What, int Metres) Describe(GuideRoute route, float s, Leg leg)
     {
@@ -343,6 +372,9 @@ public sealed class RouteGuide : Behaviour
         Saying.TurnBack => TurnAroundText,
         Saying.JoinLeft => JoinLeftText,
         Saying.JoinRight => JoinRightText,
+        Saying.RedAhead => RedAheadText,
+        Saying.WaitForGreen => WaitForGreenText,
+        Saying.AmberAhead => AmberAheadText,
         _ => "",
     };
 
@@ -350,6 +382,9 @@ public sealed class RouteGuide : Behaviour
     public const string TurnAroundText = "Turn around: the way is behind you";
     public const string JoinLeftText = "Turn left onto the road";
     public const string JoinRightText = "Turn right onto the road";
+    public const string RedAheadText = "Red light ahead: stop at the line";
+    public const string WaitForGreenText = "Red light: wait for green";
+    public const string AmberAheadText = "Amber light: stop if you can";
 
     /// <summary>Distances a driver reads at a glance: to 10 m, to 50 m beyond 300 m.</summary>
     static int Rounded(float metres)

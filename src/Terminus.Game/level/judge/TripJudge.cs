@@ -21,6 +21,8 @@ public sealed record RuleBreak(RuleBreakKind Kind, Vector3 At)
 {
     public float OverKmh { get; set; }
     public float Seconds { get; set; }
+    /// <summary>For speeding, the limit of the road where it began.</summary>
+    public int LimitKmh { get; set; }
 }
 
 /// <summary>What the judge reads of the bus in one physics step.</summary>
@@ -284,7 +286,7 @@ public sealed class TripJudge
         }
         int limit = rules.SpeedLimitKmhAt(at);
         if (limit <= 0) { speeding = null; return; }
-        if (speeding == null && kmh > limit + SpeedingToleranceKmh) speeding = Add(RuleBreakKind.Speeding, at);
+        if (speeding == null && kmh > limit + SpeedingToleranceKmh) { speeding = Add(RuleBreakKind.Speeding, at); speeding.LimitKmh = limit; }
         else if (speeding != null && kmh <= limit) speeding = null;
         if (speeding == null) return;
         speeding.Seconds += dt;

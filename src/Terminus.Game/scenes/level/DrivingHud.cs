@@ -53,11 +53,17 @@ public static class DrivingHud
         });
         UiKit.Button(dash, "Horn", "HORN", 396, 52, 88, 40, drive.Honk, Anchor.TopLeft, UiKit.Grey, 18);
 
-        // The hint line sits just above the dashboard, clear of the pedals and the minimap.
-        var hint = UiKit.Panel(controls, "DriverHint", 0, -126, 440, 44, Anchor.Bottom, Glass, blocks: false);
-        var hintText = UiKit.Label(hint, "HintText", "", 0, 0, 430, 44, Anchor.Center, 24, UiKit.Amber);
+        // The hint line sits just above the dashboard, right of the speed-limit sign and clear of the pedals.
+        var hint = UiKit.Panel(controls, "DriverHint", 50, -126, 400, 44, Anchor.Bottom, Glass, blocks: false);
+        var hintText = UiKit.Label(hint, "HintText", "", 0, 0, 390, 44, Anchor.Center, 24, UiKit.Amber);
         hint.SetActive(false);
         controls.AddComponent(new DriverHints { Controls = drive, Panel = hint, Text = hintText });
+
+        // A rule break is named as it happens, in the top corner under the coins: off the road ahead.
+        var notice = UiKit.Panel(controls, "RuleBreakNotice", 20, 80, 340, 44, Anchor.TopLeft, new Rgba(150, 20, 24, 215), blocks: false);
+        var noticeText = UiKit.Label(notice, "RuleBreakText", "", 0, 0, 330, 44, Anchor.Center, 24, Rgba.White);
+        notice.SetActive(false);
+        controls.AddComponent(new Level.Judge.RuleBreakNotice { Panel = notice, Text = noticeText });
 
         var camObject = ctx.Scene.Find("MainCamera");
         drive.Cameras = camObject?.GetComponent<BusCameras>();

@@ -28,7 +28,7 @@ public static class GuideHud
         guide.AddComponent(new RouteGuide
         {
             MapRoutes = routes, Arrows = arrows, PromptBox = promptBox, Prompt = prompt,
-            DockingPanel = hud.Find("DockingAid"), Controls = ctx.DriveControls,
+            DockingPanel = hud.Find("DockingAid"), Controls = ctx.DriveControls, Rules = ctx.Rules,
         });
 
         // The first-trip guide, below the docking aid and clear of the minimap and the coins.

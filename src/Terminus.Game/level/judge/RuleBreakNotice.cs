@@ -1,0 +1,62 @@
+using Terminus.Engine;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Level.Judge;
+
+/// <summary>
+/// A short word on screen the moment the trip judge records a rule break, so a driver learns of it while driving
+/// rather than from the trip report at the end.
+/// </summary>
+public sealed class RuleBreakNotice : Behaviour
+{
+    /// <summary>Seconds a notice stays up.</summary>
+    public const float ShowSeconds = 3f;
+
+    public GameObject Panel { get; set; } = null!;
+    public Label Text { get; set; } = null!;
+
+    int seen;
+    float left;
+
+    /// <summary>The notice on screen, or null.</summary>
+    public string? Shown => Panel.ActiveSelf ? Text.Text : null;
+    /// <summary>The last notice shown this trip, or null.</summary>
+    public string? LastSaid { get; private set; }
+
+    protected override void Update()
+    {
+        var judge = TripJudgeProbe.Instance?.Judge;
+        var breaks = judge?.Breaks;
+        if (breaks != null && breaks.Count > seen)
+        {
+            seen = breaks.Count;
+            Text.Text = LastSaid = TextOf(breaks[^1]);
+            left = ShowSeconds;
+            if (!Panel.ActiveSelf) Panel.SetActive(true);
+        }
+        else if (Panel.ActiveSelf && (left -= Clock.RealDeltaTime) <= 0) Panel.SetActive(false);
+    }
+
+    // Limits are whole tens, so the speeding texts are few: each is made once.
+    [KeepOnReset] static readonly Dictionary<int, string> speeding = new();
+
+    public static string TextOf(RuleBreak b) => b.Kind switch
+    {
+        RuleBreakKind.RedLight => "Red light!",
+        RuleBreakKind.Speeding => Speeding(b.LimitKmh),
+        RuleBreakKind.NoIndicator => "Turn without indicating",
+        RuleBreakKind.CollisionCar => "You hit a car",
+        RuleBreakKind.CollisionWorld => "You hit something",
+        RuleBreakKind.Kerb => "On the kerb",
+        RuleBreakKind.DoorOpenMoving => "Moving with the door open",
+        RuleBreakKind.HarshBrake => "Harsh braking",
+        _ => "Rule break",
+    };
+
+    static string Speeding(int limit)
+    {
+        if (limit <= 0) return "Speeding";
+        if (!speeding.TryGetValue(limit, out var text)) speeding[limit] = text = $"Speeding: {limit} zone";
+        return text;
+    }
+}
