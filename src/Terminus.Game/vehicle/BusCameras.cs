@@ -91,7 +91,7 @@ public sealed class BusCameras : Behaviour
             case View.Cockpit:
                 var seat = cockpit ?? t;
                 Transform.Position = seat.Position;
-                // Aimed down just so far that the wheel's hub sits above the on-screen controls, whatever the lens.
+                // Aimed down just so far that the whole wheel sits above the on-screen controls, whatever the lens.
                 float pitch = CockpitPitch(bus.Spec, seat == t ? BusMeshes.CockpitCamera(bus.Spec) : seat.LocalPosition, set.FovDegrees);
                 var ahead = seat.Position + (busFwd * MathF.Cos(pitch) - t.Up * MathF.Sin(pitch)) * 20 + t.Right * (bus.SteerAngleRadians * 12f);
                 Look(seat.Position, ahead, t.Up);
@@ -122,17 +122,19 @@ public sealed class BusCameras : Behaviour
         Look(cam, lookAt, Vector3.UnitY);
     }
 
-    /// <summary>How far below the middle of the screen the wheel's hub is drawn from the cockpit, as a fraction of
-    /// the half-height: the driving HUD takes the foot of the screen below about 0.68.</summary>
-    public const float CockpitHubOnScreen = 0.54f;
+    /// <summary>How far below the middle of the screen the foot of the wheel's rim is drawn from the cockpit, as a
+    /// fraction of the half-height: the driving HUD takes the foot of the screen below about 0.68, and the whole wheel
+    /// must clear it, or it reads as cut off behind the dashboard.</summary>
+    public const float CockpitRimFootOnScreen = 0.655f;
 
     /// <summary>The cockpit view's downward pitch (radians) from a camera at <paramref name="lens"/> (bus-local), so
-    /// the wheel's hub lands at <see cref="CockpitHubOnScreen"/>; never looking up above level.</summary>
+    /// the foot of the wheel's rim lands at <see cref="CockpitRimFootOnScreen"/> whatever the lens; never looking up above level.</summary>
     public static float CockpitPitch(BusSpec s, Vector3 lens, float fovDegrees)
     {
-        var hub = BusMeshes.WheelPlace(s).At;
-        float below = MathF.Atan2(lens.Y - hub.Y, hub.Z - lens.Z);
-        float onScreen = MathF.Atan(CockpitHubOnScreen * MathF.Tan(fovDegrees * MathF.PI / 360f));
+        var (hub, tilt) = BusMeshes.WheelPlace(s);
+        var foot = hub + Vector3.Transform(new Vector3(0, -BusMeshes.WheelRimMetres, 0), tilt);
+        float below = MathF.Atan2(lens.Y - foot.Y, foot.Z - lens.Z);
+        float onScreen = MathF.Atan(CockpitRimFootOnScreen * MathF.Tan(fovDegrees * MathF.PI / 360f));
         return MathF.Max(0, below - onScreen);
     }
 

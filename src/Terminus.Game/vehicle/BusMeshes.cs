@@ -456,7 +456,7 @@ public static class BusMeshes
 
     /// <summary>Where the cockpit camera sits: a head's depth behind and a little over the eyes, so the wheel and the speedometer
     /// fit in the frame above the on-screen controls with the road over them.</summary>
-    public static Vector3 CockpitCamera(BusSpec s) => CockpitEye(s) + new Vector3(0, 0.06f, -0.4f);
+    public static Vector3 CockpitCamera(BusSpec s) => CockpitEye(s) + new Vector3(0, 0.1f, -0.55f);
 
     /// <summary>The destination sign's centre on the front face and its turn to lie flat on it.</summary>
     public static (Vector3 At, Quaternion Turn) DestinationPlace(BusSpec s)
@@ -639,12 +639,15 @@ public static class BusMeshes
         return (at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.0f));
     }
 
+    /// <summary>The steering wheel's rim radius, to the middle of the rim.</summary>
+    public const float WheelRimMetres = 0.23f;
+
     /// <summary>The steering wheel in its own plane (x, y), facing −Z: rim, three spokes and the hub.</summary>
     public static Mesh SteeringWheel(string name)
     {
         var mb = new MeshBuilder { Color = new Rgba(52, 52, 56) };
         const int n = 18;
-        const float r = 0.23f;
+        const float r = WheelRimMetres;
         for (int k = 0; k < n; k++)
         {
             float a = (k + 0.5f) * MathF.Tau / n;

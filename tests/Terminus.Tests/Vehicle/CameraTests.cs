@@ -140,8 +140,8 @@ public class CameraTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The driving HUD covers the foot of the screen: from the cockpit the speedometer's whole dial, the wheel's
-    /// hub and the upper half of its rim must be drawn above it, and the road still be seen over them.
+    /// The driving HUD covers the foot of the screen: from the cockpit the speedometer's whole dial and the whole
+    /// wheel, rim and hub, must be drawn above it, and the road still be seen over them.
     /// </summary>
     [Theory]
     [MemberData(nameof(CockpitLenses))]
@@ -177,7 +177,7 @@ public class CameraTests(ITestOutputHelper output)
             float a = k * MathF.Tau / 8;
             // The dial's rim in the needle's own plane, and the wheel's rim in its plane (+Y is its top).
             Above($"the speedometer's rim at {k * 45} degrees", new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.13f, needle);
-            if (k <= 4) Above($"the wheel's rim at {k * 45} degrees", new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.23f, wheel);
+            Above($"the wheel's rim at {k * 45} degrees", new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.23f, wheel);
         }
         Above("the wheel's hub", Vector3.Zero, wheel);
         // The road is still in the view, well above the instruments.
