@@ -8,7 +8,11 @@ namespace Terminus.Tests.Guide;
 /// <summary>The level's words and signs that can all be up while driving lie side by side, none over another.</summary>
 public class LevelHudLayoutTests
 {
-    static readonly string[] Shown = { "Subtitle", "DriverHint", "SpeedLimit", "Dashboard", "RuleBreakNotice", "RoutePrompt", "CoinBox", "Map" };
+    static readonly string[] Shown =
+    {
+        "Subtitle", "DriverHint", "SpeedLimit", "Dashboard", "RuleBreakNotice", "RoutePrompt", "TripGuide", "CoinBox", "FuelGauge", "Map",
+        "Pause", "Camera", "IndicateLeft", "IndicateRight", "SteeringGauge",
+    };
 
     [Theory]
     [InlineData(1f)]

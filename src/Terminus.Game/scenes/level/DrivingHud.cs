@@ -59,9 +59,9 @@ public static class DrivingHud
         hint.SetActive(false);
         controls.AddComponent(new DriverHints { Controls = drive, Panel = hint, Text = hintText });
 
-        // A rule break is named as it happens, in the top corner under the coins: off the road ahead.
-        var notice = UiKit.Panel(controls, "RuleBreakNotice", 20, 80, 340, 44, Anchor.TopLeft, new Rgba(150, 20, 24, 215), blocks: false);
-        var noticeText = UiKit.Label(notice, "RuleBreakText", "", 0, 0, 330, 44, Anchor.Center, 24, Rgba.White);
+        // A rule break is named as it happens, in the top corner under the coins and the fuel gauge: off the road ahead.
+        var notice = UiKit.Panel(controls, "RuleBreakNotice", 20, 132, 320, 44, Anchor.TopLeft, new Rgba(150, 20, 24, 215), blocks: false);
+        var noticeText = UiKit.Label(notice, "RuleBreakText", "", 0, 0, 310, 44, Anchor.Center, 24, Rgba.White);
         notice.SetActive(false);
         controls.AddComponent(new Level.Judge.RuleBreakNotice { Panel = notice, Text = noticeText });
 
