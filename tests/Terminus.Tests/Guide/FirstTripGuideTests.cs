@@ -217,7 +217,7 @@ public class FirstTripGuideTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void At_the_stop_the_door_prompt_points_at_the_door_button_clear_of_the_announcement()
+    public void At_the_stop_the_door_prompt_points_at_the_door_button_and_the_welcome_follows_the_door()
     {
         var host = GameFixture.StartLevel(1, 0);
         host.Step();
@@ -225,8 +225,12 @@ public class FirstTripGuideTests(ITestOutputHelper output)
         for (int i = 0; i < 60 * 120 && FirstTripGuide.Instance!.Text != FirstTripGuide.OpenDoorText; i++) player.Frame();
         Assert.Equal(FirstTripGuide.OpenDoorText, FirstTripGuide.Instance!.Text);
         host.Step(2);
-        // The announcement's subtitle stands just above the door button.
-        Assert.True(host.Scene.Find("LevelHud")!.Find("Subtitle")!.ActiveSelf);
         AssertPointsAt(host, "DoorOpenBtn");
+        // The welcome is for the people coming in: it waits for the door.
+        var subtitle = host.Scene.Find("LevelHud")!.Find("Subtitle")!;
+        Assert.False(subtitle.ActiveSelf);
+        host.Click("DoorOpenBtn");
+        host.Step(2);
+        Assert.True(subtitle.ActiveSelf);
     }
 }
