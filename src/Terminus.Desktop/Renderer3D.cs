@@ -153,7 +153,8 @@ public sealed unsafe class Renderer3D : IDisposable
         var up = ct.Up;
         float aspect = width / (float)Math.Max(1, height);
         float near = Math.Max(0.05f, cam.NearMetres);
-        float far = Math.Max(near + 1, Math.Min(cam.FarMetres, quality.DrawDistanceMetres));
+        // Past the fog's end everything is the fog's colour, the colour the view was cleared to: drawing it shows nothing.
+        float far = Math.Max(near + 1, Math.Min(Math.Min(cam.FarMetres, quality.DrawDistanceMetres), rs.FogEndMetres));
         float fovRad = Math.Clamp(cam.FovDegrees, 5f, 170f) * MathF.PI / 180f;
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovRad, aspect, near, far);
