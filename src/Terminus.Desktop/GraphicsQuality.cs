@@ -6,7 +6,9 @@ namespace Terminus.Desktop;
 public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawDistanceMetres)
 {
     public static readonly GraphicsQuality Low = new("low", 0, 260f);
-    public static readonly GraphicsQuality Medium = new("medium", 1024, 420f);
+    // Medium's map is copied and its moving casters redrawn every frame: 768 texels is 44 % less of that than 1024
+    // over the same 130 m square; past 340 m the fog has taken 84 % of any colour.
+    public static readonly GraphicsQuality Medium = new("medium", 768, 340f);
     public static readonly GraphicsQuality High = new("high", 2048, 650f);
 
     public bool Shadows => ShadowMapSize > 0;

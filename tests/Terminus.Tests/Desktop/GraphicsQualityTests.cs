@@ -8,13 +8,13 @@ public class GraphicsQualityTests
 {
     [Theory]
     [InlineData("{\"graphics\":{\"quality\":\"low\"}}", 16, "low", 0)]
-    [InlineData("{\"graphics\":{\"quality\":\"medium\"}}", 4, "medium", 1024)]
+    [InlineData("{\"graphics\":{\"quality\":\"medium\"}}", 4, "medium", 768)]
     [InlineData("{\"graphics\":{\"quality\":\"high\"}}", 4, "high", 2048)]
-    [InlineData("{\"graphics\":{\"quality\":\"auto\"}}", 15, "medium", 1024)]
+    [InlineData("{\"graphics\":{\"quality\":\"auto\"}}", 15, "medium", 768)]
     [InlineData("{\"graphics\":{\"quality\":\"auto\"}}", 4, "low", 0)]
     [InlineData("{\"graphics\":{\"quality\":\"ultra\"}}", 4, "low", 0)]
-    [InlineData("{\"graphics\":{\"quality\":3}}", 15, "medium", 1024)]
-    [InlineData("{\"graphics\":{}}", 15, "medium", 1024)]
+    [InlineData("{\"graphics\":{\"quality\":3}}", 15, "medium", 768)]
+    [InlineData("{\"graphics\":{}}", 15, "medium", 768)]
     [InlineData("{}", 4, "low", 0)]
     public void The_quality_setting_is_read_defensively_and_auto_follows_the_cores(string json, int cores, string name, int shadowMap)
     {
@@ -30,7 +30,7 @@ public class GraphicsQualityTests
     [InlineData("low", true, "high", 4, "low", 0)]
     [InlineData("high", true, "low", 4, "high", 2048)]
     [InlineData("high", false, "low", 4, "high", 0)]
-    [InlineData("auto", true, "low", 15, "medium", 1024)]
+    [InlineData("auto", true, "low", 15, "medium", 768)]
     [InlineData("", false, "medium", 4, "medium", 0)]
     public void The_players_picture_choice_is_the_one_in_force(string chosen, bool shadows, string file, int cores, string name, int shadowMap)
     {
@@ -47,9 +47,9 @@ public class GraphicsQualityTests
     [Theory]
     [InlineData("auto", "low", true, "low", 15, "low", 0)]
     [InlineData("", "auto", true, "low", 15, "low", 0)]
-    [InlineData("", "ultra", true, "medium", 4, "medium", 1024)]
+    [InlineData("", "ultra", true, "medium", 4, "medium", 768)]
     [InlineData("auto", "low", false, "high", 4, "high", 0)]
-    [InlineData("medium", "auto", true, "low", 15, "medium", 1024)]
+    [InlineData("medium", "auto", true, "low", 15, "medium", 768)]
     [InlineData("", "high", true, "low", 15, "high", 2048)]
     public void The_probed_pick_stands_for_auto_and_only_for_auto(string chosen, string file, bool shadows, string picked, int cores, string name, int shadowMap)
     {
