@@ -14,6 +14,11 @@ public static unsafe class GlDirect
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blit;
     static delegate* unmanaged<uint, uint, void> bindTexture;
     static delegate* unmanaged<uint, uint, int, void> texParameteri;
+    static delegate* unmanaged<int, uint*, void> genQueries;
+    static delegate* unmanaged<uint, uint, void> beginQuery;
+    static delegate* unmanaged<uint, void> endQuery;
+    static delegate* unmanaged<uint, uint, ulong*, void> getQueryObjectui64v;
+    static delegate* unmanaged<uint> getError;
     static bool looked;
 
     static void Look()
@@ -25,6 +30,11 @@ public static unsafe class GlDirect
         blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
         bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
         texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+        genQueries = (delegate* unmanaged<int, uint*, void>)Find("glGenQueries");
+        beginQuery = (delegate* unmanaged<uint, uint, void>)Find("glBeginQuery");
+        endQuery = (delegate* unmanaged<uint, void>)Find("glEndQuery");
+        getQueryObjectui64v = (delegate* unmanaged<uint, uint, ulong*, void>)Find("glGetQueryObjectui64v");
+        getError = (delegate* unmanaged<uint>)Find("glGetError");
     }
 
     /// <summary>
@@ -93,6 +103,35 @@ public static unsafe class GlDirect
 
     const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
     const int Nearest = 0x2600;
+
+    /// <summary>A new query object, or 0 when the calls are not there.</summary>
+    public static uint NewQuery()
+    {
+        Look();
+        if (genQueries == null || beginQuery == null || endQuery == null || getQueryObjectui64v == null || getError == null) return 0;
+        uint id = 0;
+        genQueries(1, &id);
+        return id;
+    }
+
+    /// <summary>Starts counting fragment-shader runs; false when the driver does not count them.</summary>
+    public static bool BeginFragmentCount(uint query)
+    {
+        for (int i = 0; i < 16 && getError() != 0; i++) { }
+        beginQuery(FragmentShaderInvocations, query);
+        return getError() == 0;
+    }
+
+    /// <summary>Ends the count and waits for it.</summary>
+    public static long EndFragmentCount(uint query)
+    {
+        endQuery(FragmentShaderInvocations);
+        ulong n = 0;
+        getQueryObjectui64v(query, QueryResult, &n);
+        return (long)n;
+    }
+
+    const uint FragmentShaderInvocations = 0x82F4, QueryResult = 0x8866;
 
     static nint Find(string name)
     {

@@ -43,6 +43,8 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly Picture blobPicture;
     readonly Texture2D white;
     readonly GraphicsQuality quality;
+    readonly FragmentCensus? census = FragmentCensus.FromEnvironment();
+    int censusPixels;
 
 
     public Renderer3D(TextureCache textures, FontSet fonts, GraphicsQuality quality)
@@ -210,18 +212,25 @@ public sealed unsafe class Renderer3D : IDisposable
         // shading, so what the nearer city hides costs no shading. Nor do they need blending.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        census?.Begin();
         BeginPass(solid, viewProj, shadowTexture);
         DrawOpaque(cutouts: false);
         EndPass();
+        census?.End(FragmentCensus.Pass.Solid);
         Rlgl.EnableColorBlend();
         if (opaqueCutouts > 0)
         {
+            census?.Begin();
             BeginPass(cutout, viewProj, shadowTexture);
             DrawOpaque(cutouts: true);
             EndPass();
+            census?.End(FragmentCensus.Pass.Cutouts);
         }
         // The sky after the city, behind it, so only the pixels the city left empty are filled.
+        census?.Begin();
         if (rs.Sky) DrawSky(rs, ct, fovRad, aspect, view * proj, width, height);
+        census?.End(FragmentCensus.Pass.Sky);
+        census?.Begin();
         BeginPass(cutout, viewProj, shadowTexture);
 
         // Glass, decals and painted text show from both sides.
@@ -233,6 +242,9 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         EndPass();
+        census?.End(FragmentCensus.Pass.Transparent);
+        census?.EndFrame();
+        censusPixels = width * height;
         GlDirect.Flush();
         if (into != null) Raylib.EndTextureMode();
     }
@@ -433,9 +445,16 @@ public sealed unsafe class Renderer3D : IDisposable
         if (staticDue)
         {
             shadowStaticCount = staticCasters;
+            census?.Begin();
             DrawStaticShadows(rs, focus);
+            census?.End(FragmentCensus.Pass.StillShadows);
         }
-        if (dynamicDue) ComposeShadows();
+        if (dynamicDue)
+        {
+            census?.Begin();
+            ComposeShadows();
+            census?.End(FragmentCensus.Pass.MovingShadows);
+        }
     }
 
     Matrix4x4 shadowLightVP = Matrix4x4.Identity;
@@ -642,6 +661,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        if (census != null) Log.Info(census.Describe(censusPixels));
         meshes.Dispose();
         worldTexts.Dispose();
         shadowMap?.Dispose();
