@@ -439,7 +439,9 @@ public sealed unsafe class Renderer3D : IDisposable
             else moved = moved * 31 + r.Transform.Version + i;
         }
         var focus = ShadowFocus(pos, fwd);
-        bool staticDue = Vector3.DistanceSquared(focus, shadowFocus) > 4f || rs.SunDirection != shadowSun || staticCasters != shadowStaticCount;
+        // The map reaches 65 m round a point well ahead of the bus, so it can trail the view by several metres before
+        // anything near shows it; each redraw of the still city is the costliest frame of the shadows.
+        bool staticDue = Vector3.DistanceSquared(focus, shadowFocus) > StillShadowSlackMetres * StillShadowSlackMetres || rs.SunDirection != shadowSun || staticCasters != shadowStaticCount;
         bool dynamicDue = staticDue || moved != shadowCasterSignature;
         shadowCasterSignature = moved;
         if (staticDue)
@@ -457,6 +459,7 @@ public sealed unsafe class Renderer3D : IDisposable
         }
     }
 
+    const float StillShadowSlackMetres = 6f;
     Matrix4x4 shadowLightVP = Matrix4x4.Identity;
     Vector3 shadowFocus = new(float.MaxValue), shadowSun, shadowRight, shadowUp, shadowTarget;
     int shadowStaticCount = -1;
