@@ -15,7 +15,7 @@ public sealed class WorldTextCache : IDisposable
     {
         public string Text = "";
         public Rgba Color;
-        public RenderTexture2D Target;
+        public Texture2D Texture;
     }
 
     readonly FontSet fonts;
@@ -46,13 +46,13 @@ public sealed class WorldTextCache : IDisposable
 
     static void Unload(Entry e)
     {
-        if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+        if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
     }
 
     // A text that reads the same keeps its texture; another text or colour (or a texture that failed) is painted anew.
     static bool Refresh(WorldText t, Entry e)
     {
-        if (e.Target.Id == 0) return false;
+        if (e.Texture.Id == 0) return false;
         if (ReferenceEquals(e.Text, t.Text) && e.Color == t.Color) return true;
         if (e.Text == t.Text && e.Color == t.Color) { e.Text = t.Text; return true; }
         return false;
@@ -65,9 +65,8 @@ public sealed class WorldTextCache : IDisposable
         float w = TextPainter.Measure(font, text, 0, text.Length, size);
         int width = Math.Clamp((int)MathF.Ceiling(w) + 8, 8, 4096);
         int height = (int)MathF.Ceiling(size * LineOverSize);
-        e.Target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(e.Target);
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
         var c = color.ToColor();
         Raylib.ClearBackground(new Color(c.R, c.G, c.B, (byte)0));
         // Keep the coverage as alpha instead of squaring it, as plain alpha blending into a clear target would.
@@ -76,6 +75,16 @@ public sealed class WorldTextCache : IDisposable
         TextPainter.Draw(font, text, 0, text.Length, 4, size * (LineOverSize - 1) * 0.5f, size, c);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        // Kept as a plain texture: the software renderer waits for every queued pixel before each draw that reads a
+        // texture it can still render into, which cost a stall per sign every frame.
+        if (target.Id != 0)
+        {
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            e.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
+            if (e.Texture.Id != 0) Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+        }
         e.Text = text;
         e.Color = color;
     }
@@ -86,16 +95,16 @@ public sealed class WorldTextCache : IDisposable
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!entries.TryPeek(t, out var e) || e.Target.Id == 0) continue;
+            if (!entries.TryPeek(t, out var e) || e.Texture.Id == 0) continue;
             float h = Math.Max(0.01f, t.HeightMetres) / CapOverSize * LineOverSize;
-            float w = h * e.Target.Texture.Width / Math.Max(1f, e.Target.Texture.Height);
+            float w = h * e.Texture.Width / Math.Max(1f, e.Texture.Height);
             if (t.MaxWidthMetres > 0 && w > t.MaxWidthMetres)
             {
                 h *= t.MaxWidthMetres / w;
                 w = t.MaxWidthMetres;
             }
             var world = Matrix4x4.CreateScale(w, h, 1) * t.Transform.WorldMatrix;
-            renderer.DrawQuad(e.Target.Texture, world, flipV: true);
+            renderer.DrawQuad(e.Texture, world, flipV: true);
         }
     }
 

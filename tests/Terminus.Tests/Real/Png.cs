@@ -10,6 +10,13 @@ public static class Png
     /// <summary>Width, height and the number of distinct colours of an 8-bit RGB or RGBA PNG.</summary>
     public static (int Width, int Height, int Colours) Read(byte[] png)
     {
+        var (width, height, rgb) = Pixels(png);
+        return (width, height, new HashSet<int>(rgb).Count);
+    }
+
+    /// <summary>Width, height and each pixel as 0xRRGGBB, row by row from the top.</summary>
+    public static (int Width, int Height, int[] Rgb) Pixels(byte[] png)
+    {
         Assert.True(png.Length > 8 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G', "not a PNG");
         int pos = 8, width = 0, height = 0, channels = 0;
         using var idat = new MemoryStream();
@@ -34,7 +41,7 @@ public static class Png
         int stride = width * channels;
         var prev = new byte[stride];
         var line = new byte[stride];
-        var colours = new HashSet<int>();
+        var rgb = new int[width * height];
         for (int y = 0; y < height; y++)
         {
             int filter = z.ReadByte();
@@ -53,10 +60,10 @@ public static class Png
                 };
                 line[i] = (byte)(line[i] + pred);
             }
-            for (int x = 0; x < width; x++) colours.Add(line[x * channels] << 16 | line[x * channels + 1] << 8 | line[x * channels + 2]);
+            for (int x = 0; x < width; x++) rgb[y * width + x] = line[x * channels] << 16 | line[x * channels + 1] << 8 | line[x * channels + 2];
             (prev, line) = (line, prev);
         }
-        return (width, height, colours.Count);
+        return (width, height, rgb);
     }
 
     static int Paeth(int a, int b, int c)
