@@ -16,10 +16,24 @@ public sealed unsafe class Renderer3D : IDisposable
         public MeshCache.Entry Gpu;
         public float Distance;
         public bool Cutout;
+        // Flat and under the camera (ground, road, pavement): drawn before the rest, the top layer first.
+        public bool Ground;
+        public float Top;
     }
 
     // Cached delegates: sorting with a comparison allocates nothing, while sorting with a comparer object wraps it each time.
     static readonly Comparison<DrawEntry> nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // Nearest-first draws the grass under the camera before the road and pavement laid over it, and shades it twice.
+    // Top layer first, the ones under it fail the depth test; the ground still goes before the rest, so what lies under it is hidden.
+    static readonly Comparison<DrawEntry> opaqueOrder = static (a, b) =>
+        a.Ground != b.Ground ? (a.Ground ? -1 : 1)
+        : a.Ground && a.Top != b.Top ? b.Top.CompareTo(a.Top)
+        : a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Thinner than this and wholly below the eye, an opaque item counts as a ground layer.</summary>
+    public const float GroundLayerMetres = 0.5f;
+
+    public static bool IsGroundLayer(Vector3 min, Vector3 max, float eyeY) => max.Y - min.Y < GroundLayerMetres && max.Y < eyeY;
     static readonly Comparison<DrawEntry> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     readonly TextureCache textures;
@@ -188,10 +202,11 @@ public sealed unsafe class Renderer3D : IDisposable
             // Opaque ones by their nearest point: the block the camera stands in goes first, whatever its size.
             bool holes = m.MainColor.A < 255 || gpu.SeeThrough || (m.MainTexture != null && !textures.IsSolid(m.MainTexture));
             if (holes) opaqueCutouts++;
-            opaque.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = dist, Cutout = holes });
+            bool ground = IsGroundLayer(it.Min, it.Max, pos.Y);
+            opaque.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = dist, Cutout = holes, Ground = ground, Top = it.Max.Y });
         }
         Culled = culled;
-        opaque.Sort(nearFirst);
+        opaque.Sort(opaqueOrder);
         transparent.Sort(farFirst);
 
         bool shadows = shadowMap != null;
