@@ -198,6 +198,22 @@ public sealed partial class DesktopWindow : IDisposable
         textures.Retire();
     }
 
+    void Sweep()
+    {
+        renderer.Sweep();
+        textures.Sweep(120);
+    }
+
+    /// <summary>The sweep of the settled frame, after the collection: frees the old scene's copies and hands the memory back.</summary>
+    public void SweepSettled()
+    {
+        Sweep();
+        if (NativeHeap.Trim()) Log.Debug("freed memory handed back to the system");
+    }
+
+    /// <summary>What the GPU caches hold (for the memory census).</summary>
+    public string CacheCounts => $"{renderer.CacheCounts}, textures {textures.Count}";
+
     /// <summary>Draws the frame; saves it as a PNG to <paramref name="screenshotPath"/> when given.</summary>
     public void Draw(Runtime rt, string? screenshotPath)
     {
@@ -218,9 +234,9 @@ public sealed partial class DesktopWindow : IDisposable
             }
             loadCountSeen = rt.Scenes.LoadCount;
             framesSinceSweep = 0;
-            renderer.Sweep();
-            textures.Sweep(120);
-            if (settled && NativeHeap.Trim()) Log.Debug("freed memory handed back to the system");
+            // The sweep a little after a load waits for the collection at the end of this frame (SweepSettled): before
+            // it, the old scene's meshes and pictures still look alive and their copies would stay another 600 frames.
+            if (!settled) Sweep();
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         view = CanvasView.Fit(w, h);

@@ -187,7 +187,8 @@ public sealed class GameHost : IDisposable
                 // The new scene's first frames let go of its build data (vertex arrays once on the GPU) and the sweep
                 // freed the old scene's copies; no full collection would find that garbage for minutes.
                 CompactAfterLoad();
-                NativeHeap.Trim();
+                window.SweepSettled();
+                if (MemoryCensus.Wanted) Log.Info(MemoryCensus.Describe(rt.Scene) + "; " + window.CacheCounts);
             }
             stats.Add((end - start) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - allocBefore, loaded);
             if (startupMs == null && sceneIndex == GameScenes.MainMenuIndex)

@@ -32,6 +32,7 @@ public sealed unsafe class MeshCache : IDisposable
 
     public int Count => cache.Count + releasedCopies.Count;
     public int ReleasedCount => releasedCopies.Count;
+    public int RetiredCount => cache.RetiredCount;
     public int Uploads { get; private set; }
 
     public void BeginFrame() => cache.BeginFrame();

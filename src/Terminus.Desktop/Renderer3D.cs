@@ -667,10 +667,17 @@ public sealed unsafe class Renderer3D : IDisposable
         worldTexts.Sweep(120);
     }
 
+    /// <summary>What the mesh cache holds (for the memory census).</summary>
+    public string CacheCounts => $"meshes {meshes.Count} ({meshes.ReleasedCount} without arrays, {meshes.RetiredCount} retired, {meshes.Uploads} uploads)";
+
     /// <summary>Drops per-renderer caches of a scene that is gone.</summary>
     public void ForgetScene()
     {
+        // The last frame's lists hold the old scene's renderers: kept, they would keep its meshes from the collection.
         walker.ClearCache();
+        opaque.Clear();
+        transparent.Clear();
+        casters.Clear();
         meshes.Retire();
         worldTexts.Retire();
         shadowCasterSignature = -1;

@@ -119,6 +119,13 @@ public sealed class SceneWalker
         max = wc + we;
     }
 
-    /// <summary>Forgets cached boxes of renderers from scenes that are gone.</summary>
-    public void ClearCache() => staticBounds.Clear();
+    /// <summary>Forgets what it holds of a scene that is gone: cached boxes and the last frame's lists.</summary>
+    public void ClearCache()
+    {
+        staticBounds.Clear();
+        Items.Clear();
+        Texts.Clear();
+        Bodies.Clear();
+        Camera = null;
+    }
 }
