@@ -155,13 +155,15 @@ public sealed class BusCameras : Behaviour
         var dir = toCam / dist;
         var side = Vector3.Cross(Vector3.UnitY, dir);
         side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * ClearMetres : Vector3.UnitX * ClearMetres;
+        var above = Vector3.Normalize(Vector3.Cross(dir, side)) * ClearMetres;
         var physics = Runtime.Current.Scene.Physics;
         float free = dist;
         // The line itself and a fan of lines past either side of the camera, each reaching a little beyond it,
-        // closer together than a lamp post is thick.
-        foreach (var offset in stackalloc[] { 0f, 1f / 3f, -1f / 3f, 2f / 3f, -2f / 3f, 1f, -1f })
+        // closer together than a lamp post is thick; and lines past its top and foot, for a signal's arm or
+        // head overhead and a lorry's roof below.
+        for (int i = 0; i < 11; i++)
         {
-            var end = wanted + side * offset + dir * ClearMetres;
+            var end = wanted + FanOffset(i, side, above) + dir * ClearMetres;
             var ray = end - from;
             float len = ray.Length();
             if (physics.RayCast(from, ray / len, len, bus.Body.Body, out _, out _, out float d, out _))
@@ -171,6 +173,21 @@ public sealed class BusCameras : Behaviour
         clearDistance = free < clearDistance ? free : MathF.Min(free, clearDistance + dt * 6f);
         return from + dir * MathF.Min(dist, clearDistance);
     }
+
+    static Vector3 FanOffset(int i, Vector3 side, Vector3 above) => i switch
+    {
+        0 => Vector3.Zero,
+        1 => side / 3,
+        2 => -side / 3,
+        3 => side * (2f / 3),
+        4 => -side * (2f / 3),
+        5 => side,
+        6 => -side,
+        7 => above / 2,
+        8 => -above / 2,
+        9 => above,
+        _ => -above,
+    };
 
     /// <summary>Over the driver's shoulder: from above the front corner on the driver's side, back along the flank and the road behind.</summary>
     void LookBack(BusVehicle bus, float len)

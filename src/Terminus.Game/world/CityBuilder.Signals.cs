@@ -30,9 +30,12 @@ public sealed partial class CityBuilder
                 Geo.Box(mb, foot + new Vector3(0, TrafficLights.ArmHeight / 2, 0), new Vector3(0.16f, TrafficLights.ArmHeight, 0.16f), yaw);
                 float reach = TrafficLights.ArmReach(a);
                 Geo.Box(mb, foot - right * (reach / 2) + new Vector3(0, TrafficLights.ArmHeight - 0.05f, 0), ArmSize(reach, a.Direction), 0);
+                // The arm and the heads are solid too, so the chase camera keeps out of them.
+                solid.Box(foot - right * (reach / 2) + new Vector3(0, TrafficLights.ArmHeight - 0.05f, 0), ArmSize(reach, a.Direction));
                 foreach (var (centre, facing) in TrafficLights.Heads(a, c.KerbHeightMetres))
                 {
                     Geo.Box(mb, centre, new Vector3(0.38f, 1.08f, 0.3f), yaw);
+                    solid.Box(centre, new Vector3(0.38f, 1.08f, 0.3f), yaw);
                     // A hood over each lamp so the lit one reads at a glance in sunlight.
                     for (int k = -1; k <= 1; k++)
                         Geo.Box(mb, centre + facing * 0.24f + new Vector3(0, k * 0.33f + 0.15f, 0), new Vector3(0.3f, 0.03f, 0.16f), yaw);

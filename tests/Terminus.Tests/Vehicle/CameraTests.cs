@@ -254,4 +254,60 @@ public class CameraTests(ITestOutputHelper output)
         // On the line of sight, it would hide the bus: the camera comes in front of it.
         if (MathF.Abs(aside) <= 0.15f) Assert.True(camAlong < poleAlong, "the camera stands behind the pole, which hides the bus");
     }
+
+    /// <summary>A slab where the chase camera would stand: across its line between it and the bus (a wall), just over
+    /// the lens (a signal's arm and head over the lane) or just under it (a lorry's roof): metres along the line
+    /// from the camera's spot towards the bus, and of the slab's face from the lens (positive: above).</summary>
+    [Theory]
+    [InlineData(6f, 0f, 8f)]
+    [InlineData(0f, 0.2f, 0.4f)]
+    [InlineData(-1f, 0.35f, 0.4f)]
+    [InlineData(0f, -0.2f, 0.4f)]
+    public void A_box_in_the_way_keeps_the_chase_camera_out_of_it_and_clear_of_it(float towardsBus, float faceFromLens, float thickness)
+    {
+        var (t, cams) = WithCamera();
+        t.Drive(new VehicleInput(0, 1, 0), 120);
+        var spot = cams.Transform.Position;
+        var back = spot - t.Bus.Position;
+        back.Y = 0;
+        var dir = Vector3.Normalize(back);
+        float yaw = MathF.Atan2(dir.X, dir.Z);
+        // A wall stands from the ground; a slab over or under the lens reaches 2 m towards the bus and 3 m past it.
+        bool wall = faceFromLens == 0;
+        var size = wall ? new Vector3(10f, 12f, thickness) : new Vector3(6f, thickness, 5f);
+        float y = wall ? 6f : spot.Y + faceFromLens + MathF.Sign(faceFromLens) * thickness / 2;
+        var centre = (spot - dir * towardsBus + dir * (wall ? 0 : 0.5f)) with { Y = y };
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        new Terminus.Game.World.StaticColliders(t.Host.Scene.Physics).Box(centre, size, rotation);
+        t.Drive(new VehicleInput(0, 1, 0), 30);
+        var cam = cams.Transform.Position;
+        var local = Vector3.Transform(cam - centre, Quaternion.Inverse(rotation));
+        var outside = Vector3.Max(Vector3.Abs(local) - size / 2, Vector3.Zero);
+        output.WriteLine($"slab {towardsBus} m towards the bus, face {faceFromLens} m from the lens: camera {outside.Length():0.00} m clear of it");
+        Assert.True(outside.Length() > 0.35f, $"the camera stands {outside.Length():0.00} m from the box");
+        // Across the line, it would hide the bus: the camera comes in front of it.
+        if (wall) Assert.True(Vector3.Dot(cam - centre, dir) < 0, "the camera stands behind the wall, which hides the bus");
+    }
+
+    /// <summary>The signals' arms and heads over the lanes are solid, so the camera's line to the bus meets them.</summary>
+    [Fact]
+    public void The_citys_signal_heads_and_arms_stop_the_cameras_line()
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step();
+        var physics = host.Scene.Physics;
+        var net = Terminus.Game.World.CityMap.Network;
+        int heads = 0;
+        foreach (var j in net.Signals)
+            foreach (var a in j.Approaches)
+                foreach (var (centre, facing) in Terminus.Game.World.TrafficLights.Heads(a, Terminus.Game.World.CityMap.Content.KerbHeightMetres))
+                {
+                    // From 3 m in front of the head, level with it, straight at it.
+                    var from = centre + facing * 3f;
+                    Assert.True(physics.RayCast(from, -facing, 4f, null, out _, out _, out float d, out _), $"nothing solid at the head {centre}");
+                    Assert.InRange(d, 2.5f, 3.1f);
+                    heads++;
+                }
+        Assert.NotEqual(0, heads);
+    }
 }
