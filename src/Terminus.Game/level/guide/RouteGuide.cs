@@ -44,6 +44,8 @@ public sealed class RouteGuide : Behaviour
 
     /// <summary>Looks this far past the bus's nose for a light, further the faster it goes.</summary>
     public const float LightLookMetres = 30f;
+    /// <summary>How far over the stop line a bus's nose may stand and still be told to wait for green.</summary>
+    public const float OverLineMetres = 2.5f;
 
     public static RouteGuide? Instance { get; private set; }
 
@@ -59,6 +61,10 @@ public sealed class RouteGuide : Behaviour
     public GameObject? DockingPanel { get; set; }
     /// <summary>The prompt shows only while these driving controls do: never over a stop, a panel or the pause.</summary>
     public GameObject? Controls { get; set; }
+    /// <summary>The prompt line's glass, tinted red while it warns.</summary>
+    public Panel? PromptPanel { get; set; }
+    /// <summary>The rule break whose notice stands, or null: the prompt line carries it over the way.</summary>
+    public Func<string?>? RuleBreakShown { get; set; }
 
     TripPlan plan = null!;
     float planStopS, planFinishS;
@@ -88,6 +94,10 @@ public sealed class RouteGuide : Behaviour
     /// <summary>The way shown starts across the bus's heading (a bus lost on a square or a pavement): −1 it leaves to
     /// the left, 1 to the right, 0 along; the prompt says which way to turn until the bus faces along it.</summary>
     public int JoinSide { get; private set; }
+    /// <summary>A red or amber light ahead is being said: the docking aid gives the line up to it.</summary>
+    public bool LightWarning { get; private set; }
+    /// <summary>The prompt line says the rule break just made; its own notice box stays down meanwhile.</summary>
+    public bool CarriesRuleBreak { get; private set; }
     /// <summary>The bus has just gone past the stop without stopping: the prompt says so for a while.</summary>
     public bool MissedStop => missedFor > 0;
 
@@ -126,6 +136,7 @@ public sealed class RouteGuide : Behaviour
         if (Current == Leg.Done || (Gameplay.Instance?.Outcome ?? LevelOutcome.Playing) != LevelOutcome.Playing)
         {
             Arrows?.Hide();
+            LightWarning = CarriesRuleBreak = false;
             lastSaid = (Saying.Nothing, 0);
             Say("");
             TurnBeforeStop = false;
@@ -161,17 +172,48 @@ public sealed class RouteGuide : Behaviour
         if (MapRoute is { } mr && mr.Mark != mark) mr.Mark = mark;
 
         bool dockingSpeaks = DockingPanel is { ActiveSelf: true };
-        // A red light ahead comes before the way: whichever way the bus goes next, it stops there first.
-        var light = dockingSpeaks ? Saying.Nothing : LightAhead(bus);
-        (Saying What, int Metres) said = light != Saying.Nothing ? (light, 0)
-            : MissedStop ? (Saying.MissedStop, 0)
-            : dockingSpeaks ? (Saying.Nothing, 0)
-            : TurningAround ? (Saying.TurnBack, 0)
-            : JoinSide != 0 ? (JoinSide < 0 ? Saying.JoinLeft : Saying.JoinRight, 0)
-            : Describe(Route, s, Current);
+        var light = LightAhead(bus);
+        LightWarning = light != Saying.Nothing;
+        string? ruleBreak = RuleBreakShown?.Invoke();
+        // A rule break goes on the prompt line only where the line is up; under the docking aid or a panel it keeps its own box.
+        bool breakHere = ruleBreak != null && !dockingSpeaks && (Controls?.ActiveInHierarchy ?? true);
+        (Saying What, int Metres) way = TurningAround || JoinSide != 0 || dockingSpeaks || MissedStop ? (Saying.Nothing, 0) : Describe(Route, s, Current);
+        var what = Choose(light, breakHere, MissedStop, dockingSpeaks, TurningAround, JoinSide, way.What);
+        CarriesRuleBreak = what == Saying.RuleBreak;
+        (Saying What, int Metres) said = (what, what == way.What ? way.Metres : 0);
         // The text is made again only when what it says changes, not every frame.
-        if (said != lastSaid) { lastSaid = said; Say(Text(said.What, said.Metres)); }
+        if (what == Saying.RuleBreak)
+        {
+            if (lastSaid.What != Saying.RuleBreak || !ReferenceEquals(PromptText, ruleBreak)) { lastSaid = said; Say(ruleBreak!); }
+        }
+        else if (said != lastSaid) { lastSaid = said; Say(Text(said.What, said.Metres)); }
+        if (PromptPanel != null)
+        {
+            var tint = Safety(what) ? SafetyTint : calmTint ??= PromptPanel.Color;
+            if (PromptPanel.Color != tint) PromptPanel.Color = tint;
+        }
     }
+
+    /// <summary>
+    /// What the prompt line says, most pressing first: a light ahead (whichever way the bus goes next, it stops there
+    /// first; near the stop the docking aid waits for it), a rule break while its notice stands, the missed stop;
+    /// near the stop the docking aid speaks; then turning round or onto the road, and last the way itself.
+    /// </summary>
+    public static Saying Choose(Saying light, bool ruleBreak, bool missedStop, bool docking, bool turningAround, int joinSide, Saying way) =>
+        light is Saying.RedAhead or Saying.WaitForGreen or Saying.AmberAhead ? light
+        : ruleBreak ? Saying.RuleBreak
+        : missedStop ? Saying.MissedStop
+        : docking ? Saying.Nothing
+        : turningAround ? Saying.TurnBack
+        : joinSide != 0 ? (joinSide < 0 ? Saying.JoinLeft : Saying.JoinRight)
+        : way;
+
+    /// <summary>A warning rather than a direction: shown on red glass.</summary>
+    public static bool Safety(Saying what) => what is Saying.RedAhead or Saying.WaitForGreen or Saying.AmberAhead or Saying.RuleBreak;
+
+    /// <summary>The prompt line's glass while it warns.</summary>
+    public static readonly Rgba SafetyTint = new(150, 20, 24, 225);
+    Rgba? calmTint;
 
     /// <summary>
     /// Red at the line the bus will reach: said from its stopping distance and a margin out, and while it waits there.
@@ -182,9 +224,11 @@ public sealed class RouteGuide : Behaviour
         if (Rules == null) return Saying.Nothing;
         float v = MathF.Max(0, bus.ForwardSpeed);
         var fwd = bus.Forward;
-        var front = bus.Position + fwd * (bus.Spec.LengthMetres / 2);
+        // Looked for from a little behind the nose: a bus that crept over the line on red still waits there.
+        var front = bus.Position + fwd * (bus.Spec.LengthMetres / 2 - OverLineMetres);
         float stopping = v * v / (2 * 3f);
-        if (Rules.LineAhead(front, fwd, LightLookMetres + stopping, out float metres) is not { } line) return Saying.Nothing;
+        if (Rules.LineAhead(front, fwd, LightLookMetres + stopping + OverLineMetres, out float metres) is not { } line) return Saying.Nothing;
+        metres -= OverLineMetres;
         return Rules.AspectOf(line) switch
         {
             SignalAspect.Red => v < 1f && metres < 12f ? Saying.WaitForGreen : Saying.RedAhead,
@@ -317,7 +361,7 @@ public sealed class RouteGuide : Behaviour
         return Text(what, metres);
     }
 
-    enum Saying { Nothing, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead, MissedStop, TurnBack, JoinLeft, JoinRight, RedAhead, WaitForGreen, AmberAhead }
+    public enum Saying { Nothing, RuleBreak, LeftIn, RightIn, AroundIn, LeftNow, RightNow, AroundNow, StopIn, StopAhead, BackUp, FinishIn, FinishAhead, MissedStop, TurnBack, JoinLeft, JoinRight, RedAhead, WaitForGreen, AmberAhead }
 
     static (Saying What, int Metres) Describe(GuideRoute route, float s, Leg leg)
     {

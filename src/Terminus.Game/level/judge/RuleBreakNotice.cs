@@ -18,8 +18,8 @@ public sealed class RuleBreakNotice : Behaviour
     int seen;
     float left;
 
-    /// <summary>The notice on screen, or null.</summary>
-    public string? Shown => Panel.ActiveSelf ? Text.Text : null;
+    /// <summary>The notice that stands, or null: in its own box, or on the route prompt line while that carries it.</summary>
+    public string? Shown => left > 0 ? LastSaid : null;
     /// <summary>The last notice shown this trip, or null.</summary>
     public string? LastSaid { get; private set; }
 
@@ -32,9 +32,11 @@ public sealed class RuleBreakNotice : Behaviour
             seen = breaks.Count;
             Text.Text = LastSaid = TextOf(breaks[^1]);
             left = ShowSeconds;
-            if (!Panel.ActiveSelf) Panel.SetActive(true);
         }
-        else if (Panel.ActiveSelf && (left -= Clock.RealDeltaTime) <= 0) Panel.SetActive(false);
+        else if (left > 0) left -= Clock.RealDeltaTime;
+        // Said on the prompt line, it is not said twice.
+        bool own = left > 0 && !(Guide.RouteGuide.Instance?.CarriesRuleBreak ?? false);
+        if (Panel.ActiveSelf != own) Panel.SetActive(own);
     }
 
     // Limits are whole tens, so the speeding texts are few: each is made once.

@@ -7,7 +7,8 @@ namespace Terminus.Game.Level.Trip;
 
 /// <summary>
 /// Helps the driver into the stop: from 150 m out a read-out says how far the bus is from standing between
-/// the markers, and each marker lights up while the bus is inside it.
+/// the markers and, under it, which marker the bus is in and which way to move; each marker lights up while the
+/// bus is inside it.
 /// </summary>
 public sealed class DockingAid : Behaviour
 {
@@ -63,7 +64,9 @@ public sealed class DockingAid : Behaviour
         Light(stripe2, InMarker2, dim2);
 
         // With a turn still to take before the stop, the route prompt speaks for the way there.
-        bool show = waitingForBus && new Vector2(d.X, d.Z).Length() < ShowWithinMetres && !(Guide.RouteGuide.Instance?.TurnBeforeStop ?? false);
+        // A light still to pass before the stop is said on the same line first.
+        var guide = Guide.RouteGuide.Instance;
+        bool show = waitingForBus && new Vector2(d.X, d.Z).Length() < ShowWithinMetres && !(guide?.TurnBeforeStop ?? false) && !(guide?.LightWarning ?? false);
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
         if (!show) return;
 
@@ -82,14 +85,25 @@ public sealed class DockingAid : Behaviour
         shownTenths = tenths;
         shownState = state;
         Readout.Text = value > 0 ? Reading(state, tenths) : state;
-        Marks.Text = (InMarker1, InMarker2) switch
-        {
-            (true, true) => "SQUARE 1: IN    TRIANGLE 2: IN",
-            (true, false) => "SQUARE 1: IN    TRIANGLE 2: --",
-            (false, true) => "SQUARE 1: --    TRIANGLE 2: IN",
-            _ => "SQUARE 1: --    TRIANGLE 2: --",
-        };
+        Marks.Text = MarksText(InMarker1, InMarker2);
     }
+
+    /// <summary>
+    /// Which marker the bus stands in and what to do about it, in plain words. Square 1 is the rear marker and
+    /// triangle 2 the front one: a bus in the square only is short of the place, in the triangle only past it.
+    /// </summary>
+    public static string MarksText(bool inSquare, bool inTriangle) => (inSquare, inTriangle) switch
+    {
+        (true, true) => BothText,
+        (true, false) => SquareOnlyText,
+        (false, true) => TriangleOnlyText,
+        _ => NeitherText,
+    };
+
+    public const string BothText = "In both markers - stop and open the door";
+    public const string SquareOnlyText = "In square 1 only - drive on to triangle 2";
+    public const string TriangleOnlyText = "In triangle 2 only - back up to square 1";
+    public const string NeitherText = "Park between square 1 and triangle 2";
 
     // Each instruction's read-outs, by tenths of a metre, made the first time they show: the read-out changes several
     // times a second near every stop, and the same distances come round at each.

@@ -25,8 +25,10 @@ public static class GuideHud
         for (int i = 0; i < routes.Length; i++) routes[i] = ctx.TripLevels[i].MapRoad.GetComponent<MinimapRoute>()!;
         var arrows = new GameObject("RoadArrows").AddComponent<RoadArrows>();
         var guide = new GameObject("RouteGuide");
+        var notice = ctx.DriveControls.GetComponent<Level.Judge.RuleBreakNotice>();
         guide.AddComponent(new RouteGuide
         {
+            PromptPanel = promptBox.GetComponent<Panel>(), RuleBreakShown = notice == null ? null : () => notice.Shown,
             MapRoutes = routes, Arrows = arrows, PromptBox = promptBox, Prompt = prompt,
             DockingPanel = hud.Find("DockingAid"), Controls = ctx.DriveControls, Rules = ctx.Rules,
         });
