@@ -19,6 +19,8 @@ public sealed class TripReportView : Behaviour
     public Label Breaks { get; set; } = null!;
     public Picture Map { get; set; } = null!;
     public Picture Stars { get; set; } = null!;
+    /// <summary>Beside the stars: what earns one, so grey stars read as stars still to win.</summary>
+    public Label? StarKey { get; set; }
     /// <summary>True on the complete panel: the finish pay is shown.</summary>
     public bool Completed { get; set; }
 
@@ -34,14 +36,29 @@ public sealed class TripReportView : Behaviour
         if (TripJudgeProbe.Instance is not { Judge: { } judge } probe) return;
         var score = probe.Result ?? probe.SoFar();
         if (score == null) return;
-        var c = System.Globalization.CultureInfo.InvariantCulture;
-        string lines = $"Time {Career.Clock(score.Seconds)}  (par {Career.Clock(score.ParSeconds)})\nComfort {score.Comfort.ToString("0", c)} %\n";
-        if (Completed) lines += $"Pay 1000   Tolls {Paid(probe.TollCoins)}   Fuel {Paid(probe.FuelCoins)}";
-        else lines += Progress();
-        Lines.Text = lines;
-        Breaks.Text = BreakLines(judge);
+        Lines.Text = ReportLines(score, Completed) + (Completed ? $"Pay 1000   Tolls {Paid(probe.TollCoins)}   Fuel {Paid(probe.FuelCoins)}" : Progress());
+        Breaks.Text = (Completed ? StarMark(judge.Breaks.Count == 0) : "") + BreakLines(judge);
+        if (StarKey != null) StarKey.Text = Completed ? StarKeyText : FailedStarKeyText;
         PaintStars(Stars, score.Stars);
         PaintMap(Map, judge.Route, judge.Breaks);
+    }
+
+    public const string StarKeyText = "A star each for par\ntime, comfort 80 %\nand no rule broken";
+    public const string FailedStarKeyText = "Stars are won by\nfinishing the trip";
+
+    /// <summary>A filled star before a line that earned its star, a hollow one before a line that did not.</summary>
+    static string StarMark(bool earned) => earned ? "\u2605 " : "\u2606 ";
+
+    /// <summary>The time and comfort lines; on a finished trip each starts with the star it earned or missed.</summary>
+    public static string ReportLines(TripScore score, bool completed)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        string time = $"Time {Career.Clock(score.Seconds)}  (par {Career.Clock(score.ParSeconds)})";
+        string comfort = $"Comfort {score.Comfort.ToString("0", c)} %";
+        if (!completed) return $"{time}\n{comfort}\n";
+        bool fast = score.Seconds <= score.ParSeconds, smooth = score.Comfort >= TripJudge.ComfortForStar;
+        if (!smooth) comfort += $"  (star at {TripJudge.ComfortForStar.ToString("0", c)} %)";
+        return $"{StarMark(fast)}{time}\n{StarMark(smooth)}{comfort}\n";
     }
 
     /// <summary>Coins paid out, with a minus sign only when there were some.</summary>

@@ -49,6 +49,7 @@ public static class LevelHud
         UiKit.Label(card, "ReportTitle", "TRIP REPORT", 20, 14, 300, 36, Anchor.TopLeft, 26, UiKit.Muted, TextAlign.Left);
         var stars = new Picture(Level.Judge.TripReportView.StarsWidth, Level.Judge.TripReportView.StarsHeight, "trip stars") { Repeat = false };
         new GameObject("ReportStars", card).AddComponent(new UIImage { Picture = stars }).Place(20, 54, 180, 56, Anchor.TopLeft);
+        var starKey = UiKit.Label(card, "ReportStarKey", "", 206, 54, 150, 56, Anchor.TopLeft, 15, UiKit.Muted, TextAlign.Left);
         var lines = UiKit.Label(card, "ReportLines", "", 20, 120, 330, 110, Anchor.TopLeft, 22, Rgba.White, TextAlign.Left);
         var breaks = UiKit.Label(card, "ReportBreaks", "", 20, 236, 340, 170, Anchor.TopLeft, 19, UiKit.Light, TextAlign.Left);
         var map = new Picture(Level.Judge.TripReportView.MapSize, Level.Judge.TripReportView.MapSize, "trip map") { Repeat = false };
@@ -57,7 +58,7 @@ public static class LevelHud
         UiKit.Label(card, "MapKeyStart", "start", -138, 262, 58, 24, Anchor.TopRight, 16, UiKit.Muted, TextAlign.Left);
         UiKit.Label(card, "MapKeyBreakDot", "●", -118, 262, 20, 24, Anchor.TopRight, 16, Level.Judge.TripReportView.Mark);
         UiKit.Label(card, "MapKeyBreak", "rule break", -20, 262, 98, 24, Anchor.TopRight, 16, UiKit.Muted, TextAlign.Left);
-        card.AddComponent(new Level.Judge.TripReportView { Lines = lines, Breaks = breaks, Map = map, Stars = stars, Completed = completed });
+        card.AddComponent(new Level.Judge.TripReportView { Lines = lines, Breaks = breaks, Map = map, Stars = stars, StarKey = starKey, Completed = completed });
     }
 
     /// <summary>A dimmed overlay with a title card and a row of buttons; inactive until shown.</summary>
