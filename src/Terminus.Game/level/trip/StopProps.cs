@@ -56,19 +56,26 @@ public static class StopProps
     /// <summary>A docking post: a striped pole; its sign is added by shape.</summary>
     public static Mesh Post => post ??= MakePost();
 
+    /// <summary>Height of the middle of a marker's sign: above the roof of the tallest bus, so from behind the bus
+    /// the driver still sees both signs while parking.</summary>
+    public const float SignMiddleMetres = 5.0f;
+    public const float PostMetres = 4.6f;
+
     static Mesh MakePost()
     {
         var mb = new MeshBuilder { Color = Rgba.White };
-        for (int i = 0; i < 6; i++)
+        const int bands = 10;
+        const float band = PostMetres / bands;
+        for (int i = 0; i < bands; i++)
         {
             mb.Color = i % 2 == 0 ? new Rgba(245, 245, 245) : new Rgba(40, 40, 40);
-            mb.AddBox(new Vector3(0, 0.2f + i * 0.4f, 0), new Vector3(0.14f, 0.4f, 0.14f));
+            mb.AddBox(new Vector3(0, band / 2 + i * band, 0), new Vector3(0.14f, band, 0.14f));
         }
         return mb.Build("dock-post");
     }
 
     /// <summary>Marker 1's sign: a square board.</summary>
-    public static Mesh Square => square ??= Build("dock-square", mb => mb.AddBox(new Vector3(0, 2.9f, 0), new Vector3(0.9f, 0.9f, 0.08f)));
+    public static Mesh Square => square ??= Build("dock-square", mb => mb.AddBox(new Vector3(0, SignMiddleMetres, 0), new Vector3(0.9f, 0.9f, 0.08f)));
 
     /// <summary>Marker 2's sign: a triangle pointing up, so the two read apart without their colours.</summary>
     public static Mesh Triangle => triangle ??= MakeTriangle();
@@ -76,7 +83,8 @@ public static class StopProps
     static Mesh MakeTriangle()
     {
         var mb = new MeshBuilder { Color = Rgba.White };
-        var a = new Vector3(-0.55f, 2.45f, 0.05f); var b = new Vector3(0.55f, 2.45f, 0.05f); var c = new Vector3(0, 3.45f, 0.05f);
+        float y0 = SignMiddleMetres - 0.45f, y1 = SignMiddleMetres + 0.55f;
+        var a = new Vector3(-0.55f, y0, 0.05f); var b = new Vector3(0.55f, y0, 0.05f); var c = new Vector3(0, y1, 0.05f);
         int i0 = mb.AddVertex(a, Vector3.UnitZ, Vector2.Zero), i1 = mb.AddVertex(b, Vector3.UnitZ, Vector2.UnitX), i2 = mb.AddVertex(c, Vector3.UnitZ, Vector2.One);
         mb.AddTriangle(i0, i1, i2);
         var a2 = a with { Z = -0.05f }; var b2 = b with { Z = -0.05f }; var c2 = c with { Z = -0.05f };

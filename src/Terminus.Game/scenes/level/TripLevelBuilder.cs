@@ -196,7 +196,7 @@ public static class TripLevelBuilder
         board.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         board.AddComponent(new MeshRenderer { Mesh = sign, Material = mat });
         var label = new GameObject("Number", board);
-        label.Transform.LocalPosition = new Vector3(0, 2.85f, 0.07f);
+        label.Transform.LocalPosition = new Vector3(0, StopProps.SignMiddleMetres - 0.05f, 0.07f);
         label.AddComponent(new WorldText { Text = tag == "p1" ? "1" : "2", HeightMetres = 0.45f, Color = new Rgba(20, 20, 20) });
         var stripe = new GameObject("Stripe", m);
         stripe.AddComponent(new MeshRenderer { Mesh = StopProps.Ring, Material = mat, CastShadows = false });
