@@ -64,6 +64,31 @@ public class PromptPriorityTests
         Assert.NotEqual(RouteGuide.SafetyTint, host.Scene.Find("RoutePrompt")!.GetComponent<Terminus.Engine.UI.Panel>()!.Color);
     }
 
+    /// <summary>A rule break made just before the stop hides the driving controls is not said again when they come
+    /// back after boarding: its few seconds are over by then.</summary>
+    [Fact]
+    public void A_rule_break_notice_does_not_come_back_stale_after_the_controls_were_hidden()
+    {
+        var host = GameFixture.StartLevel(1, 0);
+        host.Step();
+        Gameplay.Instance!.Engine();
+        host.Step(2);
+        var guide = RouteGuide.Instance!;
+        var way = guide.PromptText;
+        var judge = Game.Level.Judge.TripJudgeProbe.Instance!.Judge;
+        var t = Gameplay.Instance.CurrentBus.Transform;
+        for (int i = 0; i < 3; i++) judge.Step(new Game.Level.Judge.TripSample(t.Position, Vector3.Zero, t.Forward, false, false, default, false, true, false), 1f / 60f);
+        host.Step(2);
+        var controls = host.Scene.Find("DriveControls")!;
+        controls.SetActive(false);
+        host.StepSeconds(Game.Level.Judge.RuleBreakNotice.ShowSeconds + 2f);
+        controls.SetActive(true);
+        host.Step(2);
+        Assert.Null(host.Scene.FindComponent<Game.Level.Judge.RuleBreakNotice>()!.Shown);
+        Assert.False(host.Scene.Find("RuleBreakNotice")!.ActiveInHierarchy, "the old notice is back");
+        Assert.Equal(way, guide.PromptText);
+    }
+
     /// <summary>
     /// Square 1 is the rear marker and triangle 2 the front one: short of the place the bus is in the square only and
     /// is told to drive on, past it in the triangle only and told to back up, between them told to stop.

@@ -189,8 +189,16 @@ public sealed class RouteGuide : Behaviour
         else if (said != lastSaid) { lastSaid = said; Say(Text(said.What, said.Metres)); }
         if (PromptPanel != null)
         {
-            var tint = Safety(what) ? SafetyTint : calmTint ??= PromptPanel.Color;
+            bool warn = Safety(what);
+            var tint = warn ? SafetyTint : calmTint ??= PromptPanel.Color;
             if (PromptPanel.Color != tint) PromptPanel.Color = tint;
+            // White reads better on the red glass than the directions' amber.
+            if (Prompt != null)
+            {
+                calmInk ??= Prompt.Color;
+                var ink = warn ? Rgba.White : calmInk.Value;
+                if (Prompt.Color != ink) Prompt.Color = ink;
+            }
         }
     }
 
@@ -213,7 +221,7 @@ public sealed class RouteGuide : Behaviour
 
     /// <summary>The prompt line's glass while it warns.</summary>
     public static readonly Rgba SafetyTint = new(150, 20, 24, 225);
-    Rgba? calmTint;
+    Rgba? calmTint, calmInk;
 
     /// <summary>
     /// Red at the line the bus will reach: said from its stopping distance and a margin out, and while it waits there.

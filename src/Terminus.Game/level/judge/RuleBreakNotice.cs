@@ -16,10 +16,12 @@ public sealed class RuleBreakNotice : Behaviour
     public Label Text { get; set; } = null!;
 
     int seen;
-    float left;
+    // Timed by the clock, not counted down frame by frame: while the stop or a panel hides the driving controls
+    // this behaviour does not run, and a notice from before must not come back stale after it.
+    double shownAt = double.NegativeInfinity;
 
     /// <summary>The notice that stands, or null: in its own box, or on the route prompt line while that carries it.</summary>
-    public string? Shown => left > 0 ? LastSaid : null;
+    public string? Shown => Clock.RealTime - shownAt < ShowSeconds ? LastSaid : null;
     /// <summary>The last notice shown this trip, or null.</summary>
     public string? LastSaid { get; private set; }
 
@@ -31,11 +33,10 @@ public sealed class RuleBreakNotice : Behaviour
         {
             seen = breaks.Count;
             Text.Text = LastSaid = TextOf(breaks[^1]);
-            left = ShowSeconds;
+            shownAt = Clock.RealTime;
         }
-        else if (left > 0) left -= Clock.RealDeltaTime;
         // Said on the prompt line, it is not said twice.
-        bool own = left > 0 && !(Guide.RouteGuide.Instance?.CarriesRuleBreak ?? false);
+        bool own = Shown != null && !(Guide.RouteGuide.Instance?.CarriesRuleBreak ?? false);
         if (Panel.ActiveSelf != own) Panel.SetActive(own);
     }
 
