@@ -224,20 +224,60 @@ public sealed class BusCameras : Behaviour
     }
 }
 
-/// <summary>The stop camera: stands off the bus's door side, a little ahead, and frames the door and the kerb.</summary>
+/// <summary>
+/// The stop camera: stands off the bus's door side, a little ahead, and frames the door and the kerb. A van or a
+/// lorry standing between it and the door lifts it until it sees over, and past what it cannot see over it comes
+/// in along its line to the door.
+/// </summary>
 public sealed class StopCamera : Behaviour
 {
+    /// <summary>How high the camera stands over the door's foot when nothing is in the way.</summary>
+    public const float HeightMetres = 4.5f;
+    /// <summary>The most it rises to see over something.</summary>
+    public const float MostRiseMetres = 6f;
+    const float RiseStepMetres = 1.5f;
+
+    float rise;
+    bool placed;
+
+    protected override void OnEnable() => placed = false;
+
     protected override void LateUpdate()
     {
         var bus = BusVehicle.Current;
         if (bus == null) return;
         var t = bus.Transform;
         var door = t.TransformPoint(BusModelFactory.DoorLocal(bus.Bus));
-        var pos = door + t.Right * 11f + t.Forward * 7f + Vector3.UnitY * 4.5f;
+        var look = door + Vector3.UnitY * 1.2f - t.Forward * 2f;
+        var stand = door + t.Right * 11f + t.Forward * 7f + Vector3.UnitY * HeightMetres;
+        var physics = Runtime.Current.Scene.Physics;
+        var skip = bus.Body.Body;
+        // The lowest rise that sees the door; none sees it: the most, and in along the line.
+        float want = MostRiseMetres;
+        for (float r = 0; r <= MostRiseMetres; r += RiseStepMetres)
+            if (!Blocked(physics, skip, look, stand + Vector3.UnitY * r, out _)) { want = r; break; }
+        float dt = MathF.Max(Clock.RealDeltaTime, 1e-4f);
+        // Up at once, so nothing comes between even for a frame; back down gently once it is clear.
+        rise = !placed || want > rise ? want : MathF.Max(want, rise - dt * 2f);
+        placed = true;
+        var pos = stand + Vector3.UnitY * rise;
+        if (Blocked(physics, skip, look, pos, out float free)) pos = look + Vector3.Normalize(pos - look) * MathF.Max(1.5f, free - BusCameras.ClearMetres);
         Transform.Position = pos;
-        var f = Vector3.Normalize(door + Vector3.UnitY * 1.2f - t.Forward * 2f - pos);
+        var f = Vector3.Normalize(look - pos);
         var x = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
         var y = Vector3.Cross(f, x);
         Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1)));
+    }
+
+    /// <summary>Something solid other than the bus lies on the line from the door's view point to the lens.</summary>
+    static bool Blocked(PhysicsWorld physics, Jitter2.Dynamics.RigidBody skip, Vector3 look, Vector3 lens, out float free)
+    {
+        var ray = lens - look;
+        float len = ray.Length();
+        free = len;
+        if (len < 0.5f) return false;
+        if (!physics.RayCast(look, ray / len, len + BusCameras.ClearMetres, skip, out _, out _, out float d, out _)) return false;
+        free = d;
+        return true;
     }
 }

@@ -310,4 +310,54 @@ public class CameraTests(ITestOutputHelper output)
                 }
         Assert.NotEqual(0, heads);
     }
+
+    /// <summary>
+    /// At the stop, a van or a lorry drawn up between the stop camera and the bus's door: the camera rises to see the
+    /// door over it; a wall it cannot see over brings it in along its line. Nothing solid is left between the lens
+    /// and the door, and the lens is never inside the box. Metres of the box's near face from the bus's door side,
+    /// its height and its length.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(1.5f, 3.3f, 7.2f)]
+    [InlineData(4f, 2.3f, 5f)]
+    [InlineData(6f, 14f, 40f)]
+    public void The_stop_camera_sees_the_door_past_a_vehicle_or_a_wall_in_between(float fromSide, float height, float length)
+    {
+        StopCamera? stopCam = null;
+        var t = new TrackFixture(scene =>
+        {
+            var cam = new GameObject("PickCam");
+            cam.AddComponent(new Camera());
+            stopCam = cam.AddComponent<StopCamera>();
+        });
+        var bus = t.Bus.Transform;
+        var door = bus.TransformPoint(BusModelFactory.DoorLocal(t.Bus.Bus));
+        var clear = stopCam!.Transform.Position;
+        bool box = height > 0;
+        var centre = Vector3.Zero;
+        var size = new Vector3(2.4f, height, length);
+        var rotation = bus.Rotation;
+        if (box)
+        {
+            // Alongside the bus on its door side, a little ahead, as a vehicle in the next lane or the bay stands.
+            centre = (door + bus.Right * (t.Bus.Spec.WidthMetres / 2 + fromSide + size.X / 2) + bus.Forward * 3f) with { Y = height / 2 };
+            new Terminus.Game.World.StaticColliders(t.Host.Scene.Physics).Box(centre, size, rotation);
+        }
+        t.Host.Step(3);
+        var lens = stopCam.Transform.Position;
+        // The point it frames: the door's middle, a little back along the bus.
+        var toDoor = door + Vector3.UnitY * 1.2f - bus.Forward * 2f - lens;
+        bool hit = t.Host.Scene.Physics.RayCast(lens, toDoor, toDoor.Length(), t.Bus.Body.Body, out var at, out _, out _, out _);
+        output.WriteLine($"box {fromSide} m out, {height} m high: lens at {lens}, {(hit ? $"hits at {at}" : "clear")}; {Vector3.Distance(lens, clear):0.0} m from its clear spot");
+        Assert.False(hit, $"something stands between the stop camera and the door, at {at}");
+        // With nothing in the way it stands where it always did.
+        if (!box)
+        {
+            Assert.InRange(lens.Y - door.Y, StopCamera.HeightMetres - 0.05f, StopCamera.HeightMetres + 0.05f);
+            return;
+        }
+        var local = Vector3.Transform(lens - centre, Quaternion.Inverse(rotation));
+        Assert.True(Vector3.Max(Vector3.Abs(local) - size / 2, Vector3.Zero).Length() > 0.3f, "the lens is in the box");
+    }
 }
