@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Vehicle;
 
@@ -236,6 +237,10 @@ public sealed class StopCamera : Behaviour
     /// <summary>The most it rises to see over something.</summary>
     public const float MostRiseMetres = 6f;
     const float RiseStepMetres = 1.5f;
+    /// <summary>How far the lens keeps off a building's face: balconies and awnings reach 1.2 m out of it.</summary>
+    public const float FrontMetres = 1.6f;
+    /// <summary>The nearest the lens comes to the point it looks at, however close the building.</summary>
+    public const float NearestMetres = 4f;
 
     float rise;
     bool placed;
@@ -248,9 +253,8 @@ public sealed class StopCamera : Behaviour
         if (bus == null) return;
         var t = bus.Transform;
         var door = t.TransformPoint(BusModelFactory.DoorLocal(bus.Bus));
-        var look = door + Vector3.UnitY * 1.2f - t.Forward * 2f;
-        var stand = door + t.Right * 11f + t.Forward * 7f + Vector3.UnitY * HeightMetres;
         var physics = Runtime.Current.Scene.Physics;
+        var (stand, look) = Shot(door, t.Forward, t.Right, physics);
         var skip = bus.Body.Body;
         // The lowest rise that sees the door; none sees it: the most, and in along the line.
         float want = MostRiseMetres;
@@ -279,5 +283,43 @@ public sealed class StopCamera : Behaviour
         if (!physics.RayCast(look, ray / len, len + BusCameras.ClearMetres, skip, out _, out _, out float d, out _)) return false;
         free = d;
         return true;
+    }
+
+    /// <summary>
+    /// Where the lens stands and what it looks at, for a door at <paramref name="door"/>. Where the street is built
+    /// up close to the kerb the lens comes in along its line of sight to stand in front of the first building,
+    /// not inside it: from in there every wall is culled away and only the backs of its balconies show.
+    /// </summary>
+    public static (Vector3 Eye, Vector3 Look) Shot(Vector3 door, Vector3 forward, Vector3 right, PhysicsWorld physics)
+    {
+        var look = door + Vector3.UnitY * 1.2f - forward * 2f;
+        var wanted = door + right * 11f + forward * 7f + Vector3.UnitY * HeightMetres;
+        var line = wanted - look;
+        float dist = line.Length();
+        var dir = line / dist;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)) * FrontMetres;
+        // The line of sight and one either side of it, so the lens passing a building's corner keeps clear of it too.
+        float free = dist;
+        foreach (float o in stackalloc[] { 0f, 1f, -1f }) free = MathF.Min(free, ClearTo(look + side * o, dir, dist, physics));
+        return (look + dir * MathF.Max(NearestMetres, free), look);
+    }
+
+    /// <summary>How far along the line from <paramref name="from"/> the lens can stand and keep off the first building.</summary>
+    static float ClearTo(Vector3 from, Vector3 dir, float dist, PhysicsWorld physics)
+    {
+        // Posts, trees and passing cars stay in the picture: only the city's boxes stop the line.
+        float gone = 0;
+        for (int k = 0; k < 8 && gone < dist; k++)
+        {
+            if (!physics.RayCast(from, dir, dist - gone, null, out var point, out var normal, out float d, out var hit)) break;
+            if (StaticColliders.IsWall(hit))
+            {
+                float facing = MathF.Max(0.5f, MathF.Abs(Vector3.Dot(dir, normal)));
+                return gone + d - FrontMetres / facing;
+            }
+            gone += d + 0.05f;
+            from = point + dir * 0.05f;
+        }
+        return dist;
     }
 }

@@ -24,6 +24,7 @@ public sealed class StaticColliders
     {
         body = physics.CreateStaticBody();
         body.Friction = WallFriction;
+        body.Tag = WallsMark;
         posts = physics.CreateStaticBody();
         posts.Friction = PostFriction;
     }
@@ -38,6 +39,11 @@ public sealed class StaticColliders
     }
 
     public int Count { get; private set; }
+
+    static readonly object WallsMark = new();
+
+    /// <summary>True for the body of the city's boxes (buildings, walls, kerbs), not its posts nor anything that moves.</summary>
+    public static bool IsWall(Jitter2.Dynamics.RigidBody? hit) => hit != null && hit.Tag == WallsMark;
 
     /// <summary>A box with its centre, full size and yaw (radians about up).</summary>
     public void Box(Vector3 center, Vector3 size, float yaw = 0f) =>

@@ -15,10 +15,8 @@ public static class LevelWorld
         LevelLight.Sky(ctx);
 
         // Parked cars keep off every place a trip stops the bus or builds by the road.
-        var parked = Enumerable.Range(0, Traffic.CarModels.Shapes.Length).Where(k => Traffic.CarModels.Shapes[k].Name != "lorry")
-            .SelectMany(k => new[] { Traffic.CarModels.Parked(k, (k * 3) % Traffic.CarModels.Colours.Length), Traffic.CarModels.Parked(k, (k * 3 + 4) % Traffic.CarModels.Colours.Length) }).ToArray();
         var spots = LevelStations.TripSpots();
-        var city = CityBuilder.Build(net, ctx.Scene, new StreetExtras(spots, parked));
+        var city = CityBuilder.Build(net, ctx.Scene, new StreetExtras(spots, ParkedCars()));
         ctx.City = city;
         ctx.Rules = new RoadRules(net);
         ctx.Lights = TrafficLights.Build(ctx.Rules, new GameObject("TrafficLights"), net.Content.KerbHeightMetres);
@@ -52,6 +50,11 @@ public static class LevelWorld
         if (Core.LaunchOptions.Eye is { } eye && Core.LaunchOptions.LookAt is { } at) views.Fixed = (eye, at);
         cam.Transform.Position = ctx.StartPoints[0].Transform.Position + new Vector3(0, 30, -40);
     }
+
+    /// <summary>The bodies parked along the kerbs: two colours of every car shape but the lorry.</summary>
+    public static Mesh[] ParkedCars() =>
+        Enumerable.Range(0, Traffic.CarModels.Shapes.Length).Where(k => Traffic.CarModels.Shapes[k].Name != "lorry")
+            .SelectMany(k => new[] { Traffic.CarModels.Parked(k, (k * 3) % Traffic.CarModels.Colours.Length), Traffic.CarModels.Parked(k, (k * 3 + 4) % Traffic.CarModels.Colours.Length) }).ToArray();
 
     /// <summary>Every water surface scrolls and ripples.</summary>
     static void WaterProps(CityBuilder.Summary city)
