@@ -239,6 +239,10 @@ public sealed class StopCamera : Behaviour
     const float RiseStepMetres = 1.5f;
     /// <summary>How far the lens keeps off a building's face: balconies and awnings reach 1.2 m out of it.</summary>
     public const float FrontMetres = 1.6f;
+    /// <summary>How far the lens keeps off a tree's trunk: the widest street tree spreads its leaves this far.</summary>
+    public const float CrownMetres = 2.9f;
+    /// <summary>Narrower than a trunk's collider, so a line of casts this far apart cannot miss one.</summary>
+    const float TrunkGapMetres = 0.4f;
     /// <summary>The nearest the lens comes to the point it looks at, however close the building.</summary>
     public const float NearestMetres = 4f;
 
@@ -288,7 +292,8 @@ public sealed class StopCamera : Behaviour
     /// <summary>
     /// Where the lens stands and what it looks at, for a door at <paramref name="door"/>. Where the street is built
     /// up close to the kerb the lens comes in along its line of sight to stand in front of the first building,
-    /// not inside it: from in there every wall is culled away and only the backs of its balconies show.
+    /// not inside it: from in there every wall is culled away and only the backs of its balconies show. It comes
+    /// in the same way out of a tree's crown.
     /// </summary>
     public static (Vector3 Eye, Vector3 Look) Shot(Vector3 door, Vector3 forward, Vector3 right, PhysicsWorld physics)
     {
@@ -298,28 +303,39 @@ public sealed class StopCamera : Behaviour
         float dist = line.Length();
         var dir = line / dist;
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)) * FrontMetres;
-        // The line of sight and one either side of it, so the lens passing a building's corner keeps clear of it too.
+        var flat = dir with { Y = 0 };
+        float across = flat.Length();
+        flat /= across;
         float free = dist;
-        foreach (float o in stackalloc[] { 0f, 1f, -1f }) free = MathF.Min(free, ClearTo(look + side * o, dir, dist, physics));
+        // The line of sight and one either side of it, so the lens passing a building's corner keeps clear of it too.
+        foreach (float o in stackalloc[] { 0f, 1f, -1f })
+            if (FirstHit(look + side * o, dir, dist + FrontMetres, StaticColliders.IsWall, physics) is var (d, normal))
+                free = MathF.Min(free, d - FrontMetres / MathF.Max(0.5f, MathF.Abs(Vector3.Dot(dir, normal))));
+        // Trunks, level with the door: one near the lens, or beside it as far as the leaves reach, brings the lens in
+        // front of its crown. Lamp posts and trees further in stay in the picture.
+        // Lines closer together than a trunk is thick, over the square round the lens.
+        float near = MathF.Max(0, dist * across - CrownMetres);
+        var step = Vector3.Normalize(side) * TrunkGapMetres;
+        int lines = (int)MathF.Ceiling(CrownMetres / TrunkGapMetres);
+        for (int k = -lines; k <= lines; k++)
+            if (FirstHit(look + step * k + flat * near, flat, dist * across + CrownMetres - near, StaticColliders.IsPost, physics) is var (d, _))
+                free = MathF.Min(free, (near + d - CrownMetres) / across);
         return (look + dir * MathF.Max(NearestMetres, free), look);
     }
 
-    /// <summary>How far along the line from <paramref name="from"/> the lens can stand and keep off the first building.</summary>
-    static float ClearTo(Vector3 from, Vector3 dir, float dist, PhysicsWorld physics)
+    /// <summary>The distance and face of the first thing of one kind on a line, looking past everything else.</summary>
+    static (float Distance, Vector3 Normal)? FirstHit(Vector3 from, Vector3 dir, float reach, Func<Jitter2.Dynamics.RigidBody?, bool> kind, PhysicsWorld physics)
     {
-        // Posts, trees and passing cars stay in the picture: only the city's boxes stop the line.
         float gone = 0;
-        for (int k = 0; k < 8 && gone < dist; k++)
+        for (int k = 0; k < 16 && gone < reach; k++)
         {
-            if (!physics.RayCast(from, dir, dist - gone, null, out var point, out var normal, out float d, out var hit)) break;
-            if (StaticColliders.IsWall(hit))
-            {
-                float facing = MathF.Max(0.5f, MathF.Abs(Vector3.Dot(dir, normal)));
-                return gone + d - FrontMetres / facing;
-            }
-            gone += d + 0.05f;
-            from = point + dir * 0.05f;
+            if (!physics.RayCast(from, dir, reach - gone, null, out var point, out var normal, out float d, out var hit)) break;
+            if (kind(hit)) return (gone + d, normal);
+            // From inside a thing the ray stops where it starts: step on through it.
+            float step = d < 0.01f ? 0.3f : 0.05f;
+            gone += d + step;
+            from = point + dir * step;
         }
-        return dist;
+        return null;
     }
 }

@@ -27,6 +27,7 @@ public sealed class StaticColliders
         body.Tag = WallsMark;
         posts = physics.CreateStaticBody();
         posts.Friction = PostFriction;
+        posts.Tag = PostsMark;
     }
 
     /// <summary>An upright round post standing on <paramref name="foot"/>: a lamp post, a sign pole, a tree trunk.</summary>
@@ -41,9 +42,13 @@ public sealed class StaticColliders
     public int Count { get; private set; }
 
     static readonly object WallsMark = new();
+    static readonly object PostsMark = new();
 
     /// <summary>True for the body of the city's boxes (buildings, walls, kerbs), not its posts nor anything that moves.</summary>
     public static bool IsWall(Jitter2.Dynamics.RigidBody? hit) => hit != null && hit.Tag == WallsMark;
+
+    /// <summary>True for the body of the city's posts and tree trunks.</summary>
+    public static bool IsPost(Jitter2.Dynamics.RigidBody? hit) => hit != null && hit.Tag == PostsMark;
 
     /// <summary>A box with its centre, full size and yaw (radians about up).</summary>
     public void Box(Vector3 center, Vector3 size, float yaw = 0f) =>

@@ -36,6 +36,8 @@ public class StopShotTests(ShippedCity city) : IClassFixture<ShippedCity>
 {
     /// <summary>Balconies and awnings reach this far out of a building's face.</summary>
     const float HangsOutMetres = 1.2f;
+    /// <summary>The widest a street tree's leaves spread from its trunk.</summary>
+    const float CrownMetres = 2.9f;
 
     public static TheoryData<int, string, int> Stands()
     {
@@ -57,9 +59,9 @@ public class StopShotTests(ShippedCity city) : IClassFixture<ShippedCity>
         var forward = pickUp ? plan.StopForward : plan.FinishForward;
         var right = TripPlan.RightOf(forward);
         var at = pickUp ? plan.StopCentre : plan.FinishCentre;
-        // Between the markers at the pick-up; at the finish wherever the bus may brake to a stand, short of
-        // the line up to the drop-off past it.
-        var (from, to) = pickUp ? (-3f, 3f) : (-12f, 16f);
+        // Between the markers at the pick-up; at the finish wherever the bus may brake to a stand once the line's
+        // trigger has caught it, from well short of the line to its front a bus length past it.
+        var (from, to) = pickUp ? (-3f, 3f) : (-12f, 8f);
         var faults = new List<string>();
         for (float along = from; along <= to; along += 1f)
         {
@@ -68,6 +70,9 @@ public class StopShotTests(ShippedCity city) : IClassFixture<ShippedCity>
             var door = centre - right * local.X + forward * local.Z;
             var (eye, look) = StopCamera.Shot(door, forward, right, city.Physics);
             Assert.True(Vector3.Distance(eye, look) >= StopCamera.NearestMetres - 0.01f, $"the lens is {Vector3.Distance(eye, look):F1} m from what it frames");
+            foreach (var tree in city.Summary.Props.Where(p => p.Kind == "tree"))
+                if (Vector2.Distance(new Vector2(tree.Position.X, tree.Position.Z), new Vector2(eye.X, eye.Z)) is var off && off < CrownMetres)
+                    faults.Add($"{along:F0} m: the lens at ({eye.X:F1}, {eye.Y:F1}, {eye.Z:F1}) is in the crown of the tree {off:F1} m off at ({tree.Position.X:F1}, {tree.Position.Z:F1})");
             foreach (var lot in city.Summary.Lots)
             {
                 if (lot.Kind == BuildingKind.CraneYard) continue;
