@@ -277,16 +277,29 @@ public sealed class StopCamera : Behaviour
         Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1)));
     }
 
-    /// <summary>Something solid other than the bus lies on the line from the door's view point to the lens.</summary>
+    /// <summary>
+    /// Something solid other than the bus lies on the line from the door's view point to the lens. Lamp posts and
+    /// trunks stay in the picture, as in the shot itself: only a vehicle or a box hides the door.
+    /// </summary>
     static bool Blocked(PhysicsWorld physics, Jitter2.Dynamics.RigidBody skip, Vector3 look, Vector3 lens, out float free)
     {
         var ray = lens - look;
         float len = ray.Length();
         free = len;
         if (len < 0.5f) return false;
-        if (!physics.RayCast(look, ray / len, len + BusCameras.ClearMetres, skip, out _, out _, out float d, out _)) return false;
-        free = d;
-        return true;
+        var dir = ray / len;
+        var from = look;
+        float gone = 0;
+        for (int k = 0; k < 8 && gone < len + BusCameras.ClearMetres; k++)
+        {
+            if (!physics.RayCast(from, dir, len + BusCameras.ClearMetres - gone, skip, out var point, out _, out float d, out var hit)) return false;
+            if (!StaticColliders.IsPost(hit)) { free = gone + d; return true; }
+            // From inside a post the ray stops where it starts: step on through it.
+            float step = d < 0.01f ? 0.3f : 0.05f;
+            gone += d + step;
+            from = point + dir * step;
+        }
+        return false;
     }
 
     /// <summary>

@@ -315,14 +315,14 @@ public class CameraTests(ITestOutputHelper output)
     /// At the stop, a van or a lorry drawn up between the stop camera and the bus's door: the camera rises to see the
     /// door over it; a wall it cannot see over brings it in along its line. Nothing solid is left between the lens
     /// and the door, and the lens is never inside the box. Metres of the box's near face from the bus's door side,
-    /// its height and its length.
+    /// its height, its length, and whether it is the city's wall or a vehicle's body.
     /// </summary>
     [Theory]
-    [InlineData(0f, 0f, 0f)]
-    [InlineData(1.5f, 3.3f, 7.2f)]
-    [InlineData(4f, 2.3f, 5f)]
-    [InlineData(6f, 14f, 40f)]
-    public void The_stop_camera_sees_the_door_past_a_vehicle_or_a_wall_in_between(float fromSide, float height, float length)
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(1.5f, 3.3f, 7.2f, false)]
+    [InlineData(4f, 2.3f, 5f, false)]
+    [InlineData(6f, 14f, 40f, true)]
+    public void The_stop_camera_sees_the_door_past_a_vehicle_or_a_wall_in_between(float fromSide, float height, float length, bool wall)
     {
         StopCamera? stopCam = null;
         var t = new TrackFixture(scene =>
@@ -342,7 +342,14 @@ public class CameraTests(ITestOutputHelper output)
         {
             // Alongside the bus on its door side, a little ahead, as a vehicle in the next lane or the bay stands.
             centre = (door + bus.Right * (t.Bus.Spec.WidthMetres / 2 + fromSide + size.X / 2) + bus.Forward * 3f) with { Y = height / 2 };
-            new Terminus.Game.World.StaticColliders(t.Host.Scene.Physics).Box(centre, size, rotation);
+            if (wall) new Terminus.Game.World.StaticColliders(t.Host.Scene.Physics).Box(centre, size, rotation);
+            else
+            {
+                // A vehicle's own body, not the city's: the shot does not step in front of it as it does a wall.
+                var body = t.Host.Scene.Physics.CreateStaticBody();
+                var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(PhysicsWorld.ToJ(rotation));
+                body.AddShape(new Jitter2.Collision.Shapes.TransformedShape(new Jitter2.Collision.Shapes.BoxShape(size.X, size.Y, size.Z), PhysicsWorld.ToJ(centre), m), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            }
         }
         t.Host.Step(3);
         var lens = stopCam.Transform.Position;
