@@ -41,7 +41,9 @@ public sealed partial class DesktopWindow : IDisposable
         var noDisplay = DisplayProblem();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}; set DISPLAY, or run with --headless");
         // The window library crashes the process when it cannot make the context, so the display is asked first.
+        StartupTimeline.Mark("display found");
         var oldGl = GlSupport.Problem();
+        StartupTimeline.Mark("GL asked");
         if (oldGl != null) throw new GraphicsTooOldException(oldGl);
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Opened hidden, so it is shown only once it is placed within the screen.
@@ -54,6 +56,7 @@ public sealed partial class DesktopWindow : IDisposable
             Raylib.CloseWindow();
             throw new GraphicsTooOldException($"raylib's {Rlgl.GetVersion()}");
         }
+        StartupTimeline.Mark("window");
         PlaceInWorkArea();
         if (measureAuto)
         {
@@ -63,6 +66,7 @@ public sealed partial class DesktopWindow : IDisposable
             quality = GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount, AutoPick);
         }
         Quality = quality;
+        StartupTimeline.Mark("placed and probed");
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         GlfwNative.HookMouseButtons();
         // Esc belongs to the game (pause, back), not to closing the window.
@@ -74,12 +78,15 @@ public sealed partial class DesktopWindow : IDisposable
 
         // Large glyphs (the full block, some Cyrillic) only warn that they overhang; that is fine.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        StartupTimeline.Mark("shown");
         fonts = FontSet.Load();
+        StartupTimeline.Mark("fonts");
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Log.Info($"font: {fonts.Source}; graphics: {quality.Name}" + (ProbeMs is { } probe ? $" (auto: a probe frame took {probe:0.00} ms)" : ""));
         ui = new UiRenderer(fonts, textures);
         renderer = new Renderer3D(textures, fonts, quality);
         this.quality = quality;
+        StartupTimeline.Mark("renderers");
 
         if (SoundDeviceLikely())
         {
@@ -100,6 +107,7 @@ public sealed partial class DesktopWindow : IDisposable
             Log.Info("no sound device; playing silently");
             Audio = new SilentAudio();
         }
+        StartupTimeline.Mark("sound");
     }
 
     public IAudioBackend Audio { get; }
@@ -256,6 +264,8 @@ public sealed partial class DesktopWindow : IDisposable
         else Raylib.ClearBackground(scene.Render.ClearColor.ToColor());
         Rlgl.DrawRenderBatchActive();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool timing = StartupTimeline.Open;
+        if (timing) StartupTimeline.Mark("3D drawn");
         ui.Draw(rt.UI, scene, view, Clock.RealTime);
         overlay.Tick();
         if (PlayerOptions.Current.FrameOverlay) overlay.Draw(view.Scale);
@@ -268,6 +278,7 @@ public sealed partial class DesktopWindow : IDisposable
             if (screenshotPath != null) Save(screenshotPath);
             if (f12) Save(Path.Combine(screenshotDir, $"terminus-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
+        if (timing) StartupTimeline.Mark("UI drawn");
         Raylib.EndDrawing();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile.Add(t1 - t0, t2 - t1, t3 - t2, renderer.DrawCalls, renderer.Culled, renderer.Triangles);

@@ -46,6 +46,8 @@ public sealed class GameHost : IDisposable
         this.args = args;
         this.stdout = stdout;
         processStartUtc = ProcessStartUtc();
+        StartupTimeline.Begin(processStartUtc);
+        StartupTimeline.Mark("runtime");
         dataDir = DataPaths.Resolve(args.DataDir);
     }
 
@@ -65,7 +67,9 @@ public sealed class GameHost : IDisposable
         Log.Info($"starting; data in {dataDir}");
         GameSettings.Current = GameSettings.LoadDefault();
         Log.Verbose = args.Verbose || ReadBool("debug.verbose");
+        StartupTimeline.Mark("log and settings");
         store = new SqlitePreferenceStore(DataPaths.Store(dataDir));
+        StartupTimeline.Mark("save opened");
 
         LaunchOptions.Autoplay = args.Autoplay;
         LaunchOptions.Headless = args.Headless;
@@ -79,6 +83,7 @@ public sealed class GameHost : IDisposable
         LaunchOptions.Debug = args.Debug;
         PlayerOptions.AutoQuality = () => GraphicsQuality.FromName("auto", Environment.ProcessorCount).Name;
         int firstScene = GameStart.Prepare(store, straightToLevel: args.StartsInLevel ? (args.LevelOrDefault, args.BusOrDefault) : null, screen: args.Screen);
+        StartupTimeline.Mark("save read");
 
         IAudioBackend? audio = null;
         string? screenshot = args.Screenshot == null ? null : Path.GetFullPath(args.Screenshot);
@@ -102,13 +107,16 @@ public sealed class GameHost : IDisposable
         device = new DesktopDevice(window == null ? null : DesktopWindow.SetClipboard);
         runtime = new Runtime(audio, device);
         SceneList.Register(runtime.Scenes);
+        StartupTimeline.Mark("engine");
         Console.CancelKeyPress += OnCancel;
         try
         {
             runtime.Scenes.LoadNow(firstScene);
+            StartupTimeline.Mark("first scene built");
             // The first scene is loaded before the loop, which only sees the loads after it: a game started straight in
             // a level kept all of the build's garbage.
             CompactAfterLoad();
+            StartupTimeline.Mark("collected");
             Loop(screenshot);
         }
         finally
@@ -154,6 +162,7 @@ public sealed class GameHost : IDisposable
             idle.Note(rt.Input, start / (double)Stopwatch.Frequency);
             store?.RetryIfDue();
             rt.Update(dt);
+            if (frames == 0) StartupTimeline.Mark("first update");
 
             frames++;
             bool last = (args.Frames > 0 && frames >= args.Frames) || device.QuitRequested || interrupted;
@@ -192,7 +201,14 @@ public sealed class GameHost : IDisposable
             }
             stats.Add((end - start) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - allocBefore, loaded);
             if (startupMs == null && sceneIndex == GameScenes.MainMenuIndex)
+            {
                 startupMs = (DateTime.UtcNow - processStartUtc).TotalMilliseconds;
+                if (StartupTimeline.Finish("first menu frame"))
+                {
+                    Log.Info(StartupTimeline.Describe());
+                    if (Environment.GetEnvironmentVariable("TERMINUS_STARTUP") == "1") stderr.WriteLine(StartupTimeline.Describe());
+                }
+            }
             if (args.Bench) MeasureCpu(last);
             if (args.ReloadEvery > 0 && sceneIndex == GameScenes.LevelIndex && ++framesInLevel >= args.ReloadEvery)
             {

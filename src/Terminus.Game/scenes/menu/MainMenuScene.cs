@@ -10,6 +10,7 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
+        StartupTimeline.Mark("menu: begin");
         new GameObject("ADManager").AddComponent<ADManager>();
         var p = new MenuParts(scene);
 
@@ -23,21 +24,30 @@ public static class MainMenuScene
         // The showroom wears the stored paint and wheels from its first frame, before the garage exists.
         Garage.StoredBusLook.EnsureApplied();
         ShowroomBuilder.Build(p);
+        StartupTimeline.Mark("menu: showroom");
         p.Controller.AddComponent(new Menu.Views.ShowroomPose { Turntable = p.Turntable, Menu = p.Menu });
         p.Canvas = UiKit.Canvas("MenuCanvas");
         MainPanelBuilder.Build(p);
+        StartupTimeline.Mark("menu: mainpanel");
         LevelListBuilder.Build(p);
+        StartupTimeline.Mark("menu: levellist");
         FreeCoinsBuilder.Build(p);
+        StartupTimeline.Mark("menu: freecoins");
         DailyBuilder.Build(p);
+        StartupTimeline.Mark("menu: daily");
         SettingsBuilder.Build(p);
+        StartupTimeline.Mark("menu: settings");
         // The garage (every bus and its fittings) is the menu's costliest screen and hidden at first: it is built
         // over the frames after the menu is up, or at once when opened sooner.
         var garageBuild = p.Controller.AddComponent<Menu.Views.BuildInSteps>();
         garageBuild.Begin(GarageScreen.BuildSteps(scene, p.Canvas));
         ProfileBuilder.Build(p);
+        StartupTimeline.Mark("menu: profile");
         TopBarBuilder.Build(p);
+        StartupTimeline.Mark("menu: topbar");
         ProfileBuilder.BuildBadge(p);
         DialogsBuilder.Build(p);
+        StartupTimeline.Mark("menu: dialogs");
 
         var nav = p.Navigator;
         nav.Menu = p.Menu;
