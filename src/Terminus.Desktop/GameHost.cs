@@ -65,6 +65,8 @@ public sealed class GameHost : IDisposable
         }
         Log.OpenFile(DataPaths.LogFile(dataDir));
         Log.Info($"starting; data in {dataDir}");
+        // The menu's music and pictures are made while the window opens, on another core.
+        if (!args.Headless && !args.StartsInLevel) MenuWarmUp.Start();
         GameSettings.Current = GameSettings.LoadDefault();
         Log.Verbose = args.Verbose || ReadBool("debug.verbose");
         StartupTimeline.Mark("log and settings");

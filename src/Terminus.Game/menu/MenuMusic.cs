@@ -10,6 +10,8 @@ public static class MenuMusic
     const float Bpm = 120f;
     const int Bars = 8;
     [KeepOnReset] static AudioClip? clip;
+    // Made on a worker while the window opens (MenuWarmUp); whoever asks meanwhile waits for it.
+    static readonly Lock gate = new();
 
     // Chord roots and tones in semitones from A4 (440 Hz): C, Am, F, G, twice.
     static readonly int[][] Chords =
@@ -17,7 +19,13 @@ public static class MenuMusic
         new[] { -9, -5, -2 }, new[] { -12, -9, -5 }, new[] { -16, -12, -9 }, new[] { -14, -10, -7 },
     };
 
-    public static AudioClip Clip => clip ??= Make();
+    public static AudioClip Clip
+    {
+        get
+        {
+            lock (gate) return clip ??= Make();
+        }
+    }
 
     public static float LengthSeconds => Bars * 4 * 60f / Bpm;
 

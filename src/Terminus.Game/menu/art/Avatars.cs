@@ -8,13 +8,21 @@ public static class Avatars
 {
     public const int Size = 128;
     [KeepOnReset] static Picture[]? all;
+    // Drawn on a worker while the window opens (MenuWarmUp); whoever asks meanwhile waits for that drawing.
+    static readonly Lock gate = new();
 
     static readonly Rgba[] Skin = { new(255, 219, 180), new(240, 190, 140), new(200, 140, 95), new(150, 100, 65), new(110, 72, 48) };
     static readonly Rgba[] Hair = { new(40, 28, 20), new(120, 70, 30), new(230, 190, 100), new(30, 30, 34), new(180, 60, 30), new(200, 200, 205) };
     static readonly Rgba[] Shirt = { new(38, 120, 222), new(214, 48, 49), new(24, 150, 96), new(250, 170, 30), new(120, 60, 190), new(0, 150, 170) };
     static readonly Rgba[] Back = { new(160, 200, 240), new(250, 220, 170), new(190, 230, 200), new(230, 200, 240), new(210, 215, 225), new(255, 200, 200) };
 
-    public static IReadOnlyList<Picture> All => all ??= Make();
+    public static IReadOnlyList<Picture> All
+    {
+        get
+        {
+            lock (gate) return all ??= Make();
+        }
+    }
 
     /// <summary>The avatar at a stored index; an index outside the list shows avatar 0.</summary>
     public static Picture At(int index) => index >= 0 && index < All.Count ? All[index] : All[0];

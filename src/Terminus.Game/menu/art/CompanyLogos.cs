@@ -9,6 +9,8 @@ public static class CompanyLogos
 {
     public const int Size = 128;
     [KeepOnReset] static Picture[]? all;
+    // Drawn on a worker while the window opens (MenuWarmUp); whoever asks meanwhile waits for that drawing.
+    static readonly Lock gate = new();
 
     static readonly (Rgba Back, Rgba Front)[] Colours =
     {
@@ -24,7 +26,13 @@ public static class CompanyLogos
         (new(150, 40, 40), new(250, 200, 60)),
     };
 
-    public static IReadOnlyList<Picture> All => all ??= Make();
+    public static IReadOnlyList<Picture> All
+    {
+        get
+        {
+            lock (gate) return all ??= Make();
+        }
+    }
 
     /// <summary>The logo at a stored index; an index outside the list shows logo 0.</summary>
     public static Picture At(int index) => index >= 0 && index < All.Count ? All[index] : All[0];
