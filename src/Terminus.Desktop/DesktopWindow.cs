@@ -389,6 +389,7 @@ public sealed partial class DesktopWindow : IDisposable
     public void Dispose()
     {
         Log.Info(Profile.Describe());
+        if (ui.FragmentsDescribed is { } fill) Log.Info(fill);
         deviceAudio?.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
         renderer.Dispose();

@@ -13,6 +13,48 @@ public sealed unsafe class Painter
     float u, v;
     readonly Vector2[] outline = new Vector2[4 * 12 + 4];
     readonly Vector2[] inner = new Vector2[4 * 12 + 4];
+    // Blending is off: large opaque shapes are drawn so, since blending a pixel costs the software rasteriser a read
+    // of what is under it, and with alpha 1 the result is the same.
+    bool blendOff;
+
+    /// <summary>An opaque shape at least this large (pixels) switches blending off; a smaller one is drawn as it comes.</summary>
+    public const float OpaqueArea = 16384;
+
+    /// <summary>Switches between blended and opaque drawing; the queued shapes go first, in the mode they were made in.</summary>
+    void Mode(bool opaque)
+    {
+        if (opaque == blendOff) return;
+        Census?.Split(!blendOff);
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        blendOff = opaque;
+    }
+
+    /// <summary>Blending is on (it is off only for large opaque shapes).</summary>
+    public bool Blending => !blendOff;
+
+    /// <summary>Counts the fill of each mode when TERMINUS_FRAGMENTS is set.</summary>
+    public UiFragmentCensus? Census { get; set; }
+
+    /// <summary>What follows may be translucent (text, pictures): blending back on.</summary>
+    public void Blended() => Mode(false);
+
+    /// <summary>The UI begins to be drawn with blending on, as everything else assumes.</summary>
+    public void BeginFrame()
+    {
+        blendOff = false;
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Picks the mode for a shape: translucent needs blending; opaque and large goes without; else either does.</summary>
+    void ModeFor(Color a, Color b, float area)
+    {
+        if (a.A < 255 || b.A < 255) Mode(false);
+        else if (area >= OpaqueArea) Mode(true);
+    }
+
+    void ModeFor(Color c) { if (c.A < 255) Mode(false); }
 
     /// <summary>Uses this font's atlas for shapes (its full-block glyph is solid white), else the default texture.</summary>
     public void UseAtlas(TextFont font)
@@ -53,6 +95,7 @@ public sealed unsafe class Painter
     public void Rect(float x, float y, float w, float h, Color top, Color bottom)
     {
         if (w <= 0 || h <= 0) return;
+        ModeFor(top, bottom, w * h);
         Begin(4);
         Vertex(new(x, y), top);
         Vertex(new(x, y + h), bottom);
@@ -98,19 +141,10 @@ public sealed unsafe class Painter
         // Horizontal bands: the gradient runs exactly down the rows, and a hole can be cut from them (shadows).
         float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
         int n = Bands(bands, y, h, r, Segments(r));
-        Begin((n - 1) * 4);
-        for (int i = 0; i + 1 < n; i++)
-        {
-            var (y0, in0) = bands[i];
-            var (y1, in1) = bands[i + 1];
-            if (y1 - y0 <= 0) continue;
-            var c0 = Blend(top, bottom, (y0 - y) / h);
-            var c1 = Blend(top, bottom, (y1 - y) / h);
-            Vertex(new(x + in0, y0), c0);
-            Vertex(new(x + in1, y1), c1);
-            Vertex(new(x + w - in1, y1), c1);
-            Vertex(new(x + w - in0, y0), c0);
-        }
+        int corners = AroundQuads(bands.AsSpan(0, n), x, w, 0, 0, 0, 0, around);
+        ModeFor(top, bottom, w * h);
+        Begin(corners);
+        for (int i = 0; i < corners; i++) Vertex(around[i], Blend(top, bottom, Math.Clamp((around[i].Y - y) / h, 0f, 1f)));
         End();
     }
 
@@ -151,6 +185,7 @@ public sealed unsafe class Painter
         int n = Outline(outline, x, y, w, h, radius, seg);
         int m = seg == 0 ? 0 : Outline(inner, x + thickness, y + thickness, w - 2 * thickness, h - 2 * thickness, Math.Max(0.01f, radius - thickness), seg);
         if (n != m) m = 0;
+        ModeFor(c);
         if (m == 0)
         {
             // The inner corners lost their curve: draw four bands instead.
@@ -195,58 +230,86 @@ public sealed unsafe class Painter
         float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
         int n = Bands(bands, y, h, r, r < 1f ? 0 : Segments(r));
         int corners = AroundQuads(bands.AsSpan(0, n), x, w, hx0, hy0, hx1, hy1, around);
+        ModeFor(c);
         Begin(corners);
         for (int i = 0; i < corners; i++) Vertex(around[i], c);
         End();
     }
 
-    readonly Vector2[] around = new Vector2[(2 * 12 + 3) * 7 * 2 * 4];
+    // Two corner pieces a band, each cut round a hole into at most seven rows of two, and the middle column.
+    readonly Vector2[] around = new Vector2[((2 * 12 + 3) * 2 + 1) * 7 * 2 * 4];
 
     /// <summary>
     /// The quads (four corners each: top left, bottom left, bottom right, top right) that fill the bands of
-    /// <see cref="Bands"/> between <paramref name="x"/> and x + <paramref name="w"/>, less the hole. Each band is cut
-    /// at the hole's top and bottom rows and where its slanted ends cross the hole's sides; a piece within the hole's
-    /// rows keeps only what lies left and right of it. Returns the number of corners written.
+    /// <see cref="Bands"/> between <paramref name="x"/> and x + <paramref name="w"/>, less the hole. Only the corners
+    /// are filled band by band: a band is a row or two of pixels, and the rasteriser works in blocks of 4 × 4, so a
+    /// thin band across the whole width shades several times its own area. The column between the corners is one
+    /// rectangle from the top edge to the bottom. Each piece is cut at the hole's top and bottom rows and where its
+    /// slanted side crosses the hole's sides; a piece within the hole's rows keeps only what lies left and right of
+    /// it. Returns the number of corners written.
     /// </summary>
     public static int AroundQuads(ReadOnlySpan<(float Y, float Inset)> rows, float x, float w, float hx0, float hy0, float hx1, float hy1, Span<Vector2> quads)
     {
         int n = 0;
-        bool hole = hx1 > hx0;
-        Span<float> cuts = stackalloc float[8];
+        var hole = new Hole(hx0, hy0, hx1, hy1);
+        float corner = 0, top = float.MaxValue, bottom = float.MinValue;
+        foreach (var (_, inset) in rows) corner = Math.Max(corner, inset);
+        corner = Math.Min(corner, w * 0.5f);
         for (int i = 0; i + 1 < rows.Length; i++)
         {
             var (y0, in0) = rows[i];
             var (y1, in1) = rows[i + 1];
             if (y1 - y0 <= 0) continue;
-            int c = 0;
-            cuts[c++] = y0;
-            if (hole)
+            top = Math.Min(top, y0);
+            bottom = Math.Max(bottom, y1);
+            if (corner <= 0) continue;
+            n = Piece(quads, n, x + in0, x + corner, x + in1, x + corner, y0, y1, hole);
+            n = Piece(quads, n, x + w - corner, x + w - in0, x + w - corner, x + w - in1, y0, y1, hole);
+        }
+        if (bottom > top) n = Piece(quads, n, x + corner, x + w - corner, x + corner, x + w - corner, top, bottom, hole);
+        return n;
+    }
+
+    readonly record struct Hole(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Any => X1 > X0;
+    }
+
+    // One trapezoid (level top and bottom, left side from l0 to l1, right from r0 to r1) less the hole.
+    static int Piece(Span<Vector2> quads, int n, float l0, float r0, float l1, float r1, float y0, float y1, Hole hole)
+    {
+        if (r0 - l0 <= 0 && r1 - l1 <= 0) return n;
+        if (!hole.Any || y1 <= hole.Y0 || y0 >= hole.Y1 || Math.Max(r0, r1) <= hole.X0 || Math.Min(l0, l1) >= hole.X1)
+            return Quad(quads, n, l0, r0, l1, r1, y0, y1);
+        Span<float> cuts = stackalloc float[8];
+        int c = 0;
+        cuts[c++] = hole.Y0;
+        cuts[c++] = hole.Y1;
+        // Where a slanted side reaches a side of the hole.
+        foreach (float hx in (ReadOnlySpan<float>)[hole.X0, hole.X1])
+        {
+            if (l1 != l0) cuts[c++] = y0 + (y1 - y0) * (hx - l0) / (l1 - l0);
+            if (r1 != r0) cuts[c++] = y0 + (y1 - y0) * (hx - r0) / (r1 - r0);
+        }
+        cuts[c++] = y1;
+        var used = cuts[..c];
+        used.Sort();
+        float a = y0, la = l0, ra = r0;
+        foreach (float cut in used)
+        {
+            float b = Math.Min(cut, y1);
+            if (b <= a) continue;
+            float t = (b - y0) / (y1 - y0);
+            float lb = l0 + (l1 - l0) * t, rb = r0 + (r1 - r0) * t;
+            if (a < hole.Y0 || b > hole.Y1) n = Quad(quads, n, la, ra, lb, rb, a, b);
+            else
             {
-                cuts[c++] = hy0;
-                cuts[c++] = hy1;
-                // Where the inset reaches each of these, an end of the band meets a side of the hole.
-                foreach (float reach in (ReadOnlySpan<float>)[hx0 - x, x + w - hx0, hx1 - x, x + w - hx1])
-                    if (in1 != in0) cuts[c++] = y0 + (y1 - y0) * (reach - in0) / (in1 - in0);
+                n = Quad(quads, n, la, Math.Clamp(hole.X0, la, ra), lb, Math.Clamp(hole.X0, lb, rb), a, b);
+                n = Quad(quads, n, Math.Clamp(hole.X1, la, ra), ra, Math.Clamp(hole.X1, lb, rb), rb, a, b);
             }
-            cuts[c++] = y1;
-            var used = cuts[..c];
-            used.Sort();
-            float a = y0, inA = in0;
-            foreach (float cut in used)
-            {
-                float b = Math.Min(cut, y1);
-                if (b <= a) continue;
-                float inB = in0 + (in1 - in0) * (b - y0) / (y1 - y0);
-                float l0 = x + inA, r0 = x + w - inA, l1 = x + inB, r1 = x + w - inB;
-                if (!hole || a < hy0 || b > hy1) n = Quad(quads, n, l0, r0, l1, r1, a, b);
-                else
-                {
-                    n = Quad(quads, n, l0, Math.Clamp(hx0, l0, r0), l1, Math.Clamp(hx0, l1, r1), a, b);
-                    n = Quad(quads, n, Math.Clamp(hx1, l0, r0), r0, Math.Clamp(hx1, l1, r1), r1, a, b);
-                }
-                a = b;
-                inA = inB;
-            }
+            a = b;
+            la = lb;
+            ra = rb;
         }
         return n;
     }
@@ -265,6 +328,7 @@ public sealed unsafe class Painter
     {
         if (r <= 0) return;
         int seg = Math.Clamp((int)(r * 0.8f), 10, 48);
+        ModeFor(c);
         Begin(seg * 4);
         var centre = new Vector2(cx, cy);
         for (int i = 0; i < seg; i++)
@@ -287,6 +351,7 @@ public sealed unsafe class Painter
         // A circle through the corners, squashed into the box, then clamped to it.
         float rx = w * 0.7072f, ry = h * 0.7072f;
         var centre = new Vector2(cx, cy);
+        ModeFor(c);
         Begin(seg * 4);
         for (int i = 0; i < seg; i++)
         {
@@ -300,9 +365,10 @@ public sealed unsafe class Painter
     }
 
     /// <summary>A picture stretched into a rectangle, with a source window in 0..1 texture space (for fills).</summary>
-    public static void Picture(Texture2D tex, float x, float y, float w, float h, Color tint, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+    public void Picture(Texture2D tex, float x, float y, float w, float h, Color tint, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
     {
         if (w <= 0 || h <= 0) return;
+        Blended();
         var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
     }

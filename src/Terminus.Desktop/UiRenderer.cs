@@ -18,6 +18,7 @@ public sealed class UiRenderer
     readonly HashSet<Label> hiddenPlaceholders = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Button, int> clicksSeen = new(ReferenceEqualityComparer.Instance);
     TextFont? atlas;
+    readonly UiFragmentCensus? census = UiFragmentCensus.FromEnvironment();
     CanvasView view;
     double time;
 
@@ -25,9 +26,12 @@ public sealed class UiRenderer
     {
         this.fonts = fonts;
         this.textures = textures;
+        painter.Census = census;
     }
 
     public int WidgetsDrawn { get; private set; }
+    /// <summary>What the UI's fill went to (TERMINUS_FRAGMENTS); null when not counted.</summary>
+    public string? FragmentsDescribed => census?.Describe();
     /// <summary>Where the drawn texts are noted (--ui-texts); null for a normal run.</summary>
     public UiTextLog? TextLog { get; set; }
 
@@ -46,12 +50,14 @@ public sealed class UiRenderer
         Rlgl.DisableDepthTest();
         atlas = null;
         UseAtlas(fonts.Regular);
+        painter.BeginFrame();
         WidgetsDrawn = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var w = list[i];
             if (!w.Visible) continue;
             WidgetsDrawn++;
+            census?.Begin();
             switch (w)
             {
                 case Panel p: DrawPanel(p); break;
@@ -64,7 +70,10 @@ public sealed class UiRenderer
                 case Slider s: DrawSlider(s); break;
                 case InputField f: DrawInput(f); break;
             }
+            census?.End($"{w.GetType().Name} {w.GameObject.Name}", painter.Blending);
         }
+        census?.EndFrame();
+        painter.Blended();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         TextLog?.EndFrame();
@@ -126,7 +135,7 @@ public sealed class UiRenderer
     void DrawPicture(Picture pic, RectF r, Color tint, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
     {
         var tex = textures.Get(pic);
-        Painter.Picture(tex, r.X, r.Y, r.W, r.H, tint, u0, v0, u1, v1);
+        painter.Picture(tex, r.X, r.Y, r.W, r.H, tint, u0, v0, u1, v1);
     }
 
     TextFont PickFont(string s, float sizePx, bool bold)
@@ -169,6 +178,7 @@ public sealed class UiRenderer
         float lineStep = size * font.LineHeightFactor;
         float total = count * lineStep - size * (font.LineHeightFactor - 1);
         bool clip = width > r.W + 0.5f || total > r.H + 0.5f;
+        painter.Blended();
         if (clip) BeginClip(r);
         UseAtlas(font);
         float y = r.Y + (r.H - total) * 0.5f + size * 0.02f;
@@ -335,6 +345,7 @@ public sealed class UiRenderer
         float scroll = Math.Max(0, Math.Min(full - inner.W, caretX - inner.W + 2));
         scroll = Math.Max(0, f.Focused ? Math.Max(scroll, caretX - inner.W + 2) : 0);
         bool clip = full > inner.W;
+        painter.Blended();
         if (clip) BeginClip(inner);
         UseAtlas(font);
         float y = inner.Y + (inner.H - size) * 0.5f;

@@ -85,4 +85,41 @@ public class PanelFillTests
         // Never inset past the half height a clamped radius allows.
         for (int i = 0; i < n; i++) Assert.InRange(rows[i].Inset, 0f, Math.Min(radius, h / 2) + 1e-3f);
     }
+
+    /// <summary>
+    /// The rasteriser shades a quad in blocks of 4 × 4 pixels, a block wherever the quad touches it. The pieces of a
+    /// wide panel (and of a shadow layer round it) must not touch many more blocks than the shape itself covers, as
+    /// thin bands across the whole width did.
+    /// </summary>
+    // x, y, w, h, radius, hole (x0, y0, x1, y1; empty when x1 <= x0), most blocks touched for each block covered
+    [Theory]
+    [InlineData(410, 575, 460, 116, 16, 0, 0, 0, 0, 1.15)]          // the bus's name plate
+    [InlineData(950, 573, 300, 84, 16, 0, 0, 0, 0, 1.15)]            // a large button
+    [InlineData(404, 576, 472, 128, 22, 410, 591, 870, 675, 1.4)]   // a shadow layer round the name plate
+    public void A_wide_panel_is_shaded_in_few_more_blocks_than_it_covers(
+        float x, float y, float w, float h, float radius, float hx0, float hy0, float hx1, float hy1, double most)
+    {
+        int segments = radius < 1 ? 0 : Math.Clamp((int)(radius / 2.5f), 3, 12);
+        Span<(float Y, float Inset)> rows = stackalloc (float, float)[2 * 12 + 4];
+        int n = Painter.Bands(rows, y, h, radius, segments);
+        var quads = new Vector2[((2 * 12 + 3) * 2 + 1) * 7 * 2 * 4];
+        int corners = Painter.AroundQuads(rows[..n], x, w, hx0, hy0, hx1, hy1, quads);
+
+        long touched = 0;
+        var covered = new HashSet<(int, int)>();
+        for (int q = 0; q + 3 < corners; q += 4)
+        {
+            var tl = quads[q]; var bl = quads[q + 1]; var br = quads[q + 2]; var tr = quads[q + 3];
+            int bx0 = (int)MathF.Floor(MathF.Min(tl.X, bl.X) / 4), bx1 = (int)MathF.Ceiling(MathF.Max(tr.X, br.X) / 4);
+            int by0 = (int)MathF.Floor(tl.Y / 4), by1 = (int)MathF.Ceiling(bl.Y / 4);
+            for (int by = by0; by < by1; by++)
+                for (int bx = bx0; bx < bx1; bx++)
+                {
+                    touched++;
+                    covered.Add((bx, by));
+                }
+        }
+        double ratio = touched / (double)covered.Count;
+        Assert.True(ratio <= most, $"{touched} blocks shaded for {covered.Count} covered ({ratio:0.00} each)");
+    }
 }
