@@ -209,7 +209,8 @@ public sealed unsafe class Painter
 
     /// <summary>
     /// A soft drop shadow: a few widening translucent rounded rectangles. Only their ring round the rectangle is
-    /// drawn: what it covers itself would be filled three times over for a darkening that barely shows through it.
+    /// drawn: what it covers itself (all but its rounded corners) would be filled three times over for a darkening
+    /// that barely shows through it.
     /// </summary>
     public void Shadow(float x, float y, float w, float h, float radius, float spread, byte alpha)
     {
@@ -218,22 +219,44 @@ public sealed unsafe class Painter
         for (int i = Layers; i >= 1; i--)
         {
             float g = spread * i / Layers;
-            RoundedRectAround(x - g * 0.5f, y - g * 0.25f + spread * 0.5f, w + g, h + g, radius + g * 0.5f,
-                new Color((byte)0, (byte)0, (byte)0, (byte)(alpha / Layers)), x, y + r, x + w, y + h - r);
+            int ring = AroundShape(x - g * 0.5f, y - g * 0.25f + spread * 0.5f, w + g, h + g, radius + g * 0.5f, x, y + r, x + w, y + h - r);
+            // The column between the rectangle's corners runs its full height.
+            int n = CutHole(around.AsSpan(0, ring), x + r, y, x + w - r, y + h, cut);
+            DrawQuads(cut.AsSpan(0, n), new Color((byte)0, (byte)0, (byte)0, (byte)(alpha / Layers)));
         }
     }
 
-    /// <summary>A rounded rectangle of one colour less the rectangle [hx0, hx1] × [hy0, hy1] that something else covers.</summary>
-    public void RoundedRectAround(float x, float y, float w, float h, float radius, Color c, float hx0, float hy0, float hx1, float hy1)
+    void DrawQuads(ReadOnlySpan<Vector2> quads, Color c)
     {
-        if (w <= 0 || h <= 0) return;
+        if (quads.Length == 0) return;
+        ModeFor(c);
+        Begin(quads.Length);
+        foreach (var v in quads) Vertex(v, c);
+        End();
+    }
+
+    readonly Vector2[] cut = new Vector2[((2 * 12 + 3) * 2 + 1) * 7 * 2 * 4 * 2];
+
+    /// <summary>A rounded rectangle less the rectangle [hx0, hx1] × [hy0, hy1] that something else covers, as quads in <see cref="around"/>; returns the corners written.</summary>
+    int AroundShape(float x, float y, float w, float h, float radius, float hx0, float hy0, float hx1, float hy1)
+    {
+        if (w <= 0 || h <= 0) return 0;
         float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
         int n = Bands(bands, y, h, r, r < 1f ? 0 : Segments(r));
-        int corners = AroundQuads(bands.AsSpan(0, n), x, w, hx0, hy0, hx1, hy1, around);
-        ModeFor(c);
-        Begin(corners);
-        for (int i = 0; i < corners; i++) Vertex(around[i], c);
-        End();
+        return AroundQuads(bands.AsSpan(0, n), x, w, hx0, hy0, hx1, hy1, around);
+    }
+
+    /// <summary>The quads (as <see cref="AroundQuads"/> writes them) less a rectangle; returns the corners written.</summary>
+    public static int CutHole(ReadOnlySpan<Vector2> quads, float hx0, float hy0, float hx1, float hy1, Span<Vector2> into)
+    {
+        var hole = new Hole(hx0, hy0, hx1, hy1);
+        int n = 0;
+        for (int q = 0; q + 3 < quads.Length; q += 4)
+        {
+            var tl = quads[q]; var bl = quads[q + 1]; var br = quads[q + 2]; var tr = quads[q + 3];
+            n = Piece(into, n, tl.X, tr.X, bl.X, br.X, tl.Y, bl.Y, hole);
+        }
+        return n;
     }
 
     // Two corner pieces a band, each cut round a hole into at most seven rows of two, and the middle column.

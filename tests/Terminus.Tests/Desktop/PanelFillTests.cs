@@ -122,4 +122,38 @@ public class PanelFillTests
         double ratio = touched / (double)covered.Count;
         Assert.True(ratio <= most, $"{touched} blocks shaded for {covered.Count} covered ({ratio:0.00} each)");
     }
+
+    /// <summary>A shadow layer less both bars of the cross its card covers (the rows between its corners, and the column between them).</summary>
+    // the card: x, y, w, h, radius; the layer's growth
+    [Theory]
+    [InlineData(410, 575, 460, 116, 16, 12)]
+    [InlineData(24, 92, 160, 44, 22, 6)]     // a pill of a button: its corners meet
+    [InlineData(60, 60, 80, 80, 0, 8)]       // square corners: the cross is the whole card
+    public void A_shadow_layer_covers_each_point_round_its_card_once_and_none_of_the_card(float x, float y, float w, float h, float radius, float g)
+    {
+        float r = Math.Min(radius, Math.Min(w, h) * 0.5f);
+        float lx = x - g * 0.5f, ly = y - g * 0.25f + g * 0.5f, lw = w + g, lh = h + g, lr = Math.Min(r + g * 0.5f, Math.Min(lw, lh) * 0.5f);
+        int segments = lr < 1 ? 0 : Math.Clamp((int)(lr / 2.5f), 3, 12);
+        Span<(float Y, float Inset)> rows = stackalloc (float, float)[2 * 12 + 4];
+        int n = Painter.Bands(rows, ly, lh, lr, segments);
+        var ring = new Vector2[((2 * 12 + 3) * 2 + 1) * 7 * 2 * 4];
+        int corners = Painter.AroundQuads(rows[..n], lx, lw, x, y + r, x + w, y + h - r, ring);
+        var quads = new Vector2[ring.Length * 2];
+        int cut = Painter.CutHole(ring.AsSpan(0, corners), x + r, y, x + w - r, y + h, quads);
+        Assert.Equal(0, cut % 4);
+
+        float slack = lr * (1 - MathF.Cos(MathF.PI / 4 / Math.Max(segments, 1))) + 0.05f;
+        static bool Near(float a, float b) => MathF.Abs(a - b) < 0.05f;
+        for (float py = ly - 3.3f; py < ly + lh + 3; py += 0.7f)
+            for (float px = lx - 3.3f; px < lx + lw + 3; px += 0.7f)
+            {
+                float edge = Edge(px, py, lx, ly, lw, lh, lr);
+                if (MathF.Abs(edge) < slack) continue;
+                if (Near(px, x) || Near(px, x + w) || Near(px, x + r) || Near(px, x + w - r) || Near(py, y) || Near(py, y + h) || Near(py, y + r) || Near(py, y + h - r)) continue;
+                bool inCross = (px > x && px < x + w && py > y + r && py < y + h - r) || (px > x + r && px < x + w - r && py > y && py < y + h);
+                int expected = edge < 0 && !inCross ? 1 : 0;
+                int got = Cover(quads.AsSpan(0, cut), px, py);
+                Assert.True(expected == got, $"({px}, {py}) covered {got} times, expected {expected}");
+            }
+    }
 }
