@@ -95,7 +95,12 @@ public sealed class DriverHints : Behaviour
         {
             var p = nose + dir * d;
             bool pond = false;
-            foreach (var (min, max) in ponds) pond |= p.X >= min.X && p.X <= max.X && p.Z >= min.Y && p.Z <= max.Y;
+            // By index: a foreach over the read-only list would box an enumerator at every step along the look.
+            for (int k = 0; k < ponds.Count; k++)
+            {
+                var (min, max) = ponds[k];
+                pond |= p.X >= min.X && p.X <= max.X && p.Z >= min.Y && p.Z <= max.Y;
+            }
             if ((pond || net.IsWater(p.X, p.Z)) && roads.EdgeDistance(p.X, p.Z) > 0.5f) return true;
         }
         return false;
