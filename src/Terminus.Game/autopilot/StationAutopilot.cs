@@ -78,10 +78,16 @@ public sealed class StationAutopilot : Behaviour
         {
             if (heldAt.Contains(plaza) || !Ahead(plaza.Root.Transform, bus)) continue;
             heldAt.Add(plaza);
-            // Well inside the booth's volume, so a bus that stops a little short still reaches the booth.
-            var barrier = plaza.Barrier;
-            driver.HoldAt(plaza.Root.Transform.TransformPoint(BoothHoldLocal), () => barrier.Enabled);
+            HoldAtBooth(driver, plaza);
         }
+    }
+
+    // Its own method: a lambda capturing a local of the loop above would make a closure for every plaza every frame.
+    static void HoldAtBooth(Autopilot driver, TollPlaza plaza)
+    {
+        // Well inside the booth's volume, so a bus that stops a little short still reaches the booth.
+        var barrier = plaza.Barrier;
+        driver.HoldAt(plaza.Root.Transform.TransformPoint(BoothHoldLocal), () => barrier.Enabled);
     }
 
     /// <summary>The driver and its bus, when the trip's autopilot is driving.</summary>
