@@ -39,6 +39,7 @@ public sealed class DockingAid : Behaviour
         stripe2 = MarkerMaterial(Marker2);
         dim1 = stripe1?.MainColor ?? Rgba.White;
         dim2 = stripe2?.MainColor ?? Rgba.White;
+        WarmReadings();
     }
 
     static Material? MarkerMaterial(BoxVolume m) => m.GameObject.Find("Stripe")?.GetComponent<MeshRenderer>()?.Material;
@@ -73,9 +74,9 @@ public sealed class DockingAid : Behaviour
         string state;
         float value;
         if (InMarker1 && InMarker2) { state = "IN POSITION - STOP HERE"; value = 0; }
-        else if (MathF.Abs(side) > 2.5f && MathF.Abs(along) < 25f) { state = side > 0 ? "PULL LEFT" : "PULL IN TO THE KERB"; value = MathF.Abs(side); }
-        else if (along < 0) { state = -along > 20f ? "BUS STOP AHEAD" : "FORWARD"; value = -along; }
-        else { state = "BACK UP"; value = along; }
+        else if (MathF.Abs(side) > 2.5f && MathF.Abs(along) < 25f) { state = side > 0 ? PullLeft : PullIn; value = MathF.Abs(side); }
+        else if (along < 0) { state = -along > 20f ? BusStopAhead : Forward; value = -along; }
+        else { state = BackUp; value = along; }
         int tenths = (int)MathF.Round(value * 10f);
         bool sameState = ReferenceEquals(state, shownState);
         if (tenths == shownTenths && sameState) return;
@@ -108,6 +109,25 @@ public sealed class DockingAid : Behaviour
     // Each instruction's read-outs, by tenths of a metre, made the first time they show: the read-out changes several
     // times a second near every stop, and the same distances come round at each.
     static readonly Dictionary<string, string?[]> readings = new(ReferenceEqualityComparer.Instance);
+
+    // Each instruction with the distances it shows, read out at load: near the stop a new distance shows every few
+    // frames, and making each the first time it came up was the only garbage of a steady frame there.
+    static readonly (string State, int FromTenths, int ToTenths)[] ranges =
+    [
+        (BusStopAhead, 200, (int)(ShowWithinMetres * 10)),
+        (Forward, 0, 200),
+        (BackUp, 0, 300),
+        (PullLeft, 0, 150),
+        (PullIn, 0, 150),
+    ];
+
+    const string BusStopAhead = "BUS STOP AHEAD", Forward = "FORWARD", BackUp = "BACK UP", PullLeft = "PULL LEFT", PullIn = "PULL IN TO THE KERB";
+
+    static void WarmReadings()
+    {
+        foreach (var (state, from, to) in ranges)
+            for (int t = from; t <= to; t++) Reading(state, t);
+    }
 
     static string Reading(string state, int tenths)
     {
