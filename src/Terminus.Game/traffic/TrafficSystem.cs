@@ -71,6 +71,10 @@ public sealed partial class TrafficSystem : Behaviour
     protected override void Awake()
     {
         net = CityMap.Network;
+        // Room for every junction and many of its crossings from the start: each growth while driving is garbage.
+        junctionHolder.EnsureCapacity(net.Nodes.Count);
+        crossings.EnsureCapacity(1024);
+        tollLanes.Capacity = Math.Max(tollLanes.Capacity, 32);
         if (Wanted == 0) Wanted = (int)MathF.Round(CarsAtFullDensity * Density);
     }
 
