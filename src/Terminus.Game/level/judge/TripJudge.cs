@@ -55,6 +55,7 @@ public sealed class TripJudge
     public const float DoorMovingKmh = 3f;
     /// <summary>A turn: the heading swings this far over the last <see cref="TurnWindowMetres"/> of forward travel.</summary>
     public const float TurnDegrees = 50f, TurnWindowMetres = 30f;
+    const float HeadingStepMetres = 0.25f;
     /// <summary>An indicator switched on this long before the turn still counts for it (it may have cancelled since).</summary>
     public const float IndicatorMemorySeconds = 10f;
     /// <summary>The comfort figure needed for its star.</summary>
@@ -65,9 +66,10 @@ public sealed class TripJudge
     const float RouteStepMetres = 8f;
 
     readonly IRoadRules? rules;
-    readonly List<RuleBreak> breaks = new();
-    readonly List<Vector3> route = new();
-    readonly List<(float Metres, float Yaw)> headings = new();
+    // Sized for a long trip up front: each doubling while driving would be a burst of garbage mid-trip.
+    readonly List<RuleBreak> breaks = new(64);
+    readonly List<Vector3> route = new(2048);
+    readonly List<(float Metres, float Yaw)> headings = new(256);
     bool started, resync;
     Vector3 lastPosition, lastVelocity, accel, lastNose;
     bool hasNose;
@@ -228,7 +230,10 @@ public sealed class TripJudge
         if (forwardStep <= 0) return;
         forwardMetres += forwardStep;
         float yaw = MathF.Atan2(fwd.X, fwd.Z);
-        headings.Add((forwardMetres, yaw));
+        // One heading per quarter metre at most: creeping into a stop at walking pace would otherwise keep thousands of
+        // them for the window, each a shift of the whole list as the oldest goes.
+        if (headings.Count > 1 && forwardMetres - headings[^2].Metres < HeadingStepMetres) headings[^1] = (forwardMetres, yaw);
+        else headings.Add((forwardMetres, yaw));
         while (headings.Count > 2 && forwardMetres - headings[1].Metres >= TurnWindowMetres) headings.RemoveAt(0);
         float swing = Wrap(yaw - headings[0].Yaw) * 180f / MathF.PI;
         if (!turning && MathF.Abs(swing) >= TurnDegrees)
