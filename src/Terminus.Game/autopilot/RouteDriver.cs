@@ -26,7 +26,24 @@ public sealed class RouteDriver
 
     public RouteDriver(RouteTrack track) => Track = track;
 
-    public RouteTrack Track { get; }
+    public RouteTrack Track { get; private set; }
+
+    /// <summary>Starts again on <paramref name="track"/> as a new driver would, for an owner that keeps one driver.</summary>
+    public void Restart(RouteTrack track)
+    {
+        Track = track;
+        segment = 0;
+        recovering = -1f;
+        pushing = 0;
+        steerSign = 1f;
+        steerEvidence = 0;
+        lastYaw = float.NaN;
+        lastSteer = 0;
+        Along = 0;
+        StillSeconds = 0;
+        LookAheadScale = 1f;
+        Recoveries = 0;
+    }
     /// <summary>Metres along the track the bus's centre has come.</summary>
     public float Along { get; private set; }
     /// <summary>How long the bus has stood still, in scaled seconds.</summary>

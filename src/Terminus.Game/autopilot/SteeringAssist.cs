@@ -36,7 +36,19 @@ public sealed class SteeringAssist : ISteeringAssist
     bool turnChosen, released;
     float idle, searchWait;
 
-    public SteeringAssist(RoadNetwork net) => this.net = net;
+    // The line is laid again at every lane taken up, several times a minute: in buffers kept here, not new ones each time.
+    readonly List<Vector3> pts = new(128);
+    readonly List<Vector3> unique = new(128);
+    readonly List<Vector3> drivingLine = new(256);
+    readonly RouteTrack.LineScratch scratch = new(256);
+    readonly RouteTrack track = new(256);
+    readonly RouteDriver ownDriver;
+
+    public SteeringAssist(RoadNetwork net)
+    {
+        this.net = net;
+        ownDriver = new RouteDriver(track);
+    }
 
     /// <summary>The lane the assist follows, the way through the junction at its end, and whether a turn was picked.</summary>
     public Lane? Lane => lane;
@@ -141,7 +153,20 @@ public sealed class SteeringAssist : ISteeringAssist
         return pick;
     }
 
-    static LaneLink? StraightOn(Lane l) => l.Next.Where(k => TurnSide(k) == 0 && MathF.Abs(k.TurnRadians) < 0.5f).OrderBy(k => MathF.Abs(k.TurnRadians)).FirstOrDefault();
+    /// <summary>The way most nearly straight on at the lane's end; a loop, as <see cref="TurnTo"/>.</summary>
+    static LaneLink? StraightOn(Lane l)
+    {
+        LaneLink? pick = null;
+        float best = float.MaxValue;
+        foreach (var k in l.Next)
+        {
+            float off = MathF.Abs(k.TurnRadians);
+            if (TurnSide(k) != 0 || off >= 0.5f || off >= best) continue;
+            best = off;
+            pick = k;
+        }
+        return pick;
+    }
 
     static Vector3 Centre(BusVehicle bus)
     {
@@ -189,7 +214,7 @@ public sealed class SteeringAssist : ISteeringAssist
 
     void Build(BusVehicle bus, Lane on, float s, LaneLink? through, bool chosen)
     {
-        var pts = new List<Vector3>();
+        pts.Clear();
         float from = MathF.Max(0, s - 8f);
         pts.Add(on.PointAt(from));
         for (int i = 0; i < on.Points.Length; i++)
@@ -209,21 +234,23 @@ public sealed class SteeringAssist : ISteeringAssist
             pts.Add(laneEnd + on.DirectionAt(on.Length) * 12f);
         }
         // The autopilot's own line: wide of a right turn's corner so the rear clears the kerb, every bend eased.
-        var track = new RouteTrack(RouteTrack.DrivingLine(Dedup(pts), SwingMetres));
+        Dedup(pts, unique);
+        RouteTrack.DrivingLine(unique, SwingMetres, scratch, drivingLine);
+        track.Rebuild(drivingLine);
         lane = on;
         link = through;
         turnChosen = chosen;
         laneEndAlong = track.Project(laneEnd);
         linkEndAlong = through != null ? track.Project(through.Points[^1], laneEndAlong - 1f) : laneEndAlong;
-        driver = new RouteDriver(track);
+        ownDriver.Restart(track);
+        driver = ownDriver;
         driver.Observe(bus, Centre(bus), bus.ForwardSpeed);
     }
 
-    static List<Vector3> Dedup(List<Vector3> pts)
+    static void Dedup(List<Vector3> pts, List<Vector3> o)
     {
-        var o = new List<Vector3>(pts.Count);
+        o.Clear();
         foreach (var p in pts)
             if (o.Count == 0 || Vector3.DistanceSquared(o[^1], p) > 0.01f) o.Add(p);
-        return o;
     }
 }

@@ -15,23 +15,47 @@ public sealed class Polyline
         Points = points;
         Flat = flat;
         AlongMetres = new float[points.Length];
-        for (int i = 1; i < points.Length; i++)
-            AlongMetres[i] = AlongMetres[i - 1] + (flat ? Ground(points[i] - points[i - 1]).Length() : Vector3.Distance(points[i - 1], points[i]));
-        LengthMetres = points.Length > 0 ? AlongMetres[^1] : 0;
+        Remeasure(points.Length);
     }
 
+    /// <summary>
+    /// The line over the first <paramref name="count"/> of <paramref name="points"/>, a buffer its owner rewrites in
+    /// place and then measures again (<see cref="Remeasure"/>), so a line redrawn while driving allocates nothing.
+    /// </summary>
+    public Polyline(Vector3[] points, int count, bool flat)
+    {
+        Points = points;
+        Flat = flat;
+        AlongMetres = new float[points.Length];
+        Remeasure(count);
+    }
+
+    /// <summary>Takes the first <paramref name="count"/> points of the buffer as the line and measures it.</summary>
+    public void Remeasure(int count)
+    {
+        Count = Math.Clamp(count, 0, Points.Length);
+        if (Count > 0) AlongMetres[0] = 0;
+        for (int i = 1; i < Count; i++)
+            AlongMetres[i] = AlongMetres[i - 1] + (Flat ? Ground(Points[i] - Points[i - 1]).Length() : Vector3.Distance(Points[i - 1], Points[i]));
+        LengthMetres = Count > 0 ? AlongMetres[Count - 1] : 0;
+    }
+
+    /// <summary>The points; only the first <see cref="Count"/> belong to the line (all of them, unless made over a buffer).</summary>
     public Vector3[] Points { get; }
+    public int Count { get; private set; }
     /// <summary>Distances are measured on the ground plane.</summary>
     public bool Flat { get; }
     /// <summary>Distance along the line of each point.</summary>
     public float[] AlongMetres { get; }
-    public float LengthMetres { get; }
+    public float LengthMetres { get; private set; }
+
+    Vector3 Last => Points[Count - 1];
 
     public Vector3 PointAt(float alongMetres)
     {
-        if (Points.Length < 2) return Points.Length == 1 ? Points[0] : Vector3.Zero;
+        if (Count < 2) return Count == 1 ? Points[0] : Vector3.Zero;
         if (alongMetres <= 0) return Points[0];
-        if (alongMetres >= LengthMetres) return Points[^1];
+        if (alongMetres >= LengthMetres) return Last;
         int lo = SegmentAt(alongMetres);
         return Lerp(lo, alongMetres);
     }
@@ -39,9 +63,9 @@ public sealed class Polyline
     /// <summary>The point at <paramref name="alongMetres"/> and the line's direction there (ends clamp to the end segments).</summary>
     public Vector3 Sample(float alongMetres, out Vector3 direction)
     {
-        if (Points.Length < 2) { direction = Vector3.UnitZ; return Points.Length == 1 ? Points[0] : Vector3.Zero; }
+        if (Count < 2) { direction = Vector3.UnitZ; return Count == 1 ? Points[0] : Vector3.Zero; }
         if (alongMetres <= 0) { direction = Direction(0); return Points[0]; }
-        if (alongMetres >= LengthMetres) { direction = Direction(Points.Length - 2); return Points[^1]; }
+        if (alongMetres >= LengthMetres) { direction = Direction(Count - 2); return Last; }
         int lo = SegmentAt(alongMetres);
         direction = Direction(lo);
         return Lerp(lo, alongMetres);
@@ -50,7 +74,7 @@ public sealed class Polyline
     // The last segment that starts at or before s.
     int SegmentAt(float s)
     {
-        int lo = 0, hi = Points.Length - 1;
+        int lo = 0, hi = Count - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
@@ -95,7 +119,7 @@ public sealed class Polyline
     {
         float best = float.MaxValue, bestS = 0;
         nearest = Points[0];
-        for (int i = 0; i < Points.Length - 1; i++)
+        for (int i = 0; i < Count - 1; i++)
         {
             float d = NearestOnSegment(i, p, out float s, out var q);
             if (d < best) { best = d; nearest = q; bestS = s; }
