@@ -117,6 +117,7 @@ public sealed class RouteGuide : Behaviour
         var along = new Polyline(pts).AlongMetres;
         planStopS = along[Math.Min(plan.StopIndex, pts.Length - 1)];
         planFinishS = along[Math.Min(plan.FinishIndex, pts.Length - 1)];
+        WarmTexts(planFinishS);
         spare = new GuideRoute(pts, planStopS, planFinishS, CityMap.Network);
         SetRoute(new GuideRoute(pts, planStopS, planFinishS, CityMap.Network), 0);
     }
@@ -398,6 +399,14 @@ public sealed class RouteGuide : Behaviour
 
     // Distances come in steps of 10 or 50 m, so the texts are few: each is made once, not each time the distance changes.
     [KeepOnReset] static readonly Dictionary<(Saying, int), string> texts = new();
+
+    // Every distance the prompt can say on this route, made at load: otherwise each came up first while driving.
+    static void WarmTexts(float routeMetres)
+    {
+        int most = Rounded(routeMetres + 100f);
+        foreach (var what in (ReadOnlySpan<Saying>)[Saying.LeftIn, Saying.RightIn, Saying.AroundIn, Saying.StopIn, Saying.FinishIn])
+            for (int m = 10; m <= most; m += m >= 300 ? 50 : 10) Text(what, m);
+    }
 
     static string Text(Saying what, int m)
     {
