@@ -16,18 +16,25 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
     const int WarmupFrames = 480;
     const int MeasuredFrames = 600;
 
-    public static TheoryData<int, int> Levels => new()
+    // Driven by the autopilot: nothing at all. Or as the benchmark drives, its route follower at the player's controls
+    // with the steering assist taking up each lane the bus turns into: that driver breaks a rule now and then and
+    // leaves the route, and the trip records each (a few dozen bytes), but a lane taken up, a hint or a prompt makes
+    // no garbage (the assist's line alone was 10 KB a lane).
+    public static TheoryData<int, int, bool, int> Levels => new()
     {
-        { 1, 0 },
-        { 10, 0 },
-        { 10, 2 },
+        { 1, 0, true, 0 },
+        { 10, 0, true, 0 },
+        { 10, 2, true, 0 },
+        { 1, 0, false, 1024 },
+        { 10, 0, false, 1024 },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Steady_frames_of_a_level_under_the_autopilot_allocate_nothing(int level, int bus)
+    public void Steady_frames_of_a_level_make_no_garbage(int level, int bus, bool autopilot, int mostBytes)
     {
-        LaunchOptions.Autoplay = true;
+        LaunchOptions.Autoplay = autopilot;
+        LaunchOptions.Bench = !autopilot;
         // As a headless run: the ad networks draw from a fixed seed, so the trip is the same every time.
         LaunchOptions.Headless = true;
         try
@@ -47,10 +54,10 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
                 allocating++;
                 if (first < 0) { first = WarmupFrames + i; firstBytes = bytes; }
             }
-            output.WriteLine($"level {level} bus {bus}: {total} B in {allocating} of {MeasuredFrames} frames; first at frame {first} ({firstBytes} B)");
+            output.WriteLine($"level {level} bus {bus} autopilot {autopilot}: {total} B in {allocating} of {MeasuredFrames} frames; first at frame {first} ({firstBytes} B)");
             Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
-            Assert.True(total == 0, $"level {level}: {total} B allocated in {allocating} of {MeasuredFrames} steady frames, the first at frame {first} ({firstBytes} B)");
+            Assert.True(total <= mostBytes, $"level {level}: {total} B allocated in {allocating} of {MeasuredFrames} steady frames, the first at frame {first} ({firstBytes} B)");
         }
-        finally { LaunchOptions.Autoplay = false; LaunchOptions.Headless = false; }
+        finally { LaunchOptions.Autoplay = false; LaunchOptions.Bench = false; LaunchOptions.Headless = false; }
     }
 }
