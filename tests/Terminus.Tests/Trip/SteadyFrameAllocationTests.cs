@@ -1,3 +1,4 @@
+using System.Globalization;
 using Terminus.Engine;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
@@ -16,22 +17,24 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
     const int WarmupFrames = 480;
     const int MeasuredFrames = 600;
 
-    // Driven by the autopilot: nothing at all. Or as the benchmark drives, its route follower at the player's controls
+    // Driven by the autopilot: nothing at all, in the usual traffic and in four times as much. Or as the benchmark drives, its route follower at the player's controls
     // with the steering assist taking up each lane the bus turns into: that driver breaks a rule now and then and
     // leaves the route, and the trip records each (a few dozen bytes), but a lane taken up, a hint or a prompt makes
     // no garbage (the assist's line alone was 10 KB a lane).
-    public static TheoryData<int, int, bool, int> Levels => new()
+    public static TheoryData<int, int, float, bool, int> Levels => new()
     {
-        { 1, 0, true, 0 },
-        { 10, 0, true, 0 },
-        { 10, 2, true, 0 },
-        { 1, 0, false, 1024 },
-        { 10, 0, false, 1024 },
+        { 1, 0, 1, true, 0 },
+        { 10, 0, 1, true, 0 },
+        { 10, 2, 1, true, 0 },
+        { 10, 0, 4, true, 0 },
+        { 1, 0, 1, false, 1024 },
+        { 10, 0, 1, false, 1024 },
+        { 10, 0, 4, false, 1024 },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Steady_frames_of_a_level_make_no_garbage(int level, int bus, bool autopilot, int mostBytes)
+    public void Steady_frames_of_a_level_make_no_garbage(int level, int bus, float traffic, bool autopilot, int mostBytes)
     {
         LaunchOptions.Autoplay = autopilot;
         LaunchOptions.Bench = !autopilot;
@@ -39,7 +42,9 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         LaunchOptions.Headless = true;
         try
         {
-            var host = GameFixture.StartLevel(level, bus);
+            var shipped = File.ReadAllText(GameSettings.ContentPath("settings.json"));
+            var settings = new GameSettings(shipped, $$"""{ "graphics": { "trafficDensity": {{traffic.ToString(CultureInfo.InvariantCulture)}} } }""");
+            var host = GameFixture.StartLevel(level, bus, settings: settings);
             host.Step(WarmupFrames);
             long total = 0;
             int allocating = 0, first = -1;
@@ -54,7 +59,7 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
                 allocating++;
                 if (first < 0) { first = WarmupFrames + i; firstBytes = bytes; }
             }
-            output.WriteLine($"level {level} bus {bus} autopilot {autopilot}: {total} B in {allocating} of {MeasuredFrames} frames; first at frame {first} ({firstBytes} B)");
+            output.WriteLine($"level {level} bus {bus} traffic x{traffic} autopilot {autopilot}: {total} B in {allocating} of {MeasuredFrames} frames; first at frame {first} ({firstBytes} B)");
             Assert.Equal(LevelOutcome.Playing, Gameplay.Instance!.Outcome);
             Assert.True(total <= mostBytes, $"level {level}: {total} B allocated in {allocating} of {MeasuredFrames} steady frames, the first at frame {first} ({firstBytes} B)");
         }
