@@ -191,7 +191,8 @@ public sealed unsafe class Renderer3D : IDisposable
             // Things that would cover under two pixels are skipped: at a distance a wheel or a post costs a draw and shows nothing.
             float radius = (it.Max - it.Min).Length() * 0.5f;
             if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
-            var gpu = meshes.Get(it.Renderer.Mesh!);
+            // Far off, a plainer stand-in where the part has one: its small pieces would be a pixel or two.
+            var gpu = meshes.Get(it.Renderer.MeshAt(dist)!);
             if (gpu == null) continue;
             var m = it.Renderer.Material!;
             if (m.Transparent)

@@ -25,7 +25,11 @@ public static class AmbientOcclusion
         var parts = new List<(Mesh Mesh, Matrix4x4 World)>();
         foreach (var r in renderers)
             if (r.Mesh is { Colors: not null } m && r.Material is { Transparent: false } && !m.Dynamic && m.Indices.Length >= 3)
+            {
                 parts.Add((m, r.Transform.WorldMatrix));
+                // The stand-in seen from afar darkens as the mesh it stands for, so nothing changes shade at the switch.
+                if (r.FarMesh is { Colors: not null } far && far.Indices.Length >= 3) parts.Add((far, r.Transform.WorldMatrix));
+            }
         Bake(parts, cellMetres, darkest);
     }
 

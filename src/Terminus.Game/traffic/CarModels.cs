@@ -77,6 +77,26 @@ public static class CarModels
         return m;
     }
 
+    [KeepOnReset] static Dictionary<(int, int), Mesh>? far;
+
+    /// <summary>A moving car this far from the eye is drawn as its stand-in: 4 m of car is then about 40 pixels long.</summary>
+    public const float FarMetres = 60f;
+
+    /// <summary>
+    /// The stand-in drawn for a car far from the eye: its body, glass and roof as near, square wheels, bumpers and
+    /// tail lamps alone at its ends; under a third of the triangles, the same size and colours.
+    /// </summary>
+    public static Mesh Far(int shape, int colour)
+    {
+        far ??= new();
+        if (!far.TryGetValue((shape, colour), out var m))
+        {
+            var s = Shapes[shape];
+            far[(shape, colour)] = m = Build(s, s.Name == "taxi" ? TaxiYellow : Colours[colour], $"far-{shape}-{colour}", lean: true, distant: true);
+        }
+        return m;
+    }
+
     public static Lamps LampsOf(int shape)
     {
         lamps ??= new();
@@ -123,11 +143,11 @@ public static class CarModels
         return new Lamps(brake, Indicator(1f), Indicator(-1f), head, bb.Build($"{name}-beam"));
     }
 
-    static Mesh Build(Shape s, Rgba paint, string name, bool lean = false) => s.Name switch
+    static Mesh Build(Shape s, Rgba paint, string name, bool lean = false, bool distant = false) => s.Name switch
     {
-        "lorry" => Lorry(s, paint, name, lean),
-        "van" => Van(s, paint, name, lean),
-        _ => Car(s, paint, name, lean),
+        "lorry" => Lorry(s, paint, name, lean, distant),
+        "van" => Van(s, paint, name, lean, distant),
+        _ => Car(s, paint, name, lean, distant),
     };
 
     /// <summary>A side profile (z along the car, y up) pushed across the car's width; the profile must be convex.</summary>
@@ -171,13 +191,15 @@ public static class CarModels
         else mb.AddTriangle(i0, i2, i1);
     }
 
-    static void Wheels(MeshBuilder mb, Shape s, bool lean, float radius, params float[] axles)
+    static void Wheels(MeshBuilder mb, Shape s, bool lean, bool distant, float radius, params float[] axles)
     {
         float hw = s.Width / 2;
         foreach (float z in axles)
             foreach (float side in new[] { 1f, -1f })
             {
                 mb.Color = Rubber;
+                // A few pixels across from afar: a square reads as a wheel there.
+                if (distant) { mb.AddBox(new Vector3(side * (hw - 0.14f), radius, z), new Vector3(0.26f, radius * 1.8f, radius * 1.8f)); continue; }
                 mb.AddCylinderX(new Vector3(side * (hw - 0.14f), radius, z), radius, 0.26f, lean ? 6 : 10);
                 if (lean) continue;
                 mb.Color = new Rgba(176, 178, 182);
@@ -188,9 +210,19 @@ public static class CarModels
             }
     }
 
-    static void FrontAndBack(MeshBuilder mb, Shape s, float frontZ, float backZ)
+    static void FrontAndBack(MeshBuilder mb, Shape s, float frontZ, float backZ, bool distant)
     {
         var (y, backY, x) = LampPlaces(s);
+        if (distant)
+        {
+            // Only what shows a few pixels across: the bumpers and the red of the tail lamps.
+            mb.Color = new Rgba(130, 20, 22);
+            foreach (float side in new[] { 1f, -1f }) mb.AddBox(new Vector3(side * x, backY, backZ - 0.01f), new Vector3(0.3f, 0.15f, 0.04f));
+            mb.Color = Trim;
+            mb.AddBox(new Vector3(0, Clear + 0.12f, frontZ + 0.04f), new Vector3(s.Width - 0.04f, 0.2f, 0.1f));
+            mb.AddBox(new Vector3(0, Clear + 0.12f, backZ - 0.04f), new Vector3(s.Width - 0.04f, 0.2f, 0.1f));
+            return;
+        }
         foreach (float side in new[] { 1f, -1f })
         {
             mb.Color = new Rgba(250, 246, 226);
@@ -213,7 +245,7 @@ public static class CarModels
     }
 
     /// <summary>Saloon, hatchback and taxi: a body with a sloped bonnet, a glasshouse with pillars, and its tail.</summary>
-    static Mesh Car(Shape s, Rgba paint, string name, bool lean)
+    static Mesh Car(Shape s, Rgba paint, string name, bool lean, bool distant)
     {
         var mb = new MeshBuilder();
         float hl = s.Length / 2, hw = s.Width / 2;
@@ -252,13 +284,13 @@ public static class CarModels
             mb.Color = new Rgba(20, 20, 22);
             mb.AddBox(new Vector3(0, Clear + s.BodyHeight * 0.55f, mid), new Vector3(s.Width + 0.01f, 0.08f, 2.2f));
         }
-        Wheels(mb, s, lean, 0.32f, hl - 0.8f, -hl + 0.75f);
-        FrontAndBack(mb, s, hl, -hl);
+        Wheels(mb, s, lean, distant, 0.32f, hl - 0.8f, -hl + 0.75f);
+        FrontAndBack(mb, s, hl, -hl, distant);
         return mb.Build(name);
     }
 
     /// <summary>A panel van: a short bonnet, a raked windscreen, a tall box with one window each side up front.</summary>
-    static Mesh Van(Shape s, Rgba paint, string name, bool lean)
+    static Mesh Van(Shape s, Rgba paint, string name, bool lean, bool distant)
     {
         var mb = new MeshBuilder();
         float hl = s.Length / 2, hw = s.Width / 2, top = Clear + s.BodyHeight + s.CabinHeight;
@@ -275,13 +307,13 @@ public static class CarModels
         }, hw + 0.01f);
         mb.Color = Trim;
         mb.AddBox(new Vector3(0, Clear + s.BodyHeight * 0.5f, -hl - 0.01f), new Vector3(0.03f, s.BodyHeight + s.CabinHeight - 0.3f, 0.02f));
-        Wheels(mb, s, lean, 0.34f, hl - 0.9f, -hl + 0.9f);
-        FrontAndBack(mb, s, hl, -hl);
+        Wheels(mb, s, lean, distant, 0.34f, hl - 0.9f, -hl + 0.9f);
+        FrontAndBack(mb, s, hl, -hl, distant);
         return mb.Build(name);
     }
 
     /// <summary>A lorry: a flat-fronted cab in the paint colour and a tall pale box behind it on six wheels.</summary>
-    static Mesh Lorry(Shape s, Rgba paint, string name, bool lean)
+    static Mesh Lorry(Shape s, Rgba paint, string name, bool lean, bool distant)
     {
         var mb = new MeshBuilder();
         float hl = s.Length / 2, hw = s.Width / 2;
@@ -301,8 +333,8 @@ public static class CarModels
         mb.Color = Trim;
         mb.AddBox(new Vector3(0, Clear + 0.3f, 0), new Vector3(s.Width - 0.5f, 0.25f, s.Length - 0.3f));
         mb.AddBox(new Vector3(0, Clear + 0.35f, -hl + 0.05f), new Vector3(s.Width, 0.12f, 0.1f));
-        Wheels(mb, s, lean, 0.45f, hl - 1.0f, -hl + 1.9f, -hl + 0.9f);
-        FrontAndBack(mb, s, hl, -hl);
+        Wheels(mb, s, lean, distant, 0.45f, hl - 1.0f, -hl + 1.9f, -hl + 0.9f);
+        FrontAndBack(mb, s, hl, -hl, distant);
         return mb.Build(name);
     }
 }

@@ -99,7 +99,7 @@ public sealed partial class TrafficSystem : Behaviour
         int shape = rng.Next(CarModels.Shapes.Length), colour = rng.Next(CarModels.Colours.Length);
         var s = CarModels.Shapes[shape];
         var o = new GameObject($"Car{i}", GameObject);
-        o.AddComponent(new MeshRenderer { Mesh = CarModels.Get(shape, colour), Material = CarModels.Material });
+        o.AddComponent(new MeshRenderer { Mesh = CarModels.Get(shape, colour), Material = CarModels.Material, FarMesh = CarModels.Far(shape, colour), FarMetres = CarModels.FarMetres });
         // The lamps are parts of their own, so they light and blink without rebuilding the car.
         var lamps = CarModels.LampsOf(shape);
         MeshRenderer Lamp(Mesh mesh) => new GameObject(mesh.Name, o).AddComponent(new MeshRenderer { Mesh = mesh, Material = CarModels.LampMaterial, CastShadows = false, Enabled = false });

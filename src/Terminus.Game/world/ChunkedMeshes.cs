@@ -13,7 +13,14 @@ public sealed class ChunkedMeshes
     readonly float originMetres;
     readonly int cells;
     readonly Dictionary<(Material, int), MeshBuilder> open = new();
-    readonly List<(Material Material, Mesh Mesh)> done = new();
+    readonly List<(Material Material, Mesh Mesh, Mesh? Far)> done = new();
+    readonly Dictionary<(Material, int), (MeshBuilder Near, MeshBuilder Far)> openPairs = new();
+
+    /// <summary>Pieces with a plainer stand-in are merged over cells this many times finer, so the switch to the
+    /// stand-ins falls near the pieces themselves and not at the edge of a wide cell.</summary>
+    public const int FinerCells = 4;
+    /// <summary>Past this distance from its cell's box a cell of such pieces is drawn from the stand-ins.</summary>
+    public const float FarMetres = 60f;
 
     public ChunkedMeshes(float halfSizeMetres, int cellsPerSide)
     {
@@ -36,25 +43,61 @@ public sealed class ChunkedMeshes
         if (!open.TryGetValue(key, out var mb)) open[key] = mb = new MeshBuilder();
         else if (mb.WouldOverflow(vertices))
         {
-            done.Add((material, mb.Build($"{material.Name}-{key.Item2}-{done.Count}")));
+            done.Add((material, mb.Build($"{material.Name}-{key.Item2}-{done.Count}"), null));
             open[key] = mb = new MeshBuilder();
         }
         mb.Color = color;
         return mb;
     }
 
+    public int FineCellOf(Vector3 p)
+    {
+        int n = cells * FinerCells;
+        float size = cellMetres / FinerCells;
+        int cx = Math.Clamp((int)((p.X - originMetres) / size), 0, n - 1);
+        int cz = Math.Clamp((int)((p.Z - originMetres) / size), 0, n - 1);
+        return cz * n + cx;
+    }
+
+    /// <summary>
+    /// The builders for a piece drawn in full near the eye and as a plainer stand-in past <see cref="FarMetres"/>:
+    /// each finer cell's two merged meshes go to one renderer, which draws one or the other, never both.
+    /// </summary>
+    public (MeshBuilder Near, MeshBuilder Far) ForPair(Material material, Vector3 at, int nearVertices, int farVertices, Rgba color)
+    {
+        var key = (material, FineCellOf(at));
+        if (!openPairs.TryGetValue(key, out var pair)) openPairs[key] = pair = (new MeshBuilder(), new MeshBuilder());
+        else if (pair.Near.WouldOverflow(nearVertices) || pair.Far.WouldOverflow(farVertices))
+        {
+            string name = $"{material.Name}-fine{key.Item2}-{done.Count}";
+            done.Add((material, pair.Near.Build(name), pair.Far.Build(name + "-far")));
+            openPairs[key] = pair = (new MeshBuilder(), new MeshBuilder());
+        }
+        pair.Near.Color = color;
+        pair.Far.Color = color;
+        return pair;
+    }
+
     /// <summary>Puts every merged mesh under <paramref name="parent"/> as static renderers.</summary>
     public int Finish(GameObject parent, bool castShadows = true, Func<Material, bool>? shadows = null)
     {
         foreach (var ((mat, cell), mb) in open)
-            if (!mb.IsEmpty) done.Add((mat, mb.Build($"{mat.Name}-{cell}")));
+            if (!mb.IsEmpty) done.Add((mat, mb.Build($"{mat.Name}-{cell}"), null));
         open.Clear();
-        foreach (var (mat, mesh) in done)
+        foreach (var ((mat, cell), (near, far)) in openPairs)
+            if (!near.IsEmpty) done.Add((mat, near.Build($"{mat.Name}-fine{cell}"), far.Build($"{mat.Name}-fine{cell}-far")));
+        openPairs.Clear();
+        foreach (var (mat, mesh, farMesh) in done)
         {
             // Built for this scene alone and never read again once on the GPU: the CPU copy can go.
             mesh.ReleaseAfterUpload = true;
+            if (farMesh != null) farMesh.ReleaseAfterUpload = true;
             var o = new GameObject(mesh.Name, parent);
-            o.AddComponent(new MeshRenderer { Mesh = mesh, Material = mat, Static = true, CastShadows = shadows?.Invoke(mat) ?? castShadows });
+            o.AddComponent(new MeshRenderer
+            {
+                Mesh = mesh, Material = mat, Static = true, CastShadows = shadows?.Invoke(mat) ?? castShadows,
+                FarMesh = farMesh, FarMetres = farMesh != null ? FarMetres : float.PositiveInfinity,
+            });
         }
         int n = done.Count;
         done.Clear();

@@ -11,6 +11,10 @@ public sealed record StreetExtras(IReadOnlyList<Vector3> KeepClear, IReadOnlyLis
 {
     /// <summary>No parked car within this of a spot kept clear.</summary>
     public const float KeepClearMetres = 45f;
+
+    /// <summary>A plainer stand-in for each of <see cref="ParkedCars"/>, in the same order, drawn for the cars
+    /// far from the eye; without them every parked car is drawn in full.</summary>
+    public IReadOnlyList<Mesh>? ParkedCarsFar { get; init; }
 }
 
 public sealed partial class CityBuilder
@@ -236,8 +240,14 @@ public sealed partial class CityBuilder
                     var up = new Vector3(0, 0.008f, 0);
                     Flat(tarmac, foot - fwd - across + up, foot + fwd - across + up, foot + fwd + across + up, 0);
                     Flat(tarmac, foot - fwd - across + up, foot + fwd + across + up, foot - fwd + across + up, 0);
-                    var body = Pick(CityMaterials.Plain, foot, Rgba.White, extras.ParkedCars[k].Positions.Length);
-                    body.AddMesh(extras.ParkedCars[k], Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(foot - new Vector3(0, 0.02f, 0)));
+                    var pose = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(foot - new Vector3(0, 0.02f, 0));
+                    if (extras.ParkedCarsFar is { } far && far.Count == extras.ParkedCars.Count)
+                    {
+                        var (nearBody, farBody) = chunks.ForPair(CityMaterials.Plain, foot, extras.ParkedCars[k].Positions.Length, far[k].Positions.Length, Rgba.White);
+                        nearBody.AddMesh(extras.ParkedCars[k], pose);
+                        farBody.AddMesh(far[k], pose);
+                    }
+                    else Pick(CityMaterials.Plain, foot, Rgba.White, extras.ParkedCars[k].Positions.Length).AddMesh(extras.ParkedCars[k], pose);
                     solid.Box(foot + new Vector3(0, 0.8f, 0), new Vector3(carWidth, 1.4f, carLen), yaw);
                     parked.Add(new ParkedCar(centre, heading, carLen, carWidth));
                     foreach (float f in new[] { -0.32f, 0f, 0.32f }) Placed("parked car", centre + heading * carLen * f, carWidth / 2);

@@ -16,7 +16,7 @@ public static class LevelWorld
 
         // Parked cars keep off every place a trip stops the bus or builds by the road.
         var spots = LevelStations.TripSpots();
-        var city = CityBuilder.Build(net, ctx.Scene, new StreetExtras(spots, ParkedCars()));
+        var city = CityBuilder.Build(net, ctx.Scene, new StreetExtras(spots, ParkedCars()) { ParkedCarsFar = ParkedCarsFar() });
         ctx.City = city;
         ctx.Rules = new RoadRules(net);
         ctx.Lights = TrafficLights.Build(ctx.Rules, new GameObject("TrafficLights"), net.Content.KerbHeightMetres);
@@ -52,9 +52,15 @@ public static class LevelWorld
     }
 
     /// <summary>The bodies parked along the kerbs: two colours of every car shape but the lorry.</summary>
-    public static Mesh[] ParkedCars() =>
+    public static Mesh[] ParkedCars() => ParkedKinds().Select(c => Traffic.CarModels.Parked(c.Shape, c.Colour)).ToArray();
+
+    /// <summary>The plainer stand-ins of <see cref="ParkedCars"/>, one for one.</summary>
+    public static Mesh[] ParkedCarsFar() => ParkedKinds().Select(c => Traffic.CarModels.Far(c.Shape, c.Colour)).ToArray();
+
+    // Two colours of each shape but the lorry.
+    static IEnumerable<(int Shape, int Colour)> ParkedKinds() =>
         Enumerable.Range(0, Traffic.CarModels.Shapes.Length).Where(k => Traffic.CarModels.Shapes[k].Name != "lorry")
-            .SelectMany(k => new[] { Traffic.CarModels.Parked(k, (k * 3) % Traffic.CarModels.Colours.Length), Traffic.CarModels.Parked(k, (k * 3 + 4) % Traffic.CarModels.Colours.Length) }).ToArray();
+            .SelectMany(k => new[] { (k, (k * 3) % Traffic.CarModels.Colours.Length), (k, (k * 3 + 4) % Traffic.CarModels.Colours.Length) });
 
     /// <summary>Every water surface scrolls and ripples.</summary>
     static void WaterProps(CityBuilder.Summary city)

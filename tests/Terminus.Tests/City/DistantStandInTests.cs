@@ -1,0 +1,171 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game.Core;
+using Terminus.Game.Traffic;
+using Terminus.Game.World;
+using Xunit;
+
+namespace Terminus.Tests.City;
+
+/// <summary>
+/// Cars far from the eye are drawn as plainer stand-ins. The switch must not show: a stand-in of another size or
+/// shade pops as the car crosses the distance, and one that saves little is not worth the switch.
+/// </summary>
+public class DistantStandInTests
+{
+    public static TheoryData<int> Shapes()
+    {
+        var d = new TheoryData<int>();
+        for (int k = 0; k < CarModels.Shapes.Length; k++) d.Add(k);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_far_car_keeps_the_size_of_the_near_one_with_a_fraction_of_its_triangles(int shape)
+    {
+        var near = CarModels.Get(shape, 1);
+        var parked = CarModels.Parked(shape, 1);
+        var far = CarModels.Far(shape, 1);
+        string name = CarModels.Shapes[shape].Name;
+        // Mirrors stand a few centimetres proud of the near car's sides; nothing else may differ.
+        Assert.True(Vector3.Distance(near.BoundsMin, far.BoundsMin) < 0.25f && Vector3.Distance(near.BoundsMax, far.BoundsMax) < 0.25f,
+            $"{name}: near {near.BoundsMin}..{near.BoundsMax}, far {far.BoundsMin}..{far.BoundsMax}");
+        Assert.True(far.TriangleCount * 3 <= near.TriangleCount, $"{name}: far {far.TriangleCount} triangles, near {near.TriangleCount}");
+        Assert.True(far.TriangleCount * 3 <= parked.TriangleCount * 2, $"{name}: far {far.TriangleCount} triangles, parked {parked.TriangleCount}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_far_car_wears_the_colours_of_the_near_one(int shape)
+    {
+        static HashSet<Rgba> Colours(Mesh m) => m.Colors!.ToHashSet();
+        var near = Colours(CarModels.Get(shape, 2));
+        var far = Colours(CarModels.Far(shape, 2));
+        Assert.Subset(near, far);
+        // The paint is the colour most of the car wears, near or far.
+        static Rgba Most(Mesh m) => m.Colors!.GroupBy(c => c).OrderByDescending(g => g.Count()).First().Key;
+        Assert.Equal(Most(CarModels.Get(shape, 2)), Most(CarModels.Far(shape, 2)));
+    }
+
+    [Theory]
+    // eye distance, has a stand-in, switch distance, draws the stand-in
+    [InlineData(10f, true, 60f, false)]
+    [InlineData(60f, true, 60f, false)]
+    [InlineData(60.5f, true, 60f, true)]
+    [InlineData(500f, true, 60f, true)]
+    [InlineData(500f, false, 60f, false)]
+    public void A_renderer_draws_its_stand_in_only_past_its_distance(float metres, bool hasFar, float farMetres, bool drawsFar)
+    {
+        var near = Box("near");
+        var far = Box("far");
+        var r = new MeshRenderer { Mesh = near, FarMesh = hasFar ? far : null, FarMetres = farMetres };
+        Assert.Same(drawsFar ? far : near, r.MeshAt(metres));
+    }
+
+    static Mesh Box(string name, Vector3 centre = default, Vector3? size = null)
+    {
+        var mb = new MeshBuilder { Color = Rgba.White };
+        mb.AddBox(centre, size ?? Vector3.One);
+        return mb.Build(name);
+    }
+
+    [Theory]
+    // Two pieces: where each stands (x, z) and whether they share one renderer.
+    [InlineData(10f, 10f, 12f, 14f, true)]
+    // Same wide cell, another of the finer ones.
+    [InlineData(10f, 10f, 10f + 200f / ChunkedMeshes.FinerCells + 1, 10f, false)]
+    [InlineData(10f, 10f, 10f, 10f + 200f / ChunkedMeshes.FinerCells + 1, false)]
+    public void Pieces_with_stand_ins_merge_by_finer_cells_each_into_one_renderer_that_holds_both(float x0, float z0, float x1, float z1, bool shared)
+    {
+        var mat = new Material("test-plain", Rgba.White);
+        // 8 cells of 200 m over 1600 m.
+        var chunks = new ChunkedMeshes(800, 8);
+        foreach (var at in new[] { new Vector3(x0, 0, z0), new Vector3(x1, 0, z1) })
+        {
+            var (near, far) = chunks.ForPair(mat, at, 24, 24, Rgba.White);
+            near.AddBox(at, new Vector3(4, 1.5f, 2));
+            far.AddBox(at, new Vector3(4, 1.5f, 1.9f));
+        }
+        // A plain piece in the same wide cell keeps to the wide cell's mesh, with nothing to switch to.
+        chunks.For(mat, new Vector3(x0, 0, z0), 24, Rgba.White).AddBox(new Vector3(x0, 0, z0), Vector3.One);
+        var root = new GameObject("root");
+        chunks.Finish(root);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var paired = renderers.Where(r => r.FarMesh != null).ToList();
+        Assert.Equal(shared ? 1 : 2, paired.Count);
+        foreach (var r in paired)
+        {
+            Assert.Equal(ChunkedMeshes.FarMetres, r.FarMetres);
+            Assert.True(r.Static);
+            // Each renderer's stand-in holds the same pieces as its own mesh.
+            Assert.Equal(r.Mesh!.VertexCount, r.FarMesh!.VertexCount);
+            Assert.True(r.FarMesh.ReleaseAfterUpload);
+        }
+        Assert.Single(renderers, r => r.FarMesh == null);
+    }
+
+    [Fact]
+    public void A_full_finer_cell_starts_a_new_pair_so_no_stand_in_loses_its_pieces()
+    {
+        var mat = new Material("test-plain", Rgba.White);
+        var chunks = new ChunkedMeshes(800, 8);
+        var at = new Vector3(5, 0, 5);
+        // Far more than 65 535 vertices of near pieces in one spot; the stand-ins are a third of them.
+        for (int i = 0; i < 4000; i++)
+        {
+            var (near, far) = chunks.ForPair(mat, at, 72, 24, Rgba.White);
+            for (int k = 0; k < 3; k++) near.AddBox(at + new Vector3(0, k, 0), Vector3.One);
+            far.AddBox(at, new Vector3(1, 3, 1));
+        }
+        var root = new GameObject("root");
+        chunks.Finish(root);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        Assert.True(renderers.Count >= 5, $"{renderers.Count} renderers");
+        Assert.All(renderers, r => Assert.Equal(r.Mesh!.VertexCount, r.FarMesh!.VertexCount * 3));
+        Assert.Equal(4000 * 72, renderers.Sum(r => r.Mesh!.VertexCount));
+    }
+
+    [Fact]
+    public void A_stand_in_is_darkened_in_its_corners_as_the_mesh_it_stands_for()
+    {
+        var root = new GameObject("root");
+        var ground = new MeshBuilder { Color = Rgba.White };
+        ground.AddQuad(new(-20, 0, 20), new(20, 0, 20), new(20, 0, -20), new(-20, 0, -20));
+        new GameObject("ground", root).AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Material = new Material("g", Rgba.White) });
+        // A car-sized block by a wall: its foot on the wall's side sits in a corner.
+        var wall = Box("wall", new Vector3(0, 3, -2), new Vector3(10, 6, 1));
+        new GameObject("wall", root).AddComponent(new MeshRenderer { Mesh = wall, Material = new Material("w", Rgba.White) });
+        var near = Box("car", new Vector3(0, 0.75f, 0), new Vector3(4, 1.5f, 2));
+        var far = Box("car-far", new Vector3(0, 0.75f, 0), new Vector3(4, 1.5f, 2));
+        new GameObject("car", root).AddComponent(new MeshRenderer { Mesh = near, FarMesh = far, FarMetres = 60, Material = new Material("c", Rgba.White) });
+        AmbientOcclusion.Bake(root, 0.5f, 0.5f);
+        Assert.Contains(near.Colors!, c => c.R < 250);
+        Assert.Equal(near.Colors!, far.Colors!);
+    }
+
+    [Fact]
+    public void The_level_city_draws_its_far_parked_cars_as_stand_ins()
+    {
+        GameProcess.ResetStatics();
+        var kinds = new[] { (0, 1), (2, 3) };
+        var extras = new StreetExtras(Array.Empty<Vector3>(), kinds.Select(k => CarModels.Parked(k.Item1, k.Item2)).ToArray())
+        {
+            ParkedCarsFar = kinds.Select(k => CarModels.Far(k.Item1, k.Item2)).ToArray(),
+        };
+        CityBuilder.Summary city = null!;
+        _ = new HeadlessHost(s => s.Register("City", scene => city = CityBuilder.Build(CityMap.Network, scene, extras)));
+        Assert.NotEmpty(city.Parked);
+        var renderers = new List<MeshRenderer>();
+        city.Root.GetComponentsInChildren(renderers);
+        var paired = renderers.Where(r => r.FarMesh != null).ToList();
+        Assert.NotEmpty(paired);
+        long nearTriangles = paired.Sum(r => (long)r.Mesh!.TriangleCount), farTriangles = paired.Sum(r => (long)r.FarMesh!.TriangleCount);
+        Assert.True(farTriangles * 2 < nearTriangles, $"stand-ins {farTriangles} triangles, parked cars {nearTriangles}");
+        // Every parked car is in one of them, near and far.
+        int perCar = CarModels.Parked(0, 1).VertexCount;
+        Assert.True(paired.Sum(r => (long)r.Mesh!.VertexCount) >= city.Parked.Count * (long)Math.Min(perCar, CarModels.Parked(2, 3).VertexCount));
+    }
+}
