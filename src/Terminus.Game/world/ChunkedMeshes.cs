@@ -16,10 +16,7 @@ public sealed class ChunkedMeshes
     readonly List<(Material Material, Mesh Mesh, Mesh? Far)> done = new();
     readonly Dictionary<(Material, int), (MeshBuilder Near, MeshBuilder Far)> openPairs = new();
 
-    /// <summary>Pieces with a plainer stand-in are merged over cells this many times finer, so the switch to the
-    /// stand-ins falls near the pieces themselves and not at the edge of a wide cell.</summary>
-    public const int FinerCells = 4;
-    /// <summary>Past this distance from its cell's box a cell of such pieces is drawn from the stand-ins.</summary>
+    /// <summary>Past this distance from its cell's box a cell of pieces with stand-ins is drawn from the stand-ins.</summary>
     public const float FarMetres = 60f;
 
     public ChunkedMeshes(float halfSizeMetres, int cellsPerSide)
@@ -50,26 +47,17 @@ public sealed class ChunkedMeshes
         return mb;
     }
 
-    public int FineCellOf(Vector3 p)
-    {
-        int n = cells * FinerCells;
-        float size = cellMetres / FinerCells;
-        int cx = Math.Clamp((int)((p.X - originMetres) / size), 0, n - 1);
-        int cz = Math.Clamp((int)((p.Z - originMetres) / size), 0, n - 1);
-        return cz * n + cx;
-    }
-
     /// <summary>
     /// The builders for a piece drawn in full near the eye and as a plainer stand-in past <see cref="FarMetres"/>:
-    /// each finer cell's two merged meshes go to one renderer, which draws one or the other, never both.
+    /// each cell's two merged meshes go to one renderer, which draws one or the other, never both.
     /// </summary>
     public (MeshBuilder Near, MeshBuilder Far) ForPair(Material material, Vector3 at, int nearVertices, int farVertices, Rgba color)
     {
-        var key = (material, FineCellOf(at));
+        var key = (material, CellOf(at));
         if (!openPairs.TryGetValue(key, out var pair)) openPairs[key] = pair = (new MeshBuilder(), new MeshBuilder());
         else if (pair.Near.WouldOverflow(nearVertices) || pair.Far.WouldOverflow(farVertices))
         {
-            string name = $"{material.Name}-fine{key.Item2}-{done.Count}";
+            string name = $"{material.Name}-pair{key.Item2}-{done.Count}";
             done.Add((material, pair.Near.Build(name), pair.Far.Build(name + "-far")));
             openPairs[key] = pair = (new MeshBuilder(), new MeshBuilder());
         }
@@ -85,7 +73,7 @@ public sealed class ChunkedMeshes
             if (!mb.IsEmpty) done.Add((mat, mb.Build($"{mat.Name}-{cell}"), null));
         open.Clear();
         foreach (var ((mat, cell), (near, far)) in openPairs)
-            if (!near.IsEmpty) done.Add((mat, near.Build($"{mat.Name}-fine{cell}"), far.Build($"{mat.Name}-fine{cell}-far")));
+            if (!near.IsEmpty) done.Add((mat, near.Build($"{mat.Name}-pair{cell}"), far.Build($"{mat.Name}-pair{cell}-far")));
         openPairs.Clear();
         foreach (var (mat, mesh, farMesh) in done)
         {

@@ -9,7 +9,9 @@ namespace Terminus.Game.World;
 /// </summary>
 public sealed partial class CityBuilder
 {
-    public const int ChunksPerSide = 8;
+    // Cells of about 70 m: the view leaves out more of what lies beside and behind it, and the parked cars switch
+    // to their stand-ins near where they stand; more cells than this cost more in draws than they save.
+    public const int ChunksPerSide = 24;
     readonly RoadNetwork net;
     readonly CityContent c;
     readonly ChunkedMeshes chunks;

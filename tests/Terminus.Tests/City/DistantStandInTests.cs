@@ -71,15 +71,14 @@ public class DistantStandInTests
     }
 
     [Theory]
-    // Two pieces: where each stands (x, z) and whether they share one renderer.
+    // Two pieces: where each stands (x, z) and whether they share one renderer; 8 cells of 200 m over 1600 m.
     [InlineData(10f, 10f, 12f, 14f, true)]
-    // Same wide cell, another of the finer ones.
-    [InlineData(10f, 10f, 10f + 200f / ChunkedMeshes.FinerCells + 1, 10f, false)]
-    [InlineData(10f, 10f, 10f, 10f + 200f / ChunkedMeshes.FinerCells + 1, false)]
-    public void Pieces_with_stand_ins_merge_by_finer_cells_each_into_one_renderer_that_holds_both(float x0, float z0, float x1, float z1, bool shared)
+    [InlineData(10f, 10f, 190f, 190f, true)]
+    [InlineData(10f, 10f, 211f, 10f, false)]
+    [InlineData(10f, 10f, 10f, 211f, false)]
+    public void Pieces_with_stand_ins_merge_by_cells_each_into_one_renderer_that_holds_both(float x0, float z0, float x1, float z1, bool shared)
     {
         var mat = new Material("test-plain", Rgba.White);
-        // 8 cells of 200 m over 1600 m.
         var chunks = new ChunkedMeshes(800, 8);
         foreach (var at in new[] { new Vector3(x0, 0, z0), new Vector3(x1, 0, z1) })
         {
@@ -87,7 +86,7 @@ public class DistantStandInTests
             near.AddBox(at, new Vector3(4, 1.5f, 2));
             far.AddBox(at, new Vector3(4, 1.5f, 1.9f));
         }
-        // A plain piece in the same wide cell keeps to the wide cell's mesh, with nothing to switch to.
+        // A plain piece in the same cell keeps to the cell's own mesh, with nothing to switch to.
         chunks.For(mat, new Vector3(x0, 0, z0), 24, Rgba.White).AddBox(new Vector3(x0, 0, z0), Vector3.One);
         var root = new GameObject("root");
         chunks.Finish(root);
@@ -107,7 +106,7 @@ public class DistantStandInTests
     }
 
     [Fact]
-    public void A_full_finer_cell_starts_a_new_pair_so_no_stand_in_loses_its_pieces()
+    public void A_full_cell_starts_a_new_pair_so_no_stand_in_loses_its_pieces()
     {
         var mat = new Material("test-plain", Rgba.White);
         var chunks = new ChunkedMeshes(800, 8);
