@@ -19,6 +19,8 @@ public sealed unsafe class Renderer3D : IDisposable
         // Flat and under the camera (ground, road, pavement): drawn before the rest, the top layer first.
         public bool Ground;
         public float Top;
+        // Within the shadow map's square: only these are drawn with the program that looks the map up.
+        public bool Shadowed;
     }
 
     // Cached delegates: sorting with a comparison allocates nothing, while sorting with a comparer object wraps it each time.
@@ -44,6 +46,8 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly List<DrawEntry> transparent = new(128);
     readonly List<DrawEntry> casters = new(1024);
     readonly LitProgram solid, cutout;
+    // Without the shadow lookup, for what lies wholly outside the map: the lookup would only read "outside".
+    readonly LitProgram solidPlain, cutoutPlain;
     LitProgram lit;
     readonly Shader depth, sky;
     readonly int locSkyCamRight, locSkyCamUp, locSkyCamForward, locSkyScreen, locSkyTop, locSkyHorizon, locSkyToSun, locSkySunColor,
@@ -107,6 +111,8 @@ public sealed unsafe class Renderer3D : IDisposable
         // Built after the maps: without a map the programs leave the shadow lookup out rather than read nothing.
         solid = new LitProgram(shadowMap != null, cutout: false);
         cutout = new LitProgram(shadowMap != null, cutout: true);
+        solidPlain = shadowMap != null ? new LitProgram(false, cutout: false) : solid;
+        cutoutPlain = shadowMap != null ? new LitProgram(false, cutout: true) : cutout;
         lit = solid;
         wallQuad = Quad("text-quad", facingUp: false);
         groundQuad = Quad("blob-quad", facingUp: true);
@@ -179,6 +185,9 @@ public sealed unsafe class Renderer3D : IDisposable
 
         worldTexts.Prepare(walker.Texts);
 
+        bool shadows = shadowMap != null;
+        // First, so the map's square is known when each item is sorted into the passes that look it up or not.
+        if (shadows) UpdateShadows(rs, pos, fwd);
         opaque.Clear();
         transparent.Clear();
         opaqueCutouts = 0;
@@ -204,14 +213,12 @@ public sealed unsafe class Renderer3D : IDisposable
             bool holes = m.MainColor.A < 255 || gpu.SeeThrough || (m.MainTexture != null && !textures.IsSolid(m.MainTexture));
             if (holes) opaqueCutouts++;
             bool ground = IsGroundLayer(it.Min, it.Max, pos.Y);
-            opaque.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = dist, Cutout = holes, Ground = ground, Top = it.Max.Y });
+            opaque.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = dist, Cutout = holes, Ground = ground, Top = it.Max.Y, Shadowed = shadows && InShadowSquare(it.Min, it.Max) });
         }
         Culled = culled;
         opaque.Sort(opaqueOrder);
         transparent.Sort(farFirst);
 
-        bool shadows = shadowMap != null;
-        if (shadows) UpdateShadows(rs, pos, fwd);
         // The shadow passes draw into their own maps; the view goes into the smaller target after them.
         if (into is { } target)
         {
@@ -224,22 +231,40 @@ public sealed unsafe class Renderer3D : IDisposable
         uint shadowTexture = shadows ? shadowMap!.DepthTexture : white.Id;
         SetFrameUniforms(solid, rs, pos, lightVP, shadows);
         SetFrameUniforms(cutout, rs, pos, lightVP, shadows);
+        if (shadows)
+        {
+            SetFrameUniforms(solidPlain, rs, pos, lightVP, false);
+            SetFrameUniforms(cutoutPlain, rs, pos, lightVP, false);
+        }
         // Solid surfaces first, with a program that never discards: only then does the rasteriser test depth before
         // shading, so what the nearer city hides costs no shading. Nor do they need blending.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         census?.Begin();
+        // The shadowed part holds what is near, so front to back still holds roughly across the two.
         BeginPass(solid, viewProj, shadowTexture);
-        DrawOpaque(cutouts: false);
+        DrawOpaque(cutouts: false, shadowed: true);
         EndPass();
+        if (shadows)
+        {
+            BeginPass(solidPlain, viewProj, white.Id);
+            DrawOpaque(cutouts: false, shadowed: false);
+            EndPass();
+        }
         census?.End(FragmentCensus.Pass.Solid);
         Rlgl.EnableColorBlend();
         if (opaqueCutouts > 0)
         {
             census?.Begin();
             BeginPass(cutout, viewProj, shadowTexture);
-            DrawOpaque(cutouts: true);
+            DrawOpaque(cutouts: true, shadowed: true);
             EndPass();
+            if (shadows)
+            {
+                BeginPass(cutoutPlain, viewProj, white.Id);
+                DrawOpaque(cutouts: true, shadowed: false);
+                EndPass();
+            }
             census?.End(FragmentCensus.Pass.Cutouts);
         }
         // The sky after the city, behind it, so only the pixels the city left empty are filled.
@@ -267,7 +292,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     int opaqueCutouts;
 
-    void DrawOpaque(bool cutouts)
+    void DrawOpaque(bool cutouts, bool shadowed)
     {
         // The merged city is closed and wound counter-clockwise, so its back faces (half its triangles) are skipped;
         // everything else comes from many hands and is drawn from both sides, so no winding can hide it.
@@ -275,7 +300,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var d in opaque)
         {
-            if (d.Cutout != cutouts) continue;
+            if (d.Cutout != cutouts || d.Shadowed != shadowed && shadowMap != null) continue;
             if (d.Renderer.Static != culling)
             {
                 culling = d.Renderer.Static;
@@ -480,6 +505,9 @@ public sealed unsafe class Renderer3D : IDisposable
     Vector3 shadowFocus = new(float.MaxValue), shadowSun, shadowRight, shadowUp, shadowTarget;
     int shadowStaticCount = -1;
     long shadowCasterSignature = -1;
+
+    /// <summary>Whether a box reaches into the square the sun's map covers, seen along the sun.</summary>
+    bool InShadowSquare(Vector3 min, Vector3 max) => ShadowMap.Reaches(shadowTarget, shadowRight, shadowUp, ShadowRadius, min, max);
 
     void CollectCasters(bool stillOnes)
     {
@@ -695,6 +723,8 @@ public sealed unsafe class Renderer3D : IDisposable
         if (copyDepth.Id != 0) Raylib.UnloadShader(copyDepth);
         solid.Dispose();
         cutout.Dispose();
+        if (solidPlain != solid) solidPlain.Dispose();
+        if (cutoutPlain != cutout) cutoutPlain.Dispose();
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
     }

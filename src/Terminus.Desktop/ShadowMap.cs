@@ -52,6 +52,18 @@ public sealed class ShadowMap : IDisposable
         return new Camera3D(snapped - dir * distance, snapped, up, radius * 2, CameraProjection.Orthographic);
     }
 
+    /// <summary>
+    /// Whether a box may reach into the square of <paramref name="radius"/> metres round <paramref name="target"/> that
+    /// the sun's camera sees (its sides along <paramref name="right"/> and <paramref name="up"/>), by the box's bounding
+    /// sphere; how far along the sun the box lies does not matter.
+    /// </summary>
+    public static bool Reaches(Vector3 target, Vector3 right, Vector3 up, float radius, Vector3 min, Vector3 max)
+    {
+        var c = (min + max) * 0.5f - target;
+        float r = (max - min).Length() * 0.5f;
+        return MathF.Abs(Vector3.Dot(c, right)) <= radius + r && MathF.Abs(Vector3.Dot(c, up)) <= radius + r;
+    }
+
     public void Dispose()
     {
         // Unloading the framebuffer deletes its attached depth texture too.
