@@ -22,6 +22,9 @@ public sealed class GameHost : IDisposable
     readonly TextWriter stderr;
     readonly DateTime processStartUtc;
     readonly FrameStats stats = new();
+    // Each frame's CPU work over all threads (bench only), in the same bins as the frame times.
+    readonly FrameStats cpuStats = new();
+    double? lastCpuMs;
     readonly string dataDir;
     SqlitePreferenceStore? store;
     SaveFolderLock? folderLock;
@@ -211,7 +214,13 @@ public sealed class GameHost : IDisposable
                     if (Environment.GetEnvironmentVariable("TERMINUS_STARTUP") == "1") stderr.WriteLine(StartupTimeline.Describe());
                 }
             }
-            if (args.Bench) MeasureCpu(last);
+            if (args.Bench)
+            {
+                MeasureCpu(last);
+                double? cpuMs = ProcessCpu.Milliseconds();
+                if (cpuMs is { } now && lastCpuMs is { } before) cpuStats.Add(now - before, 0, loaded);
+                lastCpuMs = cpuMs;
+            }
             if (args.ReloadEvery > 0 && sceneIndex == GameScenes.LevelIndex && ++framesInLevel >= args.ReloadEvery)
             {
                 framesInLevel = 0;
@@ -307,6 +316,8 @@ public sealed class GameHost : IDisposable
             Refuels = RunReport.Refuels,
             FrameMsP50 = stats.Percentile(0.50),
             FrameMsP99 = stats.Percentile(0.99),
+            CpuMsP50 = args.Bench && cpuStats.Frames > 0 ? cpuStats.Percentile(0.50) : null,
+            CpuMsP99 = args.Bench && cpuStats.Frames > 0 ? cpuStats.Percentile(0.99) : null,
             AllocBytesPerFrame = stats.AllocBytesPerFrame,
             WarmupWorstMs = args.Bench ? stats.WarmupWorstMs : null,
             Bench = args.Bench,

@@ -30,6 +30,9 @@ public sealed class RunResult
     public double? ProbeMs { get; set; }
     /// <summary>Bench only: CPU time of every thread (the rasteriser's too) over the wall time of the steady frames.</summary>
     public double? CpuCores { get; set; }
+    /// <summary>A steady frame's CPU time over all threads: its median and 99th percentile (bench only, where it can be read).</summary>
+    public double? CpuMsP50 { get; set; }
+    public double? CpuMsP99 { get; set; }
     /// <summary>Bench only: traffic cars in the level at the end; null outside a level.</summary>
     public int? Cars { get; set; }
     /// <summary>Bench with --reload-every: resident memory at the end of each load of the level, in MB.</summary>
@@ -62,6 +65,8 @@ public sealed class RunResult
             sb.Append(",\"quality\":\"").Append(Quality ?? "none").Append('"');
             sb.Append(",\"probe_ms\":").Append(ProbeMs is { } pm ? Number(Math.Round(pm, 2)) : "null");
             sb.Append(",\"cpu_cores\":").Append(CpuCores is { } u ? Number(Math.Round(u, 2)) : "null");
+            sb.Append(",\"cpu_ms_p50\":").Append(CpuMsP50 is { } c50 ? Number(Math.Round(c50, 2)) : "null");
+            sb.Append(",\"cpu_ms_p99\":").Append(CpuMsP99 is { } c99 ? Number(Math.Round(c99, 2)) : "null");
             sb.Append(",\"cars\":").Append(Cars is { } n ? n.ToString(c) : "null");
             sb.Append(",\"rss_mb_by_load\":[");
             for (int i = 0; i < RssMbByLoad.Count; i++) sb.Append(i == 0 ? "" : ",").Append(Number(Math.Round(RssMbByLoad[i], 1)));

@@ -65,8 +65,11 @@ public class FrameFiguresTests
         r.RssMbByLoad = [270.14, 271.0];
         r.Quality = "medium";
         r.CpuCores = 0.8123;
+        r.CpuMsP50 = 31.234;
         r.Cars = 112;
         doc = System.Text.Json.JsonDocument.Parse(r.ToJson());
+        Assert.Equal(31.23, doc.RootElement.GetProperty("cpu_ms_p50").GetDouble(), 3);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("cpu_ms_p99").ValueKind);
         Assert.Equal([270.1, 271.0], doc.RootElement.GetProperty("rss_mb_by_load").EnumerateArray().Select(e => e.GetDouble()));
         Assert.Equal(0.81, doc.RootElement.GetProperty("cpu_cores").GetDouble(), 3);
         Assert.Equal(112, doc.RootElement.GetProperty("cars").GetInt32());
