@@ -40,7 +40,9 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
 
     /// <summary>
     /// A probe frame within this many milliseconds draws the busiest level at medium inside a 60 Hz frame: on the
-    /// software rasteriser that level at medium takes about eight probe frames (each a quarter of the window).
+    /// software rasteriser that level at medium takes six to eight probe frames (each a quarter of the window), the
+    /// more the more cores, as the probe's fill spreads over them better than the game does (measured 6.1 on 4 cores,
+    /// 7.0 on 8, 8.2 on 15), so at the most cores 2 ms is still within 16.6 ms.
     /// </summary>
     public const double MediumWithinMs = 2.0;
     /// <summary>A probe frame this quick has room for the large shadow map too (a real GPU's is well under it).</summary>
