@@ -6,13 +6,9 @@ using Xunit.Abstractions;
 
 namespace Terminus.Tests.Desktop;
 
-/// <summary>What the screen tests share: where the PNGs go and what a good frame is.</summary>
+/// <summary>What the screen tests share: where the PNGs go and what a real picture is.</summary>
 public static class Screens
 {
-    // The budget is 16.6 ms a frame; these runs share the software renderer's cores with each other and the rest of
-    // the machine, and their first frames upload every texture, so the bound is four times the budget for the median
-    // frame (15 frames a second) and half a second for the 99th percentile (a stall, not a slow frame).
-    public const double MedianFrameMs = 66.7, P99FrameMs = 500;
     // A blank or one-colour frame has a handful; the plainest screen has thousands.
     public const int FewestColours = 500;
 
@@ -34,12 +30,6 @@ public static class Screens
         Assert.True(colours >= FewestColours, $"{png} looks blank: {colours} distinct colours");
     }
 
-    public static void AssertFrameBudget(JsonElement r)
-    {
-        double p50 = r.GetProperty("frame_ms_p50").GetDouble(), p99 = r.GetProperty("frame_ms_p99").GetDouble();
-        Assert.True(p50 <= MedianFrameMs && p99 <= P99FrameMs,
-            $"frames take {p50} ms (median) and {p99} ms (99th percentile); the bounds are {MedianFrameMs} and {P99FrameMs} ms");
-    }
 }
 
 /// <summary>
@@ -98,7 +88,8 @@ public sealed class ScreenShots : IDisposable
 
 /// <summary>
 /// Every screen drawn by the real program in its window and saved as a PNG in artifacts/screens/ for a person to
-/// look at. Each must be a picture (many colours), show its own words, and keep within the frame budget.
+/// look at. Each must be a picture (many colours) and show its own words; how fast they draw is the bench's to show
+/// (bench/run.sh), since these runs share the machine with everything else.
 /// </summary>
 [Collection(RealProgramTests.Name)]
 public class ScreenTests : IClassFixture<ScreenShots>
@@ -131,7 +122,7 @@ public class ScreenTests : IClassFixture<ScreenShots>
 
     [DisplayTheory]
     [MemberData(nameof(MenuScreens))]
-    public async Task Each_menu_screen_is_drawn_with_its_words_within_the_frame_budget(string screen, string[] words)
+    public async Task Each_menu_screen_is_drawn_with_its_words(string screen, string[] words)
     {
         Needs.Check(Needs.NoDisplay());
         var (run, texts) = await shots.Menu(screen);
@@ -147,7 +138,7 @@ public class ScreenTests : IClassFixture<ScreenShots>
 
     [DisplayTheory]
     [MemberData(nameof(Levels))]
-    public async Task A_level_a_few_seconds_in_is_drawn_with_its_dashboard_within_the_frame_budget(int level, int bus, string[] words)
+    public async Task A_level_a_few_seconds_in_is_drawn_with_its_dashboard(int level, int bus, string[] words)
     {
         Needs.Check(Needs.NoDisplay());
         var (run, texts) = await shots.Level(level, bus);
@@ -167,7 +158,6 @@ public class ScreenTests : IClassFixture<ScreenShots>
         foreach (var w in words)
             Assert.True(shown.Any(t => t.Text == w || t.Text.StartsWith(w + " ", StringComparison.Ordinal)),
                 $"\"{w}\" is not on screen; the last frame shows: {UiTexts.Describe(shown)}");
-        Screens.AssertFrameBudget(r);
         return r;
     }
 }
@@ -230,7 +220,6 @@ public class GarageViewTests
             await Xdo.Click(ask.First(t => t.Text == "YES").Centre);
             var result = await run.WaitAsync(wait);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {RunOutput.Tail(result.Stderr)}");
-            Screens.AssertFrameBudget(result.Result);
         }
         finally
         {
