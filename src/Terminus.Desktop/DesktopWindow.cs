@@ -238,7 +238,9 @@ public sealed partial class DesktopWindow : IDisposable
             {
                 UseQuality(GraphicsQuality.FromOptions(PlayerOptions.Current, GameSettings.Current, Environment.ProcessorCount, AutoPick));
                 ForgetScene();
-                Log.Debug($"drawing the scene {scene.Name}");
+                // The collection at the end of this frame then takes the city's vertex arrays with the old scene.
+                int uploaded = renderer.UploadStill(scene);
+                Log.Debug($"drawing the scene {scene.Name} ({uploaded} still meshes uploaded)");
             }
             loadCountSeen = rt.Scenes.LoadCount;
             framesSinceSweep = 0;

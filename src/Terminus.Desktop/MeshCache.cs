@@ -34,6 +34,8 @@ public sealed unsafe class MeshCache : IDisposable
     public int ReleasedCount => releasedCopies.Count;
     public int RetiredCount => cache.RetiredCount;
     public int Uploads { get; private set; }
+    /// <summary>Vertex and index bytes handed to the driver by all uploads (for the memory census).</summary>
+    public static long UploadedBytes { get; private set; }
 
     public void BeginFrame() => cache.BeginFrame();
 
@@ -54,6 +56,21 @@ public sealed unsafe class MeshCache : IDisposable
             mesh.ReleaseVertexData();
         }
         return e;
+    }
+
+    /// <summary>
+    /// Uploads every mesh of <paramref name="scene"/> built to be let go once on the GPU (the merged city) and lets go
+    /// of its arrays, so no vertex waits in managed memory to be drawn and none waits there for a collection after.
+    /// </summary>
+    public int UploadReleasable(Scene scene)
+    {
+        int n = 0;
+        foreach (var r in scene.FindAll<MeshRenderer>())
+        {
+            if (r.Mesh is not { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false } m) continue;
+            if (Get(m) != null) n++;
+        }
+        return n;
     }
 
     // A dynamic mesh that keeps its size is rewritten in its buffers; any other change is uploaded afresh.
@@ -87,6 +104,13 @@ public sealed unsafe class MeshCache : IDisposable
             return null;
         }
         Uploads++;
+        var gpu = mesh.Dynamic ? UploadSeparate(mesh) : UploadPacked(mesh);
+        return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = mesh.Positions.Length, Dynamic = mesh.Dynamic, SeeThrough = SeeThrough(mesh) };
+    }
+
+    // A mesh rewritten in place keeps one buffer per attribute, as raylib lays them out.
+    static RlMesh UploadSeparate(Mesh mesh)
+    {
         int n = mesh.Positions.Length;
         var gpu = new RlMesh { VertexCount = n, TriangleCount = mesh.Indices.Length / 3 };
         gpu.Vertices = (float*)Copy(MemoryMarshal.AsBytes(mesh.Positions.AsSpan()));
@@ -94,7 +118,8 @@ public sealed unsafe class MeshCache : IDisposable
         gpu.TexCoords = (float*)Copy(MemoryMarshal.AsBytes(mesh.Uvs.AsSpan()));
         if (mesh.Colors != null) gpu.Colors = (byte*)Copy(MemoryMarshal.AsBytes(mesh.Colors.AsSpan()));
         gpu.Indices = (ushort*)Copy(MemoryMarshal.AsBytes(mesh.Indices.AsSpan(0, gpu.TriangleCount * 3)));
-        Raylib_cs.Raylib.UploadMesh(ref gpu, mesh.Dynamic);
+        Raylib_cs.Raylib.UploadMesh(ref gpu, true);
+        UploadedBytes += n * 36L + gpu.TriangleCount * 6L;
         // The GPU holds the vertices now; the draw only needs to know the mesh is indexed.
         FreeArray(ref gpu.Vertices);
         FreeArray(ref gpu.Normals);
@@ -102,7 +127,94 @@ public sealed unsafe class MeshCache : IDisposable
         if (gpu.Colors != null) { Raylib_cs.Raylib.MemFree(gpu.Colors); gpu.Colors = null; }
         // The draw takes the indices from the GPU and only checks that the mesh has some; unloading frees the pointer.
         gpu.Indices = (ushort*)Raylib_cs.Raylib.MemRealloc(gpu.Indices, 2);
-        return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = n, Dynamic = mesh.Dynamic, SeeThrough = SeeThrough(mesh) };
+        return gpu;
+    }
+
+    // Attribute slots every program is linked with (raylib binds these names to these numbers).
+    const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3;
+    const int GlByte = 0x1400, GlUnsignedByte = 0x1401, GlFloat = 0x1406;
+    // Raylib's count of vertex buffer slots per mesh, which unloading walks.
+    const int MeshBufferSlots = 9;
+
+    /// <summary>Bytes one vertex of a still mesh takes on the GPU: position, normal, and colour and texture coordinates where it has them.</summary>
+    public static int PackedStride(bool colours, bool texCoords) => 12 + 4 + (colours ? 4 : 0) + (texCoords ? 8 : 0);
+
+    /// <summary>
+    /// Writes a still mesh's vertices as one interleaved run: the position as three floats, the normal as four
+    /// normalized signed bytes, the colour as four bytes, the texture coordinates as two floats. The shaders read the
+    /// same names; the bytes expand to the same values in the vertex fetch.
+    /// </summary>
+    public static void Pack(Mesh mesh, bool texCoords, Span<byte> into)
+    {
+        bool colours = mesh.Colors != null;
+        int stride = PackedStride(colours, texCoords);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var v = into.Slice(i * stride, stride);
+            MemoryMarshal.Write(v, positions[i]);
+            var nr = normals[i];
+            v[12] = (byte)NormalByte(nr.X);
+            v[13] = (byte)NormalByte(nr.Y);
+            v[14] = (byte)NormalByte(nr.Z);
+            v[15] = 0;
+            int at = 16;
+            if (colours) { MemoryMarshal.Write(v[at..], mesh.Colors![i]); at += 4; }
+            if (texCoords) MemoryMarshal.Write(v[at..], mesh.Uvs[i]);
+        }
+    }
+
+    /// <summary>A normal's component as the signed byte that reads back nearest to it (byte / 127).</summary>
+    public static sbyte NormalByte(float c) => (sbyte)Math.Clamp(MathF.Round(c * 127f), -127f, 127f);
+
+    static RlMesh UploadPacked(Mesh mesh)
+    {
+        int n = mesh.Positions.Length;
+        int indexCount = mesh.Indices.Length / 3 * 3;
+        bool colours = mesh.Colors != null;
+        bool texCoords = !mesh.TexCoordsUnused;
+        int stride = PackedStride(colours, texCoords);
+        var gpu = new RlMesh { VertexCount = n, TriangleCount = indexCount / 3 };
+        // The staging run lives only for the upload: the driver keeps its own copy.
+        nuint bytes = (nuint)(n * stride);
+        UploadedBytes += (long)bytes + indexCount * 2L;
+        byte* staging = (byte*)NativeMemory.Alloc(Math.Max(1, bytes));
+        try
+        {
+            Pack(mesh, texCoords, new Span<byte>(staging, (int)bytes));
+            gpu.VaoId = Raylib_cs.Rlgl.LoadVertexArray();
+            Raylib_cs.Rlgl.EnableVertexArray(gpu.VaoId);
+            gpu.VboId = (uint*)Raylib_cs.Raylib.MemAlloc(MeshBufferSlots * sizeof(uint));
+            gpu.VboId[0] = Raylib_cs.Rlgl.LoadVertexBuffer(staging, (int)bytes, false);
+            Raylib_cs.Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, stride, 0);
+            Raylib_cs.Rlgl.EnableVertexAttribute(PositionSlot);
+            Raylib_cs.Rlgl.SetVertexAttribute(NormalSlot, 4, GlByte, true, stride, 12);
+            Raylib_cs.Rlgl.EnableVertexAttribute(NormalSlot);
+            int at = 16;
+            if (colours)
+            {
+                Raylib_cs.Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, stride, at);
+                Raylib_cs.Rlgl.EnableVertexAttribute(ColorSlot);
+                at += 4;
+            }
+            else Raylib_cs.Rlgl.DisableVertexAttribute(ColorSlot);
+            if (texCoords)
+            {
+                Raylib_cs.Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, stride, at);
+                Raylib_cs.Rlgl.EnableVertexAttribute(TexCoordSlot);
+            }
+            else Raylib_cs.Rlgl.DisableVertexAttribute(TexCoordSlot);
+            fixed (ushort* ix = mesh.Indices) gpu.VboId[1] = Raylib_cs.Rlgl.LoadVertexBufferElement(ix, indexCount * 2, false);
+            Raylib_cs.Rlgl.DisableVertexArray();
+        }
+        finally
+        {
+            NativeMemory.Free(staging);
+        }
+        // The draw takes the indices from the GPU and only checks that the mesh has some; unloading frees the pointer.
+        gpu.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(2);
+        return gpu;
     }
 
     static bool SeeThrough(Mesh mesh)

@@ -697,7 +697,10 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>What the mesh cache holds (for the memory census).</summary>
-    public string CacheCounts => $"meshes {meshes.Count} ({meshes.ReleasedCount} without arrays, {meshes.RetiredCount} retired, {meshes.Uploads} uploads)";
+    public string CacheCounts => $"meshes {meshes.Count} ({meshes.ReleasedCount} without arrays, {meshes.RetiredCount} retired, {meshes.Uploads} uploads, {MeshCache.UploadedBytes / 1048576.0:0.0} MB uploaded)";
+
+    /// <summary>Puts the new scene's merged city on the GPU at once (see <see cref="MeshCache.UploadReleasable"/>).</summary>
+    public int UploadStill(Scene scene) => meshes.UploadReleasable(scene);
 
     /// <summary>Drops per-renderer caches of a scene that is gone.</summary>
     public void ForgetScene()

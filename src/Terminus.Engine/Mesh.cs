@@ -35,6 +35,11 @@ public sealed class Mesh
     /// the arrays go after its upload, and keeps its copy while the mesh lives.
     /// </summary>
     public bool ReleaseAfterUpload { get; set; }
+    /// <summary>
+    /// Whatever draws the mesh wears no texture (a city chunk of a plain material): its texture coordinates need not
+    /// go to the GPU.
+    /// </summary>
+    public bool TexCoordsUnused { get; set; }
     /// <summary>The arrays were let go: only the counts, the bounds and the GPU copy remain.</summary>
     public bool VertexDataReleased { get; private set; }
     public Vector3 BoundsMin { get; private set; }

@@ -80,6 +80,8 @@ public sealed class ChunkedMeshes
             // Built for this scene alone and never read again once on the GPU: the CPU copy can go.
             mesh.ReleaseAfterUpload = true;
             if (farMesh != null) farMesh.ReleaseAfterUpload = true;
+            mesh.TexCoordsUnused = mat.MainTexture == null;
+            if (farMesh != null) farMesh.TexCoordsUnused = mat.MainTexture == null;
             var o = new GameObject(mesh.Name, parent);
             o.AddComponent(new MeshRenderer
             {
