@@ -132,6 +132,7 @@ public sealed unsafe class FontSet : IDisposable
             return null;
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        DropGlyphImages(all, nr + nb);
         return new Shared { Glyphs = all, Recs = recs, RegularCount = nr, BoldCount = nb, Texture = tex };
     }
 
@@ -158,7 +159,19 @@ public sealed unsafe class FontSet : IDisposable
             return new TextFont(Raylib.GetFontDefault(), owned: false);
         }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(f.Glyphs, f.GlyphCount);
         return new TextFont(f, owned: true);
+    }
+
+    // Text is drawn from the atlas texture alone; raylib keeps a picture of each glyph besides (for drawing text into
+    // images on the CPU, which the game never does), about 2.5 MB for the fonts together.
+    static void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Latin with its extensions, Greek, Cyrillic, punctuation and the symbols the game draws.</summary>
