@@ -64,13 +64,33 @@ public sealed unsafe class MeshCache : IDisposable
     /// </summary>
     public int UploadReleasable(Scene scene)
     {
+        var renderers = scene.FindAll<MeshRenderer>();
+        FreeReleasedOutside(renderers);
         int n = 0;
-        foreach (var r in scene.FindAll<MeshRenderer>())
+        foreach (var r in renderers)
         {
             if (r.Mesh is not { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false } m) continue;
             if (Get(m) != null) n++;
         }
         return n;
+    }
+
+    // The last scene's city cannot be drawn again (its arrays are gone and its scene with them): its copies go before
+    // the new city is uploaded, so the two are never held together and the new one reuses the memory the old one had.
+    void FreeReleasedOutside(List<MeshRenderer> renderers)
+    {
+        var drawn = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in renderers)
+            if (r.Mesh is { VertexDataReleased: true } m) drawn.Add(m);
+        for (int i = releasedCopies.Count - 1; i >= 0; i--)
+        {
+            var (weak, gpu) = releasedCopies[i];
+            bool alive = weak.TryGetTarget(out var mesh);
+            if (alive && drawn.Contains(mesh!)) continue;
+            if (alive) released.Remove(mesh!);
+            Free(gpu);
+            releasedCopies.RemoveAt(i);
+        }
     }
 
     // A dynamic mesh that keeps its size is rewritten in its buffers; any other change is uploaded afresh.
