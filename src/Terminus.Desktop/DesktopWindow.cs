@@ -193,6 +193,9 @@ public sealed partial class DesktopWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
     }
 
+    /// <summary>This frame put a new scene's city on the GPU: its vertex arrays are garbage now, worth a collection.</summary>
+    public bool CityUploaded { get; private set; }
+
     /// <summary>This frame's sweep was the one a little after a load, which frees the last scene's copies.</summary>
     public bool SettledAfterLoad { get; private set; }
 
@@ -229,6 +232,7 @@ public sealed partial class DesktopWindow : IDisposable
         // After a scene change, and now and then, GPU copies of what is no longer drawn are freed. The last scene's
         // copies are still fresh at the change itself, so they go with the sweep a little after it; freed memory is
         // then handed back, or every load would leave the process bigger.
+        CityUploaded = false;
         bool settled = ++framesSinceSweep == SweepAfterLoadFrames && sweepAfterLoad;
         SettledAfterLoad = settled;
         if (rt.Scenes.LoadCount != loadCountSeen || framesSinceSweep >= 600 || settled)
@@ -240,6 +244,7 @@ public sealed partial class DesktopWindow : IDisposable
                 ForgetScene();
                 // The collection at the end of this frame then takes the city's vertex arrays with the old scene.
                 int uploaded = renderer.UploadStill(scene);
+                CityUploaded = uploaded > 0;
                 Log.Debug($"drawing the scene {scene.Name} ({uploaded} still meshes uploaded)");
             }
             loadCountSeen = rt.Scenes.LoadCount;

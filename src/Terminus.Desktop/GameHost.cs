@@ -196,6 +196,9 @@ public sealed class GameHost : IDisposable
                 window?.ForgetScene();
                 CompactAfterLoad();
             }
+            // A load between frames (the first level, --reload-every) is drawn first here: the city just uploaded
+            // leaves its arrays to collect.
+            else if (window?.CityUploaded == true) CompactAfterLoad();
             else if (window?.SettledAfterLoad == true)
             {
                 // The new scene's first frames let go of its build data (vertex arrays once on the GPU) and the sweep
