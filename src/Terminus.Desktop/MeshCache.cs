@@ -69,8 +69,9 @@ public sealed unsafe class MeshCache : IDisposable
         int n = 0;
         foreach (var r in renderers)
         {
-            if (r.Mesh is not { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false } m) continue;
-            if (Get(m) != null) n++;
+            // The stand-in drawn from afar too: it is the same kind of still, let-go mesh.
+            if (r.Mesh is { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false } m && Get(m) != null) n++;
+            if (r.FarMesh is { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false } f && Get(f) != null) n++;
         }
         return n;
     }
@@ -81,7 +82,10 @@ public sealed unsafe class MeshCache : IDisposable
     {
         var drawn = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in renderers)
+        {
             if (r.Mesh is { VertexDataReleased: true } m) drawn.Add(m);
+            if (r.FarMesh is { VertexDataReleased: true } f) drawn.Add(f);
+        }
         for (int i = releasedCopies.Count - 1; i >= 0; i--)
         {
             var (weak, gpu) = releasedCopies[i];
