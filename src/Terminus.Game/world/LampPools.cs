@@ -44,8 +44,24 @@ public static class LampPools
         return root;
     }
 
-    static void Disc(MeshBuilder mb, Vector3 c, float r) =>
-        mb.AddQuad(c + new Vector3(-r, 0, r), c + new Vector3(r, 0, r), c + new Vector3(r, 0, -r), c + new Vector3(-r, 0, -r));
+    /// <summary>Corners of the polygon each pool is laid as.</summary>
+    public const int DiscSides = 8;
+
+    // The picture is clear outside its circle, so the square's corners were blended for nothing: an octagon round the
+    // circle shades about a sixth fewer pixels and shows the same, the picture lying where the square laid it.
+    static void Disc(MeshBuilder mb, Vector3 c, float r)
+    {
+        var up = Vector3.UnitY;
+        int centre = mb.AddVertex(c, up, new Vector2(0.5f, 0.5f));
+        float corner = r / MathF.Cos(MathF.PI / DiscSides);
+        for (int k = 0; k < DiscSides; k++)
+        {
+            float a = (k + 0.5f) * 2 * MathF.PI / DiscSides;
+            float x = MathF.Cos(a) * corner, z = -MathF.Sin(a) * corner;
+            mb.AddVertex(c + new Vector3(x, 0, z), up, new Vector2(0.5f + x / (2 * r), 0.5f + z / (2 * r)));
+        }
+        for (int k = 0; k < DiscSides; k++) mb.AddTriangle(centre, centre + 1 + k, centre + 1 + (k + 1) % DiscSides);
+    }
 
     static Picture MakePool(int n)
     {
