@@ -13,11 +13,17 @@ public sealed class FragmentCensus
     public enum Pass { StillShadows, MovingShadows, Solid, Cutouts, Sky, Transparent }
 
     readonly long[] totals = new long[Enum.GetValues<Pass>().Length];
-    readonly uint query;
+    // What passed the depth test: the rest of a pass's fragments were rasterised for nothing.
+    readonly long[] passed = new long[Enum.GetValues<Pass>().Length];
+    readonly uint query, visibleQuery;
     long frames;
-    bool open;
+    bool open, visibleOpen;
 
-    FragmentCensus(uint query) => this.query = query;
+    FragmentCensus(uint query)
+    {
+        this.query = query;
+        visibleQuery = GlDirect.NewQuery();
+    }
 
     /// <summary>A census when asked for and the driver can count, else null.</summary>
     public static FragmentCensus? FromEnvironment() =>
@@ -28,6 +34,7 @@ public sealed class FragmentCensus
     {
         Rlgl.DrawRenderBatchActive();
         open = GlDirect.BeginFragmentCount(query);
+        visibleOpen = open && visibleQuery != 0 && GlDirect.BeginVisibleCount(visibleQuery);
     }
 
     public void End(Pass pass)
@@ -35,7 +42,8 @@ public sealed class FragmentCensus
         if (!open) return;
         Rlgl.DrawRenderBatchActive();
         totals[(int)pass] += GlDirect.EndFragmentCount(query);
-        open = false;
+        if (visibleOpen) passed[(int)pass] += GlDirect.EndVisibleCount(visibleQuery);
+        open = visibleOpen = false;
     }
 
     public void EndFrame() => frames++;
@@ -50,7 +58,8 @@ public sealed class FragmentCensus
         {
             double n = frames == 0 ? 0 : totals[(int)p] / (double)frames;
             sum += totals[(int)p];
-            sb.Append(CultureInfo.InvariantCulture, $" {p} {n / 1000:0}k");
+            double v = frames == 0 ? 0 : passed[(int)p] / (double)frames;
+            sb.Append(CultureInfo.InvariantCulture, $" {p} {n / 1000:0}k ({v / 1000:0}k kept)");
         }
         double all = frames == 0 ? 0 : sum / (double)frames;
         sb.Append(CultureInfo.InvariantCulture, $"; all {all / 1000:0}k = {all / Math.Max(1, screenPixels):0.00} screens");

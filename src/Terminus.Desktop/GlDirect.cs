@@ -131,7 +131,24 @@ public static unsafe class GlDirect
         return (long)n;
     }
 
-    const uint FragmentShaderInvocations = 0x82F4, QueryResult = 0x8866;
+    /// <summary>Starts counting the samples that pass the depth test (what stays on screen, for now).</summary>
+    public static bool BeginVisibleCount(uint query)
+    {
+        for (int i = 0; i < 16 && getError() != 0; i++) { }
+        beginQuery(SamplesPassed, query);
+        return getError() == 0;
+    }
+
+    /// <summary>Ends the count of samples that passed and waits for it.</summary>
+    public static long EndVisibleCount(uint query)
+    {
+        endQuery(SamplesPassed);
+        ulong n = 0;
+        getQueryObjectui64v(query, QueryResult, &n);
+        return (long)n;
+    }
+
+    const uint FragmentShaderInvocations = 0x82F4, SamplesPassed = 0x8914, QueryResult = 0x8866;
 
     static nint Find(string name)
     {
