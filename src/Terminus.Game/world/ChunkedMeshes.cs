@@ -66,6 +66,12 @@ public sealed class ChunkedMeshes
         return pair;
     }
 
+    /// <summary>
+    /// The builder for a small piece drawn near the eye only: past <see cref="FarMetres"/> its cell draws the
+    /// stand-ins, where the piece would be a pixel or two across and is left out.
+    /// </summary>
+    public MeshBuilder ForNear(Material material, Vector3 at, int vertices, Rgba color) => ForPair(material, at, vertices, 0, color).Near;
+
     /// <summary>Puts every merged mesh under <paramref name="parent"/> as static renderers.</summary>
     public int Finish(GameObject parent, bool castShadows = true, Func<Material, bool>? shadows = null)
     {

@@ -321,9 +321,11 @@ public sealed partial class CityBuilder
     /// <summary>Rooftop plant: air handlers, a lift room, vents; which ones and where depends on the variant.</summary>
     void Plant(Vector3 p, float hx, float hz, float y, int variant)
     {
-        var mb = Pick(CityMaterials.Plain, p, new Rgba(150, 150, 148), 96);
+        // From afar the air handler alone: the vents stand lower than the parapet's top half a metre on.
+        var (mb, far) = PickPair(CityMaterials.Plain, p, new Rgba(150, 150, 148), 60, 20);
         float ux = (variant % 2 == 0 ? -0.3f : 0.25f) * hx, uz = (variant < 2 ? 0.2f : -0.3f) * hz;
         Geo.Box(mb, p + new Vector3(ux, y + 1.3f, uz), new Vector3(3.5f, 2.6f, 3f));
+        Geo.Box(far, p + new Vector3(ux, y + 1.3f, uz), new Vector3(3.5f, 2.6f, 3f));
         mb.Color = new Rgba(176, 178, 180);
         for (int k = 0; k < 1 + variant % 2; k++)
             Geo.Box(mb, p + new Vector3(-ux * 0.8f + k * 1.8f - variant * 0.9f, y + 0.6f, -uz), new Vector3(1.4f + variant * 0.3f, 1.2f, 1.4f));
@@ -332,10 +334,11 @@ public sealed partial class CityBuilder
     /// <summary>A timber water tank on legs, with a cone lid.</summary>
     void WaterTank(Vector3 at, float y)
     {
-        var legs = Pick(CityMaterials.Plain, at, new Rgba(70, 70, 74), 120);
+        // From afar the tank and its lid: the legs are fifteen centimetres thick, under two pixels there.
+        var legs = PickNear(CityMaterials.Plain, at, new Rgba(70, 70, 74), 80);
         foreach (var (lx, lz) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
             Geo.Box(legs, at + new Vector3(lx * 1.1f, y + 1f, lz * 1.1f), new Vector3(0.15f, 2f, 0.15f));
-        var wood = Pick(CityMaterials.Plain, at, new Rgba(132, 96, 66), 80);
+        var (wood, farWood) = PickPair(CityMaterials.Plain, at, new Rgba(132, 96, 66), 56, 56);
         var centre = at + new Vector3(0, y + 2f, 0);
         const int n = 8;
         const float r = 1.5f, h = 2.6f;
@@ -345,8 +348,11 @@ public sealed partial class CityBuilder
             var p0 = centre + new Vector3(MathF.Cos(a0) * r, 0, MathF.Sin(a0) * r);
             var p1 = centre + new Vector3(MathF.Cos(a1) * r, 0, MathF.Sin(a1) * r);
             var up = new Vector3(0, h, 0);
-            Geo.Quad(wood, p1, p0, p0 + up, p1 + up, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            Tri(legs, p0 + up, p1 + up, centre + new Vector3(0, h + 0.9f, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            foreach (var w in new[] { wood, farWood })
+            {
+                Geo.Quad(w, p1, p0, p0 + up, p1 + up, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+                Tri(w, p0 + up, p1 + up, centre + new Vector3(0, h + 0.9f, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            }
         }
     }
 

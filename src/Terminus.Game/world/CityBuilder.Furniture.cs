@@ -86,8 +86,10 @@ public sealed partial class CityBuilder
     void Lamp(Vector3 foot, Vector3 towardsRoad)
     {
         float yaw = MathF.Atan2(towardsRoad.X, towardsRoad.Z);
-        var mb = Pick(CityMaterials.Plain, foot, PostGrey, 72);
+        // From afar the post alone: the arm is a pixel thick there and the head hangs where it did.
+        var (mb, far) = PickPair(CityMaterials.Plain, foot, PostGrey, 40, 20);
         Geo.Box(mb, foot + new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), yaw);
+        Geo.Box(far, foot + new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), yaw);
         Geo.Box(mb, foot + towardsRoad * 0.9f + new Vector3(0, 6.95f, 0), new Vector3(0.12f, 0.12f, 1.8f), yaw);
         Geo.Box(Pick(CityMaterials.Glow, foot, new Rgba(255, 240, 200), 24), foot + towardsRoad * 1.7f + new Vector3(0, 6.8f, 0), new Vector3(0.45f, 0.18f, 0.7f), yaw);
         solid.Post(foot, 7f, 0.15f);
@@ -154,11 +156,15 @@ public sealed partial class CityBuilder
 
     void Bench(Vector3 foot, float yaw)
     {
-        var mb = Pick(CityMaterials.Plain, foot, Wood, 72);
-        Geo.Box(mb, foot + new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), yaw);
+        // From afar the seat and its back; the legs are left out.
+        var (mb, far) = PickPair(CityMaterials.Plain, foot, Wood, 40, 40);
         var back = Vector3.Transform(new Vector3(0, 0, -0.25f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-        Geo.Box(mb, foot + back + new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.4f, 0.06f), yaw);
-        var legs = Pick(CityMaterials.Plain, foot, PostGrey, 48);
+        foreach (var b in new[] { mb, far })
+        {
+            Geo.Box(b, foot + new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), yaw);
+            Geo.Box(b, foot + back + new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.4f, 0.06f), yaw);
+        }
+        var legs = PickNear(CityMaterials.Plain, foot, PostGrey, 40);
         var side = Vector3.Transform(new Vector3(0.8f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         Geo.Box(legs, foot + side + new Vector3(0, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), yaw);
         Geo.Box(legs, foot - side + new Vector3(0, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), yaw);

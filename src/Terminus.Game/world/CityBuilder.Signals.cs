@@ -26,15 +26,21 @@ public sealed partial class CityBuilder
 
                 float yaw = MathF.Atan2(-a.Direction.X, -a.Direction.Z);
                 var foot = a.PoleFoot + new Vector3(0, c.KerbHeightMetres, 0);
-                var mb = Pick(CityMaterials.Plain, foot, SignalBlack, 24 * 6);
-                Geo.Box(mb, foot + new Vector3(0, TrafficLights.ArmHeight / 2, 0), new Vector3(0.16f, TrafficLights.ArmHeight, 0.16f), yaw);
+                // From afar the pole, its arm and the housings; the hoods and the hanging head's drop are a few
+                // centimetres thick.
+                var (mb, far) = PickPair(CityMaterials.Plain, foot, SignalBlack, 20 * 14, 20 * 5);
                 float reach = TrafficLights.ArmReach(a);
-                Geo.Box(mb, foot - right * (reach / 2) + new Vector3(0, TrafficLights.ArmHeight - 0.05f, 0), ArmSize(reach, a.Direction), 0);
+                foreach (var b in new[] { mb, far })
+                {
+                    Geo.Box(b, foot + new Vector3(0, TrafficLights.ArmHeight / 2, 0), new Vector3(0.16f, TrafficLights.ArmHeight, 0.16f), yaw);
+                    Geo.Box(b, foot - right * (reach / 2) + new Vector3(0, TrafficLights.ArmHeight - 0.05f, 0), ArmSize(reach, a.Direction), 0);
+                }
                 // The arm and the heads are solid too, so the chase camera keeps out of them.
                 solid.Box(foot - right * (reach / 2) + new Vector3(0, TrafficLights.ArmHeight - 0.05f, 0), ArmSize(reach, a.Direction));
                 foreach (var (centre, facing) in TrafficLights.Heads(a, c.KerbHeightMetres))
                 {
                     Geo.Box(mb, centre, new Vector3(0.38f, 1.08f, 0.3f), yaw);
+                    Geo.Box(far, centre, new Vector3(0.38f, 1.08f, 0.3f), yaw);
                     solid.Box(centre, new Vector3(0.38f, 1.08f, 0.3f), yaw);
                     // A hood over each lamp so the lit one reads at a glance in sunlight.
                     for (int k = -1; k <= 1; k++)
@@ -88,8 +94,13 @@ public sealed partial class CityBuilder
         float yaw = MathF.Atan2(facing.X, facing.Z);
         Geo.Box(Pick(CityMaterials.Plain, foot, PostGrey, 24), foot + new Vector3(0, 1.2f, 0), new Vector3(0.07f, 2.4f, 0.07f), yaw);
         var centre = foot + new Vector3(0, 2.35f, 0) + facing * 0.05f;
-        VerticalDisc(Pick(CityMaterials.Glow, foot, SignRed, 40), centre, 0.42f, facing);
-        VerticalDisc(Pick(CityMaterials.Glow, foot, Rgba.White, 40), centre + facing * 0.012f, 0.33f, facing);
+        // From afar the plates with fewer sides: at a few pixels across an octagon reads as round.
+        var (red, farRed) = PickPair(CityMaterials.Glow, foot, SignRed, 24, 12);
+        VerticalDisc(red, centre, 0.42f, facing);
+        VerticalDisc(farRed, centre, 0.42f, facing, 8);
+        var (white, farWhite) = PickPair(CityMaterials.Glow, foot, Rgba.White, 24, 12);
+        VerticalDisc(white, centre + facing * 0.012f, 0.33f, facing);
+        VerticalDisc(farWhite, centre + facing * 0.012f, 0.33f, facing, 8);
         var text = new GameObject($"Limit{limit}", root);
         text.Transform.SetPositionAndRotation(centre + facing * 0.03f - new Vector3(0, 0.12f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         text.AddComponent(new WorldText { Text = limit.ToString(CultureInfo.InvariantCulture), Color = new Rgba(20, 20, 22), HeightMetres = 0.26f, MaxWidthMetres = 0.5f });

@@ -107,7 +107,8 @@ public sealed partial class CityBuilder
 
     void Bollard(Vector3 foot)
     {
-        var mb = Pick(CityMaterials.Plain, foot, PostGrey, 48);
+        // Sixteen centimetres across: past the switch distance under two pixels, so not drawn there at all.
+        var mb = PickNear(CityMaterials.Plain, foot, PostGrey, 40);
         Geo.Box(mb, foot + new Vector3(0, 0.5f, 0), new Vector3(0.16f, 1f, 0.16f), MathF.PI / 4);
         mb.Color = new Rgba(230, 230, 224);
         Geo.Box(mb, foot + new Vector3(0, 0.86f, 0), new Vector3(0.18f, 0.08f, 0.18f), MathF.PI / 4);
@@ -117,7 +118,9 @@ public sealed partial class CityBuilder
 
     void Bin(Vector3 foot)
     {
-        var mb = Pick(CityMaterials.Plain, foot, BinGreen, 48);
+        // From afar one box to the lid's top: the lid's rim is a few centimetres.
+        var (mb, far) = PickPair(CityMaterials.Plain, foot, BinGreen, 40, 20);
+        Geo.Box(far, foot + new Vector3(0, 0.48f, 0), new Vector3(0.5f, 0.96f, 0.5f));
         Geo.Box(mb, foot + new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.9f, 0.5f));
         mb.Color = new Rgba(26, 30, 30);
         Geo.Box(mb, foot + new Vector3(0, 0.93f, 0), new Vector3(0.56f, 0.06f, 0.56f));

@@ -70,6 +70,13 @@ public sealed partial class CityBuilder
 
     MeshBuilder Pick(Material m, Vector3 at, Rgba color, int vertices = 24) => chunks.For(m, at, vertices, color);
 
+    // Street furniture and rooftop detail: the full piece near the eye and a plainer one past the cell's switch
+    // distance, where posts, legs and hoods a few centimetres thick are under two pixels across.
+    (MeshBuilder Near, MeshBuilder Far) PickPair(Material m, Vector3 at, Rgba color, int near, int far) => chunks.ForPair(m, at, near, far, color);
+
+    // A piece with nothing to stand in for it from afar.
+    MeshBuilder PickNear(Material m, Vector3 at, Rgba color, int vertices) => chunks.ForNear(m, at, vertices, color);
+
     DistrictDef? DistrictAt(float x, float z)
     {
         DistrictDef? hit = null;

@@ -167,4 +167,84 @@ public class DistantStandInTests
         int perCar = CarModels.Parked(0, 1).VertexCount;
         Assert.True(paired.Sum(r => (long)r.Mesh!.VertexCount) >= city.Parked.Count * (long)Math.Min(perCar, CarModels.Parked(2, 3).VertexCount));
     }
+
+    // The level city's near and far meshes, their vertices by metre square, built once for the furniture cases.
+    static readonly Lazy<(CityBuilder.Summary City, Dictionary<(int, int), List<Vector3>> Near, Dictionary<(int, int), List<Vector3>> Far)> Furnished = new(() =>
+    {
+        GameProcess.ResetStatics();
+        CityBuilder.Summary city = null!;
+        _ = new HeadlessHost(s => s.Register("City", scene => city = CityBuilder.Build(CityMap.Network, scene)));
+        var renderers = new List<MeshRenderer>();
+        city.Root.GetComponentsInChildren(renderers);
+        var near = new Dictionary<(int, int), List<Vector3>>();
+        var far = new Dictionary<(int, int), List<Vector3>>();
+        static void Add(Dictionary<(int, int), List<Vector3>> to, Mesh m, Matrix4x4 world)
+        {
+            foreach (var v in m.Positions)
+            {
+                var p = Vector3.Transform(v, world);
+                var key = ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
+                if (!to.TryGetValue(key, out var list)) to[key] = list = new();
+                list.Add(p);
+            }
+        }
+        foreach (var r in renderers)
+        {
+            Add(near, r.Mesh!, r.Transform.WorldMatrix);
+            // What a cell draws from afar: its stand-ins where it has them, else the same mesh as near.
+            Add(far, r.FarMesh ?? r.Mesh!, r.Transform.WorldMatrix);
+        }
+        return (city, near, far);
+    });
+
+    static bool Stands(Dictionary<(int, int), List<Vector3>> grid, CityBuilder.Prop prop, float low, float high)
+    {
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+                if (grid.TryGetValue(((int)MathF.Floor(prop.Position.X) + dx, (int)MathF.Floor(prop.Position.Z) + dz), out var list))
+                    foreach (var p in list)
+                        if (p.Y >= prop.Position.Y + low && p.Y <= prop.Position.Y + high
+                            && new Vector2(p.X - prop.Position.X, p.Z - prop.Position.Z).Length() <= prop.RadiusMetres + 0.02f)
+                            return true;
+        return false;
+    }
+
+    // kind, heights above its foot where it has corners (and the pavement has none), whether it is still drawn from afar
+    public static TheoryData<string, float, float, bool> Furniture => new()
+    {
+        { "bollard", 0.3f, 0.9f, false },
+        { "bench", 0.3f, 0.8f, true },
+        { "bin", 0.85f, 1f, true },
+        // The top of the post, where its arm leaves it.
+        { "lamp post", 6.85f, 7.05f, true },
+        { "signal pole", TrafficLights.ArmHeight - 0.15f, TrafficLights.ArmHeight + 0.05f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Furniture))]
+    public void Small_street_furniture_is_left_out_from_afar_and_the_rest_keeps_its_place(string kind, float low, float high, bool drawnFar)
+    {
+        var (city, near, far) = Furnished.Value;
+        var props = city.Props.Where(p => p.Kind == kind).ToList();
+        Assert.NotEmpty(props);
+        // Near, every one is drawn in full.
+        Assert.All(props, p => Assert.True(Stands(near, p, low, high), $"no {kind} near at {p.Position}"));
+        var farOnes = props.Where(p => Stands(far, p, low, high)).ToList();
+        if (drawnFar) Assert.Equal(props.Count, farOnes.Count);
+        else Assert.Empty(farOnes);
+    }
+
+    [Fact]
+    public void The_city_from_afar_draws_fewer_triangles_in_the_cells_with_stand_ins()
+    {
+        var (city, _, _) = Furnished.Value;
+        var renderers = new List<MeshRenderer>();
+        city.Root.GetComponentsInChildren(renderers);
+        var paired = renderers.Where(r => r.FarMesh != null).ToList();
+        Assert.NotEmpty(paired);
+        // Without parked cars these cells hold furniture and rooftop plant alone: the thin parts are most of it.
+        long nearTriangles = paired.Sum(r => (long)r.Mesh!.TriangleCount), farTriangles = paired.Sum(r => (long)r.FarMesh!.TriangleCount);
+        Assert.True(farTriangles * 3 < nearTriangles * 2, $"from afar {farTriangles} triangles, near {nearTriangles}");
+        Assert.All(paired, r => Assert.True(r.FarMesh!.TriangleCount <= r.Mesh!.TriangleCount, r.Mesh!.Name));
+    }
 }
