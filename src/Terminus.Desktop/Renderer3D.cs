@@ -480,6 +480,7 @@ public sealed unsafe class Renderer3D : IDisposable
             else moved = moved * 31 + r.Transform.Version + i;
         }
         var focus = ShadowFocus(pos, fwd);
+        shadowEye = pos;
         // The map reaches 65 m round a point well ahead of the bus, so it can trail the view by several metres before
         // anything near shows it; each redraw of the still city is the costliest frame of the shadows.
         bool staticDue = Vector3.DistanceSquared(focus, shadowFocus) > StillShadowSlackMetres * StillShadowSlackMetres || rs.SunDirection != shadowSun || staticCasters != shadowStaticCount;
@@ -504,6 +505,7 @@ public sealed unsafe class Renderer3D : IDisposable
     Matrix4x4 shadowLightVP = Matrix4x4.Identity;
     Vector3 shadowFocus = new(float.MaxValue), shadowSun, shadowRight, shadowUp, shadowTarget;
     int shadowStaticCount = -1;
+    Vector3 shadowEye;
     long shadowCasterSignature = -1;
 
     /// <summary>Whether a box reaches into the square the sun's map covers, seen along the sun.</summary>
@@ -523,7 +525,7 @@ public sealed unsafe class Renderer3D : IDisposable
             // A wheel's or a bollard's shadow is lost in its vehicle's or is a smudge; each would cost a draw every frame.
             if (!stillOnes && r < SmallestMovingCasterMetres) continue;
             if (MathF.Abs(Vector3.Dot(c, shadowRight)) > radius + r || MathF.Abs(Vector3.Dot(c, shadowUp)) > radius + r) continue;
-            var gpu = meshes.Get(it.Renderer.Mesh!);
+            var gpu = meshes.Get(ShadowMap.CasterMesh(it.Renderer, stillOnes, DistanceToBox(shadowEye, it.Min, it.Max))!);
             if (gpu != null) casters.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu });
         }
     }

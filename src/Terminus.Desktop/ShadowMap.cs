@@ -64,6 +64,14 @@ public sealed class ShadowMap : IDisposable
         return MathF.Abs(Vector3.Dot(c, right)) <= radius + r && MathF.Abs(Vector3.Dot(c, up)) <= radius + r;
     }
 
+    /// <summary>
+    /// The mesh a caster draws into the sun's map with the eye this far from its box: a moving car far off casts its
+    /// stand-in's shadow, the same outline from a plainer mesh. The still map is kept across many frames, so what it
+    /// holds must not hang on where the eye stood when it was drawn.
+    /// </summary>
+    public static Engine.Mesh? CasterMesh(Engine.MeshRenderer r, bool stillMap, float eyeMetres) =>
+        stillMap ? r.Mesh : r.MeshAt(eyeMetres);
+
     public void Dispose()
     {
         // Unloading the framebuffer deletes its attached depth texture too.

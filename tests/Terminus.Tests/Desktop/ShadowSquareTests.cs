@@ -35,3 +35,27 @@ public class ShadowSquareTests
         Assert.True(reached == ShadowMap.Reaches(Vector3.Zero, Right, Up, Radius, centre - half, centre + half), where);
     }
 }
+
+/// <summary>
+/// A moving car far off casts its plainer stand-in's shadow; the still map, drawn once and kept while the eye moves
+/// on, must hold the full meshes, or the shadows of what the eye drives up to would be the stand-ins'.
+/// </summary>
+public class ShadowCasterMeshTests
+{
+    [Theory]
+    // still map, eye distance, has a stand-in, casts the stand-in
+    [InlineData(false, 20f, true, false)]
+    [InlineData(false, 90f, true, true)]
+    [InlineData(false, 90f, false, false)]
+    [InlineData(true, 20f, true, false)]
+    [InlineData(true, 90f, true, false)]
+    public void A_caster_draws_its_stand_in_into_the_moving_map_only_far_off(bool stillMap, float metres, bool hasFar, bool castsFar)
+    {
+        var near = new Terminus.Engine.MeshBuilder();
+        near.AddBox(Vector3.Zero, Vector3.One);
+        var far = new Terminus.Engine.MeshBuilder();
+        far.AddBox(Vector3.Zero, Vector3.One * 0.9f);
+        var r = new Terminus.Engine.MeshRenderer { Mesh = near.Build("near"), FarMesh = hasFar ? far.Build("far") : null, FarMetres = 60f };
+        Assert.Same(castsFar ? r.FarMesh : r.Mesh, ShadowMap.CasterMesh(r, stillMap, metres));
+    }
+}
