@@ -209,6 +209,13 @@ public sealed class MainMenu : Behaviour
         if (p == 0 || (p is >= 1 and <= 3 && Owns(p))) carNumber = p;
     }
 
+    /// <summary>Brings the chooser back to the bus that is chosen, so the menu never greets the player with one they cannot drive.</summary>
+    public void ShowChosenBus()
+    {
+        carNumberdummy = carNumber;
+        ShowChooser(carNumber);
+    }
+
     /// <summary>Shows bus <paramref name="p"/> with its label and buttons, choosing nothing.</summary>
     public void ShowChooser(int p)
     {

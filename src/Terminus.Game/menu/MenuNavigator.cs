@@ -150,6 +150,8 @@ public sealed class MenuNavigator : Behaviour
     public void Open(GameObject screen, int tab)
     {
         if (Menu.Leaving) return;
+        // The garage shows the menu again itself before it tells us it closed.
+        bool cameHome = screen == Main && (!Main.ActiveSelf || garageWasOpen);
         foreach (var s in Screens) s?.SetActive(false);
         if (ExitQuestion.ActiveSelf) CloseExit();
         if (Menu.notEnoughMsg.ActiveSelf) CloseNotEnough();
@@ -157,6 +159,7 @@ public sealed class MenuNavigator : Behaviour
         ShowMenuBar(screen != Garage, tab);
         screen.SetActive(true);
         if (screen == Main) MainContent?.SetActive(true);
+        if (cameHome) Menu.ShowChosenBus();
         garageWasOpen = screen == Garage;
         SyncScreenAds();
     }

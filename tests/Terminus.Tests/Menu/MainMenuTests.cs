@@ -57,9 +57,39 @@ public class MainMenuTests
         host.Click("CarNumberIncrease"); // bus 2, not owned
         Assert.Equal(1, MainMenu.carNumber);
         MenuHost.Reload(host);
-        Assert.Equal(2, MainMenu.carNumberdummy);
-        Assert.Equal("15K$", host.Label("CoinsCars"));
         Assert.Equal(1, MainMenu.carNumber);
+    }
+
+    public static TheoryData<string> WaysBackToTheMenu => new() { "level", "levels tab", "garage tab", "settings tab" };
+
+    [Theory]
+    [MemberData(nameof(WaysBackToTheMenu))]
+    public void Coming_back_to_the_menu_shows_the_chosen_bus_not_the_last_one_looked_at(string way)
+    {
+        var host = MenuHost.Start(seed: s => s.SetInt("car1", 1));
+        host.Click("CarNumberIncrease"); // bus 1, owned and chosen
+        host.Click("CarNumberIncrease"); // bus 2, not owned
+        host.Click("CarNumberIncrease"); // bus 3, not owned
+        Assert.Equal("20K$", host.Label("CoinsCars"));
+        if (way == "level") MenuHost.Reload(host);
+        else
+        {
+            host.Click("Tab" + way.Split(' ')[0].ToUpperInvariant());
+            host.Step();
+            if (way == "garage tab") host.Click("GarageBack");
+            else host.Runtime.Input.Tap(Terminus.Engine.Key.Escape);
+            host.Step(2);
+        }
+        Assert.True(MenuHost.Visible(host, "SelectBtn"));
+        Assert.Equal(1, MainMenu.carNumber);
+        Assert.Equal(1, MainMenu.carNumberdummy);
+        Assert.Equal("Free Now", host.Label("CoinsCars"));
+        Assert.True(MenuHost.Visible(host, "SelectBtn"));
+        Assert.False(MenuHost.Visible(host, "purchase2"));
+        for (int b = 0; b < 4; b++) Assert.Equal(b == 1, MenuHost.Visible(host, $"ShowBus{b}"));
+        // The arrows go on from the chosen bus.
+        host.Click("CarNumberIncrease");
+        Assert.Equal(2, MainMenu.carNumberdummy);
     }
 
     [Theory]

@@ -83,7 +83,7 @@ public static class MainMenuScene
             p.Controller.AddComponent(new Menu.Views.VolumeFollower { Leader = p.Sound, Followers = followers });
         };
 
-        // The chooser opens on the bus it was left at; choosing waits for an arrow or a purchase.
-        p.Menu.ShowChooser(MainMenu.carNumberdummy);
+        // The chooser opens on the chosen bus, not on one the player looked at and could not buy.
+        p.Menu.ShowChosenBus();
     }
 }
