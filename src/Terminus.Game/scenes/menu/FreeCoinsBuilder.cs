@@ -24,7 +24,7 @@ public static class FreeCoinsBuilder
         p.FreeCoins = screen;
         UiKit.Heading(screen, "FreeCoinsTitle", "FREE COINS");
         UiKit.Back(screen, "FreeCoinsBack", () => p.Navigator.Back());
-        UiKit.Text(screen, "FreeCoinsHint", "Each reward below pays once", 0, 148, 600, 28, 20, UiKit.Muted, Anchor.Top);
+        UiKit.Text(screen, "FreeCoinsHint", "The first four pay once each, the video every time", 0, 148, 600, 28, 20, UiKit.Muted, Anchor.Top);
 
         var buttons = new GameObject[4];
         for (int i = 0; i <= 4; i++)
