@@ -122,9 +122,38 @@ public class CareerPageTests
         {
             var c = p.GetPixel((int)(p.Width / 3f * (i + 0.5f)), p.Height / 2);
             if (c == UiKit.Amber) lit++;
-            else Assert.Equal(StarRow.Unlit, c);
+            else Assert.Equal(Rgba.Clear, c);
         }
         return lit;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Earned_stars_are_filled_and_the_rest_are_hollow_outlines(int earned)
+    {
+        var p = new Picture(78, 24);
+        StarRow.Paint(p, earned);
+        float cell = p.Width / 3f;
+        for (int i = 0; i < 3; i++)
+        {
+            int cx = (int)(cell * (i + 0.5f));
+            var centre = p.GetPixel(cx, p.Height / 2);
+            // Just below the top tip: on the outline of a hollow star, inside a filled one.
+            var nearTip = p.GetPixel(cx, 3);
+            if (i < earned)
+            {
+                Assert.Equal(UiKit.Amber, centre);
+                Assert.True(nearTip.A > 128 && nearTip.R > 2 * nearTip.B, $"star {i} is not amber to its tip ({nearTip})");
+            }
+            else
+            {
+                Assert.Equal(Rgba.Clear, centre);
+                Assert.True(nearTip.A > 128 && nearTip.B >= nearTip.R, $"star {i} has no outline at its tip ({nearTip})");
+            }
+        }
     }
 
     public static TheoryData<float, float, int> Bars => new()
