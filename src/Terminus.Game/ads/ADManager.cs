@@ -87,6 +87,7 @@ public sealed class ADManager : Behaviour
 
     void EnsureNetworks()
     {
+        HouseCreative.DailyRewardDue = Menu.Timer24hrs.IsDue;
         if (Display != null && Video != null) return;
         isTest |= S.GetBool("ads.isTest");
         var canvas = new GameObject("AdCanvas", GameObject);

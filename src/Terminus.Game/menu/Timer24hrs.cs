@@ -28,6 +28,9 @@ public sealed class Timer24hrs : Behaviour
     /// <summary>The reward day on offer (1..7), or another value when nothing is on offer.</summary>
     public float Rewards => rewards;
 
+    /// <summary>True while the day's reward is open or about to open: the wait since the last claim has run out.</summary>
+    public static bool IsDue() => DateTimeExtension.GetSavedDate("SavedDate") <= DateTimeExtension.Now();
+
     public static int CoinsOfDay(float day)
     {
         for (int d = 1; d <= DayCoins.Length; d++)

@@ -140,4 +140,23 @@ public class DailyRewardTests
     [InlineData(26 * 3600 + 60, "2:1:0")]
     public void Countdown_text(int seconds, string text) =>
         Assert.Equal(text, Timer24hrs.Countdown(TimeSpan.FromSeconds(seconds)));
+
+    [Theory]
+    [InlineData(false, 0, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 23, false)]
+    [InlineData(true, 25, true)]
+    public void The_house_ads_offer_the_daily_reward_only_while_one_can_be_claimed(bool claimed, int hoursLater, bool offered)
+    {
+        clock = new(2026, 12, 22, 12, 0, 0, 250);
+        var store = new MemoryPreferenceStore();
+        var host = Open(store);
+        if (claimed) host.Click("ClaimButton1");
+        clock = clock.AddHours(hoursLater);
+        host.Step();
+        var rng = new Random(5);
+        var picks = Enumerable.Range(0, 300).Select(_ => Terminus.Game.AdNetwork.HouseCreative.Pick(rng)).ToList();
+        Assert.Equal(offered, picks.Any(c => c.Headline == "DAILY REWARD"));
+        Assert.Contains(picks, c => c.Headline == "PAINT SHOP");
+    }
 }
