@@ -15,6 +15,8 @@ public sealed class SettingRow
     public Button Value { get; set; } = null!;
     /// <summary>The pad button of a binding row.</summary>
     public Button? Pad { get; set; }
+    /// <summary>The step-forward button of a stepper row, the row's right end.</summary>
+    public Button? More { get; set; }
     public Func<string> Read { get; set; } = () => "";
     public Func<string>? ReadPad { get; set; }
     /// <summary>Left (−1) or right (+1); null for a row that only activates.</summary>
@@ -281,7 +283,7 @@ public sealed class SettingsPages : Behaviour
 
     static float HighlightWidth(SettingRow row)
     {
-        var last = (Widget?)row.Pad ?? (Widget?)row.Slider ?? row.Value;
+        var last = (Widget?)row.Pad ?? (Widget?)row.Slider ?? (Widget?)row.More ?? row.Value;
         return last.X + last.Width - row.CaptionLabel.X + 16;
     }
 }

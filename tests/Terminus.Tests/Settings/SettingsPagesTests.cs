@@ -408,4 +408,31 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.True(far.Pitch < mid.Pitch && mid.Pitch < near.Pitch, $"higher nearer: {far.Pitch}, {mid.Pitch}, {near.Pitch}");
         Assert.Equal(0, At(60).Beeps);
     }
+
+    [Theory]
+    [InlineData("sound")]
+    [InlineData("controls")]
+    [InlineData("camera")]
+    [InlineData("picture")]
+    [InlineData("accessibility")]
+    public void The_focus_outline_goes_round_the_whole_row_and_through_none_of_its_buttons(string page)
+    {
+        var host = MenuOn(page);
+        var pages = Pages(host);
+        var outline = pages.Highlight.GetComponent<Panel>()!;
+        for (int r = 0; r < pages.Page.Rows.Count; r++)
+        {
+            Assert.Equal(r, pages.RowIndex);
+            var row = pages.Page.Rows[r];
+            var box = outline.ScreenRect;
+            foreach (var w in new Widget?[] { row.CaptionLabel, row.Value, row.More, row.Pad, row.Slider })
+            {
+                if (w == null || !w.GameObject.ActiveInHierarchy) continue;
+                var b = w.ScreenRect;
+                Assert.True(b.X >= box.X && b.X + b.W <= box.X + box.W && b.Y >= box.Y - 0.5f && b.Y + b.H <= box.Y + box.H + 0.5f,
+                    $"row '{row.Caption}': {w.GameObject.Name} {b} is not inside the outline {box}");
+            }
+            Tap(host, Key.Down);
+        }
+    }
 }

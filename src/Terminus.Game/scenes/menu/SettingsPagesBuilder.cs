@@ -74,7 +74,7 @@ public static class SettingsPagesBuilder
         row.CaptionLabel = UiKit.Text(page.Root, name + "Caption", caption, x, y, 200, RowHeight - 4, 16, UiKit.Light, Anchor.TopLeft, TextAlign.Left);
         UiKit.RoundButton(page.Root, name + "Less", "‹", x + 206, y, 30, RowHeight - 4, () => pages.StepRow(row, -1), UiKit.Grey, Anchor.TopLeft, 18);
         row.Value = UiKit.RoundButton(page.Root, name + "Value", "", x + 240, y, 164, RowHeight - 4, () => pages.StepRow(row, 1), UiKit.Slate, Anchor.TopLeft, 15);
-        UiKit.RoundButton(page.Root, name + "More", "›", x + 408, y, 30, RowHeight - 4, () => pages.StepRow(row, 1), UiKit.Grey, Anchor.TopLeft, 18);
+        row.More = UiKit.RoundButton(page.Root, name + "More", "›", x + 408, y, 30, RowHeight - 4, () => pages.StepRow(row, 1), UiKit.Grey, Anchor.TopLeft, 18);
         page.Rows.Add(row);
         return row;
     }
