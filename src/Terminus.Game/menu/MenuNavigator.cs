@@ -14,6 +14,8 @@ public sealed class MenuNavigator : Behaviour
     public Profile Profile { get; set; } = null!;
     public ShareSheet ShareSheet { get; set; } = null!;
     public GameObject Main { get; set; } = null!;
+    /// <summary>The showroom sign, which would read through the other screens' panels and headings.</summary>
+    public GameObject? DepotSign { get; set; }
     /// <summary>The main panel's controls, which the first-visit profile prompt hides.</summary>
     public GameObject? MainContent { get; set; }
     public GameObject Level { get; set; } = null!;
@@ -67,6 +69,7 @@ public sealed class MenuNavigator : Behaviour
         // The large top banners that "play" showed for the level would cover the menu's bar.
         Menu.HideNativeAds();
         if (Level.ActiveSelf && !Main.ActiveSelf) Menu.ShowGlow(TabLevels);
+        DepotSign?.SetActive(Main.ActiveSelf);
         if (LaunchOptions.Screen != null && !launchScreenShown)
         {
             launchScreenShown = true;
@@ -160,6 +163,7 @@ public sealed class MenuNavigator : Behaviour
         screen.SetActive(true);
         if (screen == Main) MainContent?.SetActive(true);
         if (cameHome) Menu.ShowChosenBus();
+        DepotSign?.SetActive(screen == Main);
         garageWasOpen = screen == Garage;
         SyncScreenAds();
     }

@@ -76,11 +76,14 @@ public class MainMenuTests
         {
             host.Click("Tab" + way.Split(' ')[0].ToUpperInvariant());
             host.Step();
+            // The showroom's sign would read through the screen's panels.
+            Assert.False(MenuHost.Visible(host, "DepotSign"));
             if (way == "garage tab") host.Click("GarageBack");
             else host.Runtime.Input.Tap(Terminus.Engine.Key.Escape);
             host.Step(2);
         }
         Assert.True(MenuHost.Visible(host, "SelectBtn"));
+        Assert.True(MenuHost.Visible(host, "DepotSign"));
         Assert.Equal(1, MainMenu.carNumber);
         Assert.Equal(1, MainMenu.carNumberdummy);
         Assert.Equal("Free Now", host.Label("CoinsCars"));

@@ -70,6 +70,7 @@ public static class MainMenuScene
         nav.Top = p.Top;
         nav.MenuProfile = p.Badge;
         nav.CoinPill = p.Canvas.Find("CoinPill");
+        nav.DepotSign = p.DepotSign;
 
         garageBuild.Built = garage =>
         {

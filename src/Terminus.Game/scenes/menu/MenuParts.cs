@@ -23,6 +23,8 @@ public sealed class MenuParts
     public AudioSource Sound { get; set; } = null!;
     public GameObject[] Buses { get; } = new GameObject[Counts.Buses];
     public Menu.Views.Turntable Turntable { get; set; } = null!;
+    /// <summary>The showroom's name sign, shown over the bus on the home screen only.</summary>
+    public GameObject? DepotSign { get; set; }
     public GameObject Top { get; set; } = null!;
     public GameObject Badge { get; set; } = null!;
     public GameObject Main { get; set; } = null!;

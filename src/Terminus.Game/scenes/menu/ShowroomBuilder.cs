@@ -73,8 +73,16 @@ public static class ShowroomBuilder
             RoomShapes.Annulus(b, DeckRadius - 0.1f, 8.45f, 0.3f, 64);
         }, new Material("ShowroomRing", UiKit.Amber) { Emission = 0.9f, Unlit = true });
 
-        Sign(room, "DepotSignBack", new Vector3(-13f, 6.4f, -23.55f), 0f);
-        Sign(room, "DepotSignSide", new Vector3(-23.55f, 6.4f, -13f), MathF.PI / 2);
+        // One sign hung square to the showroom camera, over the bus's far side: a wall sign seen across the corner
+        // read slanted and ran in behind the menu's buttons.
+        var signAt = new Vector3(-15.3f, 6.6f, -15.2f);
+        float signYaw = MathF.Atan2(0.694f, 0.720f);
+        var signTurn = Matrix4x4.CreateRotationY(signYaw, signAt);
+        var signHolder = new GameObject("DepotSign", room);
+        p.DepotSign = signHolder;
+        Static(signHolder, "DepotSignPlate", b => b.AddBox(signAt, new Vector3(12.6f, 1.9f, 0.12f), signTurn),
+            new Material("ShowroomSignPlate", new Rgba(18, 20, 28)));
+        Sign(signHolder, "DepotSignText", signAt + Vector3.Transform(new Vector3(0, 0, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, signYaw)), signYaw);
 
         var table = new GameObject("Turntable", room);
         table.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
@@ -134,7 +142,7 @@ public static class ShowroomBuilder
         var sign = new GameObject(name, room);
         sign.Transform.LocalPosition = at;
         sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);
-        sign.AddComponent(new WorldText { Text = "TERMINUS  DEPOT", Color = UiKit.Amber, HeightMetres = 1.1f, MaxWidthMetres = 14f });
+        sign.AddComponent(new WorldText { Text = "TERMINUS  DEPOT", Color = UiKit.Amber, HeightMetres = 1.1f, MaxWidthMetres = 11.5f });
     }
 
     public static void LookAt(Transform t, Vector3 from, Vector3 target)
