@@ -12,6 +12,9 @@ namespace Terminus.Game.Scenes;
 /// <summary>The profile badge, the company panel, the edit panel and the two picture choosers.</summary>
 public static class ProfileBuilder
 {
+    // The profile's cards stand over the bus, whose lettering would read through the menu's usual glass.
+    static readonly Rgba Solid = UiKit.Glass with { A = 255 };
+
     public static void Build(MenuParts p)
     {
         var profileObject = new GameObject("Profile");
@@ -61,7 +64,7 @@ public static class ProfileBuilder
         var screen = UiKit.Screen(p.Canvas, "CompanyPanel", 150);
         p.CompanyPanel = screen;
         UiKit.Back(screen, "CompanyBack", () => p.Navigator.Back());
-        var card = UiKit.Card(screen, "CompanyCard", 0, 20, 680, 440);
+        var card = UiKit.Card(screen, "CompanyCard", 0, 20, 680, 440, Anchor.Center, Solid);
         UiKit.Text(card, "CompanyTitle", "YOUR COMPANY", 0, 22, 600, 44, 34, UiKit.Light, Anchor.Top);
         UiKit.Image(card, "LogoFrame", 60, 96, 200, 200, null, new Rgba(255, 255, 255, 18), Anchor.TopLeft).CornerRadius = 20;
         profile.CompanyPanelCompanyLogo = UiKit.Image(card, "CompanyPanelCompanyLogo", 76, 112, 168, 168, CompanyLogos.At(0), null, Anchor.TopLeft);
@@ -87,7 +90,7 @@ public static class ProfileBuilder
         var screen = UiKit.Screen(p.Canvas, "CareerPanel", 150);
         p.CareerPanel = screen;
         UiKit.Back(screen, "CareerBack", () => p.Navigator.Back());
-        var card = UiKit.Card(screen, "CareerCard", 0, 46, 1100, 500);
+        var card = UiKit.Card(screen, "CareerCard", 0, 46, 1100, 500, Anchor.Center, Solid);
         UiKit.Text(card, "CareerTitle", "CAREER", 0, 18, 600, 44, 34, UiKit.Light, Anchor.Top);
 
         string[] captions = { "TRIPS COMPLETED", "KILOMETRES DRIVEN", "PASSENGERS CARRIED", "COINS EARNED", "COINS SPENT" };
@@ -139,7 +142,7 @@ public static class ProfileBuilder
     {
         var screen = UiKit.Screen(p.Canvas, "editpanel", 150);
         p.EditPanel = screen;
-        var card = UiKit.Card(screen, "EditCard", 0, 10, 820, 500);
+        var card = UiKit.Card(screen, "EditCard", 0, 10, 820, 500, Anchor.Center, Solid);
         UiKit.Text(card, "EditTitle", "EDIT PROFILE", 0, 22, 600, 44, 34, UiKit.Light, Anchor.Top);
         var welcome = UiKit.Text(card, "Welcome", "Welcome to Terminus! Name your bus company and choose its logo.", 0, 64, 760, 26, 18, UiKit.Teal, Anchor.Top);
         card.AddComponent(new WelcomeNote { Note = welcome.GameObject });
@@ -179,7 +182,7 @@ public static class ProfileBuilder
     {
         var screen = UiKit.Screen(p.Canvas, name, 170);
         UiKit.Back(screen, name + "Back", () => p.Navigator.Back());
-        var card = UiKit.Card(screen, name + "Card", 0, 20, 860, 420);
+        var card = UiKit.Card(screen, name + "Card", 0, 20, 860, 420, Anchor.Center, Solid);
         UiKit.Text(card, "ChooserTitle", title, 0, 20, 600, 44, 32, UiKit.Light, Anchor.Top);
         for (int i = 0; i < pictures.Count; i++)
         {
