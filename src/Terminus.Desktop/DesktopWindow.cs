@@ -257,6 +257,8 @@ public sealed partial class DesktopWindow : IDisposable
         view = CanvasView.Fit(w, h);
         textures.BeginFrame();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ui.Prepare(rt.UI, scene, view);
+        long prepared = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Raylib.BeginDrawing();
         if (scene.Render.Draw3D)
         {
@@ -288,7 +290,7 @@ public sealed partial class DesktopWindow : IDisposable
         if (timing) StartupTimeline.Mark("UI drawn");
         Raylib.EndDrawing();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Profile.Add(t1 - t0, t2 - t1, t3 - t2, renderer.DrawCalls, renderer.Culled, renderer.Triangles);
+        Profile.Add(t1 - t0 - prepared, t2 - t1 + prepared, t3 - t2, renderer.DrawCalls, renderer.Culled, renderer.Triangles);
         if (f12)
         {
             screenshotWanted = false;
@@ -405,6 +407,7 @@ public sealed partial class DesktopWindow : IDisposable
         textures.Dispose();
         fonts.Dispose();
         ui.TextLog?.Dispose();
+        ui.Dispose();
         Raylib.CloseWindow();
     }
 }

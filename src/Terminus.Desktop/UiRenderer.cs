@@ -5,7 +5,7 @@ using Terminus.Engine.UI;
 namespace Terminus.Desktop;
 
 /// <summary>Draws the UI draw list over the frame: panels, labels, images, buttons, sliders and text fields.</summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     /// <summary>The player's text size; a text too large for its box still shrinks to fit it.</summary>
     static float TextScale => Terminus.Game.Core.PlayerOptions.Current.UiScale;
@@ -21,6 +21,10 @@ public sealed class UiRenderer
     readonly UiFragmentCensus? census = UiFragmentCensus.FromEnvironment();
     CanvasView view;
     double time;
+    readonly WidgetPictures pictures = new();
+    bool gathered, premultiplied, drawingKept;
+    // Shifts a clip made while a widget is drawn into its kept picture.
+    int clipDx, clipDy;
 
     public UiRenderer(FontSet fonts, TextureCache textures)
     {
@@ -35,11 +39,146 @@ public sealed class UiRenderer
     /// <summary>Where the drawn texts are noted (--ui-texts); null for a normal run.</summary>
     public UiTextLog? TextLog { get; set; }
 
+    /// <summary>Pictures kept of the panels and buttons (for the frame log).</summary>
+    public long KeptRedrawn => pictures.Redrawn;
+
+    /// <summary>
+    /// Before the 3D view: draws the kept pictures of the panels and buttons whose look changed. Drawn here, the
+    /// software renderer has nothing else queued to wait for when it finishes them, and the picture is ready long
+    /// before the UI reads it. A widget whose look changed in the last frame too is drawn as it stands instead.
+    /// </summary>
+    public void Prepare(UISystem ui, Scene scene, CanvasView canvasView)
+    {
+        view = canvasView;
+        ui.Gather(scene);
+        gathered = true;
+        pictures.UseScene(scene);
+        var list = ui.DrawList;
+        bool any = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (!w.Visible || !LookOf(w, out var look, out var r)) continue;
+            if (pictures.TryGet(w, look, out _, out _, out _, out _)) continue;
+            if (pictures.Changing(w, look)) continue;
+            var (ox, oy, sw, sh) = PictureRect(r, look.Margin);
+            if (!pictures.Place(w, look, sw, sh, out int x, out int y)) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthTest();
+                atlas = null;
+                UseAtlas(fonts.Regular);
+                painter.BeginFrame();
+            }
+            clipDx = x - ox;
+            clipDy = y - oy;
+            drawingKept = true;
+            pictures.Begin(x, y, sw, sh, clipDx, clipDy);
+            if (w is Panel p) DrawPanel(p);
+            else if (w is Button b) DrawButton(b);
+            painter.Blended();
+            pictures.End(w);
+            drawingKept = false;
+            clipDx = clipDy = 0;
+        }
+        pictures.EndFrame();
+        if (any) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The whole pixels a kept picture covers on the screen: the widget's box and its margin.</summary>
+    static (int X, int Y, int W, int H) PictureRect(RectF r, int margin)
+    {
+        int x = (int)MathF.Floor(r.X) - margin, y = (int)MathF.Floor(r.Y) - margin;
+        return (x, y, (int)MathF.Ceiling(r.Right) + margin - x, (int)MathF.Ceiling(r.Bottom) + margin - y);
+    }
+
+    /// <summary>Draws the widget's kept picture when it still looks so; false when it is to be drawn as it stands.</summary>
+    bool DrawKept(Widget w)
+    {
+        if (!LookOf(w, out var look, out var r) || !pictures.TryGet(w, look, out int x, out int y, out int sw, out int sh)) return false;
+        if (!premultiplied)
+        {
+            painter.Blended();
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            premultiplied = true;
+        }
+        var (ox, oy, _, _) = PictureRect(r, look.Margin);
+        pictures.Draw(x, y, sw, sh, ox, oy);
+        if (TextLog != null && w is Button { Text: { Length: > 0 } text })
+        {
+            var inner = TextBox(r, view.Scale);
+            if (inner.W > 1 && inner.H > 1 && look.TextColor >> 24 != 0) TextLog.Add(text, inner);
+        }
+        return true;
+    }
+
+    void PlainBlending()
+    {
+        if (!premultiplied) return;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        premultiplied = false;
+    }
+
+    /// <summary>
+    /// The look of a panel or button that can be kept as a picture, with its box on the screen. A picture, a panel
+    /// over the window and a large opaque shape (drawn without blending, which a picture would need) are left out.
+    /// </summary>
+    bool LookOf(Widget w, out WidgetLook look, out RectF box)
+    {
+        look = default;
+        box = default;
+        switch (w)
+        {
+            case Panel p:
+            {
+                if (p.Picture != null || FillsWindow(p)) return false;
+                var r = Screen(p);
+                var top = p.Color.ToColor();
+                var bottom = p.GradientBottom.A > 0 ? p.GradientBottom.ToColor() : top;
+                bool fill = top.A > 0 || bottom.A > 0;
+                bool border = p.BorderWidth > 0 && p.BorderColor.A > 0;
+                if (!fill && !border) return false;
+                if (fill && top.A == 255 && bottom.A == 255 && r.W * r.H >= Painter.OpaqueArea) return false;
+                bool floating = fill && Floating(p, top);
+                int margin = floating ? (int)MathF.Ceiling(12 * view.Scale * 1.25f) + 2 : 2;
+                look = new WidgetLook(r.W, r.H, r.X - MathF.Floor(r.X), r.Y - MathF.Floor(r.Y), p.CornerRadius * view.Scale,
+                    WidgetLook.Pack(top), WidgetLook.Pack(bottom), border ? WidgetLook.Pack(p.BorderColor.ToColor()) : 0,
+                    border ? p.BorderWidth * view.Scale : 0, 0, 0, null, (floating ? 1 : 0) | (fill ? 2 : 0), margin);
+                box = r;
+                return true;
+            }
+            case Button b:
+            {
+                if (b.Picture != null) return false;
+                var (baseColor, textColor, rr) = ButtonState(b);
+                bool hasText = !string.IsNullOrEmpty(b.Text);
+                if (baseColor.A == 0 && !hasText) return false;
+                var lightTop = ColorMath.Lighten(baseColor, 0.12f);
+                var darkBottom = ColorMath.Darken(baseColor, 0.12f);
+                if (baseColor.A > 0 && lightTop.A == 255 && darkBottom.A == 255 && rr.W * rr.H >= Painter.OpaqueArea) return false;
+                bool shadow = baseColor.A > 0 && b.Interactable && !b.Held && baseColor.A > 200;
+                int margin = shadow ? (int)MathF.Ceiling(6 * view.Scale * 1.25f) + 2 : 2;
+                int flags = 8 | (shadow ? 1 : 0) | (b.Hovered && b.Interactable ? 16 : 0);
+                look = new WidgetLook(rr.W, rr.H, rr.X - MathF.Floor(rr.X), rr.Y - MathF.Floor(rr.Y), b.CornerRadius * view.Scale,
+                    WidgetLook.Pack(baseColor), 0, 0, Math.Max(1, view.Scale), WidgetLook.Pack(textColor),
+                    b.FontSize * view.Scale * TextScale, hasText ? b.Text : null, flags, margin);
+                box = rr;
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
     public void Draw(UISystem ui, Scene scene, CanvasView canvasView, double realTime)
     {
         view = canvasView;
         time = realTime;
-        ui.Gather(scene);
+        if (!gathered) ui.Gather(scene);
+        gathered = false;
         var list = ui.DrawList;
         hiddenPlaceholders.Clear();
         for (int i = 0; i < list.Count; i++)
@@ -58,6 +197,12 @@ public sealed class UiRenderer
             if (!w.Visible) continue;
             WidgetsDrawn++;
             census?.Begin();
+            if (w is Panel or Button && DrawKept(w))
+            {
+                census?.End($"{w.GetType().Name} {w.GameObject.Name}", painter.Blending);
+                continue;
+            }
+            PlainBlending();
             switch (w)
             {
                 case Panel p: DrawPanel(p); break;
@@ -73,6 +218,7 @@ public sealed class UiRenderer
             census?.End($"{w.GetType().Name} {w.GameObject.Name}", painter.Blending);
         }
         census?.EndFrame();
+        PlainBlending();
         painter.Blended();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -123,14 +269,16 @@ public sealed class UiRenderer
         var bottom = p.GradientBottom.A > 0 ? p.GradientBottom.ToColor() : top;
         if (top.A > 0 || bottom.A > 0)
         {
-            bool floating = p.Anchor != Anchor.Stretch && top.A >= 200 && p.Width < Canvas.Width * 0.95f && p.Height < Canvas.Height * 0.95f;
-            if (floating) painter.Shadow(r.X, r.Y, r.W, r.H, radius, 12 * view.Scale, 90);
+            if (Floating(p, top)) painter.Shadow(r.X, r.Y, r.W, r.H, radius, 12 * view.Scale, 90);
             painter.RoundedRect(r.X, r.Y, r.W, r.H, radius, top, bottom);
         }
         if (p.Picture != null) DrawPicture(p.Picture, r, Color.White);
         if (p.BorderWidth > 0 && p.BorderColor.A > 0)
             painter.RoundedBorder(r.X, r.Y, r.W, r.H, radius, Math.Max(1, p.BorderWidth * view.Scale), p.BorderColor.ToColor());
     }
+
+    static bool Floating(Panel p, Color top) =>
+        p.Anchor != Anchor.Stretch && top.A >= 200 && p.Width < Canvas.Width * 0.95f && p.Height < Canvas.Height * 0.95f;
 
     void DrawPicture(Picture pic, RectF r, Color tint, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
     {
@@ -155,7 +303,7 @@ public sealed class UiRenderer
     void DrawText(string s, RectF r, float size, Color color, TextAlign align, bool wrap, bool shadow, bool bold)
     {
         if (r.W <= 1 || r.H <= 1 || color.A == 0) return;
-        TextLog?.Add(s, r);
+        if (!drawingKept) TextLog?.Add(s, r);
         size = Math.Min(size, r.H * (wrap ? 1f : 0.98f));
         float minSize = Math.Max(9f, size * 0.5f);
         var font = PickFont(s, size, bold);
@@ -235,9 +383,9 @@ public sealed class UiRenderer
         return b;
     }
 
-    static void BeginClip(RectF r)
+    void BeginClip(RectF r)
     {
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X) + clipDx, (int)MathF.Floor(r.Y) + clipDy, (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
     }
 
     static void EndClip() => Raylib.EndScissorMode();
@@ -271,7 +419,8 @@ public sealed class UiRenderer
         }
     }
 
-    void DrawButton(Button b)
+    /// <summary>A button's colours for its state, and its box (a held button sits a little lower).</summary>
+    (Color Base, Color Text, RectF Box) ButtonState(Button b)
     {
         var r = Screen(b);
         var baseColor = b.Color.ToColor();
@@ -284,8 +433,19 @@ public sealed class UiRenderer
         }
         else if (b.Held) { baseColor = ColorMath.Darken(baseColor, 0.18f); lift = 1.5f * view.Scale; }
         else if (b.Hovered) baseColor = ColorMath.Lighten(baseColor, 0.14f);
+        return (baseColor, textColor, new RectF(r.X, r.Y + lift, r.W, r.H));
+    }
+
+    static RectF TextBox(RectF rr, float scale)
+    {
+        float pad = Math.Min(14 * scale, rr.W * 0.1f);
+        return new RectF(rr.X + pad, rr.Y + 2, rr.W - 2 * pad, rr.H - 4);
+    }
+
+    void DrawButton(Button b)
+    {
+        var (baseColor, textColor, rr) = ButtonState(b);
         float radius = b.CornerRadius * view.Scale;
-        var rr = new RectF(r.X, r.Y + lift, r.W, r.H);
         if (b.Picture != null)
         {
             var tint = !b.Interactable ? new Color((byte)150, (byte)150, (byte)150, (byte)160)
@@ -301,9 +461,7 @@ public sealed class UiRenderer
         }
         if (!string.IsNullOrEmpty(b.Text))
         {
-            float pad = Math.Min(14 * view.Scale, rr.W * 0.1f);
-            var inner = new RectF(rr.X + pad, rr.Y + 2, rr.W - 2 * pad, rr.H - 4);
-            DrawText(b.Text, inner, b.FontSize * view.Scale * TextScale, textColor, TextAlign.Center, wrap: false, shadow: true, bold: true);
+            DrawText(b.Text, TextBox(rr, view.Scale), b.FontSize * view.Scale * TextScale, textColor, TextAlign.Center, wrap: false, shadow: true, bold: true);
         }
     }
 
@@ -354,4 +512,6 @@ public sealed class UiRenderer
             painter.Rect(inner.X - scroll + caretX, y + size * 0.05f, Math.Max(1.5f, 2 * view.Scale), size * 0.95f, f.TextColor.ToColor());
         if (clip) EndClip();
     }
+
+    public void Dispose() => pictures.Dispose();
 }
