@@ -52,17 +52,17 @@ public sealed class UiRenderer : IDisposable
         view = canvasView;
         ui.Gather(scene);
         gathered = true;
-        pictures.UseScene(scene);
+        pictures.Shelf.UseScene(scene);
         var list = ui.DrawList;
         bool any = false;
         for (int i = 0; i < list.Count; i++)
         {
             var w = list[i];
             if (!w.Visible || !LookOf(w, out var look, out var r)) continue;
-            if (pictures.TryGet(w, look, out _, out _, out _, out _)) continue;
-            if (pictures.Changing(w, look)) continue;
+            if (pictures.Shelf.TryGet(w, look, out _, out _, out _, out _)) continue;
+            if (pictures.Shelf.Changing(w, look) || !pictures.Ready()) continue;
             var (ox, oy, sw, sh) = PictureRect(r, look.Margin);
-            if (!pictures.Place(w, look, sw, sh, out int x, out int y)) continue;
+            if (!pictures.Shelf.Place(w, look, sw, sh, out int x, out int y)) continue;
             if (!any)
             {
                 any = true;
@@ -84,7 +84,7 @@ public sealed class UiRenderer : IDisposable
             drawingKept = false;
             clipDx = clipDy = 0;
         }
-        pictures.EndFrame();
+        pictures.Shelf.EndFrame();
         if (any) Rlgl.EnableBackfaceCulling();
     }
 
@@ -98,7 +98,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the widget's kept picture when it still looks so; false when it is to be drawn as it stands.</summary>
     bool DrawKept(Widget w)
     {
-        if (!LookOf(w, out var look, out var r) || !pictures.TryGet(w, look, out int x, out int y, out int sw, out int sh)) return false;
+        if (!LookOf(w, out var look, out var r) || !pictures.Shelf.TryGet(w, look, out int x, out int y, out int sw, out int sh)) return false;
         if (!premultiplied)
         {
             painter.Blended();

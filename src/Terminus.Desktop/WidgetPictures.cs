@@ -15,16 +15,11 @@ public readonly record struct WidgetLook(
 }
 
 /// <summary>
-/// Kept pictures of the panels and buttons that look the same from frame to frame, in one target that they are
-/// drawn into only when their look changes. A widget with rounded corners, a soft shadow, a border and a text is
-/// hundreds of small triangles that the software renderer sets up and bins on the main thread every frame; its
-/// kept picture is one quad. The pictures hold premultiplied colour, so a translucent shape composites as it did.
+/// Where the kept pictures lie in their target, and which look each shows. A picture is found again only for the
+/// same widget with the same look; when the target is full it starts afresh and every widget is drawn again once.
 /// </summary>
-public sealed class WidgetPictures : IDisposable
+public sealed class PictureShelf
 {
-    /// <summary>The target's side in pixels: the level's HUD fills about a third of it.</summary>
-    public const int Size = 1024;
-
     sealed class Slot
     {
         public int X { get; set; }
@@ -35,19 +30,20 @@ public sealed class WidgetPictures : IDisposable
         public bool Drawn { get; set; }
         public int Generation { get; set; }
         public WidgetLook LastSeen { get; set; }
-        public long SeenChange { get; set; }
-        public long PrevChange { get; set; } = -2;
+        // Being seen first is no change.
+        public long SeenChange { get; set; } = -10;
+        public long PrevChange { get; set; } = -10;
     }
 
     readonly Dictionary<Widget, Slot> slots = new(ReferenceEqualityComparer.Instance);
-    RenderTexture2D target;
-    bool loaded;
     int shelfX, shelfY, shelfH, generation;
     long frame;
     object? owner;
 
-    /// <summary>Pictures drawn into the target since the start (a look that changed, or a widget first seen).</summary>
-    public long Redrawn { get; private set; }
+    public PictureShelf(int size) => Size = size;
+
+    /// <summary>The target's side in pixels.</summary>
+    public int Size { get; }
 
     /// <summary>Forgets every picture when the widgets belong to another scene: the old ones are never shown again.</summary>
     public void UseScene(object scene)
@@ -68,7 +64,7 @@ public sealed class WidgetPictures : IDisposable
     public bool TryGet(Widget w, in WidgetLook look, out int x, out int y, out int width, out int height)
     {
         x = y = width = height = 0;
-        if (!loaded || !slots.TryGetValue(w, out var s) || !s.Drawn || s.Generation != generation || s.Look != look) return false;
+        if (!slots.TryGetValue(w, out var s) || !s.Drawn || s.Generation != generation || s.Look != look) return false;
         x = s.X; y = s.Y; width = s.W; height = s.H;
         return true;
     }
@@ -99,16 +95,11 @@ public sealed class WidgetPictures : IDisposable
     public bool Place(Widget w, in WidgetLook look, int width, int height, out int x, out int y)
     {
         x = y = 0;
-        if (width > Size || height > Size) return false;
-        if (!loaded)
-        {
-            target = Raylib.LoadRenderTexture(Size, Size);
-            loaded = target.Id != 0;
-            if (!loaded) return false;
-        }
+        if (width > Size || height > Size || width <= 0 || height <= 0) return false;
         if (slots.TryGetValue(w, out var s) && s.Generation == generation && s.W >= width && s.H >= height)
         {
             s.Look = look;
+            s.Drawn = false;
             x = s.X; y = s.Y;
             return true;
         }
@@ -116,11 +107,18 @@ public sealed class WidgetPictures : IDisposable
         {
             // Full of pictures of widgets gone or resized: start again; those still shown are drawn again once.
             Reset();
+            s = null;
             if (!Shelf(width, height, out x, out y)) return false;
         }
-        if (s == null) { s = new Slot { LastSeen = look, SeenChange = frame }; slots[w] = s; }
+        if (s == null) { s = new Slot { LastSeen = look }; slots[w] = s; }
         s.X = x; s.Y = y; s.W = width; s.H = height; s.Look = look; s.Drawn = false; s.Generation = generation;
         return true;
+    }
+
+    /// <summary>The picture placed for <paramref name="w"/> is drawn: from now on it may be shown.</summary>
+    public void Kept(Widget w)
+    {
+        if (slots.TryGetValue(w, out var s)) s.Drawn = true;
     }
 
     bool Shelf(int width, int height, out int x, out int y)
@@ -131,6 +129,36 @@ public sealed class WidgetPictures : IDisposable
         shelfX += width;
         shelfH = Math.Max(shelfH, height);
         return true;
+    }
+}
+
+/// <summary>
+/// Kept pictures of the panels and buttons that look the same from frame to frame, in one target that they are
+/// drawn into only when their look changes. A widget with rounded corners, a soft shadow, a border and a text is
+/// hundreds of small triangles that the software renderer sets up and bins on the main thread every frame; its
+/// kept picture is one quad. The pictures hold premultiplied colour, so a translucent shape composites as it did.
+/// </summary>
+public sealed class WidgetPictures : IDisposable
+{
+    /// <summary>The target's side in pixels: the level's HUD fills about a third of it.</summary>
+    public const int Size = 1024;
+
+    RenderTexture2D target;
+    bool loaded, failed;
+
+    public PictureShelf Shelf { get; } = new(Size);
+
+    /// <summary>Pictures drawn into the target since the start (a look that changed, or a widget first seen).</summary>
+    public long Redrawn { get; private set; }
+
+    /// <summary>The target exists (made the first time a picture is drawn); false when it cannot be made.</summary>
+    public bool Ready()
+    {
+        if (loaded || failed) return loaded;
+        target = Raylib.LoadRenderTexture(Size, Size);
+        loaded = target.Id != 0;
+        failed = !loaded;
+        return loaded;
     }
 
     /// <summary>Starts drawing into the target at (x, y): cleared, with premultiplied blending, shifted by (dx, dy).</summary>
@@ -154,7 +182,7 @@ public sealed class WidgetPictures : IDisposable
         Rlgl.PopMatrix();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
-        if (slots.TryGetValue(w, out var s)) s.Drawn = true;
+        Shelf.Kept(w);
         Redrawn++;
     }
 
