@@ -26,6 +26,9 @@ public sealed class PictureShelf
         public int Y { get; set; }
         public int W { get; set; }
         public int H { get; set; }
+        // The room the place has; a smaller picture drawn later leaves the rest of it as it was.
+        public int RoomW { get; set; }
+        public int RoomH { get; set; }
         public WidgetLook Look { get; set; }
         public bool Drawn { get; set; }
         public int Generation { get; set; }
@@ -96,9 +99,11 @@ public sealed class PictureShelf
     {
         x = y = 0;
         if (width > Size || height > Size || width <= 0 || height <= 0) return false;
-        if (slots.TryGetValue(w, out var s) && s.Generation == generation && s.W >= width && s.H >= height)
+        if (slots.TryGetValue(w, out var s) && s.Generation == generation && s.RoomW >= width && s.RoomH >= height)
         {
             s.Look = look;
+            s.W = width;
+            s.H = height;
             s.Drawn = false;
             x = s.X; y = s.Y;
             return true;
@@ -111,7 +116,7 @@ public sealed class PictureShelf
             if (!Shelf(width, height, out x, out y)) return false;
         }
         if (s == null) { s = new Slot { LastSeen = look }; slots[w] = s; }
-        s.X = x; s.Y = y; s.W = width; s.H = height; s.Look = look; s.Drawn = false; s.Generation = generation;
+        s.X = x; s.Y = y; s.W = s.RoomW = width; s.H = s.RoomH = height; s.Look = look; s.Drawn = false; s.Generation = generation;
         return true;
     }
 

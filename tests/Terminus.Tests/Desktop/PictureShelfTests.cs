@@ -103,6 +103,20 @@ public class PictureShelfTests
     }
 
     [Fact]
+    public void A_smaller_picture_in_an_old_place_is_shown_at_its_own_size_not_with_what_the_last_one_left()
+    {
+        var shelf = new PictureShelf(1024);
+        var button = new Button();
+        shelf.UseScene(this);
+        // With its shadow, then held: no shadow, so a smaller margin round the same box.
+        Draw(shelf, button, Look(flags: 9), 150, 90);
+        Assert.True(shelf.Place(button, Look(flags: 8), 130, 70, out int x, out int y));
+        shelf.Kept(button);
+        Assert.True(shelf.TryGet(button, Look(flags: 8), out int kx, out int ky, out int width, out int height));
+        Assert.Equal((x, y, 130, 70), (kx, ky, width, height));
+    }
+
+    [Fact]
     public void Another_scene_forgets_the_pictures_of_the_last()
     {
         var shelf = new PictureShelf(1024);
