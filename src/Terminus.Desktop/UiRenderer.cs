@@ -197,6 +197,7 @@ public sealed class UiRenderer : IDisposable
             if (!w.Visible) continue;
             WidgetsDrawn++;
             census?.Begin();
+            if (w is Button clicked && Log.Verbose) NoteClicks(clicked);
             if (w is Panel or Button && DrawKept(w))
             {
                 census?.End($"{w.GetType().Name} {w.GameObject.Name}", painter.Blending);
@@ -208,10 +209,7 @@ public sealed class UiRenderer : IDisposable
                 case Panel p: DrawPanel(p); break;
                 case Label l: if (!hiddenPlaceholders.Contains(l)) DrawLabel(l); break;
                 case UIImage img: DrawImage(img); break;
-                case Button b:
-                    if (Log.Verbose) NoteClicks(b);
-                    DrawButton(b);
-                    break;
+                case Button b: DrawButton(b); break;
                 case Slider s: DrawSlider(s); break;
                 case InputField f: DrawInput(f); break;
             }
