@@ -66,12 +66,7 @@ public sealed class UiRenderer : IDisposable
             if (!any)
             {
                 any = true;
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthTest();
-                atlas = null;
-                UseAtlas(fonts.Regular);
-                painter.BeginFrame();
+                BeginUi();
             }
             clipDx = x - ox;
             clipDy = y - oy;
@@ -86,6 +81,17 @@ public sealed class UiRenderer : IDisposable
         }
         pictures.Shelf.EndFrame();
         if (any) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The state the UI draws in: flat, no depth, blending on, shapes from the regular font's atlas.</summary>
+    void BeginUi()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        atlas = null;
+        UseAtlas(fonts.Regular);
+        painter.BeginFrame();
     }
 
     /// <summary>The whole pixels a kept picture covers on the screen: the widget's box and its margin.</summary>
@@ -184,12 +190,7 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
             if (list[i] is InputField { Placeholder: { } ph } f && !IsEmpty(f)) hiddenPlaceholders.Add(ph);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        atlas = null;
-        UseAtlas(fonts.Regular);
-        painter.BeginFrame();
+        BeginUi();
         WidgetsDrawn = 0;
         for (int i = 0; i < list.Count; i++)
         {
