@@ -40,8 +40,11 @@ public sealed class PictureShelf
 
     readonly Dictionary<Widget, Slot> slots = new(ReferenceEqualityComparer.Instance);
     int shelfX, shelfY, shelfH, generation;
-    long frame;
+    long frame, lastRestart = long.MinValue / 2;
     object? owner;
+
+    /// <summary>A full target starts afresh at most once in this many frames; until then what finds no room is drawn as it stands.</summary>
+    public const int RestartFrames = 120;
 
     public PictureShelf(int size) => Size = size;
 
@@ -110,7 +113,10 @@ public sealed class PictureShelf
         }
         if (!Shelf(width, height, out x, out y))
         {
-            // Full of pictures of widgets gone or resized: start again; those still shown are drawn again once.
+            // Full of pictures of widgets gone or resized: start again; those still shown are drawn again once. A screen
+            // with more than the target holds would start again every frame and draw all of them each time.
+            if (frame - lastRestart < RestartFrames) return false;
+            lastRestart = frame;
             Reset();
             s = null;
             if (!Shelf(width, height, out x, out y)) return false;

@@ -83,6 +83,7 @@ public class PictureShelfTests
         for (int i = 0; i < widgets.Count; i++)
         {
             int width = 30 + i * 7 % 50, height = 20 + i * 11 % 40;
+            for (int f = 0; f < PictureShelf.RestartFrames; f++) shelf.EndFrame();
             Assert.True(shelf.Place(widgets[i], Look(w: i), width, height, out int x, out int y));
             shelf.Kept(widgets[i]);
             if (placed.Count > 0 && !shelf.TryGet(placed[^1].W, Look(w: widgets.IndexOf(placed[^1].W)), out _, out _, out _, out _))
@@ -114,6 +115,30 @@ public class PictureShelfTests
         shelf.Kept(button);
         Assert.True(shelf.TryGet(button, Look(flags: 8), out int kx, out int ky, out int width, out int height));
         Assert.Equal((x, y, 130, 70), (kx, ky, width, height));
+    }
+
+    [Fact]
+    public void A_screen_with_more_than_the_target_holds_keeps_what_fits_instead_of_starting_afresh_every_frame()
+    {
+        var shelf = new PictureShelf(256);
+        shelf.UseScene(this);
+        var widgets = Enumerable.Range(0, 12).Select(_ => (Widget)new Panel()).ToList();
+        var redrawn = new List<int>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            int n = 0;
+            for (int i = 0; i < widgets.Count; i++)
+                if (!shelf.TryGet(widgets[i], Look(w: i), out _, out _, out _, out _) && shelf.Place(widgets[i], Look(w: i), 120, 120, out _, out _))
+                {
+                    shelf.Kept(widgets[i]);
+                    n++;
+                }
+            redrawn.Add(n);
+            shelf.EndFrame();
+        }
+        // Four of 120 x 120 fit in 256 x 256: once drawn they stay kept, and the rest are drawn as they stand.
+        Assert.All(redrawn.Skip(1), n => Assert.Equal(0, n));
+        Assert.Equal(4, widgets.Select((w, i) => shelf.TryGet(w, Look(w: i), out _, out _, out _, out _)).Count(k => k));
     }
 
     [Fact]
