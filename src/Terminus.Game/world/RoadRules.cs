@@ -72,20 +72,46 @@ public sealed class RoadRules : IRoadRules
             if (d.X * d.X + d.Z * d.Z > r * r) continue;
             foreach (var a in j.Approaches)
             {
-                // Driving along this approach, towards its line.
-                if (heading.X * a.Direction.X + heading.Z * a.Direction.Z < 0.7f) continue;
-                var toLine = a.LineCentre - front;
-                float ahead = toLine.X * a.Direction.X + toLine.Z * a.Direction.Z;
-                if (ahead < -0.5f || ahead > reach || ahead >= metres) continue;
-                // Within the line's length, from the centre line to the kerb, with a little room either side.
-                var line = new Vector2(a.LineKerb.X - a.LineCentre.X, a.LineKerb.Z - a.LineCentre.Z);
-                float u = Vector2.Dot(new Vector2(front.X - a.LineCentre.X, front.Z - a.LineCentre.Z), line) / line.LengthSquared();
-                if (u < -0.15f || u > 1.15f) continue;
-                metres = MathF.Max(0, ahead);
+                if ((AheadOnLane(a, front, heading) ?? AheadAcross(a, front, heading)) is not { } m) continue;
+                if (m < -0.5f || m > reach || m >= metres) continue;
+                metres = MathF.Max(0, m);
                 best = a;
             }
         }
         return best;
+    }
+
+    /// <summary>Half a lane and a little: a bus this near a lane's centre, heading along it, is driving in it.</summary>
+    const float InLaneMetres = 2.6f;
+
+    /// <summary>
+    /// Metres along the lane to the line for a vehicle driving in one of the approach's lanes, or null. Measured along
+    /// the lane, so a road that bends before its junction still gives the line from its far end.
+    /// </summary>
+    static float? AheadOnLane(SignalApproach a, Vector3 front, Vector3 heading)
+    {
+        foreach (var lane in a.Lanes)
+        {
+            float along = lane.Project(front, out _, out float d);
+            // Held at either end of the lane, the point lies beyond it: the line's own geometry says.
+            if (d > InLaneMetres || along <= 0.05f || along >= lane.Length - 0.05f) continue;
+            var dir = lane.DirectionAt(along);
+            if (heading.X * dir.X + heading.Z * dir.Z < 0.7f) continue;
+            return a.StopAlong - along;
+        }
+        return null;
+    }
+
+    /// <summary>Metres straight ahead to the line for a vehicle facing the approach's way within the line's length, or null.</summary>
+    static float? AheadAcross(SignalApproach a, Vector3 front, Vector3 heading)
+    {
+        if (heading.X * a.Direction.X + heading.Z * a.Direction.Z < 0.7f) return null;
+        var toLine = a.LineCentre - front;
+        float ahead = toLine.X * a.Direction.X + toLine.Z * a.Direction.Z;
+        // Within the line's length, from the centre line to the kerb, with a little room either side.
+        var line = new Vector2(a.LineKerb.X - a.LineCentre.X, a.LineKerb.Z - a.LineCentre.Z);
+        float u = Vector2.Dot(new Vector2(front.X - a.LineCentre.X, front.Z - a.LineCentre.Z), line) / line.LengthSquared();
+        return u < -0.15f || u > 1.15f ? null : ahead;
     }
 
     /// <summary>The stop line the move from <paramref name="previous"/> to <paramref name="current"/> crosses towards its junction, if any.</summary>

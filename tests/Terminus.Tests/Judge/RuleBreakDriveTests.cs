@@ -137,9 +137,10 @@ public class RuleBreakDriveTests(ITestOutputHelper output)
         var guide = Game.Level.Guide.RouteGuide.Instance!;
         ShowRedFromNow(rules, hand.Approach!);
         hand.To(hand.LineS - 60f, TownMs);
-        Assert.NotEqual(Game.Level.Guide.RouteGuide.RedAheadText, guide.PromptText);
+        Assert.DoesNotContain("Red light", guide.PromptText, StringComparison.Ordinal);
         hand.To(hand.LineS - 25f, TownMs);
-        Assert.Equal(Game.Level.Guide.RouteGuide.RedAheadText, guide.PromptText);
+        // With the metres to the line, to ten.
+        Assert.Matches(@"^Red light: stop in \d+0 m$", guide.PromptText);
         hand.StopAt(hand.LineS - 2f, TownMs);
         Assert.Equal(SignalAspect.Red, rules.AspectOf(hand.Approach!));
         Assert.Equal(Game.Level.Guide.RouteGuide.WaitForGreenText, guide.PromptText);

@@ -42,8 +42,6 @@ public sealed class RouteGuide : Behaviour
     /// <summary>Seconds the missed-stop message stays before the way back is named.</summary>
     public const float MissedStopSeconds = 6f;
 
-    /// <summary>Looks this far past the bus's nose for a light, further the faster it goes.</summary>
-    public const float LightLookMetres = 30f;
     /// <summary>How far over the stop line a bus's nose may stand and still be told to wait for green.</summary>
     public const float OverLineMetres = 2.5f;
 
@@ -173,7 +171,7 @@ public sealed class RouteGuide : Behaviour
         if (MapRoute is { } mr && mr.Mark != mark) mr.Mark = mark;
 
         bool dockingSpeaks = DockingPanel is { ActiveSelf: true };
-        var light = LightAhead(bus);
+        var (light, lightMetres) = LightAhead(bus);
         LightWarning = light != Saying.Nothing;
         string? ruleBreak = RuleBreakShown?.Invoke();
         // A rule break goes on the prompt line only where the line is up; under the docking aid or a panel it keeps its own box.
@@ -181,7 +179,7 @@ public sealed class RouteGuide : Behaviour
         (Saying What, int Metres) way = TurningAround || JoinSide != 0 || dockingSpeaks || MissedStop ? (Saying.Nothing, 0) : Describe(Route, s, Current);
         var what = Choose(light, breakHere, MissedStop, dockingSpeaks, TurningAround, JoinSide, way.What);
         CarriesRuleBreak = what == Saying.RuleBreak;
-        (Saying What, int Metres) said = (what, what == way.What ? way.Metres : 0);
+        (Saying What, int Metres) said = (what, what == light ? lightMetres : what == way.What ? way.Metres : 0);
         // The text is made again only when what it says changes, not every frame.
         if (what == Saying.RuleBreak)
         {
@@ -225,26 +223,58 @@ public sealed class RouteGuide : Behaviour
     Rgba? calmTint, calmInk;
 
     /// <summary>
-    /// Red at the line the bus will reach: said from its stopping distance and a margin out, and while it waits there.
-    /// Amber only while the bus can still stop for it gently; past that point going on is right and nothing is said.
+    /// Red at the line the bus will reach: said from where a comfortable stop from the bus's speed begins, with room
+    /// to spare, and while it waits there. Amber while the bus can still stop for it gently or would not be
+    /// over the line before red; only where it can go on and clear the line on amber is nothing said.
     /// </summary>
-    Saying LightAhead(BusVehicle bus)
+    (Saying What, int Metres) LightAhead(BusVehicle bus)
     {
-        if (Rules == null) return Saying.Nothing;
-        float v = MathF.Max(0, bus.ForwardSpeed);
-        var fwd = bus.Forward;
+        if (Rules == null) return (Saying.Nothing, 0);
+        var nose = bus.Position + bus.Forward * (bus.Spec.LengthMetres / 2);
+        var (what, metres) = LightSaying(Rules, nose, bus.Forward, bus.ForwardSpeed);
+        return (what, what is Saying.RedAhead or Saying.AmberAhead ? LineRounded(metres) : 0);
+    }
+
+    /// <summary>A driver's gentle brake, m/s²: a red light is named early enough to stop with no more than this.</summary>
+    public const float ComfortableBrake = 2f;
+    /// <summary>Seconds a driver takes to read the prompt and move a foot to the brake.</summary>
+    public const float ReactionSeconds = 1f;
+    /// <summary>The firmer brake an amber light may still ask for, m/s².</summary>
+    public const float AmberBrake = 3f;
+
+    /// <summary>Metres from reading a warning to standing, braking gently from <paramref name="speed"/> m/s.</summary>
+    public static float WarningMetres(float speed) => speed * ReactionSeconds + speed * speed / (2 * ComfortableBrake);
+
+    /// <summary>
+    /// What a bus whose front bumper is at <paramref name="nose"/>, heading along <paramref name="heading"/> at
+    /// <paramref name="speed"/> m/s, is told of the light ahead, with the metres from its nose to the line.
+    /// </summary>
+    public static (Saying What, float Metres) LightSaying(RoadRules rules, Vector3 nose, Vector3 heading, float speed)
+    {
+        float v = MathF.Max(0, speed);
+        float reach = MathF.Max(LightLookMetres, WarningMetres(v) + LightMarginMetres);
         // Looked for from a little behind the nose: a bus that crept over the line on red still waits there.
-        var front = bus.Position + fwd * (bus.Spec.LengthMetres / 2 - OverLineMetres);
-        float stopping = v * v / (2 * 3f);
-        if (Rules.LineAhead(front, fwd, LightLookMetres + stopping + OverLineMetres, out float metres) is not { } line) return Saying.Nothing;
+        var front = nose - heading * OverLineMetres;
+        if (rules.LineAhead(front, heading, reach + OverLineMetres, out float metres) is not { } line) return (Saying.Nothing, 0);
         metres -= OverLineMetres;
-        return Rules.AspectOf(line) switch
+        float stopping = v * v / (2 * AmberBrake);
+        var what = rules.AspectOf(line) switch
         {
             SignalAspect.Red => v < 1f && metres < 12f ? Saying.WaitForGreen : Saying.RedAhead,
-            SignalAspect.Amber when metres > stopping + 2f => Saying.AmberAhead,
+            // A bus that cannot be over the line before the red is told to stop, even where that now takes a firm brake.
+            SignalAspect.Amber when metres > stopping + 2f || v < 0.5f || metres / v > rules.SecondsLeft(line) => Saying.AmberAhead,
             _ => Saying.Nothing,
         };
+        return (what, metres);
     }
+
+    /// <summary>Room on top of the gentle stop, so the warning stands a moment before the braking must begin.</summary>
+    const float LightMarginMetres = 10f;
+    /// <summary>A light this near is named however slowly the bus goes: it may yet speed up.</summary>
+    public const float LightLookMetres = 30f;
+
+    /// <summary>A light's distance as said: to 10 m, and 0 (at the line) under 15 m.</summary>
+    static int LineRounded(float metres) => metres < 15f ? 0 : (int)MathF.Round(metres / 10f) * 10;
 
     float ArrowStart() => s + ArrowsFromMetres;
 
@@ -406,7 +436,12 @@ public sealed class RouteGuide : Behaviour
         int most = Rounded(routeMetres + 100f);
         foreach (var what in (ReadOnlySpan<Saying>)[Saying.LeftIn, Saying.RightIn, Saying.AroundIn, Saying.StopIn, Saying.FinishIn])
             for (int m = 10; m <= most; m += m >= 300 ? 50 : 10) Text(what, m);
+        foreach (var what in (ReadOnlySpan<Saying>)[Saying.RedAhead, Saying.AmberAhead])
+            for (int m = 0; m <= 150; m += 10) Text(what, m);
     }
+
+    /// <summary>What the prompt line reads for <paramref name="what"/> at <paramref name="m"/> metres.</summary>
+    public static string TextFor(Saying what, int m) => Text(what, m);
 
     static string Text(Saying what, int m)
     {
@@ -433,9 +468,9 @@ public sealed class RouteGuide : Behaviour
         Saying.TurnBack => TurnAroundText,
         Saying.JoinLeft => JoinLeftText,
         Saying.JoinRight => JoinRightText,
-        Saying.RedAhead => RedAheadText,
+        Saying.RedAhead => m > 0 ? $"Red light: stop in {m} m" : RedAheadText,
         Saying.WaitForGreen => WaitForGreenText,
-        Saying.AmberAhead => AmberAheadText,
+        Saying.AmberAhead => m > 0 ? $"Amber light in {m} m: stop if you can" : AmberAheadText,
         _ => "",
     };
 
