@@ -90,20 +90,21 @@ public sealed class DrivingControls : Behaviour
         BrakePressed = brakePedal > 0.1f;
         if (BusVehicle.Current is not { } bus) return;
         // Brake and reverse on one pedal: pressed afresh at a stand-still and held, it selects reverse, and then
-        // backs the bus up; the accelerator at a stand-still in reverse selects drive again.
-        bool still = bus.SpeedKmh < 1f;
+        // backs the bus up; the accelerator at a stand-still in reverse selects drive again. A tap only brakes.
+        bool still = bus.SpeedKmh < StandingKmh;
         if (bus.Gear > 0)
         {
             if (brakePedal > 0.1f && throttle < 0.1f)
             {
-                if (reverseArmed && still) reverseHeld += Clock.RealDeltaTime;
+                // Rolling again (a slope, a push) starts the count afresh: reverse is only chosen standing.
+                reverseHeld = reverseArmed && still ? reverseHeld + Clock.RealDeltaTime : 0;
                 if (reverseHeld >= ReverseAfterSeconds) { bus.RequestGear(2); reverseHeld = 0; }
             }
             else { reverseArmed = still; reverseHeld = 0; }
         }
         else
         {
-            if (throttle > 0.1f && brakePedal < 0.1f && still) bus.RequestGear(0);
+            if (throttle > 0.1f && brakePedal < 0.1f && bus.SpeedKmh < 1f) bus.RequestGear(0);
             reverseArmed = false;
             // In reverse the brake pedal drives backwards and the accelerator brakes.
             if (bus.Gear < 0) (throttle, brakePedal) = (brakePedal, throttle);
@@ -122,8 +123,10 @@ public sealed class DrivingControls : Behaviour
     }
 
     /// <summary>Seconds the brake is held at a stand-still, after a fresh press, before reverse is selected:
-    /// long enough to tell a held key from a brush of it, short enough that the bus answers at once.</summary>
-    public const float ReverseAfterSeconds = 0.12f;
+    /// long enough that a tap to hold the bus at a light never backs it up, short enough to feel deliberate.</summary>
+    public const float ReverseAfterSeconds = 0.4f;
+    /// <summary>Under this the bus stands, for choosing reverse on the brake pedal.</summary>
+    public const float StandingKmh = 0.5f;
     /// <summary>Brake pedal at the first touch of a key, and the seconds a held key takes to reach full braking.</summary>
     public const float BrakeFirstTouch = 0.35f;
     public const float BrakeFullAfterSeconds = 0.6f;

@@ -93,6 +93,34 @@ public class ControlsTests
         Assert.True(BusVehicle.Current.ForwardSpeed > 1f);
     }
 
+    /// <summary>
+    /// The brake pedal chooses reverse only when pressed afresh with the bus standing and held a moment: a tap at a
+    /// light, or a press that brings a rolling bus to a stand, only brakes, and the bus never rolls back.
+    /// </summary>
+    [Theory]
+    // Frames of W first (0: standing), frames let go, frames of S, then the gear the bus is in.
+    [InlineData(0, 30, 12, 1)]
+    [InlineData(0, 30, 20, 1)]
+    [InlineData(0, 30, 45, -1)]
+    [InlineData(60, 0, 12, 1)]
+    [InlineData(60, 0, 60, 1)]
+    [InlineData(60, 10, 12, 1)]
+    public void A_brake_tap_only_brakes_and_reverse_needs_the_bus_standing_and_the_pedal_held(int driveFrames, int coastFrames, int brakeFrames, int gear)
+    {
+        var host = Level();
+        host.Click("Engine");
+        var bus = Gameplay.Instance!.CurrentBus.Transform;
+        if (driveFrames > 0) Keys(host, driveFrames, Key.W);
+        Keys(host, coastFrames);
+        float kmh = BusVehicle.Current!.SpeedKmh;
+        if (driveFrames > 0) Assert.True(kmh > 3f, $"the bus rolled at only {kmh:F1} km/h when braked");
+        var before = bus.Position;
+        Keys(host, brakeFrames, Key.S);
+        Keys(host, 90);
+        Assert.Equal(gear, BusVehicle.Current.Gear);
+        if (gear > 0) Assert.True(Vector3.Dot(bus.Position - before, bus.Forward) > -0.05f, "the bus rolled back after the brake");
+    }
+
     [Theory]
     [InlineData("press brake", 1.0f)]
     [InlineData("press and release brake", 0.01f)]
