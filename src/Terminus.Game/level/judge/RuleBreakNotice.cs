@@ -35,10 +35,19 @@ public sealed class RuleBreakNotice : Behaviour
             Text.Text = LastSaid = TextOf(breaks[^1]);
             shownAt = Clock.RealTime;
         }
+        // Counted once as it starts, the kerb is still said for as long as the bus stays up on it, however far;
+        // a newer break's notice keeps its time first.
+        else if (judge is { OnKerbNow: true } && (Shown == null || ReferenceEquals(Shown, KerbText)))
+        {
+            if (!ReferenceEquals(LastSaid, KerbText)) Text.Text = LastSaid = KerbText;
+            shownAt = Clock.RealTime;
+        }
         // Said on the prompt line, it is not said twice.
         bool own = Shown != null && !(Guide.RouteGuide.Instance?.CarriesRuleBreak ?? false);
         if (Panel.ActiveSelf != own) Panel.SetActive(own);
     }
+
+    public const string KerbText = "On the kerb";
 
     // Limits are whole tens, so the speeding texts are few: each is made once.
     [KeepOnReset] static readonly Dictionary<int, string> speeding = new();
@@ -50,7 +59,7 @@ public sealed class RuleBreakNotice : Behaviour
         RuleBreakKind.NoIndicator => "Turn without indicating",
         RuleBreakKind.CollisionCar => "You hit a car",
         RuleBreakKind.CollisionWorld => "You hit something",
-        RuleBreakKind.Kerb => "On the kerb",
+        RuleBreakKind.Kerb => KerbText,
         RuleBreakKind.DoorOpenMoving => "Moving with the door open",
         RuleBreakKind.HarshBrake => "Harsh braking",
         _ => "Rule break",

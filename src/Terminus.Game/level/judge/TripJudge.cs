@@ -134,7 +134,11 @@ public sealed class TripJudge
     public int Stars(bool completed) => StarsFor(time, ParSeconds, Comfort, breaks.Count, completed);
 
     /// <summary>Ends the trip: later steps change nothing.</summary>
-    public void Stop() => Stopped = true;
+    public void Stop()
+    {
+        Stopped = true;
+        OnKerbNow = false;
+    }
 
     /// <summary>A step the level holds the bus (frozen at a booth, the fuel panel): the clock runs, nothing is
     /// judged, and the motion is picked up afresh once the driver has the bus back.</summary>
@@ -145,9 +149,13 @@ public sealed class TripJudge
         resync = true;
     }
 
+    /// <summary>A wheel (or every wheel) was off the road in the last step judged: the kerb notice stands meanwhile.</summary>
+    public bool OnKerbNow { get; private set; }
+
     public void Step(in TripSample s, float dt)
     {
         if (Stopped || dt <= 0) return;
+        OnKerbNow = s.OnKerb;
         if (resync)
         {
             resync = false;
