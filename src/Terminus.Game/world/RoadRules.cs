@@ -90,8 +90,10 @@ public sealed class RoadRules : IRoadRules
     /// </summary>
     static float? AheadOnLane(SignalApproach a, Vector3 front, Vector3 heading)
     {
-        foreach (var lane in a.Lanes)
+        // Indexed: a foreach over the read-only list would make an enumerator each frame.
+        for (int i = 0; i < a.Lanes.Count; i++)
         {
+            var lane = a.Lanes[i];
             float along = lane.Project(front, out _, out float d);
             // Held at either end of the lane, the point lies beyond it: the line's own geometry says.
             if (d > InLaneMetres || along <= 0.05f || along >= lane.Length - 0.05f) continue;
