@@ -76,7 +76,12 @@ public static class TripLevelBuilder
         var finishLine = new GameObject("FinishLine", group);
         finishLine.Transform.LocalPosition = plan.FinishCentre;
         finishLine.Transform.LocalRotation = TripPlan.Facing(fF);
-        var gate = new GameObject("Gate", finishLine);
+        // The gate stands on its own: the line (with its volume) is switched off as the bus enters, and the bus then
+        // stops under a gate that is still there rather than one that vanished as it drove in.
+        var gateStand = new GameObject("FinishGate", group);
+        gateStand.Transform.LocalPosition = plan.FinishCentre;
+        gateStand.Transform.LocalRotation = TripPlan.Facing(fF);
+        var gate = new GameObject("Gate", gateStand);
         gate.Transform.LocalPosition = new Vector3(lane / 2, 0, 0);
         gate.AddComponent(new MeshRenderer { Mesh = StopProps.Gate(lane * 2 + 1.5f), Material = StopProps.Plain });
         var finishVol = new GameObject("Finish", finishLine) { Tag = "Finish" };
