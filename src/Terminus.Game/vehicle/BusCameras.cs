@@ -99,8 +99,7 @@ public sealed class BusCameras : Behaviour
                 placed = true;
                 return;
             case View.High:
-                wantPos = t.Position - flat * (len * 1.4f) + Vector3.UnitY * 26f;
-                wantLook = t.Position + flat * 14f;
+                (wantPos, wantLook) = HighView(t.Position, flat, len, set.FovDegrees);
                 break;
             default:
                 // The view lags the bus, so dy < 0 while turning right (the heading swings towards −X, the right).
@@ -121,6 +120,24 @@ public sealed class BusCameras : Behaviour
         var cam = Unblocked(bus, position, dt);
         Transform.Position = cam;
         Look(cam, lookAt, Vector3.UnitY);
+    }
+
+    /// <summary>Where the high view draws the bus's middle, as a fraction of the half-height below the screen's middle:
+    /// the whole bus then stands above the dashboard panel, which takes the foot of the screen below about 0.68.</summary>
+    public const float HighBusOnScreen = 0.05f;
+    const float HighUpMetres = 26f;
+
+    /// <summary>
+    /// The high view's eye and the point it looks at, for a bus at <paramref name="bus"/> heading along the flat
+    /// <paramref name="flat"/>: above and behind, aimed so the bus's middle lands at <see cref="HighBusOnScreen"/>.
+    /// </summary>
+    public static (Vector3 Eye, Vector3 LookAt) HighView(Vector3 bus, Vector3 flat, float busLength, float fovDegrees)
+    {
+        float back = busLength * 1.4f;
+        var eye = bus - flat * back + Vector3.UnitY * HighUpMetres;
+        float toBus = MathF.Atan2(HighUpMetres, back);
+        float pitch = toBus - MathF.Atan(HighBusOnScreen * MathF.Tan(fovDegrees * MathF.PI / 360f));
+        return (eye, eye + (flat * MathF.Cos(pitch) - Vector3.UnitY * MathF.Sin(pitch)) * 30f);
     }
 
     /// <summary>How far below the middle of the screen the foot of the wheel's rim is drawn from the cockpit, as a

@@ -367,4 +367,44 @@ public class CameraTests(ITestOutputHelper output)
         var local = Vector3.Transform(lens - centre, Quaternion.Inverse(rotation));
         Assert.True(Vector3.Max(Vector3.Abs(local) - size / 2, Vector3.Zero).Length() > 0.3f, "the lens is in the box");
     }
+
+    /// <summary>
+    /// The high view draws every bus whole between the prompt line at the top and the dashboard panel at the foot
+    /// (which starts about 0.68 of the half-height below the middle), at every lens the options offer.
+    /// </summary>
+    [Theory]
+    [InlineData(0, CameraSettings.MinFov)]
+    [InlineData(0, CameraSettings.DefaultFov)]
+    [InlineData(0, CameraSettings.MaxFov)]
+    [InlineData(3, CameraSettings.MinFov)]
+    [InlineData(3, CameraSettings.DefaultFov)]
+    [InlineData(3, CameraSettings.MaxFov)]
+    public void The_high_view_frames_the_whole_bus_above_the_dashboard(int bus, float fov)
+    {
+        var spec = BusSpec.All[bus];
+        var at = new Vector3(40, 0, -12);
+        var flat = Vector3.Normalize(new Vector3(0.6f, 0, 0.8f));
+        var side = new Vector3(flat.Z, 0, -flat.X);
+        var (eye, look) = BusCameras.HighView(at, flat, spec.LengthMetres, fov);
+        var f = Vector3.Normalize(look - eye);
+        var r = Vector3.Normalize(Vector3.Cross(f, Vector3.UnitY));
+        var u = Vector3.Cross(r, f);
+        float tan = MathF.Tan(fov * MathF.PI / 360f);
+        float lowest = float.MinValue, highest = float.MaxValue;
+        foreach (float along in new[] { -spec.HalfLength, spec.HalfLength })
+            foreach (float across in new[] { -spec.HalfWidth, spec.HalfWidth })
+                foreach (float up in new[] { 0f, spec.HeightMetres })
+                {
+                    var d = at + flat * along + side * across + Vector3.UnitY * up - eye;
+                    // Below the screen's middle, as a fraction of the half-height.
+                    float below = -Vector3.Dot(d, u) / Vector3.Dot(d, f) / tan;
+                    lowest = MathF.Max(lowest, below);
+                    highest = MathF.Min(highest, below);
+                }
+        output.WriteLine($"bus {bus} at {fov}°: from {highest:F2} to {lowest:F2} of the half-height below the middle");
+        Assert.True(lowest < 0.62f, $"the bus reaches {lowest:F2} below the middle, under the dashboard");
+        Assert.True(highest > -0.6f, $"the bus reaches {-highest:F2} above the middle, under the prompt line");
+        // Large enough to drive by: at least a fifth of the screen's height.
+        Assert.True(lowest - highest > 0.2f, $"the bus spans only {lowest - highest:F2} of the half-height");
+    }
 }
