@@ -1,4 +1,5 @@
 using Terminus.Engine;
+using Terminus.Engine.UI;
 using Terminus.Game.Level;
 
 namespace Terminus.Game.Scenes;
@@ -6,6 +7,10 @@ namespace Terminus.Game.Scenes;
 /// <summary>The level scene: the city, the four buses, the HUD and the trip, wired to the controller.</summary>
 public static class LevelScene
 {
+    /// <summary>The HUD's own panels that a banner may never cover, coins first: the panel a player looks for on
+    /// every screen, the complete and fail panels too.</summary>
+    static readonly string[] ClearOfBanners = { "CoinBox", "FuelGauge", "Pause", "Camera", "Map" };
+
     public static void Build(Scene scene)
     {
         var ctx = new LevelSceneContext(scene);
@@ -29,6 +34,10 @@ public static class LevelScene
         LevelStations.Build(ctx);
         LevelBusLook.Build(ctx);
         LevelSettings.Build(ctx, buttonSound);
+        ctx.Hud.AddComponent(new Ads.BannerClearance
+        {
+            Keep = ClearOfBanners.Select(n => ctx.Hud.FindDeep(n)?.GetComponent<Widget>()).OfType<Widget>().ToArray(),
+        });
 
         var g = ctx.Gameplay;
         g.Level = ctx.LevelGroups;
