@@ -85,6 +85,7 @@ public sealed class BusCameras : Behaviour
         var keys = Runtime.Current.Input;
         bool back = LookingBack || (ControlBindings.Current.Held(keys, DriveAction.LookBack) && !Runtime.Current.UI.KeyboardCaptured);
         if (back != lookedBack) { lookedBack = back; placed = false; }
+        HideStanding(bus, Mode == View.Cockpit && !back);
         if (back) { LookBack(bus, len); return; }
         Vector3 wantPos, wantLook;
         switch (Mode)
@@ -120,6 +121,23 @@ public sealed class BusCameras : Behaviour
         var cam = Unblocked(bus, position, dt);
         Transform.Position = cam;
         Look(cam, lookAt, Vector3.UnitY);
+    }
+
+    readonly List<MeshRenderer> standingParts = new(32);
+    bool standingHidden;
+
+    /// <summary>
+    /// The conductor stands just behind the driver's shoulder: from the driver's seat the figure is a dark block over
+    /// a fifth of the view, so it is left undrawn while the cockpit view is in use (it is still there for the trip).
+    /// </summary>
+    void HideStanding(BusVehicle bus, bool hide)
+    {
+        if (hide == standingHidden && !hide) return;
+        standingParts.Clear();
+        bus.GameObject.Find("StandingConductor")?.GetComponentsInChildren(standingParts);
+        for (int i = 0; i < standingParts.Count; i++)
+            if (standingParts[i].Enabled == hide) standingParts[i].Enabled = !hide;
+        standingHidden = hide;
     }
 
     /// <summary>Where the high view draws the bus's middle, as a fraction of the half-height below the screen's middle:
