@@ -41,14 +41,17 @@ public class DriverHintTests
         Assert.Null(Hints(host).Shown);
     }
 
+    static int HeldForReverse => (int)MathF.Ceiling(DrivingControls.ReverseAfterSeconds * 60) + 3;
+
     [Fact]
-    public void AFreshPressOfSAtAStandstillSelectsReverseAtOnceAndTheDashboardShowsR()
+    public void AFreshPressOfSHeldAtAStandstillSelectsReverseAndTheDashboardShowsR()
     {
         var host = Level();
         host.Click("Engine");
         host.Step(10);
         Assert.Equal("1", GearShown(host));
-        PlayerHands.Keys(host, 12, Key.S);
+        // Held just past the moment that tells a held key from a tap.
+        PlayerHands.Keys(host, HeldForReverse, Key.S);
         Assert.Equal(-1, BusVehicle.Current!.Gear);
         Assert.Equal("R", GearShown(host));
     }
@@ -63,7 +66,7 @@ public class DriverHintTests
         host.Click("Engine");
         host.Step(10);
         Assert.Null(Hints(host).Shown);
-        if (how == "key") PlayerHands.Keys(host, 12, Key.S);
+        if (how == "key") PlayerHands.Keys(host, HeldForReverse, Key.S);
         else { host.Click("GearR"); host.Step(2); }
         Assert.Equal(-1, BusVehicle.Current!.Gear);
         Assert.Equal(DriverHints.Reversing, Hints(host).Shown);
