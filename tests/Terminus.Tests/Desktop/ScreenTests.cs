@@ -131,9 +131,11 @@ public class ScreenTests : IClassFixture<ScreenShots>
 
     public static TheoryData<int, int, string[]> Levels => new()
     {
-        { 1, 0, new[] { "BUS STOP AHEAD", "FUEL", "ENGINE", "HORN", "km/h" } },
-        { 5, 1, new[] { "BUS STOP AHEAD", "FUEL", "ENGINE", "HORN", "km/h" } },
-        { 10, 2, new[] { "BUS STOP AHEAD", "FUEL", "ENGINE", "HORN", "km/h" } },
+        // The stop is named by the docking aid once near, by the route's prompt before that: how near the bus is
+        // after its frames depends on how fast the machine draws them.
+        { 1, 0, new[] { "BUS STOP AHEAD|Bus stop in", "FUEL", "ENGINE", "HORN", "km/h" } },
+        { 5, 1, new[] { "BUS STOP AHEAD|Bus stop in", "FUEL", "ENGINE", "HORN", "km/h" } },
+        { 10, 2, new[] { "BUS STOP AHEAD|Bus stop in", "FUEL", "ENGINE", "HORN", "km/h" } },
     };
 
     [DisplayTheory]
@@ -154,9 +156,9 @@ public class ScreenTests : IClassFixture<ScreenShots>
         output.WriteLine($"saved {shot}; frames {r.GetProperty("frame_ms_p50")} ms median, {r.GetProperty("frame_ms_p99")} ms 99th percentile");
         Assert.Equal(scene, r.GetProperty("scene").GetString());
         Screens.AssertPicture(shot);
-        // A word may lead a longer text ("BUS STOP AHEAD  65.6 m").
+        // A word may lead a longer text ("BUS STOP AHEAD  65.6 m"); "a|b" is either.
         foreach (var w in words)
-            Assert.True(shown.Any(t => t.Text == w || t.Text.StartsWith(w + " ", StringComparison.Ordinal)),
+            Assert.True(w.Split('|').Any(one => shown.Any(t => t.Text == one || t.Text.StartsWith(one + " ", StringComparison.Ordinal))),
                 $"\"{w}\" is not on screen; the last frame shows: {UiTexts.Describe(shown)}");
         return r;
     }
