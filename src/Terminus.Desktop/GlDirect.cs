@@ -115,34 +115,27 @@ public static unsafe class GlDirect
     }
 
     /// <summary>Starts counting fragment-shader runs; false when the driver does not count them.</summary>
-    public static bool BeginFragmentCount(uint query)
-    {
-        for (int i = 0; i < 16 && getError() != 0; i++) { }
-        beginQuery(FragmentShaderInvocations, query);
-        return getError() == 0;
-    }
+    public static bool BeginFragmentCount(uint query) => BeginCount(FragmentShaderInvocations, query);
 
     /// <summary>Ends the count and waits for it.</summary>
-    public static long EndFragmentCount(uint query)
-    {
-        endQuery(FragmentShaderInvocations);
-        ulong n = 0;
-        getQueryObjectui64v(query, QueryResult, &n);
-        return (long)n;
-    }
+    public static long EndFragmentCount(uint query) => EndCount(FragmentShaderInvocations, query);
 
     /// <summary>Starts counting the samples that pass the depth test (what stays on screen, for now).</summary>
-    public static bool BeginVisibleCount(uint query)
+    public static bool BeginVisibleCount(uint query) => BeginCount(SamplesPassed, query);
+
+    /// <summary>Ends the count of samples that passed and waits for it.</summary>
+    public static long EndVisibleCount(uint query) => EndCount(SamplesPassed, query);
+
+    static bool BeginCount(uint target, uint query)
     {
         for (int i = 0; i < 16 && getError() != 0; i++) { }
-        beginQuery(SamplesPassed, query);
+        beginQuery(target, query);
         return getError() == 0;
     }
 
-    /// <summary>Ends the count of samples that passed and waits for it.</summary>
-    public static long EndVisibleCount(uint query)
+    static long EndCount(uint target, uint query)
     {
-        endQuery(SamplesPassed);
+        endQuery(target);
         ulong n = 0;
         getQueryObjectui64v(query, QueryResult, &n);
         return (long)n;
