@@ -32,6 +32,8 @@ public sealed class Runtime
     public IAudioBackend Audio { get; set; }
     public List<AudioSource> AudioSources { get; } = new();
     public List<Camera> Cameras { get; } = new();
+    /// <summary>Every canvas not yet destroyed, in the order made.</summary>
+    public List<Canvas> Canvases { get; } = new();
     public IDevice Device { get; set; }
     public Scene Scene => Scenes.Active ?? throw new InvalidOperationException("no scene is loaded");
     public int PhysicsStepsLastFrame { get; private set; }

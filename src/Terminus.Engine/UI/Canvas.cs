@@ -7,4 +7,8 @@ public sealed class Canvas : Component
     public const float Height = 720f;
     public int SortOrder { get; set; }
     public static RectF Rect => new(0, 0, Width, Height);
+
+    // Known to the UI by registration, so a frame's gather need not look through every object of the scene.
+    protected internal override void Attached() => Runtime.Current.Canvases.Add(this);
+    protected internal override void Detached() => Runtime.Current.Canvases.Remove(this);
 }

@@ -17,18 +17,72 @@ public sealed class UISystem
     {
         drawList.Clear();
         canvases.Clear();
-        for (int i = 0; i < scene.RootCount; i++) CollectCanvases(scene.GetRoot(i));
-        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        var all = Runtime.Current.Canvases;
+        for (int i = 0; i < all.Count; i++)
+            if (IsOutermostLive(all[i], scene)) canvases.Add(all[i]);
+        // By sort order, then where each stands in the scene's tree, as a walk from its roots would meet them.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(c, canvases[j], scene); j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
         foreach (var c in canvases) Walk(c.GameObject);
     }
 
-    void CollectCanvases(GameObject o)
+    // Live in this scene and shown: every object up to its root active (an object of the scene without a parent is
+    // one of its roots). A canvas inside another canvas is drawn as part of the outer one.
+    static bool IsOutermostLive(Canvas c, Scene scene)
     {
-        if (!o.ActiveSelf) return;
-        var c = o.GetComponent<Canvas>();
-        // Drawn and hit-tested in the order canvases were made, after their sort order.
-        if (c != null) { canvases.Add(c); return; }
-        for (int i = 0; i < o.ChildCount; i++) CollectCanvases(o.GetChild(i));
+        var o = c.GameObject;
+        if (o.Destroyed || o.Scene != scene) return false;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (!p.ActiveSelf) return false;
+            if (p != o && p.GetComponent<Canvas>() != null) return false;
+        }
+        return true;
+    }
+
+    static bool Before(Canvas a, Canvas b, Scene scene)
+    {
+        if (a.SortOrder != b.SortOrder) return a.SortOrder < b.SortOrder;
+        return TreeOrder(a.GameObject, b.GameObject, scene) < 0;
+    }
+
+    // Depth-first order of two objects of one scene: compare their ancestors' places where the two lines part.
+    static int TreeOrder(GameObject a, GameObject b, Scene scene)
+    {
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        // One holds the other: the holder comes first.
+        if (x == y) return Depth(a) - Depth(b);
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        return Place(x, scene) - Place(y, scene);
+    }
+
+    static int Depth(GameObject o)
+    {
+        int d = 0;
+        for (var p = o.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    static int Place(GameObject o, Scene scene)
+    {
+        if (o.Parent is { } parent)
+        {
+            for (int i = 0; i < parent.ChildCount; i++)
+                if (parent.GetChild(i) == o) return i;
+            return int.MaxValue;
+        }
+        for (int i = 0; i < scene.RootCount; i++)
+            if (scene.GetRoot(i) == o) return i;
+        return int.MaxValue;
     }
 
     void Walk(GameObject o)

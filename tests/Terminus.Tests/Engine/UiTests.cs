@@ -74,4 +74,35 @@ public class UiTests
         host.Step();
         Assert.Equal(1f, s.Value);
     }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_then_as_the_scene_tree_holds_them_and_only_while_shown()
+    {
+        var host = EngineFixture.Host();
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        Panel Canvas(string name, GameObject? parent, int sort = 0)
+        {
+            var o = new GameObject(name, parent);
+            o.AddComponent(new Canvas { SortOrder = sort });
+            return new GameObject(name + " panel", o).AddComponent(new Panel());
+        }
+        var b = Canvas("b", second);
+        var top = Canvas("top", null, sort: 5);
+        // Made last, but it sits under the first root: a walk of the tree meets it before "b".
+        var a = Canvas("a", first);
+        var nested = Canvas("nested", a.GameObject.Parent);
+        var hidden = Canvas("hidden", second);
+        hidden.GameObject.Parent!.SetActive(false);
+        host.Step();
+        Assert.Equal(new Widget[] { a, nested, b, top }, host.Runtime.UI.DrawList.ToArray());
+
+        // The hidden one comes back where it stands; a destroyed one leaves.
+        hidden.GameObject.Parent!.SetActive(true);
+        host.Step();
+        Assert.Equal(new Widget[] { a, nested, b, hidden, top }, host.Runtime.UI.DrawList.ToArray());
+        first.Destroy();
+        host.Step();
+        Assert.Equal(new Widget[] { b, hidden, top }, host.Runtime.UI.DrawList.ToArray());
+    }
 }
