@@ -22,9 +22,6 @@ public sealed class SceneWalker
         public bool HasBounds { get; set; }
     }
 
-    readonly Dictionary<MeshRenderer, (int TransformVersion, int MeshVersion, Mesh Mesh, Vector3 Min, Vector3 Max)> staticBounds =
-        new(ReferenceEqualityComparer.Instance);
-
     public List<Item> Items { get; } = new(1024);
     public List<WorldText> Texts { get; } = new(16);
     public List<BodyBox> Bodies { get; } = new(64);
@@ -83,46 +80,19 @@ public sealed class SceneWalker
         for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), body);
     }
 
-    void Bounds(ref Item it)
+    static void Bounds(ref Item it)
     {
-        var r = it.Renderer;
-        var mesh = r.Mesh!;
-        if (r.Static)
-        {
-            var t = r.Transform;
-            int tv = t.Version;
-            if (staticBounds.TryGetValue(r, out var c) && c.TransformVersion == tv && c.MeshVersion == mesh.Version && ReferenceEquals(c.Mesh, mesh))
-            {
-                it.Min = c.Min; it.Max = c.Max;
-                return;
-            }
-            WorldBounds(mesh, t.WorldMatrix, out var min, out var max);
-            it.Min = min; it.Max = max;
-            staticBounds[r] = (t.Version, mesh.Version, mesh, min, max);
-            return;
-        }
-        WorldBounds(mesh, r.Transform.WorldMatrix, out var worldMin, out var worldMax);
-        it.Min = worldMin; it.Max = worldMax;
+        it.Renderer.WorldBounds(out var min, out var max);
+        it.Min = min; it.Max = max;
     }
 
     /// <summary>The world box of a mesh's local box under a matrix (row vectors, as System.Numerics).</summary>
-    public static void WorldBounds(Mesh mesh, Matrix4x4 m, out Vector3 min, out Vector3 max)
-    {
-        var c = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var e = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
-        var wc = Vector3.Transform(c, m);
-        var we = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        min = wc - we;
-        max = wc + we;
-    }
+    public static void WorldBounds(Mesh mesh, Matrix4x4 m, out Vector3 min, out Vector3 max) =>
+        MeshRenderer.BoxUnder(mesh.BoundsMin, mesh.BoundsMax, m, out min, out max);
 
-    /// <summary>Forgets what it holds of a scene that is gone: cached boxes and the last frame's lists.</summary>
+    /// <summary>Forgets what it holds of a scene that is gone: the last frame's lists.</summary>
     public void ClearCache()
     {
-        staticBounds.Clear();
         Items.Clear();
         Texts.Clear();
         Bodies.Clear();
