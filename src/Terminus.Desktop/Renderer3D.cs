@@ -21,6 +21,8 @@ public sealed unsafe class Renderer3D : IDisposable
         public float Top;
         // Within the shadow map's square: only these are drawn with the program that looks the map up.
         public bool Shadowed;
+        // Its back faces are hidden behind its front ones: drawn with back faces culled.
+        public bool Closed;
     }
 
     // Cached delegates: sorting with a comparison allocates nothing, while sorting with a comparer object wraps it each time.
@@ -201,7 +203,8 @@ public sealed unsafe class Renderer3D : IDisposable
             float radius = (it.Max - it.Min).Length() * 0.5f;
             if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
             // Far off, a plainer stand-in where the part has one: its small pieces would be a pixel or two.
-            var gpu = meshes.Get(it.Renderer.MeshAt(dist)!);
+            var mesh = it.Renderer.MeshAt(dist)!;
+            var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
             var m = it.Renderer.Material!;
             if (m.Transparent)
@@ -213,7 +216,11 @@ public sealed unsafe class Renderer3D : IDisposable
             bool holes = m.MainColor.A < 255 || gpu.SeeThrough || (m.MainTexture != null && !textures.IsSolid(m.MainTexture));
             if (holes) opaqueCutouts++;
             bool ground = IsGroundLayer(it.Min, it.Max, pos.Y);
-            opaque.Add(new DrawEntry { Renderer = it.Renderer, Gpu = gpu, Distance = dist, Cutout = holes, Ground = ground, Top = it.Max.Y, Shadowed = shadows && InShadowSquare(it.Min, it.Max) });
+            opaque.Add(new DrawEntry
+            {
+                Renderer = it.Renderer, Gpu = gpu, Distance = dist, Cutout = holes, Ground = ground, Top = it.Max.Y,
+                Shadowed = shadows && InShadowSquare(it.Min, it.Max), Closed = it.Renderer.Static || mesh.Closed,
+            });
         }
         Culled = culled;
         opaque.Sort(opaqueOrder);
@@ -294,16 +301,16 @@ public sealed unsafe class Renderer3D : IDisposable
 
     void DrawOpaque(bool cutouts, bool shadowed)
     {
-        // The merged city is closed and wound counter-clockwise, so its back faces (half its triangles) are skipped;
-        // everything else comes from many hands and is drawn from both sides, so no winding can hide it.
+        // The merged city and the solids marked closed (cars) are wound counter-clockwise, so their back faces (half
+        // their triangles) are skipped; everything else comes from many hands and is drawn from both sides.
         bool culling = false;
         Rlgl.DisableBackfaceCulling();
         foreach (var d in opaque)
         {
             if (d.Cutout != cutouts || d.Shadowed != shadowed && shadowMap != null) continue;
-            if (d.Renderer.Static != culling)
+            if (d.Closed != culling)
             {
-                culling = d.Renderer.Static;
+                culling = d.Closed;
                 if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
             }
             DrawOne(d.Renderer, d.Gpu, d.Renderer.Transform.WorldMatrix);

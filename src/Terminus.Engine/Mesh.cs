@@ -40,6 +40,11 @@ public sealed class Mesh
     /// go to the GPU.
     /// </summary>
     public bool TexCoordsUnused { get; set; }
+    /// <summary>
+    /// A solid seen only from outside, every face wound to face out (a car's body): its back faces are all hidden
+    /// behind its front ones, so they need not be drawn.
+    /// </summary>
+    public bool Closed { get; set; }
     /// <summary>The arrays were let go: only the counts, the bounds and the GPU copy remain.</summary>
     public bool VertexDataReleased { get; private set; }
     public Vector3 BoundsMin { get; private set; }

@@ -143,12 +143,18 @@ public static class CarModels
         return new Lamps(brake, Indicator(1f), Indicator(-1f), head, bb.Build($"{name}-beam"));
     }
 
-    static Mesh Build(Shape s, Rgba paint, string name, bool lean = false, bool distant = false) => s.Name switch
+    static Mesh Build(Shape s, Rgba paint, string name, bool lean = false, bool distant = false)
     {
-        "lorry" => Lorry(s, paint, name, lean, distant),
-        "van" => Van(s, paint, name, lean, distant),
-        _ => Car(s, paint, name, lean, distant),
-    };
+        var m = s.Name switch
+        {
+            "lorry" => Lorry(s, paint, name, lean, distant),
+            "van" => Van(s, paint, name, lean, distant),
+            _ => Car(s, paint, name, lean, distant),
+        };
+        // Boxes, wheels and extruded sides, each closed and wound outwards: nobody sees into a car.
+        m.Closed = true;
+        return m;
+    }
 
     /// <summary>A side profile (z along the car, y up) pushed across the car's width; the profile must be convex.</summary>
     static void Extrude(MeshBuilder mb, Vector2[] profile, float halfWidth)
