@@ -141,7 +141,10 @@ public static class FigureBuilder
     {
         var o = new GameObject(name, root);
         o.Transform.LocalPosition = joint;
-        o.AddComponent(new MeshRenderer { Mesh = mb.Build($"{root.Name}.{name}"), Material = Material });
+        var mesh = mb.Build($"{root.Name}.{name}");
+        // Boxes only, each closed and wound outwards: a figure's back faces are never seen.
+        mesh.Closed = true;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material });
         return o.Transform;
     }
 }

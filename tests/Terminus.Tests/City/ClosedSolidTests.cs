@@ -1,15 +1,17 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game.Level.People;
 using Terminus.Game.Traffic;
+using Terminus.Tests.Engine;
 using Xunit;
 
 namespace Terminus.Tests.City;
 
 /// <summary>
-/// A car's body is drawn with its back faces culled. That hides nothing only where the mesh is a closed solid
-/// wound outwards: a lone panel, a gap or a face wound inwards would vanish, or show the car's inside.
+/// Cars' bodies and people's parts are drawn with their back faces culled. That hides nothing only where the mesh
+/// is a closed solid wound outwards: a lone panel, a gap or a face wound inwards would vanish, or show the inside.
 /// </summary>
-public class ClosedCarTests
+public class ClosedSolidTests
 {
     public static TheoryData<int, string> Cars()
     {
@@ -23,10 +25,28 @@ public class ClosedCarTests
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void Every_car_body_is_a_closed_solid_wound_outwards(int shape, string kind)
+    public void Every_car_body_is_a_closed_solid_wound_outwards(int shape, string kind) =>
+        AssertClosedOutwards(kind switch { "near" => CarModels.Get(shape, 2), "parked" => CarModels.Parked(shape, 2), _ => CarModels.Far(shape, 2) });
+
+    [Theory]
+    [InlineData("walker", 0, false)]
+    [InlineData("walker", 7, false)]
+    [InlineData("rider", 3, true)]
+    [InlineData("conductor", 0, false)]
+    public void Every_part_of_a_figure_is_a_closed_solid_wound_outwards(string name, int seed, bool seated)
     {
-        var m = kind switch { "near" => CarModels.Get(shape, 2), "parked" => CarModels.Parked(shape, 2), _ => CarModels.Far(shape, 2) };
-        Assert.True(m.Closed);
+        EngineFixture.Host();
+        var look = name == "conductor" ? FigureLook.Conductor(seed) : FigureLook.For(name, seed);
+        var figure = seated ? FigureBuilder.Seated(name, look) : FigureBuilder.Standing(name, look);
+        var parts = new List<MeshRenderer>();
+        figure.GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        foreach (var r in parts) AssertClosedOutwards(r.Mesh!);
+    }
+
+    static void AssertClosedOutwards(Mesh m)
+    {
+        Assert.True(m.Closed, $"{m.Name} is not marked closed");
         // Each edge, by where its ends are, is walked once each way: every face meets a neighbour along every side.
         var edges = new Dictionary<((int, int, int), (int, int, int)), int>();
         double volume = 0;
