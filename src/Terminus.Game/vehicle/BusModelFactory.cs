@@ -102,7 +102,10 @@ public static class BusModelFactory
             for (int row = 0; row < 5; row++)
                 foreach (float x in new[] { 0.95f, 0.48f, -0.48f, -0.95f })
                     BusMeshes.Seat(seats, new Vector3(x, 2.46f + 0.45f, s.HalfLength - 2.2f - row * 1.6f));
-        Part(root, "Seats", seats.Build($"bus{bus}-seats"), seatMat, shadows: false);
+        var seatMesh = seats.Build($"bus{bus}-seats");
+        // Boxes only, closed and wound outwards, like the wheels' drums: their back faces are never seen.
+        seatMesh.Closed = true;
+        Part(root, "Seats", seatMesh, seatMat, shadows: false);
         Lamps(root, s);
         Doors(root, s, bus);
         WheelParts(root, s, bus, forLevel);
@@ -215,6 +218,7 @@ public static class BusModelFactory
         var tyre = BusMeshes.Disc("tyre-disc", BusSpec.WheelRadius);
         var rim = BusMeshes.Disc("rim-disc", BusSpec.WheelRadius * 0.64f);
         var drumMesh = BusMeshes.Drum("wheel-drum");
+        drumMesh.Closed = true;
         for (int i = 0; i < Wheels; i++)
         {
             var pivot = new GameObject($"Wheel{i}", root);

@@ -44,6 +44,23 @@ public class ClosedSolidTests
         foreach (var r in parts) AssertClosedOutwards(r.Mesh!);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_buses_seats_and_wheel_drums_are_closed_solids_wound_outwards(int bus)
+    {
+        EngineFixture.Host();
+        var model = Terminus.Game.Vehicle.BusModelFactory.Build(bus, forLevel: true);
+        var parts = new List<MeshRenderer>();
+        model.GetComponentsInChildren(parts);
+        var closed = parts.Where(r => r.Mesh!.Closed).ToList();
+        Assert.Contains(closed, r => r.Name == "Seats");
+        Assert.Contains(closed, r => r.Name == "Drum");
+        foreach (var r in closed) AssertClosedOutwards(r.Mesh!);
+    }
+
     static void AssertClosedOutwards(Mesh m)
     {
         Assert.True(m.Closed, $"{m.Name} is not marked closed");
