@@ -166,10 +166,34 @@ public sealed class WidgetPictures : IDisposable
     public bool Ready()
     {
         if (loaded || failed) return loaded;
-        target = Raylib.LoadRenderTexture(Size, Size);
+        target = LoadColourTarget(Size, Size);
         loaded = target.Id != 0;
         failed = !loaded;
         return loaded;
+    }
+
+    // Flat pictures are drawn without a depth test, so the target has no depth buffer: raylib's own target would add
+    // one as large as the colour (4 MB at 1024 x 1024) that nothing reads.
+    static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint fb = Rlgl.LoadFramebuffer();
+        if (fb == 0) return default;
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableFramebuffer(fb);
+        Rlgl.FramebufferAttach(fb, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = colour != 0 && Rlgl.FramebufferComplete(fb);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (colour != 0) Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fb);
+            return default;
+        }
+        return new RenderTexture2D
+        {
+            Id = fb,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Starts drawing into the target at (x, y): cleared, with premultiplied blending, shifted by (dx, dy).</summary>
