@@ -90,16 +90,18 @@ public static class FigureBuilder
 
         // Arms hang from the shoulders: sleeve, forearm (bare for short sleeves), hand.
         float arm = 0.38f * h, aw = 0.075f * h * k.Build;
+        // Left and right are the same boxes about their joints: the two sides share one mesh.
+        mb.Clear();
+        mb.Color = k.Top;
+        mb.AddBox(new Vector3(0, -arm * 0.27f, 0), new Vector3(aw, arm * 0.55f, aw));
+        mb.Color = k.LongSleeves ? k.Top : skin;
+        mb.AddBox(new Vector3(0, -arm * 0.72f, 0), new Vector3(aw * 0.85f, arm * 0.38f, aw * 0.85f));
+        mb.Color = skin;
+        mb.AddBox(new Vector3(0, -arm * 0.95f, 0), new Vector3(aw * 0.8f, arm * 0.12f, aw * 0.9f));
+        var armMesh = mb.Build($"{root.Name}.Arm");
         Transform ArmPart(string n, float side)
         {
-            mb.Clear();
-            mb.Color = k.Top;
-            mb.AddBox(new Vector3(0, -arm * 0.27f, 0), new Vector3(aw, arm * 0.55f, aw));
-            mb.Color = k.LongSleeves ? k.Top : skin;
-            mb.AddBox(new Vector3(0, -arm * 0.72f, 0), new Vector3(aw * 0.85f, arm * 0.38f, aw * 0.85f));
-            mb.Color = skin;
-            mb.AddBox(new Vector3(0, -arm * 0.95f, 0), new Vector3(aw * 0.8f, arm * 0.12f, aw * 0.9f));
-            var t = Part(root, n, new Vector3(side * (w * 0.5f + aw * 0.5f), shoulderY - 0.01f * h, 0), mb);
+            var t = Part(root, n, new Vector3(side * (w * 0.5f + aw * 0.5f), shoulderY - 0.01f * h, 0), armMesh);
             if (seated) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);
             return t;
         }
@@ -108,40 +110,38 @@ public static class FigureBuilder
 
         // Legs from the hips; seated legs bend at the knee.
         float leg = 0.5f * h, lw = 0.1f * h * k.Build;
-        Transform LegPart(string n, float side)
+        mb.Clear();
+        bool bare = k.Skirt;
+        if (seated)
         {
-            mb.Clear();
-            bool bare = k.Skirt;
-            if (seated)
-            {
-                mb.Color = k.Bottom;
-                mb.AddBox(new Vector3(0, 0, leg * 0.25f), new Vector3(lw, lw, leg * 0.5f));
-                mb.Color = bare ? skin : k.Bottom;
-                mb.AddBox(new Vector3(0, -leg * 0.24f, leg * 0.48f), new Vector3(lw * 0.9f, leg * 0.46f, lw * 0.9f));
-                mb.Color = k.Shoes;
-                mb.AddBox(new Vector3(0, -leg * 0.47f, leg * 0.52f), new Vector3(lw, leg * 0.07f, lw * 1.6f));
-            }
-            else
-            {
-                mb.Color = k.Bottom;
-                mb.AddBox(new Vector3(0, -leg * 0.25f, 0), new Vector3(lw, leg * 0.5f, lw));
-                mb.Color = bare ? skin : k.Bottom;
-                mb.AddBox(new Vector3(0, -leg * 0.7f, 0), new Vector3(lw * 0.9f, leg * 0.42f, lw * 0.9f));
-                mb.Color = k.Shoes;
-                mb.AddBox(new Vector3(0, -leg * 0.96f, lw * 0.25f), new Vector3(lw, leg * 0.08f, lw * 1.6f));
-            }
-            return Part(root, n, new Vector3(side * w * 0.22f, hip, 0), mb);
+            mb.Color = k.Bottom;
+            mb.AddBox(new Vector3(0, 0, leg * 0.25f), new Vector3(lw, lw, leg * 0.5f));
+            mb.Color = bare ? skin : k.Bottom;
+            mb.AddBox(new Vector3(0, -leg * 0.24f, leg * 0.48f), new Vector3(lw * 0.9f, leg * 0.46f, lw * 0.9f));
+            mb.Color = k.Shoes;
+            mb.AddBox(new Vector3(0, -leg * 0.47f, leg * 0.52f), new Vector3(lw, leg * 0.07f, lw * 1.6f));
         }
-        var legL = LegPart("LegL", 1);
-        var legR = LegPart("LegR", -1);
+        else
+        {
+            mb.Color = k.Bottom;
+            mb.AddBox(new Vector3(0, -leg * 0.25f, 0), new Vector3(lw, leg * 0.5f, lw));
+            mb.Color = bare ? skin : k.Bottom;
+            mb.AddBox(new Vector3(0, -leg * 0.7f, 0), new Vector3(lw * 0.9f, leg * 0.42f, lw * 0.9f));
+            mb.Color = k.Shoes;
+            mb.AddBox(new Vector3(0, -leg * 0.96f, lw * 0.25f), new Vector3(lw, leg * 0.08f, lw * 1.6f));
+        }
+        var legMesh = mb.Build($"{root.Name}.Leg");
+        var legL = Part(root, "LegL", new Vector3(w * 0.22f, hip, 0), legMesh);
+        var legR = Part(root, "LegR", new Vector3(-w * 0.22f, hip, 0), legMesh);
         return new FigureRig(torso, head, armL, armR, legL, legR, h);
     }
 
-    static Transform Part(GameObject root, string name, Vector3 joint, MeshBuilder mb)
+    static Transform Part(GameObject root, string name, Vector3 joint, MeshBuilder mb) => Part(root, name, joint, mb.Build($"{root.Name}.{name}"));
+
+    static Transform Part(GameObject root, string name, Vector3 joint, Mesh mesh)
     {
         var o = new GameObject(name, root);
         o.Transform.LocalPosition = joint;
-        var mesh = mb.Build($"{root.Name}.{name}");
         // Boxes only, each closed and wound outwards: a figure's back faces are never seen.
         mesh.Closed = true;
         o.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material });
