@@ -107,8 +107,8 @@ public sealed unsafe class FontSet : IDisposable
     static Shared? LoadShared(string regularPath, string boldPath, int[] codepoints)
     {
         int nr = 0, nb = 0;
-        GlyphInfo* r = LoadGlyphs(regularPath, codepoints, ref nr);
-        GlyphInfo* b = LoadGlyphs(boldPath, codepoints, ref nb);
+        GlyphInfo* r = LoadGlyphs(regularPath, BodySize, codepoints, ref nr);
+        GlyphInfo* b = LoadGlyphs(boldPath, BodySize, codepoints, ref nb);
         if (r == null || b == null)
         {
             if (r != null) Raylib.UnloadFontData(r, nr);
@@ -123,7 +123,7 @@ public sealed unsafe class FontSet : IDisposable
         Raylib.MemFree(b);
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(all, &recs, nr + nb, BodySize, Padding, 0);
-        var tex = Raylib.LoadTextureFromImage(atlas);
+        var tex = CoverageTexture.FromGrayAlpha(atlas);
         Raylib.UnloadImage(atlas);
         if (tex.Id == 0 || recs == null)
         {
@@ -136,7 +136,7 @@ public sealed unsafe class FontSet : IDisposable
         return new Shared { Glyphs = all, Recs = recs, RegularCount = nr, BoldCount = nb, Texture = tex };
     }
 
-    static GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count)
+    static GlyphInfo* LoadGlyphs(string path, int size, int[] codepoints, ref int count)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -144,17 +144,30 @@ public sealed unsafe class FontSet : IDisposable
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(d, data.Length, BodySize, cps, codepoints.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
             count = glyphs == null ? 0 : codepoints.Length;
             return glyphs;
         }
     }
 
+    // As raylib loads a font, with its atlas one byte a pixel.
     static TextFont LoadTtf(string path, int size, int[] codepoints)
     {
-        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+        int n = 0;
+        var glyphs = LoadGlyphs(path, size, codepoints, ref n);
+        Rectangle* recs = null;
+        var f = default(Font);
+        if (glyphs != null && n > 0)
         {
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, n, size, Padding, 0);
+            f = new Font { BaseSize = size, GlyphCount = n, GlyphPadding = Padding, Texture = CoverageTexture.FromGrayAlpha(atlas), Recs = recs, Glyphs = glyphs };
+            Raylib.UnloadImage(atlas);
+        }
+        if (f.Texture.Id == 0 || recs == null)
+        {
+            if (f.Texture.Id != 0) Raylib.UnloadTexture(f.Texture);
+            if (glyphs != null) Raylib.UnloadFontData(glyphs, n);
+            if (recs != null) Raylib.MemFree(recs);
             Log.Warn($"could not load the font {path}; using the built-in font");
             return new TextFont(Raylib.GetFontDefault(), owned: false);
         }

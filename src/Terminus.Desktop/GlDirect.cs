@@ -54,6 +54,26 @@ public static unsafe class GlDirect
         return true;
     }
 
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel as alpha, as a grey-and-alpha font atlas reads,
+    /// in half the memory. False when the calls are not there.
+    /// </summary>
+    public static bool WhiteWithAlpha(uint texture)
+    {
+        Look();
+        if (bindTexture == null || texParameteri == null) return false;
+        bindTexture(Texture2D, texture);
+        texParameteri(Texture2D, SwizzleR, One);
+        texParameteri(Texture2D, SwizzleG, One);
+        texParameteri(Texture2D, SwizzleB, One);
+        texParameteri(Texture2D, SwizzleA, Red);
+        bindTexture(Texture2D, 0);
+        return true;
+    }
+
+    const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+    const int One = 1, Red = 0x1903;
+
     const uint Texture2D = 0x0DE1, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800;
     const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203, Linear = 0x2601;
 

@@ -48,14 +48,19 @@ public sealed unsafe class GlyphAtlas : IDisposable
         int x = shelfX + 1, y = shelfY + 1;
         shelfX += w;
         shelfH = Math.Max(shelfH, h);
-        // White with the coverage as alpha, the format raylib's own font atlases use.
-        var pixels = new byte[bmp.Width * bmp.Height * 2];
-        for (int i = 0; i < bmp.Alpha.Length; i++)
-        {
-            pixels[2 * i] = 255;
-            pixels[2 * i + 1] = bmp.Alpha[i];
-        }
         var tex = pages[^1];
+        // The coverage alone on a one-byte page; white with the coverage as alpha on a grey-and-alpha one.
+        byte[] pixels;
+        if (tex.Format == PixelFormat.UncompressedGrayscale) pixels = bmp.Alpha;
+        else
+        {
+            pixels = new byte[bmp.Width * bmp.Height * 2];
+            for (int i = 0; i < bmp.Alpha.Length; i++)
+            {
+                pixels[2 * i] = 255;
+                pixels[2 * i + 1] = bmp.Alpha[i];
+            }
+        }
         fixed (byte* p = pixels)
             Raylib.UpdateTextureRec(tex, new Rectangle(x, y, bmp.Width, bmp.Height), p);
         return new Slot(pages.Count - 1, new Rectangle(x, y, bmp.Width, bmp.Height), bmp.Left, bmp.Top);
@@ -63,10 +68,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
     void NewPage()
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new Color((byte)255, (byte)255, (byte)255, (byte)0));
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        var tex = CoverageTexture.Blank(PageSize);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         pages.Add(tex);
         shelfX = shelfY = shelfH = 0;
