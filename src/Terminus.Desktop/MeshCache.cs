@@ -20,7 +20,20 @@ public sealed unsafe class MeshCache : IDisposable
         public bool Dynamic { get; set; }
         /// <summary>Some vertex colour is not fully opaque, so the surface may show what is behind it.</summary>
         public bool SeeThrough { get; set; }
+        /// <summary>Where the mesh's indices start in the bound index buffer (it may share its buffers with others).</summary>
+        public int IndexOffset { get; set; }
+        internal Block? Shared { get; set; }
     }
+
+    /// <summary>One vertex array and its two buffers holding several still meshes, freed when the last of them goes.</summary>
+    internal sealed class Block(RlMesh gpu, int users)
+    {
+        public RlMesh Gpu { get; } = gpu;
+        public int Users { get; set; } = users;
+    }
+
+    /// <summary>A mesh's place in a shared block: its first vertex and its first index there.</summary>
+    public readonly record struct Placement(Mesh Mesh, int FirstVertex, int FirstIndex);
 
     readonly GpuCache<Mesh, Entry> cache;
     // Meshes whose arrays went after upload cannot be uploaded again, so their copies stay while the mesh lives,
@@ -66,14 +79,101 @@ public sealed unsafe class MeshCache : IDisposable
     {
         var renderers = scene.FindAll<MeshRenderer>();
         FreeReleasedOutside(renderers);
-        int n = 0;
+        var pending = new List<Mesh>();
+        var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in renderers)
         {
             // The stand-in drawn from afar too: it is the same kind of still, let-go mesh.
-            if (r.Mesh is { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false } m && Get(m) != null) n++;
-            if (r.FarMesh is { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false } f && Get(f) != null) n++;
+            if (Shareable(r.Mesh) && seen.Add(r.Mesh!)) pending.Add(r.Mesh!);
+            if (Shareable(r.FarMesh) && seen.Add(r.FarMesh!)) pending.Add(r.FarMesh!);
+        }
+        int n = 0;
+        foreach (var block in PlanBlocks(pending))
+        {
+            UploadBlock(block);
+            n += block.Count;
         }
         return n;
+    }
+
+    bool Shareable(Mesh? m) => m is { ReleaseAfterUpload: true, Dynamic: false, VertexDataReleased: false, IndexCount: >= 3, VertexCount: > 0 }
+        && !broken.Contains(m) && !cache.TryPeek(m, out _) && IndicesValid(m);
+
+    /// <summary>
+    /// Groups still meshes into shared blocks: meshes of one vertex layout, in the order given (a city cell's
+    /// pieces and its stand-ins side by side), as many as their 16-bit indices can reach together.
+    /// </summary>
+    public static List<List<Placement>> PlanBlocks(IReadOnlyList<Mesh> meshes)
+    {
+        var blocks = new List<List<Placement>>();
+        var open = new Dictionary<(bool Colours, bool TexCoords), (List<Placement> Block, int Vertices, int Indices)>();
+        foreach (var m in meshes)
+        {
+            var layout = (m.Colors != null, !m.TexCoordsUnused);
+            int indices = m.IndexCount / 3 * 3;
+            if (!open.TryGetValue(layout, out var o) || o.Vertices + m.VertexCount > ushort.MaxValue)
+            {
+                o = (new List<Placement>(), 0, 0);
+                blocks.Add(o.Block);
+            }
+            o.Block.Add(new Placement(m, o.Vertices, o.Indices));
+            open[layout] = (o.Block, o.Vertices + m.VertexCount, o.Indices + indices);
+        }
+        return blocks;
+    }
+
+    /// <summary>Writes a block's vertices one mesh after another and each mesh's indices moved to its first vertex.</summary>
+    public static void PackBlock(IReadOnlyList<Placement> block, Span<byte> vertices, Span<ushort> indices)
+    {
+        var first = block[0].Mesh;
+        bool texCoords = !first.TexCoordsUnused;
+        int stride = PackedStride(first.Colors != null, texCoords);
+        foreach (var (m, firstVertex, firstIndex) in block)
+        {
+            Pack(m, texCoords, vertices.Slice(firstVertex * stride, m.VertexCount * stride));
+            int count = m.IndexCount / 3 * 3;
+            for (int i = 0; i < count; i++) indices[firstIndex + i] = (ushort)(m.Indices[i] + firstVertex);
+        }
+    }
+
+    void UploadBlock(List<Placement> block)
+    {
+        var first = block[0].Mesh;
+        bool colours = first.Colors != null, texCoords = !first.TexCoordsUnused;
+        int stride = PackedStride(colours, texCoords);
+        var last = block[^1];
+        int vertexCount = last.FirstVertex + last.Mesh.VertexCount;
+        int indexCount = last.FirstIndex + last.Mesh.IndexCount / 3 * 3;
+        nuint vertexBytes = (nuint)(vertexCount * stride), indexBytes = (nuint)(indexCount * 2);
+        UploadedBytes += (long)vertexBytes + (long)indexBytes;
+        // The staging runs live only for the upload: the driver keeps its own copy.
+        byte* staging = (byte*)NativeMemory.Alloc(vertexBytes + indexBytes);
+        RlMesh gpu;
+        try
+        {
+            var ix = (ushort*)(staging + vertexBytes);
+            PackBlock(block, new Span<byte>(staging, (int)vertexBytes), new Span<ushort>(ix, indexCount));
+            gpu = LoadPacked(staging, (int)vertexBytes, ix, indexCount, stride, colours, texCoords);
+        }
+        finally
+        {
+            NativeMemory.Free(staging);
+        }
+        gpu.VertexCount = vertexCount;
+        gpu.TriangleCount = indexCount / 3;
+        var shared = new Block(gpu, block.Count);
+        foreach (var (m, _, firstIndex) in block)
+        {
+            Uploads++;
+            var e = new Entry
+            {
+                Gpu = new RlMesh { VaoId = gpu.VaoId, VertexCount = m.VertexCount, TriangleCount = m.IndexCount / 3 },
+                Version = m.Version, VertexCount = m.VertexCount, SeeThrough = SeeThrough(m), IndexOffset = firstIndex, Shared = shared,
+            };
+            released.Add(m, e);
+            releasedCopies.Add((new WeakReference<Mesh>(m), e));
+            m.ReleaseVertexData();
+        }
     }
 
     // The last scene's city cannot be drawn again (its arrays are gone and its scene with them): its copies go before
@@ -199,43 +299,52 @@ public sealed unsafe class MeshCache : IDisposable
         bool colours = mesh.Colors != null;
         bool texCoords = !mesh.TexCoordsUnused;
         int stride = PackedStride(colours, texCoords);
-        var gpu = new RlMesh { VertexCount = n, TriangleCount = indexCount / 3 };
         // The staging run lives only for the upload: the driver keeps its own copy.
         nuint bytes = (nuint)(n * stride);
         UploadedBytes += (long)bytes + indexCount * 2L;
         byte* staging = (byte*)NativeMemory.Alloc(Math.Max(1, bytes));
+        RlMesh gpu;
         try
         {
             Pack(mesh, texCoords, new Span<byte>(staging, (int)bytes));
-            gpu.VaoId = Raylib_cs.Rlgl.LoadVertexArray();
-            Raylib_cs.Rlgl.EnableVertexArray(gpu.VaoId);
-            gpu.VboId = (uint*)Raylib_cs.Raylib.MemAlloc(MeshBufferSlots * sizeof(uint));
-            gpu.VboId[0] = Raylib_cs.Rlgl.LoadVertexBuffer(staging, (int)bytes, false);
-            Raylib_cs.Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, stride, 0);
-            Raylib_cs.Rlgl.EnableVertexAttribute(PositionSlot);
-            Raylib_cs.Rlgl.SetVertexAttribute(NormalSlot, 4, GlByte, true, stride, 12);
-            Raylib_cs.Rlgl.EnableVertexAttribute(NormalSlot);
-            int at = 16;
-            if (colours)
-            {
-                Raylib_cs.Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, stride, at);
-                Raylib_cs.Rlgl.EnableVertexAttribute(ColorSlot);
-                at += 4;
-            }
-            else Raylib_cs.Rlgl.DisableVertexAttribute(ColorSlot);
-            if (texCoords)
-            {
-                Raylib_cs.Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, stride, at);
-                Raylib_cs.Rlgl.EnableVertexAttribute(TexCoordSlot);
-            }
-            else Raylib_cs.Rlgl.DisableVertexAttribute(TexCoordSlot);
-            fixed (ushort* ix = mesh.Indices) gpu.VboId[1] = Raylib_cs.Rlgl.LoadVertexBufferElement(ix, indexCount * 2, false);
-            Raylib_cs.Rlgl.DisableVertexArray();
+            fixed (ushort* ix = mesh.Indices) gpu = LoadPacked(staging, (int)bytes, ix, indexCount, stride, colours, texCoords);
         }
         finally
         {
             NativeMemory.Free(staging);
         }
+        gpu.VertexCount = n;
+        gpu.TriangleCount = indexCount / 3;
+        return gpu;
+    }
+
+    static RlMesh LoadPacked(byte* vertices, int vertexBytes, ushort* indices, int indexCount, int stride, bool colours, bool texCoords)
+    {
+        var gpu = new RlMesh();
+        gpu.VaoId = Raylib_cs.Rlgl.LoadVertexArray();
+        Raylib_cs.Rlgl.EnableVertexArray(gpu.VaoId);
+        gpu.VboId = (uint*)Raylib_cs.Raylib.MemAlloc(MeshBufferSlots * sizeof(uint));
+        gpu.VboId[0] = Raylib_cs.Rlgl.LoadVertexBuffer(vertices, vertexBytes, false);
+        Raylib_cs.Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, stride, 0);
+        Raylib_cs.Rlgl.EnableVertexAttribute(PositionSlot);
+        Raylib_cs.Rlgl.SetVertexAttribute(NormalSlot, 4, GlByte, true, stride, 12);
+        Raylib_cs.Rlgl.EnableVertexAttribute(NormalSlot);
+        int at = 16;
+        if (colours)
+        {
+            Raylib_cs.Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, stride, at);
+            Raylib_cs.Rlgl.EnableVertexAttribute(ColorSlot);
+            at += 4;
+        }
+        else Raylib_cs.Rlgl.DisableVertexAttribute(ColorSlot);
+        if (texCoords)
+        {
+            Raylib_cs.Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, stride, at);
+            Raylib_cs.Rlgl.EnableVertexAttribute(TexCoordSlot);
+        }
+        else Raylib_cs.Rlgl.DisableVertexAttribute(TexCoordSlot);
+        gpu.VboId[1] = Raylib_cs.Rlgl.LoadVertexBufferElement(indices, indexCount * 2, false);
+        Raylib_cs.Rlgl.DisableVertexArray();
         // The draw takes the indices from the GPU and only checks that the mesh has some; unloading frees the pointer.
         gpu.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(2);
         return gpu;
@@ -273,7 +382,13 @@ public sealed unsafe class MeshCache : IDisposable
             fixed (Rgba* c = mesh.Colors) Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 3, c, mesh.Colors.Length * 4, 0);
     }
 
-    static void Free(Entry e) => Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+    static void Free(Entry e)
+    {
+        if (e.Shared is not { } block) { Raylib_cs.Raylib.UnloadMesh(e.Gpu); return; }
+        // The block's buffers go with the last mesh drawn from them.
+        e.Shared = null;
+        if (--block.Users == 0) Raylib_cs.Raylib.UnloadMesh(block.Gpu);
+    }
 
     public void Sweep(long unusedFrames)
     {

@@ -367,7 +367,7 @@ public sealed unsafe class Renderer3D : IDisposable
         }
         else Rlgl.SetUniformMatrix(locDepthMvp, Raymath.MatrixMultiply(model, passViewProj));
         if (!Rlgl.EnableVertexArray(gpu.Gpu.VaoId)) return;
-        Rlgl.DrawVertexArrayElements(0, gpu.Gpu.TriangleCount * 3, null);
+        Rlgl.DrawVertexArrayElements(gpu.IndexOffset, gpu.Gpu.TriangleCount * 3, null);
         DrawCalls++;
         Triangles += gpu.Gpu.TriangleCount;
     }
