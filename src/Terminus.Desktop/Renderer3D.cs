@@ -635,13 +635,13 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>Draws a flat textured quad (painted text), tinted, in the lit pass.</summary>
-    internal void DrawQuad(Texture2D texture, Matrix4x4 world, bool flipV)
+    internal void DrawQuad(Texture2D texture, Matrix4x4 world, bool flipV, Vector4 tint)
     {
         var gpu = meshes.Get(wallQuad);
         if (gpu == null) return;
         // Half self-lit, so signs and names stay readable on the shaded side.
         SetSurface(flipV ? new Vector2(0, 1) : Vector2.Zero, flipV ? new Vector2(1, -1) : Vector2.One, 0f, 0.45f);
-        DrawGpu(gpu, world, texture.Id, Vector4.One);
+        DrawGpu(gpu, world, texture.Id, tint);
     }
 
     void DrawBlobs(Scene scene)

@@ -79,14 +79,26 @@ public sealed class WorldTextCache : IDisposable
         // texture it can still render into, which cost a stall per sign every frame.
         if (target.Id != 0)
         {
+            // The painted colour is the same in every pixel (the clear and the glyphs are both it): only the coverage
+            // is kept, one byte a pixel, and the colour comes back as the quad's tint.
             var image = Raylib.LoadImageFromTexture(target.Texture);
-            e.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+            Whiten(image);
+            e.Texture = CoverageTexture.FromGrayAlpha(image);
             Raylib.UnloadImage(image);
             Raylib.UnloadRenderTexture(target);
             if (e.Texture.Id != 0) Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
         }
         e.Text = text;
         e.Color = color;
+    }
+
+    // Grey and alpha with the grey white, so the text reads the same where the driver keeps both channels.
+    static unsafe void Whiten(Image grayAlpha)
+    {
+        if (grayAlpha.Format != PixelFormat.UncompressedGrayAlpha || grayAlpha.Data == null) return;
+        var px = (byte*)grayAlpha.Data;
+        for (int i = 0, n = grayAlpha.Width * grayAlpha.Height; i < n; i++) px[2 * i] = 255;
     }
 
     /// <summary>Draws each text on a quad facing its object's +Z, capitals HeightMetres tall, shrunk to MaxWidthMetres.</summary>
@@ -104,7 +116,8 @@ public sealed class WorldTextCache : IDisposable
                 w = t.MaxWidthMetres;
             }
             var world = Matrix4x4.CreateScale(w, h, 1) * t.Transform.WorldMatrix;
-            renderer.DrawQuad(e.Texture, world, flipV: true);
+            var c = e.Color;
+            renderer.DrawQuad(e.Texture, world, flipV: true, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, 1f));
         }
     }
 
