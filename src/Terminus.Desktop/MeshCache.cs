@@ -46,6 +46,8 @@ public sealed unsafe class MeshCache : IDisposable
     public int Count => cache.Count + releasedCopies.Count;
     public int ReleasedCount => releasedCopies.Count;
     public int RetiredCount => cache.RetiredCount;
+    /// <summary>Shared buffer sets held now (for the memory census).</summary>
+    public int BlockCount { get; private set; }
     public int Uploads { get; private set; }
     /// <summary>Vertex and index bytes handed to the driver by all uploads (for the memory census).</summary>
     public static long UploadedBytes { get; private set; }
@@ -162,6 +164,7 @@ public sealed unsafe class MeshCache : IDisposable
         gpu.VertexCount = vertexCount;
         gpu.TriangleCount = indexCount / 3;
         var shared = new Block(gpu, block.Count);
+        BlockCount++;
         foreach (var (m, _, firstIndex) in block)
         {
             Uploads++;
@@ -382,12 +385,14 @@ public sealed unsafe class MeshCache : IDisposable
             fixed (Rgba* c = mesh.Colors) Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 3, c, mesh.Colors.Length * 4, 0);
     }
 
-    static void Free(Entry e)
+    void Free(Entry e)
     {
         if (e.Shared is not { } block) { Raylib_cs.Raylib.UnloadMesh(e.Gpu); return; }
         // The block's buffers go with the last mesh drawn from them.
         e.Shared = null;
-        if (--block.Users == 0) Raylib_cs.Raylib.UnloadMesh(block.Gpu);
+        if (--block.Users > 0) return;
+        Raylib_cs.Raylib.UnloadMesh(block.Gpu);
+        BlockCount--;
     }
 
     public void Sweep(long unusedFrames)

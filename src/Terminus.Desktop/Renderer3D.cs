@@ -706,7 +706,7 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>What the mesh cache holds (for the memory census).</summary>
-    public string CacheCounts => $"meshes {meshes.Count} ({meshes.ReleasedCount} without arrays, {meshes.RetiredCount} retired, {meshes.Uploads} uploads, {MeshCache.UploadedBytes / 1048576.0:0.0} MB uploaded)";
+    public string CacheCounts => $"meshes {meshes.Count} ({meshes.ReleasedCount} without arrays in {meshes.BlockCount} shared blocks, {meshes.RetiredCount} retired, {meshes.Uploads} uploads, {MeshCache.UploadedBytes / 1048576.0:0.0} MB uploaded)";
 
     /// <summary>Puts the new scene's merged city on the GPU at once (see <see cref="MeshCache.UploadReleasable"/>).</summary>
     public int UploadStill(Scene scene) => meshes.UploadReleasable(scene);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Terminus.Tests.Real;
@@ -25,6 +27,40 @@ public class CityUploadTests
             var kept = census[census.IndexOf("kept vertex arrays", StringComparison.Ordinal)..census.IndexOf("; kept pixels", StringComparison.Ordinal)];
             Assert.DoesNotContain("city", kept, StringComparison.Ordinal);
             Assert.Matches(@"meshes \d+ \([1-9]\d* without arrays", census);
+        }
+        finally
+        {
+            RealGame.Delete(dir);
+        }
+    }
+
+    // Chunks and stand-ins share buffer sets; a set freed while one of its meshes is drawn, or never freed once
+    // its scene is gone, shows as a crash or as sets piling up from one load to the next.
+    [DisplayFact]
+    public async Task Each_load_of_a_level_holds_the_same_shared_buffer_sets_and_draws_its_city()
+    {
+        Needs.Check(Needs.NoDisplay());
+        var dir = RealGame.TempDir("city-reload");
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            var shot = Path.Combine(dir, "shot.png");
+            var run = await RealGame.RunAsync(["--data-dir", data, "--level", "1", "--bus", "0", "--frames", "620", "--reload-every", "150",
+                "--bench", "--screenshot", shot], TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERMINUS_MEMORY"] = "1" });
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            var blocks = new List<int>();
+            foreach (var line in File.ReadLines(Path.Combine(data, "terminus.log")))
+            {
+                if (!line.Contains("memory census, scene Level", StringComparison.Ordinal)) continue;
+                var m = Regex.Match(line, @"in (\d+) shared blocks");
+                Assert.True(m.Success, $"a census without its shared blocks: {line}");
+                blocks.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            }
+            Assert.True(blocks.Count >= 3, $"{blocks.Count} censuses for 4 loads");
+            Assert.All(blocks, b => Assert.True(b > 0, "a load whose city shares no buffers"));
+            Assert.Single(blocks.Distinct());
+            var (_, _, colours) = Png.Read(File.ReadAllBytes(shot));
+            Assert.True(colours > 200, $"the reloaded level looks blank: {colours} distinct colours");
         }
         finally
         {
