@@ -6,10 +6,12 @@ using Terminus.Engine;
 namespace Terminus.Desktop;
 
 /// <summary>One face of a font file, for shaping and for glyph outlines; positions are in font units.</summary>
-public sealed class TextFace : IDisposable
+public sealed unsafe class TextFace : IDisposable
 {
     readonly Blob blob;
     readonly Face face;
+    readonly System.IO.MemoryMappedFiles.MemoryMappedFile? file;
+    readonly System.IO.MemoryMappedFiles.MemoryMappedViewAccessor? view;
 
     public HarfBuzzSharp.Font Font { get; }
     public string Path { get; }
@@ -26,7 +28,18 @@ public sealed class TextFace : IDisposable
     {
         Path = path;
         Index = index;
-        blob = Blob.FromFile(path);
+        // Mapped, not read in: the shaper reads a few tables and the outlines of the glyphs drawn, so most of a
+        // large fallback face never needs to be in memory (this build of the library reads whole files in).
+        long length = new FileInfo(path).Length;
+        if (length is > 0 and < int.MaxValue)
+        {
+            file = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+            view = file.CreateViewAccessor(0, length, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+            byte* start = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+            blob = new Blob((nint)(start + view.PointerOffset), (int)length, MemoryMode.ReadOnly);
+        }
+        else blob = Blob.FromFile(path);
         face = new Face(blob, index);
         UnitsPerEm = Math.Max(16, face.UnitsPerEm);
         Font = new HarfBuzzSharp.Font(face);
@@ -76,6 +89,12 @@ public sealed class TextFace : IDisposable
         Font.Dispose();
         face.Dispose();
         blob.Dispose();
+        if (view != null)
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+            view.Dispose();
+        }
+        file?.Dispose();
     }
 }
 
