@@ -185,6 +185,76 @@ public class CameraTests(ITestOutputHelper output)
         Assert.InRange(road.Y, 120, hud.Y - 120);
     }
 
+    /// <summary>
+    /// At the stop the markers' signs stand on tall posts so they show over the bus; from the stop camera and the high
+    /// view the front one lies behind the first-trip guide's line or the docking aid's box at the top of the screen.
+    /// A box with a sign behind it is see-through; clear of the signs it keeps its own fill.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void At_the_stop_the_marker_signs_show_through_the_boxes_at_the_top(int bus)
+    {
+        var host = GameFixture.StartLevel(1, bus);
+        host.Step();
+        Game.Level.Gameplay.Instance!.Engine();
+        var aid = host.Scene.FindComponent<Game.Level.Trip.DockingAid>()!;
+        var cams = host.Scene.FindComponent<BusCameras>()!;
+        var current = Game.Level.Gameplay.Instance.CurrentBus;
+        var hull = current.GetComponent<BoxVolume>()!;
+        var boxes = new[] { "DockingAid", "TripGuide" }.Select(n => (Name: n, Panel: (Panel)FindWidget(host.Scene, n)!)).ToArray();
+        var faults = new List<string>();
+        int behind = 0, clear = 0;
+        // The views while driving up to the place, then the stop camera once the bus stands in it.
+        var shots = new List<(string View, float Past)>();
+        foreach (var v in new[] { "High", "Chase" })
+            foreach (float p in new[] { -12f, -8f, -3.5f }) shots.Add((v, p));
+        shots.Add(("Stop", 0f));
+        shots.Add(("Stop", 1.5f));
+        foreach (var (view, past) in shots)
+        {
+            if (view == "Stop") host.Scene.Find("PickCam")!.SetActive(true);
+            else cams.Show(view == "High" ? BusCameras.View.High : BusCameras.View.Chase);
+            current.Transform.Rotation = aid.Stop.Rotation;
+            var offset = current.Transform.TransformPoint(hull.Center) - current.Transform.Position;
+            current.Transform.Position = aid.Stop.Position + aid.Stop.Forward * past - offset with { Y = 0 } + Vector3.UnitY * 1.2f;
+            host.Step(20);
+            // Both boxes up, as while the guide speaks near the stop.
+            aid.Panel.SetActive(true);
+            host.Scene.Find("TripGuide")!.SetActive(true);
+            host.Step();
+            var lens = Camera.Main(host.Scene)!;
+            Assert.Equal(view == "Stop" ? "PickCam" : "MainCamera", lens.GameObject.Name);
+            float focal = Canvas.Height / 2 / MathF.Tan(lens.FovDegrees * MathF.PI / 360f);
+            foreach (var (name, panel) in boxes)
+            {
+                var r = panel.ScreenRect;
+                bool over = false;
+                foreach (var marker in new[] { aid.Marker1, aid.Marker2 })
+                {
+                    var mid = marker.GameObject.Find("Post")!.Find("Sign")!.Transform.TransformPoint(new Vector3(0, Game.Level.Trip.StopProps.SignMiddleMetres, 0));
+                    var d = mid - lens.Transform.Position;
+                    float z = Vector3.Dot(d, lens.Transform.Forward);
+                    if (z < 0.5f) continue;
+                    var at = new Vector2(Canvas.Width / 2 + focal * Vector3.Dot(d, lens.Transform.Right) / z, Canvas.Height / 2 - focal * Vector3.Dot(d, lens.Transform.Up) / z);
+                    // Any part of the sign: the triangle is 1.1 m across and as tall.
+                    float reach = focal * 0.55f / z;
+                    over |= at.X + reach > r.X && at.X - reach < r.X + r.W && at.Y + reach > r.Y && at.Y - reach < r.Y + r.H;
+                }
+                if (over) behind++; else clear++;
+                if (over && panel.Color.A > Game.Level.Trip.MarkerSight.SeeThroughAlpha)
+                    faults.Add($"{view}, {past} m past the stop: a sign lies behind {name}, filled at alpha {panel.Color.A}");
+                if (!over && panel.Color.A <= Game.Level.Trip.MarkerSight.SeeThroughAlpha)
+                    faults.Add($"{view}, {past} m past the stop: {name} is see-through with no sign behind it");
+            }
+        }
+        Assert.True(faults.Count == 0, $"bus {bus}:\n" + string.Join("\n", faults));
+        // Signs were seen both behind a box and clear of them.
+        Assert.True(behind > 0 && clear > 0, $"bus {bus}: {behind} boxes over a sign, {clear} clear");
+    }
+
     static Widget? FindWidget(Scene scene, string name)
     {
         foreach (var r in scene.Roots)
