@@ -130,6 +130,98 @@ public class CameraTests(ITestOutputHelper output)
         Assert.Contains("Windscreen", glass);
     }
 
+    /// <summary>
+    /// From the driver's seat the front corners are slim pillars, as on a real bus: looking out level and down at the
+    /// road, the solid run between the windscreen and the side glass (the body's corner and the pillar inside it)
+    /// hides no more than a few degrees of the view on either side. A thick corner hid a wedge of the road to the front left.
+    /// </summary>
+    // bus, most degrees hidden to the left (the driver's side, the near corner), to the right (the door side)
+    [Theory]
+    [InlineData(0, 4f, 3.5f)]
+    [InlineData(1, 4f, 3.5f)]
+    [InlineData(2, 4f, 3.5f)]
+    [InlineData(3, 4f, 3.5f)]
+    public void From_the_cockpit_the_front_pillars_are_slim(int bus, float mostLeft, float mostRight)
+    {
+        var stage = new TripStage(1, bus);
+        var root = stage.Bus;
+        var t = root.Transform;
+        var eye = root.Find("CockpitView")!.Transform.Position;
+        var spec = BusSpec.All[bus];
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var solid = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh == null || r.Material!.Transparent) continue;
+            // The standing conductor is left undrawn in the cockpit view.
+            if (Under(r.GameObject, "StandingConductor")) continue;
+            var m = r.Mesh;
+            var world = r.Transform.WorldMatrix;
+            for (int i = 0; i < m.Indices.Length; i += 3)
+                solid.Add((Vector3.Transform(m.Positions[m.Indices[i]], world), Vector3.Transform(m.Positions[m.Indices[i + 1]], world), Vector3.Transform(m.Positions[m.Indices[i + 2]], world)));
+        }
+        var local = t.InverseTransformPoint(eye);
+        var report = new List<string>();
+        foreach (int side in new[] { 1, -1 })
+        {
+            float worst = 0;
+            // Down at the road ahead, 20 m and 8 m off: the run of solid sights round the ray to the body's corner.
+            foreach (float down in new[] { MathF.Atan2(local.Y, 20f), MathF.Atan2(local.Y, 8f) })
+            {
+                float corner = MathF.Atan2(spec.HalfWidth - side * local.X, spec.HalfLength - local.Z) * 180f / MathF.PI;
+                bool Blocked(float yaw)
+                {
+                    float a = yaw * MathF.PI / 180f;
+                    // Bus-local: +X is the left, +Z ahead.
+                    var d = new Vector3(side * MathF.Sin(a) * MathF.Cos(down), -MathF.Sin(down), MathF.Cos(a) * MathF.Cos(down));
+                    // Only what lies inside the body's box: the mirrors outside the glass are seen through it.
+                    float tx = (spec.HalfWidth + 0.01f - side * local.X) / MathF.Abs(d.X);
+                    float tz = (spec.HalfLength + 0.01f - local.Z) / d.Z;
+                    var dir = Vector3.Normalize(t.TransformPoint(local + d) - eye);
+                    return Nearest(solid, eye, dir) < MathF.Min(tx, tz);
+                }
+                const float Step = 0.1f;
+                float from = corner, to = corner;
+                while (from > corner - 30f && Blocked(from - Step)) from -= Step;
+                while (to < corner + 30f && Blocked(to + Step)) to += Step;
+                worst = MathF.Max(worst, to - from);
+            }
+            report.Add($"{(side > 0 ? "left" : "right")} {worst:0.0} degrees");
+            Assert.True(worst <= (side > 0 ? mostLeft : mostRight), $"bus {bus}: the {(side > 0 ? "left" : "right")} front pillar hides {worst:0.0} degrees of the view");
+        }
+        output.WriteLine($"bus {bus}: " + string.Join(", ", report));
+    }
+
+    static bool Under(GameObject o, string name)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Name == name) return true;
+        return false;
+    }
+
+    static float Nearest(List<(Vector3 A, Vector3 B, Vector3 C)> tris, Vector3 from, Vector3 dir)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var (a, b, c) in tris)
+        {
+            var e1 = b - a; var e2 = c - a;
+            var p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            float inv = 1 / det;
+            var s = from - a;
+            float u = Vector3.Dot(s, p) * inv;
+            if (u < 0 || u > 1) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) * inv;
+            if (v < 0 || u + v > 1) continue;
+            float dist = Vector3.Dot(e2, q) * inv;
+            if (dist > 0.05f && dist < best) best = dist;
+        }
+        return best;
+    }
+
     public static TheoryData<int, float> CockpitLenses()
     {
         var d = new TheoryData<int, float>();
