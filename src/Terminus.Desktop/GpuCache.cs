@@ -14,6 +14,8 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         public long LastUsedFrame;
         public bool Retired;
         public bool Listed;
+        // Readied at the scene's load for what it may draw later: kept through sweeps until the scene goes.
+        public bool Kept;
     }
 
     readonly Dictionary<TKey, Slot> slots = new(ReferenceEqualityComparer.Instance);
@@ -76,6 +78,18 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         return slot.Value;
     }
 
+    /// <summary>
+    /// Loads <paramref name="key"/>'s copy now and keeps it until the scene changes (<see cref="Retire"/>), however long
+    /// it goes unused: a part that shows only now and then (a lamp, a figure, a car round a corner) is then never
+    /// loaded in the middle of play, which costs a stall and garbage each time it comes back into view.
+    /// </summary>
+    public TValue? Keep(TKey key)
+    {
+        var value = Get(key);
+        if (value != null && slots.TryGetValue(key, out var slot)) slot.Kept = true;
+        return value;
+    }
+
     /// <summary>The copy kept for <paramref name="key"/>, as it stands, without loading or marking it used.</summary>
     public bool TryPeek(TKey key, out TValue value)
     {
@@ -93,6 +107,7 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         foreach (var (key, slot) in slots)
         {
             slot.Retired = true;
+            slot.Kept = false;
             retired.AddOrUpdate(key, slot);
             RetiredCount++;
             if (slot.Listed) continue;
@@ -115,7 +130,7 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     {
         stale.Clear();
         foreach (var (key, slot) in slots)
-            if (frame - slot.LastUsedFrame > unusedFrames) stale.Add(key);
+            if (!slot.Kept && frame - slot.LastUsedFrame > unusedFrames) stale.Add(key);
         foreach (var key in stale)
         {
             unload(slots[key].Value);

@@ -76,6 +76,28 @@ public sealed unsafe class MeshCache : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Uploads every other mesh of <paramref name="scene"/>, shown or hidden, near or far, and keeps it for the scene:
+    /// the first sight of a car's indicator or a passenger's arm costs no upload and no garbage mid-play.
+    /// </summary>
+    public int KeepForScene(Scene scene)
+    {
+        int n = 0;
+        foreach (var r in scene.FindAll<MeshRenderer>())
+        {
+            if (Keep(r.Mesh)) n++;
+            if (Keep(r.FarMesh)) n++;
+        }
+        return n;
+    }
+
+    bool Keep(Mesh? mesh)
+    {
+        if (mesh == null || mesh.IndexCount < 3 || mesh.VertexCount == 0 || mesh.VertexDataReleased || mesh.ReleaseAfterUpload) return false;
+        if (broken.Contains(mesh)) return false;
+        return cache.Keep(mesh) != null;
+    }
+
     // The last scene's city cannot be drawn again (its arrays are gone and its scene with them): its copies go before
     // the new city is uploaded, so the two are never held together and the new one reuses the memory the old one had.
     void FreeReleasedOutside(List<MeshRenderer> renderers)

@@ -754,6 +754,14 @@ public sealed unsafe class Renderer3D : IDisposable
     /// <summary>Puts the new scene's merged city on the GPU at once (see <see cref="MeshCache.UploadReleasable"/>).</summary>
     public int UploadStill(Scene scene) => meshes.UploadReleasable(scene);
 
+    /// <summary>Uploads the rest of what the new scene may draw, hidden parts too, and keeps it while the scene lasts.</summary>
+    public void KeepForScene(Scene scene)
+    {
+        meshes.KeepForScene(scene);
+        foreach (var r in scene.FindAll<MeshRenderer>())
+            if (r.Material?.MainTexture is { } picture) textures.Keep(picture);
+    }
+
     /// <summary>Drops per-renderer caches of a scene that is gone.</summary>
     public void ForgetScene()
     {

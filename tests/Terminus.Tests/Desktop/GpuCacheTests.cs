@@ -161,4 +161,41 @@ public class GpuCacheTests
         cache.Dispose();
         Assert.Equal(ledger.Loaded.OrderBy(h => h.Id), ledger.Unloaded.OrderBy(h => h.Id));
     }
+
+    // What a scene may draw later is loaded with it and kept: a part out of view for a while (a car round the corner,
+    // a lamp that is off) was swept and loaded again at its next sight, a stall and garbage mid-play each time.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_copy_outlives_any_sweep_of_its_scene_and_goes_like_any_other_once_the_scene_is_retired(bool fromLastScene)
+    {
+        var ledger = new HandleLedger();
+        var cache = ledger.Cache();
+        var lamp = new Thing("indicator");
+        var shown = new Thing("body");
+        cache.BeginFrame();
+        if (fromLastScene)
+        {
+            cache.Get(lamp);
+            cache.Retire();
+        }
+        var kept = cache.Keep(lamp);
+        Assert.Same(ledger.Loaded[0], kept);
+        for (int f = 0; f < 50; f++)
+        {
+            cache.BeginFrame();
+            cache.Get(shown);
+            cache.Sweep(3);
+        }
+        Assert.Empty(ledger.Unloaded);
+        Assert.Same(kept, cache.Get(lamp));
+        Assert.Equal(2, ledger.Loaded.Count);
+
+        cache.Retire();
+        for (int f = 0; f < 5; f++) cache.BeginFrame();
+        cache.Sweep(3);
+        Assert.Equal(ledger.Loaded.OrderBy(h => h.Id), ledger.Unloaded.OrderBy(h => h.Id));
+        cache.Dispose();
+        Assert.Equal(2, ledger.Unloaded.Count);
+    }
 }
