@@ -25,7 +25,7 @@ public sealed class GuideRoute
     // Refilled in place when the way is worked out again: a reroute while driving allocates nothing once these have grown.
     readonly List<Vector3> points = new(InitialCapacity);
     float[] cumulative = new float[InitialCapacity];
-    readonly List<RouteTurn> turns = new();
+    readonly List<RouteTurn> turns = new(64);
     RoadNode[]? turnNodes;
     const int InitialCapacity = 1024;
 
