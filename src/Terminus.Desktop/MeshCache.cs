@@ -77,26 +77,28 @@ public sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// Uploads every other mesh of <paramref name="scene"/>, shown or hidden, near or far, and keeps it for the scene:
-    /// the first sight of a car's indicator or a passenger's arm costs no upload and no garbage mid-play.
+    /// Makes ready, without uploading, the cache's room for every other mesh of <paramref name="scene"/>, shown or
+    /// hidden: the first sight of a car's indicator or a passenger's arm mid-play makes no garbage. Uploading them all
+    /// at the load would hold a few thousand small copies the player may never come near (some 16 MB on level 10).
     /// </summary>
-    public int KeepForScene(Scene scene)
+    public int ReserveForScene(Scene scene)
     {
-        int n = 0;
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in scene.FindAll<MeshRenderer>())
         {
-            if (Keep(r.Mesh)) n++;
-            if (Keep(r.FarMesh)) n++;
+            if (Drawable(r.Mesh)) meshes.Add(r.Mesh!);
+            if (Drawable(r.FarMesh)) meshes.Add(r.FarMesh!);
         }
-        return n;
+        cache.Reserve(meshes.Count);
+        while (spareEntries.Count < meshes.Count) spareEntries.Push(new Entry());
+        return meshes.Count;
     }
 
-    bool Keep(Mesh? mesh)
-    {
-        if (mesh == null || mesh.IndexCount < 3 || mesh.VertexCount == 0 || mesh.VertexDataReleased || mesh.ReleaseAfterUpload) return false;
-        if (broken.Contains(mesh)) return false;
-        return cache.Keep(mesh) != null;
-    }
+    static bool Drawable(Mesh? mesh) =>
+        mesh != null && mesh.IndexCount >= 3 && mesh.VertexCount > 0 && !mesh.VertexDataReleased && !mesh.ReleaseAfterUpload;
+
+    // Entries made ahead and entries freed, for the next upload.
+    readonly Stack<Entry> spareEntries = new();
 
     // The last scene's city cannot be drawn again (its arrays are gone and its scene with them): its copies go before
     // the new city is uploaded, so the two are never held together and the new one reuses the memory the old one had.
@@ -151,7 +153,13 @@ public sealed unsafe class MeshCache : IDisposable
         }
         Uploads++;
         var gpu = mesh.Dynamic ? UploadSeparate(mesh) : UploadPacked(mesh);
-        return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = mesh.Positions.Length, Dynamic = mesh.Dynamic, SeeThrough = SeeThrough(mesh) };
+        var e = spareEntries.TryPop(out var spare) ? spare : new Entry();
+        e.Gpu = gpu;
+        e.Version = mesh.Version;
+        e.VertexCount = mesh.Positions.Length;
+        e.Dynamic = mesh.Dynamic;
+        e.SeeThrough = SeeThrough(mesh);
+        return e;
     }
 
     // A mesh rewritten in place keeps one buffer per attribute, as raylib lays them out.
@@ -295,7 +303,12 @@ public sealed unsafe class MeshCache : IDisposable
             fixed (Rgba* c = mesh.Colors) Raylib_cs.Raylib.UpdateMeshBuffer(e.Gpu, 3, c, mesh.Colors.Length * 4, 0);
     }
 
-    static void Free(Entry e) => Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+    void Free(Entry e)
+    {
+        Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        e.Gpu = default;
+        spareEntries.Push(e);
+    }
 
     public void Sweep(long unusedFrames)
     {

@@ -754,10 +754,10 @@ public sealed unsafe class Renderer3D : IDisposable
     /// <summary>Puts the new scene's merged city on the GPU at once (see <see cref="MeshCache.UploadReleasable"/>).</summary>
     public int UploadStill(Scene scene) => meshes.UploadReleasable(scene);
 
-    /// <summary>Uploads the rest of what the new scene may draw, hidden parts too, and keeps it while the scene lasts.</summary>
+    /// <summary>Readies what the new scene may draw later, hidden parts too: its pictures on the GPU, room for its meshes.</summary>
     public void KeepForScene(Scene scene)
     {
-        meshes.KeepForScene(scene);
+        meshes.ReserveForScene(scene);
         foreach (var r in scene.FindAll<MeshRenderer>())
             if (r.Material?.MainTexture is { } picture) textures.Keep(picture);
     }

@@ -198,4 +198,29 @@ public class GpuCacheTests
         cache.Dispose();
         Assert.Equal(2, ledger.Unloaded.Count);
     }
+
+    // Room made at the load for what the scene may show: a first sight mid-play, a sweep of what went out of view and
+    // its next sight make no garbage (each slot was a few hundred bytes, and the dictionary grew in steps of kilobytes).
+    [Fact]
+    public void Copies_loaded_swept_and_loaded_again_after_a_reserve_make_no_garbage()
+    {
+        const int parts = 300;
+        var things = Enumerable.Range(0, parts).Select(i => new Thing($"part {i}")).ToArray();
+        var handles = Enumerable.Range(0, parts * 2).Select(i => new Handle(i)).ToArray();
+        int made = 0, unloaded = 0;
+        var cache = new GpuCache<Thing, Handle>(_ => handles[made++], _ => unloaded++, (_, _) => true);
+        cache.Reserve(parts);
+        cache.BeginFrame();
+        cache.Get(things[0]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < parts; i++) cache.Get(things[i]);
+        for (int f = 0; f < 5; f++) cache.BeginFrame();
+        cache.Sweep(3);
+        for (int i = 0; i < parts; i++) cache.Get(things[i]);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((parts * 2, parts), (made, unloaded));
+        Assert.Equal(0, bytes);
+        cache.Dispose();
+        Assert.Equal(parts * 2, unloaded);
+    }
 }
