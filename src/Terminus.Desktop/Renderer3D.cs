@@ -43,6 +43,8 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly TextureCache textures;
     readonly MeshCache meshes = new();
     readonly SceneWalker walker = new();
+    readonly OcclusionCulling occlusion = new();
+    readonly Func<Engine.Material, bool> drawnSolid;
     readonly WorldTextCache worldTexts;
     readonly List<DrawEntry> opaque = new(1024);
     readonly List<DrawEntry> transparent = new(128);
@@ -77,6 +79,7 @@ public sealed unsafe class Renderer3D : IDisposable
         this.textures = textures;
         this.quality = quality;
         walker.SkipsDetail = quality.DropsDetail;
+        drawnSolid = m => !m.Transparent && m.MainColor.A == 255 && (m.MainTexture == null || textures.IsSolid(m.MainTexture));
         worldTexts = new WorldTextCache(fonts);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.SkyFragmentWith(quality.Shadows));
@@ -200,6 +203,7 @@ public sealed unsafe class Renderer3D : IDisposable
         transparent.Clear();
         opaqueCutouts = 0;
         int culled = 0;
+        occlusion.Prepare(walker.Occluders, pos, view * proj, frustum, near, far, fovRad, aspect, drawnSolid);
         var items = walker.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -207,7 +211,7 @@ public sealed unsafe class Renderer3D : IDisposable
             float dist = DistanceToBox(pos, it.Min, it.Max);
             // Things that would cover under two pixels are skipped: at a distance a wheel or a post costs a draw and shows nothing.
             float radius = (it.Max - it.Min).Length() * 0.5f;
-            if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
+            if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max) || occlusion.Hides(it.Min, it.Max)) { culled++; continue; }
             // Far off, a plainer stand-in where the part has one: its small pieces would be a pixel or two.
             var mesh = it.Renderer.MeshAt(dist)!;
             var gpu = meshes.Get(mesh);
