@@ -5,7 +5,8 @@ namespace Terminus.Desktop;
 /// <summary>
 /// A small depth picture of the view drawn on the CPU from the nearest solid walls, to leave out what they wholly
 /// hide. It errs one way only: a pixel counts as covered only when a wall covers all of it, and holds the furthest
-/// depth that wall reaches inside it, so a box found hidden is hidden at every screen pixel it could touch.
+/// depth that wall reaches inside it, so a box found hidden is hidden at every screen pixel it could touch. Depths
+/// are kept as one over the distance along the view (zero where nothing covers), which runs linearly across a wall.
 /// </summary>
 public sealed class OcclusionBuffer
 {
@@ -16,7 +17,7 @@ public sealed class OcclusionBuffer
     const float DepthMarginMetres = 0.1f;
     const float DepthMarginRatio = 1e-3f;
 
-    readonly float[] depth = new float[Columns * MaxRows];
+    readonly float[] nearness = new float[Columns * MaxRows];
     Matrix4x4 viewProj;
     float near;
     int rows;
@@ -31,7 +32,7 @@ public sealed class OcclusionBuffer
         viewProj = viewProjection;
         near = nearMetres;
         rows = Math.Clamp((int)MathF.Round(Columns / Math.Max(0.1f, aspect)), 1, MaxRows);
-        Array.Fill(depth, float.PositiveInfinity, 0, Columns * rows);
+        Array.Clear(nearness, 0, Columns * rows);
         Walls = 0;
     }
 
@@ -173,10 +174,8 @@ public sealed class OcclusionBuffer
             for (int x = x0; x <= x1; x++, iw1 += first.X, iw2 += second.X, side += split.X)
             {
                 float iw = one || side >= splitReach ? iw1 : side <= -splitReach ? iw2 : MathF.Min(iw1, iw2);
-                if (iw <= 0) continue;
-                float d = 1f / iw;
-                ref float cell = ref depth[row + x];
-                if (d < cell) cell = d;
+                ref float cell = ref nearness[row + x];
+                if (iw > cell) cell = iw;
             }
         }
         if (any) Walls++;
@@ -211,11 +210,13 @@ public sealed class OcclusionBuffer
         int py0 = Math.Max(0, (int)MathF.Floor(y0)), py1 = Math.Min(rows - 1, (int)MathF.Floor(y1));
         if (px0 > px1 || py0 > py1) return false;
         float limit = nearest * (1 - DepthMarginRatio) - DepthMarginMetres;
+        if (limit <= 0) return false;
+        float least = 1f / limit;
         for (int y = py0; y <= py1; y++)
         {
             int row = y * Columns;
             for (int x = px0; x <= px1; x++)
-                if (depth[row + x] >= limit) return false;
+                if (nearness[row + x] <= least) return false;
         }
         return true;
     }
@@ -235,6 +236,10 @@ public sealed class OcclusionCulling
     public OcclusionBuffer Buffer { get; } = new();
     public bool Active { get; private set; }
 
+    // This frame's boxes in view, nearest first: one further off that the nearer ones already hide adds nothing.
+    float[] order = new float[256];
+    Engine.OccluderBox[] picked = new Engine.OccluderBox[256];
+
     /// <summary>
     /// Draws the boxes of <paramref name="sets"/> whose walls are drawn solid (<paramref name="solid"/> says which
     /// materials are) and lie in view, no further than <paramref name="far"/>.
@@ -246,6 +251,7 @@ public sealed class OcclusionCulling
         if (!Active) return;
         Buffer.Begin(viewProjection, near, aspect);
         float pixelsPerRadian = Buffer.Height / (2 * MathF.Tan(fovRadians * 0.5f));
+        int count = 0;
         for (int s = 0; s < sets.Count; s++)
         {
             var boxes = sets[s].Boxes;
@@ -255,8 +261,21 @@ public sealed class OcclusionCulling
                 float dist = Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
                 if (dist > far || (b.Max.Y - b.Min.Y) * pixelsPerRadian < SmallestWallPixels * dist) continue;
                 if (!frustum.Intersects(b.Min, b.Max) || !solid(b.Material) || b.Base is { } under && !solid(under)) continue;
-                Buffer.AddBox(eye, b.Min, b.Max);
+                if (count == order.Length)
+                {
+                    // Grown once to the city's size, then kept.
+                    Array.Resize(ref order, count * 2);
+                    Array.Resize(ref picked, count * 2);
+                }
+                order[count] = dist;
+                picked[count++] = b;
             }
+        }
+        Array.Sort(order, picked, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            ref var b = ref picked[i];
+            if (!Buffer.Hides(b.Min, b.Max)) Buffer.AddBox(eye, b.Min, b.Max);
         }
     }
 
