@@ -57,6 +57,16 @@ public class OcclusionTests
     }
 
     [Fact]
+    public void A_sign_on_a_face_seen_slantwise_is_never_hidden_by_that_face()
+    {
+        // Far down the street one picture pixel of the left block's face spans metres of depth; a sign a few
+        // centimetres in front of it is nearer than the face's far part in its pixel, wherever along it it hangs.
+        var buffer = Drawn(Eye, Eye + Vector3.UnitZ, Blocks);
+        for (float z = 12; z < 58; z += 0.37f)
+            Assert.False(buffer.Hides(new Vector3(-7.96f, 2.2f, z), new Vector3(-7.92f, 2.8f, z + 0.25f)), $"the sign at {z} m");
+    }
+
+    [Fact]
     public void Two_blocks_side_by_side_with_a_gap_let_the_view_through_it()
     {
         // A gap of half a metre, some twenty pixels of the real screen at this distance: what is behind it shows.
