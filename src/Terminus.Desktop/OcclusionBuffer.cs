@@ -18,6 +18,11 @@ public sealed class OcclusionBuffer
     const float DepthMarginRatio = 1e-3f;
 
     readonly float[] nearness = new float[Columns * MaxRows];
+    // The least nearness in each square of Tile × Tile pixels, once the walls are in: a box's test reads a square
+    // it wholly covers at once.
+    const int Tile = 8;
+    readonly float[] tileLeast = new float[Columns / Tile * ((MaxRows + Tile - 1) / Tile)];
+    bool sealedTiles;
     Matrix4x4 viewProj;
     float near;
     int rows;
@@ -34,6 +39,7 @@ public sealed class OcclusionBuffer
         rows = Math.Clamp((int)MathF.Round(Columns / Math.Max(0.1f, aspect)), 1, MaxRows);
         Array.Clear(nearness, 0, Columns * rows);
         Walls = 0;
+        sealedTiles = false;
     }
 
     /// <summary>
@@ -179,6 +185,26 @@ public sealed class OcclusionBuffer
             }
         }
         if (any) Walls++;
+        sealedTiles = false;
+    }
+
+    /// <summary>Done adding walls for this frame: the tests that follow read whole squares where they can.</summary>
+    public void Seal()
+    {
+        int tilesX = Columns / Tile, tilesY = (rows + Tile - 1) / Tile;
+        for (int ty = 0; ty < tilesY; ty++)
+            for (int tx = 0; tx < tilesX; tx++)
+            {
+                float least = float.MaxValue;
+                int yEnd = Math.Min(rows, (ty + 1) * Tile);
+                for (int y = ty * Tile; y < yEnd; y++)
+                {
+                    int row = y * Columns + tx * Tile;
+                    for (int x = 0; x < Tile; x++) least = MathF.Min(least, nearness[row + x]);
+                }
+                tileLeast[ty * tilesX + tx] = least;
+            }
+        sealedTiles = true;
     }
 
     static float Cross(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
@@ -212,6 +238,22 @@ public sealed class OcclusionBuffer
         float limit = nearest * (1 - DepthMarginRatio) - DepthMarginMetres;
         if (limit <= 0) return false;
         float least = 1f / limit;
+        if (!sealedTiles) return Covers(px0, px1, py0, py1, least);
+        int tilesX = Columns / Tile;
+        for (int ty = py0 / Tile; ty <= py1 / Tile; ty++)
+            for (int tx = px0 / Tile; tx <= px1 / Tile; tx++)
+            {
+                int sx0 = Math.Max(px0, tx * Tile), sx1 = Math.Min(px1, tx * Tile + Tile - 1);
+                int sy0 = Math.Max(py0, ty * Tile), sy1 = Math.Min(py1, Math.Min(rows - 1, ty * Tile + Tile - 1));
+                if (tileLeast[ty * tilesX + tx] > least) continue;
+                // Some pixel of the square is not covered nearer: the box shows there if that pixel is its own.
+                if (!Covers(sx0, sx1, sy0, sy1, least)) return false;
+            }
+        return true;
+    }
+
+    bool Covers(int px0, int px1, int py0, int py1, float least)
+    {
         for (int y = py0; y <= py1; y++)
         {
             int row = y * Columns;
@@ -277,6 +319,7 @@ public sealed class OcclusionCulling
             ref var b = ref picked[i];
             if (!Buffer.Hides(b.Min, b.Max)) Buffer.AddBox(eye, b.Min, b.Max);
         }
+        Buffer.Seal();
     }
 
     /// <summary>True when the box is wholly hidden behind the boxes drawn this frame.</summary>

@@ -32,6 +32,7 @@ public class OcclusionTests
         var buffer = new OcclusionBuffer();
         buffer.Begin(vp, Near, Aspect);
         foreach (var (min, max) in blocks) buffer.AddBox(eye, min, max);
+        buffer.Seal();
         return buffer;
     }
 
