@@ -333,6 +333,7 @@ public sealed unsafe class Renderer3D : IDisposable
     Matrix4x4 passViewProj;
     uint boundTexture;
     Vector4 boundColor;
+    Matrix4x4 boundWorld;
     bool passLit;
 
     void BeginPass(LitProgram program, Matrix4x4 viewProjRaylib, uint shadowTexture)
@@ -348,6 +349,7 @@ public sealed unsafe class Renderer3D : IDisposable
         passViewProj = viewProjRaylib;
         boundTexture = uint.MaxValue;
         boundColor = new Vector4(float.NaN);
+        boundWorld = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
         Rlgl.EnableShader(shader.Id);
         Rlgl.EnableDepthTest();
         if (passLit)
@@ -366,16 +368,25 @@ public sealed unsafe class Renderer3D : IDisposable
 
     void DrawGpu(MeshCache.Entry gpu, Matrix4x4 world, uint texture, Vector4 color)
     {
-        var model = Matrix4x4.Transpose(world);
         if (passLit)
         {
             if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
             if (color != boundColor) { Rlgl.SetUniform(lit.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1); boundColor = color; }
-            Rlgl.SetUniformMatrix(lit.Model, model);
-            Rlgl.SetUniformMatrix(lit.NormalMatrix, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-            Rlgl.SetUniformMatrix(lit.Mvp, Raymath.MatrixMultiply(model, passViewProj));
         }
-        else Rlgl.SetUniformMatrix(locDepthMvp, Raymath.MatrixMultiply(model, passViewProj));
+        // The city's cells all stand at the origin: a pose already set is not sent again, which spares the driver
+        // taking in the program's values anew for most draws.
+        if (world != boundWorld)
+        {
+            boundWorld = world;
+            var model = Matrix4x4.Transpose(world);
+            if (passLit)
+            {
+                Rlgl.SetUniformMatrix(lit.Model, model);
+                Rlgl.SetUniformMatrix(lit.NormalMatrix, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+                Rlgl.SetUniformMatrix(lit.Mvp, Raymath.MatrixMultiply(model, passViewProj));
+            }
+            else Rlgl.SetUniformMatrix(locDepthMvp, Raymath.MatrixMultiply(model, passViewProj));
+        }
         if (!Rlgl.EnableVertexArray(gpu.Gpu.VaoId)) return;
         Rlgl.DrawVertexArrayElements(0, gpu.Gpu.TriangleCount * 3, null);
         DrawCalls++;
