@@ -57,6 +57,10 @@ public sealed partial class DesktopWindow : IDisposable
             throw new GraphicsTooOldException($"raylib's {Rlgl.GetVersion()}");
         }
         StartupTimeline.Mark("window");
+        // The first call of a native function binds it and leaves garbage: the caches' unloads are first called at
+        // a sweep minutes into a level, so they are called here once on nothing (a no-op for both).
+        Raylib.UnloadMesh(default);
+        Raylib.UnloadTexture(default);
         PlaceInWorkArea();
         if (measureAuto)
         {

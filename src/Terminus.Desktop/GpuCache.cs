@@ -93,6 +93,8 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     {
         slots.EnsureCapacity(slots.Count + count);
         while (spare.Count < count) spare.Push(new Slot(null!));
+        // Room for every slot there is to come back at a sweep, or the spares' store grows there.
+        spare.EnsureCapacity(spare.Count + slots.Count + retiredList.Count);
     }
 
     // A slot no longer in use and on no list goes back to the spares, its value let go.

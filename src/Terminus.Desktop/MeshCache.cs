@@ -91,6 +91,8 @@ public sealed unsafe class MeshCache : IDisposable
         }
         cache.Reserve(meshes.Count);
         while (spareEntries.Count < meshes.Count) spareEntries.Push(new Entry());
+        // Every entry in use may be freed at a sweep: room for them all, or the store of spares grows there.
+        spareEntries.EnsureCapacity(spareEntries.Count + cache.Count + releasedCopies.Count);
         return meshes.Count;
     }
 
