@@ -173,14 +173,27 @@ public sealed partial class Gameplay : Behaviour
     public void Restart()
     {
         ButtonSound();
-        Runtime.Current.Scenes.LoadScene(GameScenes.LevelIndex);
+        LeaveThroughAd(() => Runtime.Current.Scenes.LoadScene(GameScenes.LevelIndex));
     }
 
     public void home()
     {
         ButtonSound();
-        Runtime.Current.Scenes.LoadScene(GameScenes.MainMenuIndex);
-        HideLevelBanners();
+        LeaveThroughAd(() =>
+        {
+            Runtime.Current.Scenes.LoadScene(GameScenes.MainMenuIndex);
+            HideLevelBanners();
+        });
+    }
+
+    /// <summary>
+    /// Leaving from the pause panel shows its interstitial first and goes on once the ad is closed: an ad that came up
+    /// with the panel took the click meant for the panel's button. The result panels showed theirs when they came up.
+    /// </summary>
+    void LeaveThroughAd(Action leave)
+    {
+        if (PausePanel.ActiveSelf) ADManager.Instance.ShowInterstitialThen(leave);
+        else leave();
     }
 
     public void Next()

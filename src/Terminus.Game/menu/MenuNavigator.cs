@@ -99,7 +99,9 @@ public sealed class MenuNavigator : Behaviour
             typing = true;
         }
         bool pagesTakeEsc = SettingsPages != null && Settings.ActiveSelf && SettingsPages.TakesEsc;
-        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys && !pagesTakeEsc) Back();
+        // An ad over the menu takes Esc itself (it closes the ad once its X is up).
+        bool adTakesEsc = Ads.ADManager._instance is { CoversScreen: true };
+        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys && !pagesTakeEsc && !adTakesEsc) Back();
         else if (!typing && !garageHasKeys && NothingOnTop) Keys(input);
         typingLastFrame = typing;
         // Panels switched by the menu's own operations (the profile, the share chooser, a purchase) change banners here.
