@@ -57,6 +57,10 @@ public sealed partial class DesktopWindow : IDisposable
             throw new GraphicsTooOldException($"raylib's {Rlgl.GetVersion()}");
         }
         StartupTimeline.Mark("window");
+        // The first call of a native function binds it and leaves garbage: the caches' unloads are first called at
+        // a sweep minutes into a level, so they are called here once on nothing (a no-op for both).
+        Raylib.UnloadMesh(default);
+        Raylib.UnloadTexture(default);
         PlaceInWorkArea();
         if (measureAuto)
         {
@@ -222,6 +226,19 @@ public sealed partial class DesktopWindow : IDisposable
         if (NativeHeap.Trim()) Log.Debug("freed memory handed back to the system");
     }
 
+    // What the scene may show later, hidden now, goes to the GPU with it: a first sight mid-play would stall the frame
+    // and leave garbage behind.
+    void KeepForScene(Scene scene)
+    {
+        renderer.KeepForScene(scene);
+        foreach (var w in scene.FindAll<Engine.UI.Widget>())
+        {
+            var picture = w switch { Engine.UI.UIImage i => i.Picture, Engine.UI.Button b => b.Picture, Engine.UI.Panel p => p.Picture, _ => null };
+            if (picture != null) textures.Keep(picture);
+        }
+        foreach (var picture in scene.LaterPictures) textures.Keep(picture);
+    }
+
     /// <summary>What the GPU caches hold (for the memory census).</summary>
     public string CacheCounts => $"{renderer.CacheCounts}, textures {textures.Count}";
 
@@ -245,6 +262,7 @@ public sealed partial class DesktopWindow : IDisposable
                 // The collection at the end of this frame then takes the city's vertex arrays with the old scene.
                 int uploaded = renderer.UploadStill(scene);
                 CityUploaded = uploaded > 0;
+                KeepForScene(scene);
                 Log.Debug($"drawing the scene {scene.Name} ({uploaded} still meshes uploaded)");
             }
             loadCountSeen = rt.Scenes.LoadCount;

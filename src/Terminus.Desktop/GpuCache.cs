@@ -14,6 +14,8 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         public long LastUsedFrame;
         public bool Retired;
         public bool Listed;
+        // Readied at the scene's load for what it may draw later: kept through sweeps until the scene goes.
+        public bool Kept;
     }
 
     readonly Dictionary<TKey, Slot> slots = new(ReferenceEqualityComparer.Instance);
@@ -21,7 +23,8 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     // scene while its copies wait for the sweep. An object still drawn takes its copy back.
     readonly ConditionalWeakTable<TKey, Slot> retired = new();
     readonly List<(WeakReference<TKey> Key, Slot Slot)> retiredList = new();
-    readonly List<TKey> stale = new();
+    // Slots made ahead for what a scene may show (Reserve) and slots let go: a first sight mid-play takes one of these.
+    readonly Stack<Slot> spare = new();
     readonly Func<TKey, TValue?> load;
     readonly Action<TValue> unload;
     readonly Func<TKey, TValue, bool>? refresh;
@@ -50,6 +53,7 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         {
             slots.Remove(key);
             unload(slot.Value);
+            Spare(slot);
             slot = null;
         }
         if (slot == null && retired.TryGetValue(key, out var back))
@@ -69,11 +73,50 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         {
             var made = load(key);
             if (made == null) return null;
-            slot = new Slot(made);
+            if (spare.TryPop(out var reused))
+            {
+                reused.Value = made;
+                slot = reused;
+            }
+            else slot = new Slot(made);
             slots[key] = slot;
         }
         slot.LastUsedFrame = frame;
         return slot.Value;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more copies than are kept now, so that loading them later (the parts
+    /// of a scene that come into view only as it is played) makes no garbage.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        slots.EnsureCapacity(slots.Count + count);
+        while (spare.Count < count) spare.Push(new Slot(null!));
+        // Room for every slot there is to come back at a sweep, or the spares' store grows there.
+        spare.EnsureCapacity(spare.Count + slots.Count + retiredList.Count);
+    }
+
+    // A slot no longer in use and on no list goes back to the spares, its value let go.
+    void Spare(Slot slot)
+    {
+        if (slot.Listed || slot.Retired) return;
+        slot.Value = null!;
+        slot.Kept = false;
+        slot.LastUsedFrame = 0;
+        spare.Push(slot);
+    }
+
+    /// <summary>
+    /// Loads <paramref name="key"/>'s copy now and keeps it until the scene changes (<see cref="Retire"/>), however long
+    /// it goes unused: a part that shows only now and then (a lamp, a figure, a car round a corner) is then never
+    /// loaded in the middle of play, which costs a stall and garbage each time it comes back into view.
+    /// </summary>
+    public TValue? Keep(TKey key)
+    {
+        var value = Get(key);
+        if (value != null && slots.TryGetValue(key, out var slot)) slot.Kept = true;
+        return value;
     }
 
     /// <summary>The copy kept for <paramref name="key"/>, as it stands, without loading or marking it used.</summary>
@@ -93,6 +136,7 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
         foreach (var (key, slot) in slots)
         {
             slot.Retired = true;
+            slot.Kept = false;
             retired.AddOrUpdate(key, slot);
             RetiredCount++;
             if (slot.Listed) continue;
@@ -105,7 +149,12 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     /// <summary>Hands the copy kept for <paramref name="key"/> to the caller, which unloads it from then on.</summary>
     public bool Detach(TKey key, out TValue value)
     {
-        if (slots.Remove(key, out var slot)) { value = slot.Value; return true; }
+        if (slots.Remove(key, out var slot))
+        {
+            value = slot.Value;
+            Spare(slot);
+            return true;
+        }
         value = null!;
         return false;
     }
@@ -113,15 +162,14 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
     /// <summary>Unloads the copies not used for more than <paramref name="unusedFrames"/> frames (objects of scenes gone).</summary>
     public void Sweep(long unusedFrames)
     {
-        stale.Clear();
+        // Removing while walking the dictionary is allowed, and needs no list of what goes, which grew at a sweep.
         foreach (var (key, slot) in slots)
-            if (frame - slot.LastUsedFrame > unusedFrames) stale.Add(key);
-        foreach (var key in stale)
         {
-            unload(slots[key].Value);
+            if (slot.Kept || frame - slot.LastUsedFrame <= unusedFrames) continue;
+            unload(slot.Value);
             slots.Remove(key);
+            Spare(slot);
         }
-        stale.Clear();
         for (int i = retiredList.Count - 1; i >= 0; i--)
         {
             var (weak, slot) = retiredList[i];
@@ -133,6 +181,8 @@ public sealed class GpuCache<TKey, TValue> : IDisposable where TKey : class wher
                 slot.Retired = false;
                 RetiredCount--;
                 unload(slot.Value);
+                slot.Listed = false;
+                Spare(slot);
             }
             slot.Listed = false;
             retiredList[i] = retiredList[^1];

@@ -39,12 +39,12 @@ public sealed record GraphicsQuality(string Name, int ShadowMapSize, float DrawD
     }
 
     /// <summary>
-    /// A probe frame within this many milliseconds draws the busiest level at medium inside a 60 Hz frame: on the
-    /// software rasteriser that level at medium takes six to eight probe frames (each a quarter of the window), the
-    /// more the more cores, as the probe's fill spreads over them better than the game does (measured 6.1 on 4 cores,
-    /// 7.0 on 8, 8.2 on 15), so at the most cores 2 ms is still within 16.6 ms.
+    /// A probe frame within this many milliseconds draws the busiest level at medium inside a 60 Hz frame. On the
+    /// software rasteriser of an otherwise quiet 15-core machine the probe reads 1.9-2.1 ms with all cores, 2.7-2.9 ms
+    /// on 8 and 3.7-5.3 ms on 4, and level 10 at medium takes about 15 ms a frame on 8 cores and more than a 60 Hz
+    /// frame on 4: so 8 cores get the shadows and 4 keep to low. A busy machine reads slower and gets low.
     /// </summary>
-    public const double MediumWithinMs = 2.0;
+    public const double MediumWithinMs = 3.3;
     /// <summary>A probe frame this quick has room for the large shadow map too (a real GPU's is well under it).</summary>
     public const double HighWithinMs = 0.5;
 

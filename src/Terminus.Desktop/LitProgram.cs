@@ -11,7 +11,7 @@ public sealed unsafe class LitProgram : IDisposable
 {
     public LitProgram(bool shadows, bool cutout)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertexWith(shadows), Shaders.LitFragmentWith(shadows, cutout));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertexWith(shadows, blended: cutout), Shaders.LitFragmentWith(shadows, cutout));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         UvOffset = Loc("uvOffset");
         UvScale = Loc("uvScale");

@@ -179,6 +179,32 @@ public sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes ready, without uploading, the cache's room for every other mesh of <paramref name="scene"/>, shown or
+    /// hidden: the first sight of a car's indicator or a passenger's arm mid-play makes no garbage. Uploading them all
+    /// at the load would hold a few thousand small copies the player may never come near (some 16 MB on level 10).
+    /// </summary>
+    public int ReserveForScene(Scene scene)
+    {
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in scene.FindAll<MeshRenderer>())
+        {
+            if (Drawable(r.Mesh)) meshes.Add(r.Mesh!);
+            if (Drawable(r.FarMesh)) meshes.Add(r.FarMesh!);
+        }
+        cache.Reserve(meshes.Count);
+        while (spareEntries.Count < meshes.Count) spareEntries.Push(new Entry());
+        // Every entry in use may be freed at a sweep: room for them all, or the store of spares grows there.
+        spareEntries.EnsureCapacity(spareEntries.Count + cache.Count + releasedCopies.Count);
+        return meshes.Count;
+    }
+
+    static bool Drawable(Mesh? mesh) =>
+        mesh != null && mesh.IndexCount >= 3 && mesh.VertexCount > 0 && !mesh.VertexDataReleased && !mesh.ReleaseAfterUpload;
+
+    // Entries made ahead and entries freed, for the next upload.
+    readonly Stack<Entry> spareEntries = new();
+
     // The last scene's city cannot be drawn again (its arrays are gone and its scene with them): its copies go before
     // the new city is uploaded, so the two are never held together and the new one reuses the memory the old one had.
     void FreeReleasedOutside(List<MeshRenderer> renderers)
@@ -232,7 +258,13 @@ public sealed unsafe class MeshCache : IDisposable
         }
         Uploads++;
         var gpu = mesh.Dynamic ? UploadSeparate(mesh) : UploadPacked(mesh);
-        return new Entry { Gpu = gpu, Version = mesh.Version, VertexCount = mesh.Positions.Length, Dynamic = mesh.Dynamic, SeeThrough = SeeThrough(mesh) };
+        var e = spareEntries.TryPop(out var spare) ? spare : new Entry();
+        e.Gpu = gpu;
+        e.Version = mesh.Version;
+        e.VertexCount = mesh.Positions.Length;
+        e.Dynamic = mesh.Dynamic;
+        e.SeeThrough = SeeThrough(mesh);
+        return e;
     }
 
     // A mesh rewritten in place keeps one buffer per attribute, as raylib lays them out.
@@ -387,12 +419,20 @@ public sealed unsafe class MeshCache : IDisposable
 
     void Free(Entry e)
     {
-        if (e.Shared is not { } block) { Raylib_cs.Raylib.UnloadMesh(e.Gpu); return; }
-        // The block's buffers go with the last mesh drawn from them.
-        e.Shared = null;
-        if (--block.Users > 0) return;
-        Raylib_cs.Raylib.UnloadMesh(block.Gpu);
-        BlockCount--;
+        if (e.Shared is { } block)
+        {
+            // The block's buffers go with the last mesh drawn from them.
+            e.Shared = null;
+            if (--block.Users == 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(block.Gpu);
+                BlockCount--;
+            }
+        }
+        else Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        e.Gpu = default;
+        e.IndexOffset = 0;
+        spareEntries.Push(e);
     }
 
     public void Sweep(long unusedFrames)

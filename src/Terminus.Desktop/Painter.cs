@@ -208,22 +208,93 @@ public sealed unsafe class Painter
     }
 
     /// <summary>
-    /// A soft drop shadow: a few widening translucent rounded rectangles. Only their ring round the rectangle is
-    /// drawn: what it covers itself (all but its rounded corners) would be filled three times over for a darkening
-    /// that barely shows through it.
+    /// A soft drop shadow: a few widening translucent rounded rectangles. Only what each reaches beyond the
+    /// rectangle is drawn: under a translucent card a layer would darken the card itself (at its rounded corners
+    /// as squares), and what the card covers would be filled three times over for a darkening that barely shows.
     /// </summary>
     public void Shadow(float x, float y, float w, float h, float radius, float spread, byte alpha)
     {
         const int Layers = 3;
-        float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
         for (int i = Layers; i >= 1; i--)
         {
-            float g = spread * i / Layers;
-            int ring = AroundShape(x - g * 0.5f, y - g * 0.25f + spread * 0.5f, w + g, h + g, radius + g * 0.5f, x, y + r, x + w, y + h - r);
-            // The column between the rectangle's corners runs its full height.
-            int n = CutHole(around.AsSpan(0, ring), x + r, y, x + w - r, y + h, cut);
+            int n = ShadowLayer(x, y, w, h, radius, spread * i / Layers, spread, cut, bands, cardBands);
             DrawQuads(cut.AsSpan(0, n), new Color((byte)0, (byte)0, (byte)0, (byte)(alpha / Layers)));
         }
+    }
+
+    readonly (float Y, float Inset)[] cardBands = new (float, float)[2 * 12 + 4];
+
+    /// <summary>
+    /// One shadow layer, grown by <paramref name="g"/> and dropped down, less the rounded card it lies under, as
+    /// quads in <paramref name="into"/> (the rows are working space). Returns the corners written.
+    /// </summary>
+    public static int ShadowLayer(float x, float y, float w, float h, float radius, float g, float spread, Span<Vector2> into, Span<(float Y, float Inset)> layerRows, Span<(float Y, float Inset)> cardRows)
+    {
+        if (w <= 0 || h <= 0) return 0;
+        float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
+        float lx = x - g * 0.5f, ly = y - g * 0.25f + spread * 0.5f, lw = w + g, lh = h + g;
+        float lr = Math.Clamp(radius + g * 0.5f, 0, Math.Min(lw, lh) * 0.5f);
+        int ln = Bands(layerRows, ly, lh, lr, lr < 1f ? 0 : Segments(lr));
+        var layer = layerRows[..ln];
+        // The layer less the card's whole box.
+        int n = AroundQuads(layer, lx, lw, x, y, x + w, y + h, into);
+        if (r < 1f) return n;
+        // Then what the layer covers of the box's corners outside the card's rounded ones.
+        int cn = Bands(cardRows, y, h, r, Segments(r));
+        var card = cardRows[..cn];
+        Span<float> cuts = stackalloc float[2 * 12 + 6];
+        for (int i = 0; i + 1 < cn; i++)
+        {
+            var (y0, in0) = card[i];
+            var (y1, in1) = card[i + 1];
+            if (y1 - y0 <= 0 || (in0 <= 0 && in1 <= 0)) continue;
+            // Cut the band where the layer's own edge bends, so both edges run straight within each piece.
+            int c = 0;
+            cuts[c++] = y0;
+            foreach (var (ry, _) in layer)
+                if (ry > y0 && ry < y1) cuts[c++] = ry;
+            cuts[c++] = y1;
+            var used = cuts[..c];
+            used.Sort();
+            for (int k = 0; k + 1 < c; k++)
+            {
+                float a = Math.Max(used[k], ly), b = Math.Min(used[k + 1], ly + lh);
+                if (b - a <= 0) continue;
+                float la = InsetAt(layer, a, b), lb = InsetAt(layer, b, a);
+                // Where the layer's edge crosses the box's side the piece's edge turns: a second cut there.
+                float over = x - lx;
+                if ((la - over) * (lb - over) < 0)
+                {
+                    float m = a + (b - a) * (over - la) / (lb - la);
+                    n = Sliver(into, n, x, w, lx, lw, y0, y1, in0, in1, a, m, la, over);
+                    n = Sliver(into, n, x, w, lx, lw, y0, y1, in0, in1, m, b, over, lb);
+                }
+                else n = Sliver(into, n, x, w, lx, lw, y0, y1, in0, in1, a, b, la, lb);
+            }
+        }
+        return n;
+    }
+
+    // The left and right pieces of a card band's corners from a to b, with the layer's edge inset la at a and lb at b.
+    static int Sliver(Span<Vector2> into, int n, float x, float w, float lx, float lw, float y0, float y1, float in0, float in1, float a, float b, float la, float lb)
+    {
+        float ca = in0 + (in1 - in0) * (a - y0) / (y1 - y0), cb = in0 + (in1 - in0) * (b - y0) / (y1 - y0);
+        n = Quad(into, n, Math.Max(x, lx + la), x + ca, Math.Max(x, lx + lb), x + cb, a, b);
+        return Quad(into, n, x + w - ca, Math.Min(x + w, lx + lw - la), x + w - cb, Math.Min(x + w, lx + lw - lb), a, b);
+    }
+
+    /// <summary>How far the rows' edge sits in at <paramref name="y"/>, taken from the side of <paramref name="toward"/> where the rows step.</summary>
+    static float InsetAt(ReadOnlySpan<(float Y, float Inset)> rows, float y, float toward)
+    {
+        for (int i = 0; i + 1 < rows.Length; i++)
+        {
+            var (y0, in0) = rows[i];
+            var (y1, in1) = rows[i + 1];
+            if (y1 - y0 <= 0) continue;
+            bool inside = toward >= y ? y >= y0 && y < y1 : y > y0 && y <= y1;
+            if (inside) return in0 + (in1 - in0) * (y - y0) / (y1 - y0);
+        }
+        return 0;
     }
 
     void DrawQuads(ReadOnlySpan<Vector2> quads, Color c)
@@ -236,15 +307,6 @@ public sealed unsafe class Painter
     }
 
     readonly Vector2[] cut = new Vector2[((2 * 12 + 3) * 2 + 1) * 7 * 2 * 4 * 2];
-
-    /// <summary>A rounded rectangle less the rectangle [hx0, hx1] × [hy0, hy1] that something else covers, as quads in <see cref="around"/>; returns the corners written.</summary>
-    int AroundShape(float x, float y, float w, float h, float radius, float hx0, float hy0, float hx1, float hy1)
-    {
-        if (w <= 0 || h <= 0) return 0;
-        float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
-        int n = Bands(bands, y, h, r, r < 1f ? 0 : Segments(r));
-        return AroundQuads(bands.AsSpan(0, n), x, w, hx0, hy0, hx1, hy1, around);
-    }
 
     /// <summary>The quads (as <see cref="AroundQuads"/> writes them) less a rectangle; returns the corners written.</summary>
     public static int CutHole(ReadOnlySpan<Vector2> quads, float hx0, float hy0, float hx1, float hy1, Span<Vector2> into)

@@ -43,6 +43,8 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly TextureCache textures;
     readonly MeshCache meshes = new();
     readonly SceneWalker walker = new();
+    readonly OcclusionCulling occlusion = new();
+    readonly Func<Engine.Material, bool> drawnSolid;
     readonly WorldTextCache worldTexts;
     readonly List<DrawEntry> opaque = new(1024);
     readonly List<DrawEntry> transparent = new(128);
@@ -57,6 +59,11 @@ public sealed unsafe class Renderer3D : IDisposable
     readonly Picture cloudPicture;
     readonly int locDepthMvp;
     readonly ShadowMap? shadowMap, staticShadowMap;
+    // A stage's own pair, made when a camera first asks for one: the showrooms light one turntable, not 130 m of city.
+    ShadowMap? stageMap, stageStillMap;
+    bool onStage;
+    float stageRadius;
+    Vector3 stageCentre;
     readonly Shader copyDepth;
     readonly int locCopySource;
     readonly Engine.Mesh wallQuad, groundQuad;
@@ -72,6 +79,7 @@ public sealed unsafe class Renderer3D : IDisposable
         this.textures = textures;
         this.quality = quality;
         walker.SkipsDetail = quality.DropsDetail;
+        drawnSolid = m => !m.Transparent && m.MainColor.A == 255 && (m.MainTexture == null || textures.IsSolid(m.MainTexture));
         worldTexts = new WorldTextCache(fonts);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.SkyFragmentWith(quality.Shadows));
@@ -188,12 +196,14 @@ public sealed unsafe class Renderer3D : IDisposable
         worldTexts.Prepare(walker.Texts);
 
         bool shadows = shadowMap != null;
+        if (shadows) ChooseShadowStage(cam);
         // First, so the map's square is known when each item is sorted into the passes that look it up or not.
         if (shadows) UpdateShadows(rs, pos, fwd);
         opaque.Clear();
         transparent.Clear();
         opaqueCutouts = 0;
         int culled = 0;
+        occlusion.Prepare(walker.Occluders, pos, view * proj, frustum, near, far, fovRad, aspect, drawnSolid);
         var items = walker.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -201,7 +211,7 @@ public sealed unsafe class Renderer3D : IDisposable
             float dist = DistanceToBox(pos, it.Min, it.Max);
             // Things that would cover under two pixels are skipped: at a distance a wheel or a post costs a draw and shows nothing.
             float radius = (it.Max - it.Min).Length() * 0.5f;
-            if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max)) { culled++; continue; }
+            if (dist > far || radius * pixelsPerRadian < MinPixels * dist || !frustum.Intersects(it.Min, it.Max) || occlusion.Hides(it.Min, it.Max)) { culled++; continue; }
             // Far off, a plainer stand-in where the part has one: its small pieces would be a pixel or two.
             var mesh = it.Renderer.MeshAt(dist)!;
             var gpu = meshes.Get(mesh);
@@ -235,7 +245,7 @@ public sealed unsafe class Renderer3D : IDisposable
         var lightVP = shadowLightVP;
 
         var viewProj = Raymath.MatrixMultiply(Raymath.MatrixLookAt(pos, pos + fwd, up), Raymath.MatrixPerspective(fovRad, aspect, near, far));
-        uint shadowTexture = shadows ? shadowMap!.DepthTexture : white.Id;
+        uint shadowTexture = shadows ? ReadMap.DepthTexture : white.Id;
         SetFrameUniforms(solid, rs, pos, lightVP, shadows);
         SetFrameUniforms(cutout, rs, pos, lightVP, shadows);
         if (shadows)
@@ -323,6 +333,7 @@ public sealed unsafe class Renderer3D : IDisposable
     Matrix4x4 passViewProj;
     uint boundTexture;
     Vector4 boundColor;
+    Matrix4x4 boundWorld;
     bool passLit;
 
     void BeginPass(LitProgram program, Matrix4x4 viewProjRaylib, uint shadowTexture)
@@ -338,6 +349,7 @@ public sealed unsafe class Renderer3D : IDisposable
         passViewProj = viewProjRaylib;
         boundTexture = uint.MaxValue;
         boundColor = new Vector4(float.NaN);
+        boundWorld = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
         Rlgl.EnableShader(shader.Id);
         Rlgl.EnableDepthTest();
         if (passLit)
@@ -356,16 +368,25 @@ public sealed unsafe class Renderer3D : IDisposable
 
     void DrawGpu(MeshCache.Entry gpu, Matrix4x4 world, uint texture, Vector4 color)
     {
-        var model = Matrix4x4.Transpose(world);
         if (passLit)
         {
             if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
             if (color != boundColor) { Rlgl.SetUniform(lit.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1); boundColor = color; }
-            Rlgl.SetUniformMatrix(lit.Model, model);
-            Rlgl.SetUniformMatrix(lit.NormalMatrix, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-            Rlgl.SetUniformMatrix(lit.Mvp, Raymath.MatrixMultiply(model, passViewProj));
         }
-        else Rlgl.SetUniformMatrix(locDepthMvp, Raymath.MatrixMultiply(model, passViewProj));
+        // The city's cells all stand at the origin: a pose already set is not sent again, which spares the driver
+        // taking in the program's values anew for most draws.
+        if (world != boundWorld)
+        {
+            boundWorld = world;
+            var model = Matrix4x4.Transpose(world);
+            if (passLit)
+            {
+                Rlgl.SetUniformMatrix(lit.Model, model);
+                Rlgl.SetUniformMatrix(lit.NormalMatrix, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+                Rlgl.SetUniformMatrix(lit.Mvp, Raymath.MatrixMultiply(model, passViewProj));
+            }
+            else Rlgl.SetUniformMatrix(locDepthMvp, Raymath.MatrixMultiply(model, passViewProj));
+        }
         if (!Rlgl.EnableVertexArray(gpu.Gpu.VaoId)) return;
         Rlgl.DrawVertexArrayElements(gpu.IndexOffset, gpu.Gpu.TriangleCount * 3, null);
         DrawCalls++;
@@ -461,10 +482,41 @@ public sealed unsafe class Renderer3D : IDisposable
 
     void SetSky(int loc, Vector3 v) => Raylib.SetShaderValue(sky, loc, &v, ShaderUniformDataType.Vec3);
 
-    float ShadowRadius => shadowMap!.Size >= 2048 ? 90f : 65f;
+    float ViewShadowRadius => shadowMap!.Size >= 2048 ? 90f : 65f;
+    float ShadowRadius => onStage ? stageRadius : ViewShadowRadius;
+    ShadowMap ReadMap => onStage ? stageMap! : shadowMap!;
+    ShadowMap StillMap => onStage ? stageStillMap! : staticShadowMap!;
+
+    /// <summary>The stage's maps when the camera looks at one (made, or made again at a new size, here), else the view's.</summary>
+    void ChooseShadowStage(Engine.Camera cam)
+    {
+        onStage = false;
+        if (cam.ShadowStageMetres <= 0) return;
+        int size = ShadowMap.StageSize(shadowMap!.Size, ViewShadowRadius, cam.ShadowStageMetres);
+        if (stageMap == null || stageMap.Size != size)
+        {
+            stageMap?.Dispose();
+            stageStillMap?.Dispose();
+            stageMap = new ShadowMap(size);
+            stageStillMap = new ShadowMap(size);
+            if (!stageMap.Valid || !stageStillMap.Valid || !GlDirect.CompareDepth(stageMap.DepthTexture))
+            {
+                Log.Warn($"a {size}-texel stage shadow map could not be made; the view's map covers the stage");
+                stageMap.Dispose();
+                stageStillMap.Dispose();
+                stageMap = stageStillMap = null;
+            }
+        }
+        if (stageMap == null) return;
+        onStage = true;
+        // Texels of the view map's size, so the stage's shadow edges stay as soft as they were.
+        stageRadius = stageMap.Size * ViewShadowRadius / shadowMap.Size;
+        stageCentre = cam.ShadowStageCentre;
+    }
 
     Vector3 ShadowFocus(Vector3 pos, Vector3 fwd)
     {
+        if (onStage) return stageCentre;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         return pos + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowRadius * 0.6f : Vector3.Zero);
     }
@@ -490,12 +542,15 @@ public sealed unsafe class Renderer3D : IDisposable
         shadowEye = pos;
         // The map reaches 65 m round a point well ahead of the bus, so it can trail the view by several metres before
         // anything near shows it; each redraw of the still city is the costliest frame of the shadows.
-        bool staticDue = Vector3.DistanceSquared(focus, shadowFocus) > StillShadowSlackMetres * StillShadowSlackMetres || rs.SunDirection != shadowSun || staticCasters != shadowStaticCount;
+        bool staticDue = Vector3.DistanceSquared(focus, shadowFocus) > StillShadowSlackMetres * StillShadowSlackMetres || rs.SunDirection != shadowSun
+            || staticCasters != shadowStaticCount || onStage != shadowOnStage || ShadowRadius != shadowRadius;
         bool dynamicDue = staticDue || moved != shadowCasterSignature;
         shadowCasterSignature = moved;
         if (staticDue)
         {
             shadowStaticCount = staticCasters;
+            shadowOnStage = onStage;
+            shadowRadius = ShadowRadius;
             census?.Begin();
             DrawStaticShadows(rs, focus);
             census?.End(FragmentCensus.Pass.StillShadows);
@@ -512,6 +567,8 @@ public sealed unsafe class Renderer3D : IDisposable
     Matrix4x4 shadowLightVP = Matrix4x4.Identity;
     Vector3 shadowFocus = new(float.MaxValue), shadowSun, shadowRight, shadowUp, shadowTarget;
     int shadowStaticCount = -1;
+    bool shadowOnStage;
+    float shadowRadius;
     Vector3 shadowEye;
     long shadowCasterSignature = -1;
 
@@ -551,7 +608,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     void DrawStaticShadows(RenderSettings rs, Vector3 focus)
     {
-        var map = staticShadowMap!;
+        var map = StillMap;
         float radius = ShadowRadius;
         shadowFocus = focus;
         shadowSun = rs.SunDirection;
@@ -566,10 +623,11 @@ public sealed unsafe class Renderer3D : IDisposable
 
     void ComposeShadows()
     {
-        var map = shadowMap!;
+        var map = ReadMap;
+        var still = StillMap;
         // A straight copy of the depth: the driver moves the memory, where a drawn quad would shade every texel.
         Rlgl.DrawRenderBatchActive();
-        if (!GlDirect.BlitDepth(staticShadowMap!.Framebuffer, map.Framebuffer, map.Size))
+        if (!GlDirect.BlitDepth(still.Framebuffer, map.Framebuffer, map.Size))
         {
             Raylib.BeginTextureMode(map.Target);
             Rlgl.ClearScreenBuffers();
@@ -577,7 +635,7 @@ public sealed unsafe class Renderer3D : IDisposable
             int unit0 = 0;
             Rlgl.SetUniform(locCopySource, &unit0, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(staticShadowMap!.DepthTexture);
+            Rlgl.EnableTexture(still.DepthTexture);
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -610,7 +668,7 @@ public sealed unsafe class Renderer3D : IDisposable
         float fogStart = rs.FogStartMetres, fogSpan = Math.Max(1f, rs.FogEndMetres - rs.FogStartMetres);
         p.Set(p.FogLine, new Vector2(1f / fogSpan, -fogStart / fogSpan));
         p.Set(p.LightVP, lightVP);
-        p.Set(p.ShadowNormalOffset, shadows ? 2f * ShadowRadius / shadowMap!.Size * 1.5f : 0f);
+        p.Set(p.ShadowNormalOffset, shadows ? 2f * ShadowRadius / ReadMap.Size * 1.5f : 0f);
     }
 
     static Vector3 Rgb(Rgba c) => new(c.Rf, c.Gf, c.Bf);
@@ -711,6 +769,14 @@ public sealed unsafe class Renderer3D : IDisposable
     /// <summary>Puts the new scene's merged city on the GPU at once (see <see cref="MeshCache.UploadReleasable"/>).</summary>
     public int UploadStill(Scene scene) => meshes.UploadReleasable(scene);
 
+    /// <summary>Readies what the new scene may draw later, hidden parts too: its pictures on the GPU, room for its meshes.</summary>
+    public void KeepForScene(Scene scene)
+    {
+        meshes.ReserveForScene(scene);
+        foreach (var r in scene.FindAll<MeshRenderer>())
+            if (r.Material?.MainTexture is { } picture) textures.Keep(picture);
+    }
+
     /// <summary>Drops per-renderer caches of a scene that is gone.</summary>
     public void ForgetScene()
     {
@@ -732,6 +798,8 @@ public sealed unsafe class Renderer3D : IDisposable
         worldTexts.Dispose();
         shadowMap?.Dispose();
         staticShadowMap?.Dispose();
+        stageMap?.Dispose();
+        stageStillMap?.Dispose();
         if (copyDepth.Id != 0) Raylib.UnloadShader(copyDepth);
         solid.Dispose();
         cutout.Dispose();

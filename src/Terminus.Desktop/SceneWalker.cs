@@ -25,6 +25,8 @@ public sealed class SceneWalker
     public List<Item> Items { get; } = new(1024);
     public List<WorldText> Texts { get; } = new(16);
     public List<BodyBox> Bodies { get; } = new(64);
+    /// <summary>The solid boxes that hide what stands behind them (the city's buildings).</summary>
+    public List<Occluders> Occluders { get; } = new(4);
     public Camera? Camera { get; private set; }
     /// <summary>Parts marked <see cref="MeshRenderer.Detail"/> are left out (the low quality preset).</summary>
     public bool SkipsDetail { get; set; }
@@ -34,6 +36,7 @@ public sealed class SceneWalker
         Items.Clear();
         Texts.Clear();
         Bodies.Clear();
+        Occluders.Clear();
         Camera = null;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], -1);
@@ -72,6 +75,9 @@ public sealed class SceneWalker
                 case WorldText t when t.Enabled && !string.IsNullOrEmpty(t.Text):
                     Texts.Add(t);
                     break;
+                case Occluders oc:
+                    Occluders.Add(oc);
+                    break;
                 case Camera c when c.Enabled:
                     if (Camera == null || c.Priority > Camera.Priority) Camera = c;
                     break;
@@ -96,6 +102,7 @@ public sealed class SceneWalker
         Items.Clear();
         Texts.Clear();
         Bodies.Clear();
+        Occluders.Clear();
         Camera = null;
     }
 }

@@ -33,8 +33,12 @@ public static class Shaders
         out vec3 fragLightPos;
         #endif
         out vec2 fragTexCoord;
+        #ifdef BLENDED
         out vec4 fragLight;
         out float fragDepth;
+        #else
+        out vec4 fragLightDepth;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -62,19 +66,28 @@ public static class Shaders
         #else
             light += sunColor * sun;
         #endif
-            fragLight = vec4(tint.rgb * light, tint.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // The distance along the view: fog by it ends where the far plane cuts, and it is exact across a long road.
+        #ifdef BLENDED
+            fragLight = vec4(tint.rgb * light, tint.a);
             fragDepth = gl_Position.w;
+        #else
+            // An opaque surface's alpha is one: the distance rides in its place, one value fewer for each pixel to interpolate.
+            fragLightDepth = vec4(tint.rgb * light, gl_Position.w);
+        #endif
         }
         """;
 
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #ifdef BLENDED
         in vec4 fragLight;
         in float fragDepth;
-        uniform sampler2D texture0;
+        #else
+        in vec4 fragLightDepth;
+        #endif
         #ifdef SHADOWS
         in vec3 fragSun;
         in vec3 fragLightPos;
@@ -87,18 +100,25 @@ public static class Shaders
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord);
+        #ifdef BLENDED
             float alpha = albedo.a * fragLight.a;
+            vec3 light = fragLight.rgb;
+            float depth = fragDepth;
+        #else
+            const float alpha = 1.0;
+            vec3 light = fragLightDepth.rgb;
+            float depth = fragLightDepth.a;
+        #endif
         #ifdef CUTOUT
             if (alpha < 0.01) discard;
         #endif
-            vec3 light = fragLight.rgb;
         #ifdef SHADOWS
             // The map compares the four texels around the point and blends them by where it falls: soft, unstepped edges.
             vec3 p = fragLightPos;
             bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
             light += fragSun * (inside ? texture(texture1, p) : 1.0);
         #endif
-            float fog = clamp(fragDepth * fogLine.x + fogLine.y, 0.0, 1.0);
+            float fog = clamp(depth * fogLine.x + fogLine.y, 0.0, 1.0);
             finalColor = vec4(mix(albedo.rgb * light, fogColor, fog * fog * (3.0 - 2.0 * fog)), alpha);
         }
         """;
@@ -107,13 +127,18 @@ public static class Shaders
     /// The lit surface with or without the shadow lookups. The software renderer runs both sides of a branch for
     /// every pixel, so lookups switched off by a uniform would still be paid for; without shadows they are left out.
     /// Only a surface with holes (<paramref name="cutout"/>) may discard: a program that can discard is shaded
-    /// before its depth test, so it pays for every pixel it covers, hidden or not.
+    /// before its depth test, so it pays for every pixel it covers, hidden or not. Only the build with holes, which
+    /// also draws what is blended, takes an alpha from its corners.
     /// </summary>
     public static string LitFragmentWith(bool shadows, bool cutout) =>
-        With(With(LitFragment, "SHADOWS", shadows), "CUTOUT", cutout);
+        With(With(With(LitFragment, "SHADOWS", shadows), "CUTOUT", cutout), "BLENDED", cutout);
 
-    /// <summary>The lit surface's vertex stage to go with <see cref="LitFragmentWith"/>: it hands on the sun apart only where shadows take it away.</summary>
-    public static string LitVertexWith(bool shadows) => With(LitVertex, "SHADOWS", shadows);
+    /// <summary>
+    /// The lit surface's vertex stage to go with <see cref="LitFragmentWith"/>: it hands on the sun apart only where
+    /// shadows take it away, and an alpha only to the build with holes (<paramref name="blended"/>).
+    /// </summary>
+    public static string LitVertexWith(bool shadows, bool blended = true) =>
+        With(With(LitVertex, "SHADOWS", shadows), "BLENDED", blended);
 
     /// <summary>
     /// The sky behind the city: a gradient from the horizon up, the sun's disc and glow, and a layer of clouds

@@ -54,14 +54,30 @@ public sealed class ShadowMap : IDisposable
 
     /// <summary>
     /// Whether a box may reach into the square of <paramref name="radius"/> metres round <paramref name="target"/> that
-    /// the sun's camera sees (its sides along <paramref name="right"/> and <paramref name="up"/>), by the box's bounding
-    /// sphere; how far along the sun the box lies does not matter.
+    /// the sun's camera sees (its sides along <paramref name="right"/> and <paramref name="up"/>), by the box's own
+    /// shadow across each side: its bounding sphere would take in a long wall that runs past the square's corner.
+    /// How far along the sun the box lies does not matter.
     /// </summary>
     public static bool Reaches(Vector3 target, Vector3 right, Vector3 up, float radius, Vector3 min, Vector3 max)
     {
         var c = (min + max) * 0.5f - target;
-        float r = (max - min).Length() * 0.5f;
-        return MathF.Abs(Vector3.Dot(c, right)) <= radius + r && MathF.Abs(Vector3.Dot(c, up)) <= radius + r;
+        var half = (max - min) * 0.5f;
+        return MathF.Abs(Vector3.Dot(c, right)) <= radius + Across(half, right) && MathF.Abs(Vector3.Dot(c, up)) <= radius + Across(half, up);
+    }
+
+    /// <summary>Half the width of a box of these half-sides, seen along an axis at right angles to <paramref name="axis"/>.</summary>
+    static float Across(Vector3 half, Vector3 axis) => MathF.Abs(axis.X) * half.X + MathF.Abs(axis.Y) * half.Y + MathF.Abs(axis.Z) * half.Z;
+
+    /// <summary>
+    /// The side in texels of a map that covers at least <paramref name="stageRadius"/> metres with texels the size of
+    /// those of a <paramref name="viewSize"/> map over <paramref name="viewRadius"/>: the stage's shadows keep the
+    /// softness they had, for a fraction of the texels to copy and fill each frame.
+    /// </summary>
+    public static int StageSize(int viewSize, float viewRadius, float stageRadius)
+    {
+        const int Step = 32;
+        int size = (int)MathF.Ceiling(viewSize * stageRadius / viewRadius / Step) * Step;
+        return Math.Clamp(size, Step, viewSize);
     }
 
     /// <summary>

@@ -27,6 +27,9 @@ public sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(Picture picture) => cache.Get(picture)!.Texture;
 
+    /// <summary>Uploads <paramref name="picture"/> now and keeps it until the scene changes, used or not.</summary>
+    public void Keep(Picture picture) => cache.Keep(picture);
+
     Entry Load(Picture picture) => new() { Texture = Upload(picture), Version = picture.Version, Solid = AllOpaque(picture) };
 
     /// <summary>Every pixel of the picture is fully opaque: a surface wearing it has no holes to see through.</summary>

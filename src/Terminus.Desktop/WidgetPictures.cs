@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Terminus.Engine.UI;
 
@@ -20,8 +22,12 @@ public readonly record struct WidgetLook(
 /// </summary>
 public sealed class PictureShelf
 {
-    sealed class Slot
+    // Held in the dictionary itself and changed through a reference to it: a widget first shown (a notice, a
+    // prompt) makes no garbage mid-play.
+    struct Slot
     {
+        public Slot() { }
+
         public int X { get; set; }
         public int Y { get; set; }
         public int W { get; set; }
@@ -38,7 +44,8 @@ public sealed class PictureShelf
         public long PrevChange { get; set; } = -10;
     }
 
-    readonly Dictionary<Widget, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    // Room for every widget a screen shows, so it never grows while one is played.
+    readonly Dictionary<Widget, Slot> slots = new(512, ReferenceEqualityComparer.Instance);
     int shelfX, shelfY, shelfH, generation;
     long frame, lastRestart = long.MinValue / 2;
     object? owner;
@@ -70,7 +77,8 @@ public sealed class PictureShelf
     public bool TryGet(Widget w, in WidgetLook look, out int x, out int y, out int width, out int height)
     {
         x = y = width = height = 0;
-        if (!slots.TryGetValue(w, out var s) || !s.Drawn || s.Generation != generation || s.Look != look) return false;
+        ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(slots, w);
+        if (Unsafe.IsNullRef(ref s) || !s.Drawn || s.Generation != generation || s.Look != look) return false;
         x = s.X; y = s.Y; width = s.W; height = s.H;
         return true;
     }
@@ -81,7 +89,8 @@ public sealed class PictureShelf
     /// </summary>
     public bool Changing(Widget w, in WidgetLook look)
     {
-        if (!slots.TryGetValue(w, out var s)) return false;
+        ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(slots, w);
+        if (Unsafe.IsNullRef(ref s)) return false;
         if (s.LastSeen != look)
         {
             s.LastSeen = look;
@@ -102,7 +111,8 @@ public sealed class PictureShelf
     {
         x = y = 0;
         if (width > Size || height > Size || width <= 0 || height <= 0) return false;
-        if (slots.TryGetValue(w, out var s) && s.Generation == generation && s.RoomW >= width && s.RoomH >= height)
+        ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(slots, w);
+        if (!Unsafe.IsNullRef(ref s) && s.Generation == generation && s.RoomW >= width && s.RoomH >= height)
         {
             s.Look = look;
             s.W = width;
@@ -118,10 +128,10 @@ public sealed class PictureShelf
             if (frame - lastRestart < RestartFrames) return false;
             lastRestart = frame;
             Reset();
-            s = null;
             if (!Shelf(width, height, out x, out y)) return false;
         }
-        if (s == null) { s = new Slot { LastSeen = look }; slots[w] = s; }
+        s = ref CollectionsMarshal.GetValueRefOrAddDefault(slots, w, out bool existed);
+        if (!existed) s = new Slot { LastSeen = look };
         s.X = x; s.Y = y; s.W = s.RoomW = width; s.H = s.RoomH = height; s.Look = look; s.Drawn = false; s.Generation = generation;
         return true;
     }
@@ -129,7 +139,8 @@ public sealed class PictureShelf
     /// <summary>The picture placed for <paramref name="w"/> is drawn: from now on it may be shown.</summary>
     public void Kept(Widget w)
     {
-        if (slots.TryGetValue(w, out var s)) s.Drawn = true;
+        ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(slots, w);
+        if (!Unsafe.IsNullRef(ref s)) s.Drawn = true;
     }
 
     bool Shelf(int width, int height, out int x, out int y)

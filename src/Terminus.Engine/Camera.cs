@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Terminus.Engine;
 
 /// <summary>A view into the scene; the active camera with the highest priority draws.</summary>
@@ -8,6 +10,14 @@ public sealed class Camera : Component
     public float FarMetres { get; set; } = 900f;
     public int Priority { get; set; }
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// For a view of one stage in a closed room (the showrooms): the sun's map covers only this many metres round
+    /// <see cref="ShadowStageCentre"/>, all that anything casts a shadow on there. Zero: the map follows the view.
+    /// </summary>
+    public float ShadowStageMetres { get; set; }
+    /// <summary>The middle of the stage, in world space.</summary>
+    public Vector3 ShadowStageCentre { get; set; }
 
     public bool Live => Enabled && GameObject.ActiveInHierarchy;
 

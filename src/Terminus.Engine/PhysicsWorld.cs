@@ -16,11 +16,32 @@ public sealed class PhysicsWorld : IDisposable
 
     public PhysicsWorld()
     {
+        WarmContacts();
         World = new World();
         World.Gravity = new JVector(0, -9.81f, 0);
         World.SolverIterations = (8, 4);
         World.SubstepCount = 1;
         World.BroadPhaseFilter = filter;
+    }
+
+    static int contactsWarm;
+
+    // The first contact of a run compiled the narrow phase, the solver and the arbiter bookkeeping (their vector code is
+    // not precompiled) and set up the contact storage: a 12 ms step, 36 KB of garbage, minutes into a level. Two boxes
+    // meeting and parting once, in a world of their own, do that at the first load instead.
+    static void WarmContacts()
+    {
+        if (Interlocked.Exchange(ref contactsWarm, 1) != 0) return;
+        using var w = new World();
+        var floor = w.CreateRigidBody();
+        floor.AddShape(new TransformedShape(new BoxShape(4, 1, 4), JVector.Zero));
+        floor.MotionType = MotionType.Static;
+        var box = w.CreateRigidBody();
+        box.AddShape(new TransformedShape(new BoxShape(1, 1, 2), JVector.Zero));
+        box.Position = new JVector(0, 0.95f, 0);
+        for (int i = 0; i < 3; i++) w.Step(1f / 60f, multiThread: false);
+        box.Position = new JVector(0, 20, 0);
+        for (int i = 0; i < 3; i++) w.Step(1f / 60f, multiThread: false);
     }
 
     public World World { get; }

@@ -4,6 +4,7 @@ namespace Terminus.Engine;
 public sealed class Scene
 {
     readonly List<GameObject> roots = new();
+    readonly List<Picture> laterPictures = new();
 
     internal Scene(string name, int index)
     {
@@ -19,6 +20,15 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => roots;
     public int RootCount => roots.Count;
     public GameObject GetRoot(int index) => roots[index];
+
+    /// <summary>Pictures the scene shows later in place of others (a marker's turned copies), readied with it at its load.</summary>
+    public IReadOnlyList<Picture> LaterPictures => laterPictures;
+
+    /// <summary>Readies <paramref name="picture"/> with the scene: showing it mid-play then costs no upload.</summary>
+    public void ShowsLater(Picture picture)
+    {
+        if (!laterPictures.Contains(picture)) laterPictures.Add(picture);
+    }
 
     internal void AddRoot(GameObject o)
     {

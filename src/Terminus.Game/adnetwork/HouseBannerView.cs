@@ -58,6 +58,19 @@ public sealed class HouseBannerView : IBannerView
     }
     public void Hide() { IsShown = false; Refresh(); }
 
+    /// <summary>Held off the screen while a panel covers its place; shown or not, as the screens asked, stays as it was.</summary>
+    public bool KeptOff
+    {
+        get => keptOff;
+        set
+        {
+            if (keptOff == value) return;
+            keptOff = value;
+            Refresh();
+        }
+    }
+    bool keptOff;
+
     void Tick(float dt)
     {
         if (!loading) return;
@@ -70,7 +83,7 @@ public sealed class HouseBannerView : IBannerView
         Refresh();
     }
 
-    void Refresh() => root.SetActive(IsShown && IsLoaded);
+    void Refresh() => root.SetActive(IsShown && IsLoaded && !keptOff);
 
     static (float X, float Y, Anchor Anchor) Place(AdPosition p) => p switch
     {

@@ -34,6 +34,9 @@ public sealed class HouseInterstitial : IInterstitialAd
     public bool Showing => overlay != null;
     /// <summary>True once the player may close it.</summary>
     public bool CanClose => closeButton is { ActiveSelf: true };
+    /// <summary>Esc or the pad's back closed it this frame: the screen underneath leaves that press alone.</summary>
+    public bool ClosedByBackThisFrame => closedByBackOn == Clock.FrameCount;
+    long closedByBackOn = -1;
 
     public bool IsLoaded() => !Destroyed && loaded != null;
 
@@ -82,7 +85,18 @@ public sealed class HouseInterstitial : IInterstitialAd
                 if (!Destroyed) loaded = network.Fill(UnitId);
             }
         }
-        if (overlay == null || closeButton!.ActiveSelf) return;
+        if (overlay == null) return;
+        if (closeButton!.ActiveSelf)
+        {
+            // Esc and back close it as its X does, and only once the X is there.
+            var input = Runtime.Current.Input;
+            if (input.Pressed(Key.Escape) || input.PadPressed(PadButton.B))
+            {
+                closedByBackOn = Clock.FrameCount;
+                Close();
+            }
+            return;
+        }
         closeLeft -= dt;
         if (closeLeft > 1e-6f)
         {

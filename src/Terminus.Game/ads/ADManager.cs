@@ -33,7 +33,9 @@ public sealed class ADManager : Behaviour
     public GameSettings? Settings;
 
     /// <summary>An interstitial or a video covers the window: keys meant for the game underneath wait.</summary>
-    public bool CoversScreen => interstitial is HouseInterstitial { Showing: true } || Video is HouseVideoNetwork { Showing: true };
+    /// <remarks>Also on the frame an interstitial was closed with Esc or back, so that key does not act again underneath.</remarks>
+    public bool CoversScreen => interstitial is HouseInterstitial { Showing: true } or HouseInterstitial { ClosedByBackThisFrame: true }
+        || Video is HouseVideoNetwork { Showing: true };
 
     /// <summary>The operations called, in order (the latest few hundred).</summary>
     public readonly List<string> Calls = new();
@@ -180,6 +182,30 @@ public sealed class ADManager : Behaviour
         Record(nameof(ShowInterstitial));
         if (interstitial!.IsLoaded()) interstitial.Show();
         RequestInterstitial();
+    }
+
+    /// <summary>
+    /// Shows the interstitial and runs <paramref name="then"/> once it is closed, or at once when none could show:
+    /// the player's action waits for the ad, it is never lost to it.
+    /// </summary>
+    public void ShowInterstitialThen(Action then)
+    {
+        ShowInterstitial();
+        if (InterstitialShowing) afterInterstitial = then;
+        else then();
+    }
+
+    /// <summary>What waits for the interstitial on screen to close.</summary>
+    Action? afterInterstitial;
+
+    bool InterstitialShowing => interstitial is HouseInterstitial { Showing: true };
+
+    protected override void Update()
+    {
+        if (afterInterstitial == null || InterstitialShowing) return;
+        var then = afterInterstitial;
+        afterInterstitial = null;
+        then();
     }
 
     void RequestInterstitial() => interstitial!.LoadAd(new AdRequest());

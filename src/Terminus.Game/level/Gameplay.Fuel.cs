@@ -15,10 +15,19 @@ public sealed partial class Gameplay
 
     RigidBody? CurrentBody => CurrentBus.GetComponent<RigidBody>();
 
+    /// <summary>The fuel panel was asked for, or was up, while the pause panel holds the screen: it comes back on resume.</summary>
+    bool fuelPanelWaits;
+
     public void FuelPanelActive()
     {
         FuelBtn.SetActive(false);
         if (CurrentBody is { } body) body.Drag = FuelPanelDrag;
+        // One panel takes the screen and the input: the pause panel, which is the way out of a dry tank.
+        if (PausePanel.ActiveSelf)
+        {
+            fuelPanelWaits = true;
+            return;
+        }
         Fuelpanel.SetActive(true);
         DriveControls.SetActive(false);
         Map.SetActive(false);

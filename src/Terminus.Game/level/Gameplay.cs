@@ -98,7 +98,7 @@ public sealed partial class Gameplay : Behaviour
     /// True while the level rather than the driver holds the bus: at a toll booth until paid, with the fuel panel up,
     /// parked at the stop until boarding ends, and at the finish.
     /// </summary>
-    public bool HoldsBus => (Toll.ToolPlazaController.Instance?.AtBooth ?? false) || Fuelpanel.ActiveSelf || StopHoldsBus;
+    public bool HoldsBus => (Toll.ToolPlazaController.Instance?.AtBooth ?? false) || Fuelpanel.ActiveSelf || fuelPanelWaits || StopHoldsBus;
 
     /// <summary>The stop or the finish has taken the controls away while passengers board or get off.</summary>
     static bool StopHoldsBus => PlayerScript.Instance is { IsActiveAndEnabled: true } p && p.HoldsBus;
@@ -106,7 +106,7 @@ public sealed partial class Gameplay : Behaviour
     /// <summary>The driver's own drag (HOLD, the gear selector); while the stop or the fuel panel slows the bus, theirs stays.</summary>
     public static void SetDriverDrag(RigidBody body, float drag)
     {
-        if (Instance is { } g && (g.Fuelpanel.ActiveSelf || StopHoldsBus)) return;
+        if (Instance is { } g && (g.Fuelpanel.ActiveSelf || g.fuelPanelWaits || StopHoldsBus)) return;
         body.Drag = drag;
     }
 
@@ -143,6 +143,11 @@ public sealed partial class Gameplay : Behaviour
     {
         ButtonSound();
         Clock.TimeScale = 0.1f;
+        if (Fuelpanel.ActiveSelf)
+        {
+            Fuelpanel.SetActive(false);
+            fuelPanelWaits = true;
+        }
         PausePanel.SetActive(true);
         DriveControls.SetActive(false);
         Map.SetActive(false);
@@ -153,6 +158,11 @@ public sealed partial class Gameplay : Behaviour
         ButtonSound();
         Clock.TimeScale = 1f;
         PausePanel.SetActive(false);
+        if (fuelPanelWaits)
+        {
+            fuelPanelWaits = false;
+            Fuelpanel.SetActive(true);
+        }
         // The walkers head for where the bus stands, so a stop keeps its controls away until it is done.
         if (!StopHoldsBus && !Fuelpanel.ActiveSelf)
         {
@@ -173,14 +183,27 @@ public sealed partial class Gameplay : Behaviour
     public void Restart()
     {
         ButtonSound();
-        Runtime.Current.Scenes.LoadScene(GameScenes.LevelIndex);
+        LeaveThroughAd(() => Runtime.Current.Scenes.LoadScene(GameScenes.LevelIndex));
     }
 
     public void home()
     {
         ButtonSound();
-        Runtime.Current.Scenes.LoadScene(GameScenes.MainMenuIndex);
-        HideLevelBanners();
+        LeaveThroughAd(() =>
+        {
+            Runtime.Current.Scenes.LoadScene(GameScenes.MainMenuIndex);
+            HideLevelBanners();
+        });
+    }
+
+    /// <summary>
+    /// Leaving from the pause panel shows its interstitial first and goes on once the ad is closed: an ad that came up
+    /// with the panel took the click meant for the panel's button. The result panels showed theirs when they came up.
+    /// </summary>
+    void LeaveThroughAd(Action leave)
+    {
+        if (PausePanel.ActiveSelf) ADManager.Instance.ShowInterstitialThen(leave);
+        else leave();
     }
 
     public void Next()

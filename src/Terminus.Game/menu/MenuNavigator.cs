@@ -99,7 +99,9 @@ public sealed class MenuNavigator : Behaviour
             typing = true;
         }
         bool pagesTakeEsc = SettingsPages != null && Settings.ActiveSelf && SettingsPages.TakesEsc;
-        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys && !pagesTakeEsc) Back();
+        // An ad over the menu takes Esc itself (it closes the ad once its X is up).
+        bool adTakesEsc = Ads.ADManager._instance is { CoversScreen: true };
+        if (input.Pressed(Key.Escape) && !typingLastFrame && !garageHasKeys && !pagesTakeEsc && !adTakesEsc) Back();
         else if (!typing && !garageHasKeys && NothingOnTop) Keys(input);
         typingLastFrame = typing;
         // Panels switched by the menu's own operations (the profile, the share chooser, a purchase) change banners here.
@@ -120,12 +122,19 @@ public sealed class MenuNavigator : Behaviour
         else if (EditPanel.ActiveSelf && input.Pressed(Key.Enter) && !typingLastFrame) { Profile.save(); Home(); }
     }
 
+    int TabOf(GameObject screen) =>
+        screen == Main ? TabHome : screen == Level ? TabLevels : screen == Garage ? TabGarage : screen == Daily ? TabDaily
+        : screen == FreeCoins ? TabFreeCoins : screen == Settings ? TabSettings : NoTab;
+
+    /// <summary>No tab lit.</summary>
+    const int NoTab = -2;
+
     void ShowMenuBar(bool show, int tab)
     {
         Top.SetActive(show);
         MenuProfile.SetActive(show);
         CoinPill?.SetActive(show);
-        if (show && tab >= 0) Menu.ShowGlow(tab);
+        if (show && tab != -1) Menu.ShowGlow(tab);
     }
 
     /// <summary>Opens a screen by its launch name; false for a name the menu does not know.</summary>
@@ -149,7 +158,8 @@ public sealed class MenuNavigator : Behaviour
         }
     }
 
-    /// <summary>Shows one screen and hides the others, with the top bar and badge; -1 keeps the highlight.</summary>
+    /// <summary>Shows one screen and hides the others, with the top bar and badge; -1 highlights the screen's own tab,
+    /// and none for a screen that has no tab (the profile, the career page), so the bar never names another screen.</summary>
     public void Open(GameObject screen, int tab)
     {
         if (Menu.Leaving) return;
@@ -159,7 +169,7 @@ public sealed class MenuNavigator : Behaviour
         if (ExitQuestion.ActiveSelf) CloseExit();
         if (Menu.notEnoughMsg.ActiveSelf) CloseNotEnough();
         if (ShareSheet.Panel.ActiveSelf) CloseShare();
-        ShowMenuBar(screen != Garage, tab);
+        ShowMenuBar(screen != Garage, tab >= 0 ? tab : TabOf(screen));
         screen.SetActive(true);
         if (screen == Main) MainContent?.SetActive(true);
         if (cameHome) Menu.ShowChosenBus();

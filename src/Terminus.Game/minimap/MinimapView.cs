@@ -56,6 +56,8 @@ public sealed class MinimapView : Behaviour
         painter ??= new MinimapPainter(net.Content.BoundsMetres + 120);
         cityMap ??= painter.PaintCity(net);
         arrows ??= MinimapPainter.Arrows(ArrowSteps, ArrowSize, new Rgba(230, 60, 40));
+        // The marker turns through every copy as the bus does.
+        foreach (var a in arrows) GameObject.Scene?.ShowsLater(a);
         layer = cityMap.Clone("minimap-layer");
         routeRows = new RowSpans(layer.Height);
         display = new Picture(View, View, "minimap-view") { Repeat = false };

@@ -74,6 +74,9 @@ public sealed partial class TrafficSystem : Behaviour
         // Room for every junction and many of its crossings from the start: each growth while driving is garbage.
         junctionHolder.EnsureCapacity(net.Nodes.Count);
         crossings.EnsureCapacity(1024);
+        // Its first look-up and store make the key's comparers; done here, not at the first left turn mid-level.
+        crossings[default] = false;
+        crossings.Remove(default);
         tollLanes.Capacity = Math.Max(tollLanes.Capacity, 32);
         if (Wanted == 0) Wanted = (int)MathF.Round(CarsAtFullDensity * Density);
     }

@@ -43,7 +43,7 @@ public static class BusMeshes
         : new[] { (1.35f, s.HeightMetres - 0.35f) };
 
     /// <summary>The frame left beside the windscreen at each side.</summary>
-    public const float WindscreenFrameMetres = 0.14f;
+    public const float WindscreenFrameMetres = 0.1f;
 
     static Rgba GlassShade(float t, byte alpha) =>
         Rgba.Lerp(new Rgba(34, 44, 56, alpha), new Rgba(138, 168, 192, alpha), Math.Clamp(t, 0, 1));
@@ -93,19 +93,19 @@ public static class BusMeshes
             loB = MathF.Max(loB, BusShape.ArchTopAt(s, zb));
             if (BusShape.ArchTopAt(s, zm) > float.NegativeInfinity && BusShape.ArchTopAt(s, za) == float.NegativeInfinity) loA = MathF.Max(loA, BusShape.ArchTopAt(s, za + 1e-3f));
             if (BusShape.ArchTopAt(s, zm) > float.NegativeInfinity && BusShape.ArchTopAt(s, zb) == float.NegativeInfinity) loB = MathF.Max(loB, BusShape.ArchTopAt(s, zb - 1e-3f));
-            SideOpening? door = null, window = null;
+            SideOpening? door = null;
             foreach (var o in openings)
-                if (zm > o.Z0 && zm < o.Z1)
-                {
-                    if (o.Kind == OpeningKind.Door) door = o;
-                    else if (o.Kind == OpeningKind.Window) window = o;
-                }
+                if (zm > o.Z0 && zm < o.Z1 && o.Kind == OpeningKind.Door) door = o;
             for (int k = 0; k <= cuts.Count; k++)
             {
                 float ya = k == 0 ? float.NegativeInfinity : cuts[k - 1];
                 float yb = k == cuts.Count ? float.PositiveInfinity : cuts[k];
                 if (door is { } d && yb <= d.Y1 + 1e-4f) continue;
-                bool pane = window is { } w && ya >= w.Y0 - 1e-4f && yb <= w.Y1 + 1e-4f;
+                // The pane this cell lies in, of whichever deck: a double-decker has one over another.
+                SideOpening? window = null;
+                foreach (var o in openings)
+                    if (o.Kind == OpeningKind.Window && zm > o.Z0 && zm < o.Z1 && ya >= o.Y0 - 1e-4f && yb <= o.Y1 + 1e-4f) window = o;
+                bool pane = window != null;
                 if (pane != glass) continue;
                 float a0 = MathF.Max(loA, ya), a1 = MathF.Min(hiA, yb);
                 float b0 = MathF.Max(loB, ya), b1 = MathF.Min(hiB, yb);
@@ -410,16 +410,44 @@ public static class BusMeshes
         mb.AddBox(new Vector3(eye.X, 1.6f, eye.Z - 0.3f), new Vector3(0.55f, 0.7f, 0.1f));
         mb.Color = black;
         float top = MathF.Min(H - 0.4f, 2.8f);
-        mb.AddBox(new Vector3(hw - 0.08f, (1.35f + top) / 2, hl - 0.14f), new Vector3(0.12f, top - 1.35f, 0.12f));
-        mb.AddBox(new Vector3(-hw + 0.08f, (1.35f + top) / 2, hl - 0.14f), new Vector3(0.12f, top - 1.35f, 0.12f));
+        foreach (float side in new[] { 1f, -1f }) FrontPillar(mb, s, side, 1.35f, top);
         // The driver's side window frame: sill, head rail and the pillar behind him.
         mb.Color = new Rgba(46, 48, 54);
-        float wz0 = eye.Z - 0.7f, wz1 = hl - 0.2f;
-        mb.AddBox(new Vector3(hw - 0.06f, 1.32f, (wz0 + wz1) / 2), new Vector3(0.1f, 0.08f, wz1 - wz0));
-        mb.AddBox(new Vector3(hw - 0.06f, top, (wz0 + wz1) / 2), new Vector3(0.1f, 0.08f, wz1 - wz0));
+        float wz0 = eye.Z - 0.7f;
+        // Each rail stops short of the front face at its height, where a raked nose stands further back.
+        float sill = BusShape.FrontZAt(s, 1.32f) - 0.2f, rail = BusShape.FrontZAt(s, top) - 0.2f;
+        mb.AddBox(new Vector3(hw - 0.06f, 1.32f, (wz0 + sill) / 2), new Vector3(0.1f, 0.08f, sill - wz0));
+        mb.AddBox(new Vector3(hw - 0.06f, top, (wz0 + rail) / 2), new Vector3(0.1f, 0.08f, rail - wz0));
         mb.AddBox(new Vector3(hw - 0.06f, (1.35f + top) / 2, wz0), new Vector3(0.1f, top - 1.35f, 0.1f));
         Dashboard(mb, s);
         return mb.Build(name);
+    }
+
+    /// <summary>How far in from the side and the front the slim pillar inside each front corner runs, and its thickness.</summary>
+    const float PillarInMetres = 0.07f, PillarMetres = 0.05f;
+
+    /// <summary>
+    /// The pillar inside a front corner, from <paramref name="y0"/> up to <paramref name="y1"/>: a slim bar tucked
+    /// into the corner behind the chamfer, bent where the nose rakes back, so from the driver's seat it hides no more
+    /// of the road than the body's own corner does.
+    /// </summary>
+    static void FrontPillar(MeshBuilder mb, BusSpec s, float side, float y0, float y1)
+    {
+        var ys = new List<float> { y0, y1 };
+        foreach (var p in s.Profile())
+            if (p.Y > y0 && p.Y < y1 && p.X > 0) ys.Add(p.Y);
+        ys.Sort();
+        float x = side * (s.HalfWidth - PillarInMetres);
+        for (int i = 0; i + 1 < ys.Count; i++)
+        {
+            var a = new Vector3(x, ys[i], BusShape.FrontZAt(s, ys[i]) - PillarInMetres);
+            var b = new Vector3(x, ys[i + 1], BusShape.FrontZAt(s, ys[i + 1]) - PillarInMetres);
+            var d = b - a;
+            // A bar along d: its length up the bar, leaned back about X by the rake.
+            float lean = MathF.Atan2(-d.Z, d.Y);
+            mb.AddBox(Vector3.Zero, new Vector3(PillarMetres, d.Length() + PillarMetres, PillarMetres),
+                Matrix4x4.CreateRotationX(-lean) * Matrix4x4.CreateTranslation((a + b) * 0.5f));
+        }
     }
 
     /// <summary>The small parts low quality leaves out: the plates' characters, grille slats and badge, wipers,

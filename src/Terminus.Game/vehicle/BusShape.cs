@@ -21,6 +21,8 @@ public static class BusShape
     public const float GlassInset = 0.025f;
     const float Pillar = 0.12f;
     const float PaneLength = 1.45f;
+    /// <summary>The paint left between the side glass and the front face (the chamfer included).</summary>
+    public const float FrontFrameMetres = 0.1f;
 
     /// <summary>The doorway's middle along the bus; the door is on the right (−X), the kerb side.</summary>
     public static float DoorZ(BusSpec s) => s.HalfLength - 1.05f;
@@ -46,13 +48,15 @@ public static class BusShape
         foreach (var (y0, y1) in SideBands(s))
         {
             float rear = MathF.Max(RearZAt(s, y0), RearZAt(s, y1)) + 0.3f;
-            float front = MathF.Min(FrontZAt(s, y0), FrontZAt(s, y1)) - 0.16f;
+            // The glass runs as far forward as the body at its foot; where the nose rakes back above, the body's own
+            // outline cuts it, so the pillar between it and the windscreen stays slim.
+            float front = MathF.Max(FrontZAt(s, y0), FrontZAt(s, y1)) - FrontFrameMetres;
             var spans = new List<(float, float)> { (rear, front) };
             // The door side keeps a pillar either side of the doorway where the doorway reaches the band.
             if (side < 0 && DoorTop(s) > y0 + 0.05f) spans = new() { (rear, doorRear - Pillar), (doorFront + Pillar, front) };
             foreach (var (a, b) in spans)
             {
-                if (b - a < 0.3f) continue;
+                if (b - a < 0.2f) continue;
                 int panes = Math.Max(1, (int)MathF.Round((b - a) / PaneLength));
                 float each = (b - a - (panes - 1) * Pillar) / panes;
                 for (int k = 0; k < panes; k++)

@@ -20,6 +20,7 @@ public sealed partial class CityBuilder
     public readonly record struct BuildingLot(Vector3 Centre, float HalfX, float HalfZ, BuildingKind Kind, int Look, int Floors);
 
     readonly List<BuildingLot> lots = new();
+    readonly List<OccluderBox> occluders = new();
 
     /// <summary>Lots nearer than this, centre to centre, count as neighbours.</summary>
     public const float NeighbourMetres = 45f;
@@ -177,7 +178,7 @@ public sealed partial class CityBuilder
             case BuildingKind.Shop:
             {
                 ShopFronts(p, hx, hz, look, colour);
-                Walls(variant < 2 ? CityMaterials.Facade : CityMaterials.Brick, p, hx, hz, ShopFrontMetres, height, colour);
+                Walls(variant < 2 ? CityMaterials.Facade : CityMaterials.Brick, p, hx, hz, ShopFrontMetres, height, colour, below: CityMaterials.ShopFront);
                 Parapet(p, hx, hz, height, colour.Scale(0.82f));
                 FlatRoof(p, hx, hz, height);
                 Plant(p, hx, hz, height, variant);
@@ -227,8 +228,14 @@ public sealed partial class CityBuilder
         return new[] { (c10, c00), (c01, c11), (c11, c10), (c00, c01) };
     }
 
-    void Walls(Material mat, Vector3 p, float hx, float hz, float y0, float y1, Rgba colour)
+    /// <summary>
+    /// Four walls closing a footprint from y0 to y1; the box they close hides what stands behind it. Where the storey
+    /// below y0 is closed too, in <paramref name="below"/>, the box reaches down to the ground.
+    /// </summary>
+    void Walls(Material mat, Vector3 p, float hx, float hz, float y0, float y1, Rgba colour, Material? below = null)
     {
+        float floor = below != null ? 0 : y0;
+        occluders.Add(new OccluderBox(p + new Vector3(-hx, floor, -hz), p + new Vector3(hx, y1, hz), mat, below));
         var mb = Pick(mat, p, colour, 16);
         float v0 = y0 / FacadeTile, v1 = y1 / FacadeTile;
         foreach (var (a, b) in Sides(p, hx, hz))

@@ -64,6 +64,7 @@ public sealed partial class CityBuilder
         b.BuildSpeedSigns();
         b.BuildParks();
         if (extras != null) b.ParkCars(extras);
+        b.root.AddComponent(new Occluders { Boxes = b.occluders });
         int n = b.chunks.Finish(b.root, shadows: m => m == CityMaterials.Facade || m == CityMaterials.Brick || m == CityMaterials.Curtain || m == CityMaterials.Foliage);
         return new Summary(b.root, b.BuildingCount, b.solid.Count, n, b.LampCount, b.TreeCount, b.waterSurfaces) { Props = b.props, Lots = b.lots, Parked = b.parked, LampHeads = b.lampHeads };
     }

@@ -77,10 +77,19 @@ public class ADManagerTests
         ads.Calls.Clear();
         Gameplay.Instance!.Pause();
         host.Step();
-        Assert.Equal(new[] { "ShowInterstitial", "ShowBannerTopLeft", "ShowBannerTopRight", "ShowBannerBottomLeftLarge" }, ads.Calls);
+        // The pause panel's interstitial comes when the player leaves through it, not over its buttons.
+        Assert.Equal(new[] { "ShowBannerTopLeft", "ShowBannerTopRight", "ShowBannerBottomLeftLarge" }, ads.Calls);
         Assert.Equal(new[] { "TopLeft 320x50", "TopRight 320x50", "BottomLeft 280x250" }, display.ShownSlots());
         Gameplay.Instance.Resume();
         Assert.Empty(display.ShownSlots());
+        Gameplay.Instance.Pause();
+        host.Step();
+        ads.Calls.Clear();
+        var paused = Gameplay.Instance;
+        paused.Restart();
+        Assert.Equal(new[] { "ShowInterstitial" }, ads.Calls);
+        Assert.True(host.StepUntil(() => Gameplay.Instance != paused, 60));
+        host.Step();
 
         ads.Calls.Clear();
         Gameplay.Instance.LevelComplete();

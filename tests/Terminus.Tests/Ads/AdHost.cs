@@ -51,4 +51,13 @@ public static class AdHost
         host.Step();
         return host;
     }
+
+    /// <summary>Closes the interstitial a leave from the pause panel brought up, as a player would, once its X is up.</summary>
+    public static void CloseInterstitialIfUp(HeadlessHost host)
+    {
+        if (ADManager._instance?.interstitial is not Game.AdNetwork.HouseInterstitial { Showing: true } ad) return;
+        Xunit.Assert.True(host.StepUntil(() => ad.CanClose, 600));
+        host.Click("AdClose");
+        host.Step();
+    }
 }

@@ -161,4 +161,66 @@ public class GpuCacheTests
         cache.Dispose();
         Assert.Equal(ledger.Loaded.OrderBy(h => h.Id), ledger.Unloaded.OrderBy(h => h.Id));
     }
+
+    // What a scene may draw later is loaded with it and kept: a part out of view for a while (a car round the corner,
+    // a lamp that is off) was swept and loaded again at its next sight, a stall and garbage mid-play each time.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_copy_outlives_any_sweep_of_its_scene_and_goes_like_any_other_once_the_scene_is_retired(bool fromLastScene)
+    {
+        var ledger = new HandleLedger();
+        var cache = ledger.Cache();
+        var lamp = new Thing("indicator");
+        var shown = new Thing("body");
+        cache.BeginFrame();
+        if (fromLastScene)
+        {
+            cache.Get(lamp);
+            cache.Retire();
+        }
+        var kept = cache.Keep(lamp);
+        Assert.Same(ledger.Loaded[0], kept);
+        for (int f = 0; f < 50; f++)
+        {
+            cache.BeginFrame();
+            cache.Get(shown);
+            cache.Sweep(3);
+        }
+        Assert.Empty(ledger.Unloaded);
+        Assert.Same(kept, cache.Get(lamp));
+        Assert.Equal(2, ledger.Loaded.Count);
+
+        cache.Retire();
+        for (int f = 0; f < 5; f++) cache.BeginFrame();
+        cache.Sweep(3);
+        Assert.Equal(ledger.Loaded.OrderBy(h => h.Id), ledger.Unloaded.OrderBy(h => h.Id));
+        cache.Dispose();
+        Assert.Equal(2, ledger.Unloaded.Count);
+    }
+
+    // Room made at the load for what the scene may show: a first sight mid-play, a sweep of what went out of view and
+    // its next sight make no garbage (each slot was a few hundred bytes, and the dictionary grew in steps of kilobytes).
+    [Fact]
+    public void Copies_loaded_swept_and_loaded_again_after_a_reserve_make_no_garbage()
+    {
+        const int parts = 300;
+        var things = Enumerable.Range(0, parts).Select(i => new Thing($"part {i}")).ToArray();
+        var handles = Enumerable.Range(0, parts * 2).Select(i => new Handle(i)).ToArray();
+        int made = 0, unloaded = 0;
+        var cache = new GpuCache<Thing, Handle>(_ => handles[made++], _ => unloaded++, (_, _) => true);
+        cache.Reserve(parts);
+        cache.BeginFrame();
+        cache.Get(things[0]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < parts; i++) cache.Get(things[i]);
+        for (int f = 0; f < 5; f++) cache.BeginFrame();
+        cache.Sweep(3);
+        for (int i = 0; i < parts; i++) cache.Get(things[i]);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((parts * 2, parts), (made, unloaded));
+        Assert.Equal(0, bytes);
+        cache.Dispose();
+        Assert.Equal(parts * 2, unloaded);
+    }
 }

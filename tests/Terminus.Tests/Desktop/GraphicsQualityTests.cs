@@ -65,6 +65,8 @@ public class GraphicsQualityTests
     [InlineData(GraphicsQuality.HighWithinMs, 4, "high")]
     [InlineData(1.2, 4, "medium")]
     [InlineData(GraphicsQuality.MediumWithinMs, 4, "medium")]
+    [InlineData(2.8, 8, "medium")]
+    [InlineData(3.7, 4, "low")]
     [InlineData(8.0, 15, "low")]
     [InlineData(40.0, 64, "low")]
     [InlineData(double.NaN, 15, "medium")]

@@ -156,4 +156,44 @@ public class PanelFillTests
                 Assert.True(expected == got, $"({px}, {py}) covered {got} times, expected {expected}");
             }
     }
+
+    /// <summary>
+    /// Each drawn shadow layer under a card covers each point it reaches beyond the card once and none of the card:
+    /// under a translucent card a layer left under its corners showed as darker squares there.
+    /// </summary>
+    // the card: x, y, w, h, radius; the shadow's spread
+    [Theory]
+    [InlineData(410, 575, 460, 116, 18, 12)]   // a floating glass panel
+    [InlineData(240, 16, 60, 54, 10, 6)]       // a small square button
+    [InlineData(24, 92, 160, 44, 22, 6)]       // a pill of a button: its corners meet
+    [InlineData(60, 60, 80, 80, 0, 8)]         // square corners
+    [InlineData(100, 100, 300, 60, 4, 12)]     // corners smaller than the spread
+    public void Each_shadow_layer_covers_what_lies_round_its_card_once_and_none_of_the_card(float x, float y, float w, float h, float radius, float spread)
+    {
+        var quads = new Vector2[((2 * 12 + 3) * 2 + 1) * 7 * 2 * 4 * 2];
+        var layerRows = new (float, float)[2 * 12 + 4];
+        var cardRows = new (float, float)[2 * 12 + 4];
+        float r = Math.Min(radius, Math.Min(w, h) * 0.5f);
+        int cardSegments = r < 1 ? 1 : Math.Clamp((int)(r / 2.5f), 3, 12);
+        float cardSlack = r * (1 - MathF.Cos(MathF.PI / 4 / cardSegments)) + 0.05f;
+        for (int layer = 1; layer <= 3; layer++)
+        {
+            float g = spread * layer / 3;
+            int n = Painter.ShadowLayer(x, y, w, h, radius, g, spread, quads, layerRows, cardRows);
+            Assert.Equal(0, n % 4);
+            float lx = x - g * 0.5f, ly = y - g * 0.25f + spread * 0.5f, lw = w + g, lh = h + g;
+            float lr = Math.Min(radius + g * 0.5f, Math.Min(lw, lh) * 0.5f);
+            int segments = lr < 1 ? 1 : Math.Clamp((int)(lr / 2.5f), 3, 12);
+            float slack = lr * (1 - MathF.Cos(MathF.PI / 4 / segments)) + 0.05f;
+            for (float py = ly - 3.3f; py < ly + lh + 3; py += 0.7f)
+                for (float px = lx - 3.3f; px < lx + lw + 3; px += 0.7f)
+                {
+                    float edge = Edge(px, py, lx, ly, lw, lh, lr), card = Edge(px, py, x, y, w, h, r);
+                    if (MathF.Abs(edge) < slack || MathF.Abs(card) < cardSlack) continue;
+                    int expected = edge < 0 && card > 0 ? 1 : 0;
+                    int got = Cover(quads.AsSpan(0, n), px, py);
+                    Assert.True(expected == got, $"layer {layer}: ({px}, {py}) covered {got} times, expected {expected}");
+                }
+        }
+    }
 }

@@ -59,7 +59,7 @@ public class ShaderVariantTests
     public void Every_value_the_lit_pixels_read_is_handed_on_by_the_lit_corners_of_the_same_variant(bool shadows, bool cutout)
     {
         // A value read but not written fails to link on one driver and reads zero (black or unshadowed) on another.
-        var vertexOut = Declared(Active(Shaders.LitVertexWith(shadows)), "out");
+        var vertexOut = Declared(Active(Shaders.LitVertexWith(shadows, blended: cutout)), "out");
         var fragmentIn = Declared(Active(Shaders.LitFragmentWith(shadows, cutout)), "in");
         Assert.NotEmpty(fragmentIn);
         Assert.Subset(vertexOut, fragmentIn);

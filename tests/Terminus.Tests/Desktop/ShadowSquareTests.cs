@@ -34,6 +34,46 @@ public class ShadowSquareTests
         var half = new Vector3(halfSize);
         Assert.True(reached == ShadowMap.Reaches(Vector3.Zero, Right, Up, Radius, centre - half, centre + half), where);
     }
+
+    // Long and flat boxes, whose bounding spheres reach far past what the boxes themselves cover.
+    public static TheoryData<string, Vector3, Vector3, bool> LongBoxes => new()
+    {
+        { "a wall 150 m off, its sphere over the square", new(-80, 0, -150.3f), new(40, 12, -149.7f), false },
+        { "a floor block off the corner", new(-100, 0, -130), new(-40, 0.2f, -70), false },
+        { "a wall across the middle", new(-100, 0, -0.3f), new(100, 12, 0.3f), true },
+        { "a wall whose end runs into the square", new(50, 0, -0.3f), new(170, 12, 0.3f), true },
+        { "a floor under the middle", new(-5, 0, -5), new(5, 0.2f, 5), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongBoxes))]
+    public void A_long_box_counts_as_reached_only_when_it_falls_across_the_square(string where, Vector3 min, Vector3 max, bool reached)
+    {
+        Assert.True(reached == ShadowMap.Reaches(Vector3.Zero, Right, Up, Radius, min, max), where);
+    }
+}
+
+/// <summary>
+/// A stage's map covers the whole stage it is asked for, with texels the size of the view map's, so its shadows are
+/// neither cut off at the edge nor sharper or blurrier than before; it is never larger than the view's map.
+/// </summary>
+public class StageShadowMapTests
+{
+    [Theory]
+    [InlineData(768, 65f, 10f)]
+    [InlineData(2048, 90f, 10f)]
+    [InlineData(768, 65f, 0.5f)]
+    [InlineData(1024, 65f, 33f)]
+    [InlineData(768, 65f, 200f)]
+    public void A_stage_map_covers_the_stage_at_the_view_maps_texel(int viewSize, float viewRadius, float stageRadius)
+    {
+        int size = ShadowMap.StageSize(viewSize, viewRadius, stageRadius);
+        float covered = size * viewRadius / viewSize;
+        Assert.InRange(size, 1, viewSize);
+        if (size < viewSize) Assert.True(covered >= stageRadius, $"a {size} map covers {covered:0.0} m of a {stageRadius} m stage");
+        // Not much larger than asked: what it covers past the stage is copied and filled each frame for nothing.
+        Assert.True(size <= viewSize * stageRadius / viewRadius + 32, $"a {size} map for a {stageRadius} m stage");
+    }
 }
 
 /// <summary>

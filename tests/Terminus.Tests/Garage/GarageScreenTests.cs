@@ -84,4 +84,24 @@ public class GarageScreenTests
         f.Host.Step();
         Assert.Equal(mark.Slots.X(4) - 3, ring.GetComponent<Terminus.Engine.UI.Panel>()!.X);
     }
+
+    [Theory]
+    [InlineData("GaragePaint", "SkinPanel")]
+    [InlineData("GarageColours", "ColorPanel")]
+    [InlineData("GarageSeats", "SeatPanel")]
+    [InlineData("GarageTyres", "TyrePanel")]
+    public void The_applied_card_says_in_use_only_and_the_others_owned_offer_use(string hub, string panel)
+    {
+        var f = GarageFixture.Open(bus: 1, beforeOpen: () => { Prefs.SetInt("skin4", 1); Prefs.SetInt("color4", 1); Prefs.SetInt("seat4", 1); Prefs.SetInt("tyre4", 1); });
+        f.Host.Click(hub);
+        f.Host.Step();
+        string family = panel.Replace("Panel", "");
+        bool UseShown(int n) => f.Find(panel).FindDeep(family + n + "Use")!.Find("Tag")!.ActiveInHierarchy;
+        Assert.False(UseShown(0));
+        Assert.True(UseShown(4));
+        f.Host.Click(family + "4Use");
+        f.Host.Step();
+        Assert.True(UseShown(0));
+        Assert.False(UseShown(4));
+    }
 }

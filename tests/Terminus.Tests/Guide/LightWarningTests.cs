@@ -70,6 +70,48 @@ public class LightWarningTests
         if (amberAtMetres < 0) Assert.True(ranRed > 0);
     }
 
+    /// <summary>
+    /// A 12 m bus with its nose over the line on red: standing, it waits for green until its rear is past the line too
+    /// (the docking aid near a stop must not tell it to drive on through the red); wholly past, the line is behind it
+    /// and nothing is said. Moving, it is told to stop only while it is barely over.
+    /// </summary>
+    [Theory]
+    // Metres the nose is over the line, speed (km/h), what the prompt line is told.
+    [InlineData(-5f, 0f, S.WaitForGreen)]
+    [InlineData(1f, 0f, S.WaitForGreen)]
+    [InlineData(4f, 0f, S.WaitForGreen)]
+    [InlineData(8f, 0f, S.WaitForGreen)]
+    [InlineData(11f, 0f, S.WaitForGreen)]
+    [InlineData(13f, 0f, S.Nothing)]
+    [InlineData(20f, 0f, S.Nothing)]
+    [InlineData(1f, 15f, S.RedAhead)]
+    [InlineData(6f, 15f, S.Nothing)]
+    [InlineData(13f, 15f, S.Nothing)]
+    public void A_bus_over_the_line_on_red_waits_until_it_is_wholly_past(float over, float kmh, S expected)
+    {
+        const float BusLength = 12f;
+        var net = CityMap.Network;
+        var rules = new RoadRules(net);
+        int checkedApproaches = 0;
+        var faults = new List<string>();
+        foreach (var junction in net.Signals)
+            foreach (var a in junction.Approaches)
+            {
+                var lane = a.Lanes[0];
+                // Only a straight run up to the line: a bus there stands along it.
+                if (a.StopAlong < BusLength + 10f) continue;
+                var atLine = lane.Sample(a.StopAlong, out var dir);
+                var behind = lane.Sample(a.StopAlong - BusLength - 8f, out var dirBack);
+                if (dir.X * dirBack.X + dir.Z * dirBack.Z < 0.999f) continue;
+                SetLight(rules, a, float.NegativeInfinity);
+                var (what, _) = RouteGuide.LightSaying(rules, atLine + dir * over, dir, kmh / 3.6f, BusLength);
+                checkedApproaches++;
+                if (what != expected) faults.Add($"{a}: {what}");
+            }
+        Assert.True(checkedApproaches > 0);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)) + $"\n({faults.Count} of {checkedApproaches})");
+    }
+
     /// <summary>Sets the clock so the approach's light turns amber <paramref name="seconds"/> from now (minus infinity: red now, for long).</summary>
     static void SetLight(RoadRules rules, SignalApproach a, float seconds)
     {

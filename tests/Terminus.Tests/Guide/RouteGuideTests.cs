@@ -99,6 +99,42 @@ public class RouteGuideTests
         Assert.Equal("Finish ahead", RouteGuide.PromptFor(route, 330f, RouteGuide.Leg.ToFinish));
     }
 
+    // A route passes a junction where it comes inside the junction's circle, or a dead end's; found by a walk over the
+    // whole city at every metre, each level's way (there and back) meets the same places, including those whose circle
+    // only clips the square a point lies in.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(10)]
+    public void A_route_finds_every_junction_it_passes_as_a_walk_over_all_of_them_does(int level)
+    {
+        var net = CityMap.Network;
+        var plan = LevelRoutes.Plan(level);
+        foreach (var pts in new[] { plan.Route.ToArray(), plan.Route.Reverse().ToArray() })
+        {
+            var route = new GuideRoute(pts, float.NaN, float.MaxValue, net);
+            var places = net.Nodes.Where(n => n.IsJunction || n.Roads.Count == 1).ToArray();
+            var passed = new List<(float, float, Vector3)>();
+            RoadNode? inside = null;
+            float entry = 0;
+            for (float s = 0; s <= route.Length + 1f; s += 1f)
+            {
+                var p = route.At(s, out _);
+                var here = places.FirstOrDefault(n => Vector2.DistanceSquared(new(p.X, p.Z), new(n.Position.X, n.Position.Z)) < MathF.Pow(n.IsJunction ? n.RadiusMetres : 14f, 2));
+                if (here == inside) continue;
+                if (inside != null && entry > 0.5f && s < route.Length - 0.5f) passed.Add((entry, s, inside.Position));
+                entry = s;
+                inside = here;
+            }
+            var found = route.Turns.Select(t => (t.EntryS, t.ExitS, t.Point)).ToList();
+            Assert.NotEmpty(found);
+            // Dead ends gone straight past are no turn, so every turn found is one of the places passed.
+            Assert.All(found, t => Assert.Contains(t, passed));
+            Assert.Equal(passed.Count(x => net.Nodes.First(n => n.Position == x.Item3).IsJunction), found.Count(t => net.Nodes.First(n => n.Position == t.Point).IsJunction));
+        }
+    }
+
     /// <summary>The first right turn through a junction on any level's way: the way from 40 m before it to 40 m after.</summary>
     static (Vector3[] Points, float EntryS) RightTurnThroughAJunction(RoadNetwork net)
     {

@@ -94,7 +94,8 @@ public class TurnBackTests
         var host = GameFixture.StartLevel(1, 0);
         host.Step(3);
         var guide = RouteGuide.Instance!;
-        var at = guide.Route.At(guide.Route.StopS + 50f, out var dir);
+        // Past the signals beyond the stop: a bus standing over their line on red is told to wait for green first.
+        var at = guide.Route.At(guide.Route.StopS + 60f, out var dir);
         Place(host, at, dir);
         Assert.True(host.StepUntil(() => guide.Reroutes > 0, 60), "passing the stop gave no new way");
         host.Step();

@@ -179,6 +179,7 @@ public class TollTests
         rig.Host.Step();
         Assert.True(Gameplay.Instance!.PausePanel.ActiveSelf);
         rig.Host.Click("home");
+        Ads.AdHost.CloseInterstitialIfUp(rig.Host);
         rig.Host.Step(2);
         Assert.Equal("MainMenu", rig.Host.Scene.Name);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Terminus.Engine;
 using Terminus.Game.Core;
 using Terminus.Game.Level;
+using Terminus.Tests.Real;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -64,5 +65,56 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
             Assert.True(total <= mostBytes, $"level {level}: {total} B allocated in {allocating} of {MeasuredFrames} steady frames, the first at frame {first} ({firstBytes} B)");
         }
         finally { LaunchOptions.Autoplay = false; LaunchOptions.Bench = false; LaunchOptions.Headless = false; }
+    }
+}
+
+/// <summary>
+/// The same in the real program, as the benchmark drives a level: what is drawn makes no garbage either. A car's
+/// indicator, a passenger's arm or the minimap's turned marker seen for the first time mid-play was uploaded then,
+/// a few hundred bytes each, and again after a while out of view.
+/// </summary>
+[Collection(RealProgramTests.Name)]
+public class SteadyRunFrameAllocationTests
+{
+    public static TheoryData<int, int> Runs => new()
+    {
+        { 1, 1 },
+        { 10, 4 },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Runs))]
+    public async Task Steady_frames_drawn_in_the_window_make_no_garbage(int level, int traffic)
+    {
+        Needs.Check(Needs.NoDisplay());
+        await AssertNoGarbage(level, traffic, 900);
+    }
+
+    // A whole minute of the busiest traffic, headless: the first contact between two bodies, minutes in, set up the
+    // physics' contact storage (36 KB) and compiled its solver (a 12 ms step).
+    [Fact]
+    public async Task A_minute_of_four_times_the_traffic_makes_no_garbage_when_cars_first_touch() =>
+        await AssertNoGarbage(10, 4, 3600, "--headless");
+
+    static async Task AssertNoGarbage(int level, int traffic, int frames, params string[] more)
+    {
+        var dir = RealGame.TempDir("window-alloc");
+        try
+        {
+            var config = Path.Combine(dir, "config", "terminus");
+            Directory.CreateDirectory(config);
+            File.WriteAllText(Path.Combine(config, "settings.json"), $$"""{ "graphics": { "trafficDensity": {{traffic}} } }""");
+            var run = await RealGame.RunAsync(
+                ["--data-dir", Path.Combine(dir, "data"), "--level", level.ToString(CultureInfo.InvariantCulture), "--bus", "0", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--bench", .. more],
+                TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(dir, "config") });
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            var result = run.Result;
+            Assert.Equal("level", result.GetProperty("scene").GetString());
+            Assert.Equal(0, result.GetProperty("alloc_bytes_per_frame").GetInt64());
+        }
+        finally
+        {
+            RealGame.Delete(dir);
+        }
     }
 }

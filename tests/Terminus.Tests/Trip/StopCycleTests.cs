@@ -196,6 +196,7 @@ public class StopCycleTests
         s.Host.Runtime.Input.Tap(Key.Escape); // the pause button hides with the driving controls while parked
         s.Host.Step();
         s.Host.Click("Restart");
+        Ads.AdHost.CloseInterstitialIfUp(s.Host);
         s.Host.Step(2);
         Assert.Equal(0, SitChar.Count);
         Assert.False(PlayerScript.ConductorStop);

@@ -130,6 +130,98 @@ public class CameraTests(ITestOutputHelper output)
         Assert.Contains("Windscreen", glass);
     }
 
+    /// <summary>
+    /// From the driver's seat the front corners are slim pillars, as on a real bus: looking out level and down at the
+    /// road, the solid run between the windscreen and the side glass (the body's corner and the pillar inside it)
+    /// hides no more than a few degrees of the view on either side. A thick corner hid a wedge of the road to the front left.
+    /// </summary>
+    // bus, most degrees hidden to the left (the driver's side, the near corner), to the right (the door side)
+    [Theory]
+    [InlineData(0, 4f, 3.5f)]
+    [InlineData(1, 4f, 3.5f)]
+    [InlineData(2, 4f, 3.5f)]
+    [InlineData(3, 4f, 3.5f)]
+    public void From_the_cockpit_the_front_pillars_are_slim(int bus, float mostLeft, float mostRight)
+    {
+        var stage = new TripStage(1, bus);
+        var root = stage.Bus;
+        var t = root.Transform;
+        var eye = root.Find("CockpitView")!.Transform.Position;
+        var spec = BusSpec.All[bus];
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var solid = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh == null || r.Material!.Transparent) continue;
+            // The standing conductor is left undrawn in the cockpit view.
+            if (Under(r.GameObject, "StandingConductor")) continue;
+            var m = r.Mesh;
+            var world = r.Transform.WorldMatrix;
+            for (int i = 0; i < m.Indices.Length; i += 3)
+                solid.Add((Vector3.Transform(m.Positions[m.Indices[i]], world), Vector3.Transform(m.Positions[m.Indices[i + 1]], world), Vector3.Transform(m.Positions[m.Indices[i + 2]], world)));
+        }
+        var local = t.InverseTransformPoint(eye);
+        var report = new List<string>();
+        foreach (int side in new[] { 1, -1 })
+        {
+            float worst = 0;
+            // Down at the road ahead, 20 m and 8 m off: the run of solid sights round the ray to the body's corner.
+            foreach (float down in new[] { MathF.Atan2(local.Y, 20f), MathF.Atan2(local.Y, 8f) })
+            {
+                float corner = MathF.Atan2(spec.HalfWidth - side * local.X, spec.HalfLength - local.Z) * 180f / MathF.PI;
+                bool Blocked(float yaw)
+                {
+                    float a = yaw * MathF.PI / 180f;
+                    // Bus-local: +X is the left, +Z ahead.
+                    var d = new Vector3(side * MathF.Sin(a) * MathF.Cos(down), -MathF.Sin(down), MathF.Cos(a) * MathF.Cos(down));
+                    // Only what lies inside the body's box: the mirrors outside the glass are seen through it.
+                    float tx = (spec.HalfWidth + 0.01f - side * local.X) / MathF.Abs(d.X);
+                    float tz = (spec.HalfLength + 0.01f - local.Z) / d.Z;
+                    var dir = Vector3.Normalize(t.TransformPoint(local + d) - eye);
+                    return Nearest(solid, eye, dir) < MathF.Min(tx, tz);
+                }
+                const float Step = 0.1f;
+                float from = corner, to = corner;
+                while (from > corner - 30f && Blocked(from - Step)) from -= Step;
+                while (to < corner + 30f && Blocked(to + Step)) to += Step;
+                worst = MathF.Max(worst, to - from);
+            }
+            report.Add($"{(side > 0 ? "left" : "right")} {worst:0.0} degrees");
+            Assert.True(worst <= (side > 0 ? mostLeft : mostRight), $"bus {bus}: the {(side > 0 ? "left" : "right")} front pillar hides {worst:0.0} degrees of the view");
+        }
+        output.WriteLine($"bus {bus}: " + string.Join(", ", report));
+    }
+
+    static bool Under(GameObject o, string name)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Name == name) return true;
+        return false;
+    }
+
+    static float Nearest(List<(Vector3 A, Vector3 B, Vector3 C)> tris, Vector3 from, Vector3 dir)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var (a, b, c) in tris)
+        {
+            var e1 = b - a; var e2 = c - a;
+            var p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            float inv = 1 / det;
+            var s = from - a;
+            float u = Vector3.Dot(s, p) * inv;
+            if (u < 0 || u > 1) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) * inv;
+            if (v < 0 || u + v > 1) continue;
+            float dist = Vector3.Dot(e2, q) * inv;
+            if (dist > 0.05f && dist < best) best = dist;
+        }
+        return best;
+    }
+
     public static TheoryData<int, float> CockpitLenses()
     {
         var d = new TheoryData<int, float>();
@@ -183,6 +275,76 @@ public class CameraTests(ITestOutputHelper output)
         // The road is still in the view, well above the instruments.
         var road = OnScreen(lens.Position + BusVehicle.Current.Transform.Forward * 30 - Vector3.UnitY * lens.Position.Y);
         Assert.InRange(road.Y, 120, hud.Y - 120);
+    }
+
+    /// <summary>
+    /// At the stop the markers' signs stand on tall posts so they show over the bus; from the stop camera and the high
+    /// view the front one lies behind the first-trip guide's line or the docking aid's box at the top of the screen.
+    /// A box with a sign behind it is see-through; clear of the signs it keeps its own fill.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void At_the_stop_the_marker_signs_show_through_the_boxes_at_the_top(int bus)
+    {
+        var host = GameFixture.StartLevel(1, bus);
+        host.Step();
+        Game.Level.Gameplay.Instance!.Engine();
+        var aid = host.Scene.FindComponent<Game.Level.Trip.DockingAid>()!;
+        var cams = host.Scene.FindComponent<BusCameras>()!;
+        var current = Game.Level.Gameplay.Instance.CurrentBus;
+        var hull = current.GetComponent<BoxVolume>()!;
+        var boxes = new[] { "DockingAid", "TripGuide" }.Select(n => (Name: n, Panel: (Panel)FindWidget(host.Scene, n)!)).ToArray();
+        var faults = new List<string>();
+        int behind = 0, clear = 0;
+        // The views while driving up to the place, then the stop camera once the bus stands in it.
+        var shots = new List<(string View, float Past)>();
+        foreach (var v in new[] { "High", "Chase" })
+            foreach (float p in new[] { -12f, -8f, -3.5f }) shots.Add((v, p));
+        shots.Add(("Stop", 0f));
+        shots.Add(("Stop", 1.5f));
+        foreach (var (view, past) in shots)
+        {
+            if (view == "Stop") host.Scene.Find("PickCam")!.SetActive(true);
+            else cams.Show(view == "High" ? BusCameras.View.High : BusCameras.View.Chase);
+            current.Transform.Rotation = aid.Stop.Rotation;
+            var offset = current.Transform.TransformPoint(hull.Center) - current.Transform.Position;
+            current.Transform.Position = aid.Stop.Position + aid.Stop.Forward * past - offset with { Y = 0 } + Vector3.UnitY * 1.2f;
+            host.Step(20);
+            // Both boxes up, as while the guide speaks near the stop.
+            aid.Panel.SetActive(true);
+            host.Scene.Find("TripGuide")!.SetActive(true);
+            host.Step();
+            var lens = Camera.Main(host.Scene)!;
+            Assert.Equal(view == "Stop" ? "PickCam" : "MainCamera", lens.GameObject.Name);
+            float focal = Canvas.Height / 2 / MathF.Tan(lens.FovDegrees * MathF.PI / 360f);
+            foreach (var (name, panel) in boxes)
+            {
+                var r = panel.ScreenRect;
+                bool over = false;
+                foreach (var marker in new[] { aid.Marker1, aid.Marker2 })
+                {
+                    var mid = marker.GameObject.Find("Post")!.Find("Sign")!.Transform.TransformPoint(new Vector3(0, Game.Level.Trip.StopProps.SignMiddleMetres, 0));
+                    var d = mid - lens.Transform.Position;
+                    float z = Vector3.Dot(d, lens.Transform.Forward);
+                    if (z < 0.5f) continue;
+                    var at = new Vector2(Canvas.Width / 2 + focal * Vector3.Dot(d, lens.Transform.Right) / z, Canvas.Height / 2 - focal * Vector3.Dot(d, lens.Transform.Up) / z);
+                    // Any part of the sign: the triangle is 1.1 m across and as tall.
+                    float reach = focal * 0.55f / z;
+                    over |= at.X + reach > r.X && at.X - reach < r.X + r.W && at.Y + reach > r.Y && at.Y - reach < r.Y + r.H;
+                }
+                if (over) behind++; else clear++;
+                if (over && panel.Color.A > Game.Level.Trip.MarkerSight.SeeThroughAlpha)
+                    faults.Add($"{view}, {past} m past the stop: a sign lies behind {name}, filled at alpha {panel.Color.A}");
+                if (!over && panel.Color.A <= Game.Level.Trip.MarkerSight.SeeThroughAlpha)
+                    faults.Add($"{view}, {past} m past the stop: {name} is see-through with no sign behind it");
+            }
+        }
+        Assert.True(faults.Count == 0, $"bus {bus}:\n" + string.Join("\n", faults));
+        // Signs were seen both behind a box and clear of them.
+        Assert.True(behind > 0 && clear > 0, $"bus {bus}: {behind} boxes over a sign, {clear} clear");
     }
 
     static Widget? FindWidget(Scene scene, string name)

@@ -25,8 +25,8 @@ public sealed class GuideRoute
     // Refilled in place when the way is worked out again: a reroute while driving allocates nothing once these have grown.
     readonly List<Vector3> points = new(InitialCapacity);
     float[] cumulative = new float[InitialCapacity];
-    readonly List<RouteTurn> turns = new();
-    RoadNode[]? turnNodes;
+    readonly List<RouteTurn> turns = new(64);
+    TurnPlaces? places;
     const int InitialCapacity = 1024;
 
     public GuideRoute(IReadOnlyList<Vector3> points, float stopS, float finishS, RoadNetwork net)
@@ -123,19 +123,13 @@ public sealed class GuideRoute
     void FindTurns()
     {
         turns.Clear();
-        var nodes = turnNodes ??= net.Nodes.Where(n => n.IsJunction || n.Roads.Count == 1).ToArray();
+        var grid = places ??= new TurnPlaces(net);
         RoadNode? inside = null;
         float entry = 0;
         for (float s = 0; s <= Length + 1f; s += 1f)
         {
             var p = At(s, out _);
-            RoadNode? here = null;
-            foreach (var n in nodes)
-            {
-                // A dead end counts where the route swings round inside it.
-                float r = n.IsJunction ? n.RadiusMetres : 14f;
-                if (Vector2.DistanceSquared(Flat(p), Flat(n.Position)) < r * r) { here = n; break; }
-            }
+            var here = grid.At(p);
             if (here != inside)
             {
                 if (inside != null) AddTurn(inside, entry, s);
@@ -162,4 +156,65 @@ public sealed class GuideRoute
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>
+    /// The junctions and dead ends a route can turn at, in squares of the ground: a point of the route looks only at the
+    /// few whose circle reaches its square, not at every one in the city (which cost a reroute 2 ms for each kilometre).
+    /// </summary>
+    sealed class TurnPlaces
+    {
+        const float CellMetres = 32f;
+        /// <summary>A dead end counts where the route swings round inside it.</summary>
+        public const float DeadEndMetres = 14f;
+
+        readonly float minX, minZ;
+        readonly int columns, rows;
+        // Each square's places in the network's order, so the first that holds a point is the one a walk over all finds first.
+        readonly RoadNode[][] cells;
+
+        public TurnPlaces(RoadNetwork net)
+        {
+            var nodes = net.Nodes.Where(n => n.IsJunction || n.Roads.Count == 1).ToArray();
+            if (nodes.Length == 0) { cells = [[]]; columns = rows = 1; return; }
+            float maxX = float.MinValue, maxZ = float.MinValue;
+            minX = minZ = float.MaxValue;
+            foreach (var n in nodes)
+            {
+                float r = RadiusOf(n);
+                minX = MathF.Min(minX, n.Position.X - r); minZ = MathF.Min(minZ, n.Position.Z - r);
+                maxX = MathF.Max(maxX, n.Position.X + r); maxZ = MathF.Max(maxZ, n.Position.Z + r);
+            }
+            columns = (int)((maxX - minX) / CellMetres) + 1;
+            rows = (int)((maxZ - minZ) / CellMetres) + 1;
+            var lists = new List<RoadNode>[columns * rows];
+            foreach (var n in nodes)
+            {
+                float r = RadiusOf(n);
+                int c0 = Column(n.Position.X - r), c1 = Column(n.Position.X + r), r0 = Row(n.Position.Z - r), r1 = Row(n.Position.Z + r);
+                for (int row = r0; row <= r1; row++)
+                    for (int c = c0; c <= c1; c++) (lists[row * columns + c] ??= new()).Add(n);
+            }
+            cells = lists.Select(l => l?.ToArray() ?? []).ToArray();
+        }
+
+        static float RadiusOf(RoadNode n) => n.IsJunction ? n.RadiusMetres : DeadEndMetres;
+
+        int Column(float x) => Math.Clamp((int)((x - minX) / CellMetres), 0, columns - 1);
+        int Row(float z) => Math.Clamp((int)((z - minZ) / CellMetres), 0, rows - 1);
+
+        /// <summary>The place whose circle holds <paramref name="p"/> (on the ground), or null between them.</summary>
+        public RoadNode? At(Vector3 p)
+        {
+            if (p.X < minX || p.Z < minZ) return null;
+            int c = (int)((p.X - minX) / CellMetres), row = (int)((p.Z - minZ) / CellMetres);
+            if (c >= columns || row >= rows) return null;
+            var flat = new Vector2(p.X, p.Z);
+            foreach (var n in cells[row * columns + c])
+            {
+                float r = RadiusOf(n);
+                if (Vector2.DistanceSquared(flat, new Vector2(n.Position.X, n.Position.Z)) < r * r) return n;
+            }
+            return null;
+        }
+    }
 }

@@ -42,7 +42,7 @@ public sealed class RouteGuide : Behaviour
     /// <summary>Seconds the missed-stop message stays before the way back is named.</summary>
     public const float MissedStopSeconds = 6f;
 
-    /// <summary>How far over the stop line a bus's nose may stand and still be told to wait for green.</summary>
+    /// <summary>How far over the stop line a moving bus's nose may be and still be told to stop for red (standing, it waits until wholly past).</summary>
     public const float OverLineMetres = 2.5f;
 
     public static RouteGuide? Instance { get; private set; }
@@ -231,7 +231,7 @@ public sealed class RouteGuide : Behaviour
     {
         if (Rules == null) return (Saying.Nothing, 0);
         var nose = bus.Position + bus.Forward * (bus.Spec.LengthMetres / 2);
-        var (what, metres) = LightSaying(Rules, nose, bus.Forward, bus.ForwardSpeed);
+        var (what, metres) = LightSaying(Rules, nose, bus.Forward, bus.ForwardSpeed, bus.Spec.LengthMetres);
         return (what, what is Saying.RedAhead or Saying.AmberAhead ? LineRounded(metres) : 0);
     }
 
@@ -247,20 +247,27 @@ public sealed class RouteGuide : Behaviour
 
     /// <summary>
     /// What a bus whose front bumper is at <paramref name="nose"/>, heading along <paramref name="heading"/> at
-    /// <paramref name="speed"/> m/s, is told of the light ahead, with the metres from its nose to the line.
+    /// <paramref name="speed"/> m/s, is told of the light ahead, with the metres from its nose to the line (below 0
+    /// over it). A bus <paramref name="lengthMetres"/> long that stands with its nose over the line on red still waits
+    /// there until its rear is past; wholly past, the line is behind it and it goes on through the junction (a nose
+    /// that crossed on red was a red-light break then, not now).
     /// </summary>
-    public static (Saying What, float Metres) LightSaying(RoadRules rules, Vector3 nose, Vector3 heading, float speed)
+    public static (Saying What, float Metres) LightSaying(RoadRules rules, Vector3 nose, Vector3 heading, float speed, float lengthMetres = 0)
     {
         float v = MathF.Max(0, speed);
         float reach = MathF.Max(LightLookMetres, WarningMetres(v) + LightMarginMetres);
-        // Looked for from a little behind the nose: a bus that crept over the line on red still waits there.
-        var front = nose - heading * OverLineMetres;
-        if (rules.LineAhead(front, heading, reach + OverLineMetres, out float metres) is not { } line) return (Saying.Nothing, 0);
-        metres -= OverLineMetres;
+        // Looked for from a little behind the nose, or from the rear: a bus that crept over the line on red still waits there.
+        float back = MathF.Max(OverLineMetres, lengthMetres);
+        var front = nose - heading * back;
+        if (rules.LineAhead(front, heading, reach + back, out float metres) is not { } line) return (Saying.Nothing, 0);
+        metres -= back;
+        bool standing = v < 1f;
+        // A bus moving over the line is past stopping short of it.
+        if (metres < -OverLineMetres && !standing) return (Saying.Nothing, 0);
         float stopping = v * v / (2 * AmberBrake);
         var what = rules.AspectOf(line) switch
         {
-            SignalAspect.Red => v < 1f && metres < 12f ? Saying.WaitForGreen : Saying.RedAhead,
+            SignalAspect.Red => standing && metres < 12f ? Saying.WaitForGreen : Saying.RedAhead,
             // A bus that cannot be over the line before the red is told to stop, even where that now takes a firm brake.
             SignalAspect.Amber when metres > stopping + 2f || v < 0.5f || metres / v > rules.SecondsLeft(line) => Saying.AmberAhead,
             _ => Saying.Nothing,

@@ -39,6 +39,12 @@ public static class GuideHud
         box.GetComponent<Panel>()!.BorderWidth = 2;
         var line = UiKit.Label(box, "TripGuideText", "", 0, 0, 540, 52, Anchor.Center, 26, Rgba.White);
         box.SetActive(false);
+        // The stop's signs show through the docking aid's box and this line where they lie behind them.
+        hud.AddComponent(new Level.Trip.MarkerSight
+        {
+            Aids = ctx.TripLevels.Select(t => t.Group.GetComponentInChildren<Level.Trip.DockingAid>()!).ToArray(),
+            Boxes = new[] { hud.Find("DockingAid")!.GetComponent<Panel>()!, box.GetComponent<Panel>()! },
+        });
         // Pointing up, right, down and left.
         var pointers = MinimapPainter.Arrows(4, 44, UiKit.Amber);
         var pointer = UiKit.Image(hud, "TripGuidePointer", 0, 0, 44, 44, Rgba.White, Anchor.TopLeft, pointers[2]);

@@ -38,6 +38,15 @@ public static class LevelScene
         {
             Keep = ClearOfBanners.Select(n => ctx.Hud.FindDeep(n)?.GetComponent<Widget>()).OfType<Widget>().ToArray(),
         });
+        // The panels' cards cannot move aside: a banner in their way stays hidden while they are up.
+        ctx.Controller.AddComponent(new Ads.BannerKeepOff
+        {
+            Panels = new[]
+            {
+                ctx.PausePanel.Find("Card"), ctx.CompletePanel.Find("Card"), ctx.CompletePanel.Find("TripReport"),
+                ctx.FailPanel.Find("Card"), ctx.FailPanel.Find("TripReport"), ctx.StationUi.FuelPanel.Find("Card"), ctx.StationUi.TollPanel,
+            }.Select(o => o?.GetComponent<Widget>()).OfType<Widget>().ToArray(),
+        });
 
         var g = ctx.Gameplay;
         g.Level = ctx.LevelGroups;

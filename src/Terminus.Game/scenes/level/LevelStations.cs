@@ -24,7 +24,9 @@ public static class LevelStations
         g.nocoins = ui.FuelNoCoins;
         foreach (var bus in ctx.Buses)
             bus.AddComponent(new ToolPlazaController { FuelBtn = ui.FuelButton.GameObject, Toolpanel = ui.TollPanel, nocoins = ui.TollNoCoins });
-        foreach (var panel in new[] { ctx.PausePanel, ctx.CompletePanel, ctx.FailPanel })
+        // The pause panel's interstitial waits for the player to leave through RESTART or MENU (Gameplay.LeaveThroughAd).
+        ctx.PausePanel.AddComponent(new GameplayAds { InterstitialOnShow = false });
+        foreach (var panel in new[] { ctx.CompletePanel, ctx.FailPanel })
             panel.AddComponent<GameplayAds>();
         PlaceStations(ctx, StationLayout.Load(GameSettings.ContentPath(Path.Combine("stations", "stations.json"))));
         if (LaunchOptions.Autoplay) AddAutopilot(ctx);

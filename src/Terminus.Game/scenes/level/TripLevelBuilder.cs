@@ -30,7 +30,7 @@ public static class TripLevelBuilder
         stop.Transform.LocalRotation = TripPlan.Facing(F);
 
         var box = new GameObject("BusBox", stop);
-        box.AddComponent(new MeshRenderer { Mesh = StopProps.BusBox(MarkerSpacingMetres + 10f, lane - 0.3f), Material = StopProps.Plain, CastShadows = false });
+        box.AddComponent(new MeshRenderer { Mesh = StopProps.BusBox(MarkerSpacingMetres + 10f, lane - 0.3f), Material = StopProps.Plain, CastShadows = false, Static = true });
         var park = new GameObject("Park", stop);
         park.AddComponent(new MeshRenderer { Mesh = StopProps.BayOutline(MarkerSpacingMetres + 2f), Material = StopProps.Bay, CastShadows = false });
 
@@ -83,7 +83,7 @@ public static class TripLevelBuilder
         gateStand.Transform.LocalRotation = TripPlan.Facing(fF);
         var gate = new GameObject("Gate", gateStand);
         gate.Transform.LocalPosition = new Vector3(lane / 2, 0, 0);
-        gate.AddComponent(new MeshRenderer { Mesh = StopProps.Gate(lane * 2 + 1.5f), Material = StopProps.Plain });
+        gate.AddComponent(new MeshRenderer { Mesh = StopProps.Gate(lane * 2 + 1.5f), Material = StopProps.Plain, Static = true });
         var finishVol = new GameObject("Finish", finishLine) { Tag = "Finish" };
         finishVol.Transform.LocalPosition = new Vector3(lane / 2, 0, 0);
         var finish = finishVol.AddComponent(new BoxVolume { IsTrigger = true, IsStatic = true, Center = new Vector3(0, 2, 0), Size = new Vector3(lane * 2, 4, 4) });
@@ -94,7 +94,7 @@ public static class TripLevelBuilder
         var shelterAt = new Vector3(-(kerb + plan.PavementWidthMetres * 0.62f), 0, 0);
         Shelter(drop, shelterAt);
         var dropBox = new GameObject("BusBox", drop);
-        dropBox.AddComponent(new MeshRenderer { Mesh = StopProps.BusBox(MarkerSpacingMetres + 10f, lane - 0.3f), Material = StopProps.Plain, CastShadows = false });
+        dropBox.AddComponent(new MeshRenderer { Mesh = StopProps.BusBox(MarkerSpacingMetres + 10f, lane - 0.3f), Material = StopProps.Plain, CastShadows = false, Static = true });
         var cube = new GameObject("DropStop", drop) { Tag = "dropstop" };
         cube.Transform.LocalPosition = shelterAt + new Vector3(0, 0, 0);
         cube.AddComponent(new BoxVolume { IsStatic = true, Center = new Vector3(0, 1, 0), Size = new Vector3(1.4f, 2, 4.4f) });
@@ -179,7 +179,7 @@ public static class TripLevelBuilder
         mb.AddBox(new Vector3(0, 0.06f, -size.Y / 2 - e / 2), new Vector3(size.X + 2 * e, 0.12f, e));
         mb.AddBox(new Vector3(size.X / 2 + e / 2, 0.06f, 0), new Vector3(e, 0.12f, size.Y));
         mb.AddBox(new Vector3(-size.X / 2 - e / 2, 0.06f, 0), new Vector3(e, 0.12f, size.Y));
-        pond.AddComponent(new MeshRenderer { Mesh = mb.Build($"pond{k}-edge"), Material = StopProps.Plain });
+        pond.AddComponent(new MeshRenderer { Mesh = mb.Build($"pond{k}-edge"), Material = StopProps.Plain, Static = true });
         var water = new GameObject("Surface", pond);
         var wb = new MeshBuilder { Color = Rgba.White };
         wb.AddQuad(new Vector3(-size.X / 2, 0.04f, size.Y / 2), new Vector3(size.X / 2, 0.04f, size.Y / 2),
@@ -196,15 +196,16 @@ public static class TripLevelBuilder
         var mat = new Material($"marker-{tag}", color) { Emission = 0.2f };
         var post = new GameObject("Post", m);
         post.Transform.LocalPosition = new Vector3(-(lane / 2 + 0.45f), 0, 0);
-        post.AddComponent(new MeshRenderer { Mesh = StopProps.Post, Material = StopProps.Plain });
+        // The stop's props never move: marked still, they go into the sun's still map once, not every frame.
+        post.AddComponent(new MeshRenderer { Mesh = StopProps.Post, Material = StopProps.Plain, Static = true });
         var board = new GameObject("Sign", post);
         board.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        board.AddComponent(new MeshRenderer { Mesh = sign, Material = mat });
+        board.AddComponent(new MeshRenderer { Mesh = sign, Material = mat, Static = true });
         var label = new GameObject("Number", board);
         label.Transform.LocalPosition = new Vector3(0, StopProps.SignMiddleMetres - 0.05f, 0.07f);
         label.AddComponent(new WorldText { Text = tag == "p1" ? "1" : "2", HeightMetres = 0.45f, Color = new Rgba(20, 20, 20) });
         var stripe = new GameObject("Stripe", m);
-        stripe.AddComponent(new MeshRenderer { Mesh = StopProps.Ring, Material = mat, CastShadows = false });
+        stripe.AddComponent(new MeshRenderer { Mesh = StopProps.Ring, Material = mat, CastShadows = false, Static = true });
         return m.AddComponent(new BoxVolume { IsTrigger = true, IsStatic = true, Center = new Vector3(0, 2, 0), Size = new Vector3(lane - 0.3f, 4, MarkerDepthMetres) });
     }
 
@@ -213,7 +214,7 @@ public static class TripLevelBuilder
         var s = new GameObject("Shelter", parent);
         s.Transform.LocalPosition = at;
         s.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        s.AddComponent(new MeshRenderer { Mesh = StopProps.Shelter, Material = StopProps.Plain });
+        s.AddComponent(new MeshRenderer { Mesh = StopProps.Shelter, Material = StopProps.Plain, Static = true });
         var glass = new GameObject("Glass", s);
         glass.AddComponent(new MeshRenderer { Mesh = StopProps.ShelterGlass(), Material = StopProps.Glass, CastShadows = false });
     }

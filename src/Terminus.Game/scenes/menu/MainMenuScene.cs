@@ -1,4 +1,5 @@
 using Terminus.Engine;
+using Terminus.Engine.UI;
 using Terminus.Game.Ads;
 using Terminus.Game.Menu;
 using Terminus.Game.Ui;
@@ -86,5 +87,26 @@ public static class MainMenuScene
 
         // The chooser opens on the chosen bus, not on one the player looked at and could not buy.
         p.Menu.ShowChosenBus();
+        p.Controller.AddComponent(new BannerKeepOff { Panels = PanelsClearOfBanners(p.Canvas) });
     }
+
+    /// <summary>The menu's cards and dialogs, which the banners keep off while they are on screen.</summary>
+    static Widget[] PanelsClearOfBanners(GameObject canvas)
+    {
+        var found = new List<Widget>();
+        void Walk(GameObject o)
+        {
+            foreach (var c in o.Children)
+            {
+                if (IsPanel(c.Name) && c.GetComponent<Widget>() is { } w) found.Add(w);
+                else Walk(c);
+            }
+        }
+        Walk(canvas);
+        return found.ToArray();
+    }
+
+    static bool IsPanel(string name) =>
+        name.EndsWith("Card", StringComparison.Ordinal)
+        || name is "LevelGrid" or "LevelInfo" || (name.StartsWith("Day", StringComparison.Ordinal) && name.Length == 4);
 }

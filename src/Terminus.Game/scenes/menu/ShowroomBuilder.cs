@@ -38,24 +38,35 @@ public static class ShowroomBuilder
                 Seam(b, c, alongZ: false);
             }
         }, new Material("ShowroomSeams", new Rgba(44, 48, 58)));
-        Static(room, "Walls", b =>
+        // Each wall in two halves, and the strips on them too: whole, each one's box would reach over the stage in
+        // the sun's view and take the shadow lookup over the whole wall, where no shadow ever falls.
+        var wall = new Material("ShowroomWall", new Rgba(40, 46, 62));
+        for (int half = 0; half < 2; half++)
         {
-            b.AddBox(new Vector3(0, 6, -24), new Vector3(70, 12, 0.6f));
-            b.AddBox(new Vector3(-24, 6, 0), new Vector3(0.6f, 12, 70));
-            b.AddBox(new Vector3(0, 6, 30), new Vector3(70, 12, 0.6f));
-            b.AddBox(new Vector3(30, 6, 0), new Vector3(0.6f, 12, 70));
-        }, new Material("ShowroomWall", new Rgba(40, 46, 62)));
+            float mid = half == 0 ? -17.5f : 17.5f;
+            Static(room, $"WallBack{half}", b => b.AddBox(new Vector3(mid, 6, -24), new Vector3(35, 12, 0.6f)), wall);
+            Static(room, $"WallLeft{half}", b => b.AddBox(new Vector3(-24, 6, mid), new Vector3(0.6f, 12, 35)), wall);
+            Static(room, $"WallFront{half}", b => b.AddBox(new Vector3(mid, 6, 30), new Vector3(35, 12, 0.6f)), wall);
+            Static(room, $"WallRight{half}", b => b.AddBox(new Vector3(30, 6, mid), new Vector3(0.6f, 12, 35)), wall);
+        }
         Static(room, "Ceiling", b => b.AddBox(new Vector3(0, 12.2f, 0), new Vector3(70, 0.4f, 70)), new Material("ShowroomCeiling", new Rgba(18, 20, 26)));
-        Static(room, "LightStrips", b =>
+        var strip = new Material("ShowroomStrip", new Rgba(140, 210, 255)) { Emission = 1f, Unlit = true };
+        for (int half = 0; half < 2; half++)
         {
-            for (int i = -5; i <= 5; i++)
+            // The middle strip of each wall goes with the first half; the low strip runs along both.
+            int from = half == 0 ? -5 : 1, to = half == 0 ? 0 : 5;
+            float mid = half == 0 ? -17.5f : 17.5f;
+            Static(room, $"LightStripsBack{half}", b =>
             {
-                b.AddBox(new Vector3(i * 4.4f, 5.5f, -23.6f), new Vector3(0.25f, 9f, 0.1f));
-                b.AddBox(new Vector3(-23.6f, 5.5f, i * 4.4f), new Vector3(0.1f, 9f, 0.25f));
-            }
-            b.AddBox(new Vector3(0, 0.6f, -23.6f), new Vector3(70, 0.12f, 0.1f));
-            b.AddBox(new Vector3(-23.6f, 0.6f, 0), new Vector3(0.1f, 0.12f, 70));
-        }, new Material("ShowroomStrip", new Rgba(140, 210, 255)) { Emission = 1f, Unlit = true });
+                for (int i = from; i <= to; i++) b.AddBox(new Vector3(i * 4.4f, 5.5f, -23.6f), new Vector3(0.25f, 9f, 0.1f));
+                b.AddBox(new Vector3(mid, 0.6f, -23.6f), new Vector3(35, 0.12f, 0.1f));
+            }, strip);
+            Static(room, $"LightStripsLeft{half}", b =>
+            {
+                for (int i = from; i <= to; i++) b.AddBox(new Vector3(-23.6f, 5.5f, i * 4.4f), new Vector3(0.1f, 9f, 0.25f));
+                b.AddBox(new Vector3(-23.6f, 0.6f, mid), new Vector3(0.1f, 0.12f, 35));
+            }, strip);
+        }
         Static(room, "CeilingLights", b =>
         {
             for (int i = 0; i < 8; i++)
@@ -112,11 +123,18 @@ public static class ShowroomBuilder
         }
 
         var cam = new GameObject("ShowroomCamera");
-        cam.AddComponent(new Camera { FovDegrees = 42f, NearMetres = 0.3f, FarMetres = 160f });
+        // Only the turntable's bus casts a shadow, onto the deck and the floor round the plinth.
+        cam.AddComponent(new Camera { FovDegrees = 42f, NearMetres = 0.3f, FarMetres = 160f, ShadowStageMetres = StageShadowMetres, ShadowStageCentre = new Vector3(0, 0.32f, 0) });
         LookAt(cam.Transform, new Vector3(10.5f, 3.6f, 11.5f), new Vector3(0, 1.5f, 0.6f));
     }
 
     const float PlinthRadius = 8.2f, DeckRadius = 7.8f;
+
+    /// <summary>
+    /// How far round a turntable's middle the sun's map reaches: past the longest bus's corners (6.4 m) and the
+    /// double-decker's roof's shadow, 2 m further out.
+    /// </summary>
+    public const float StageShadowMetres = 10f;
 
     /// <summary>One floor seam across the room, left out where the plinth stands.</summary>
     static void Seam(MeshBuilder b, float c, bool alongZ)

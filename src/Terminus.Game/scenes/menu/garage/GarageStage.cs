@@ -65,7 +65,11 @@ public sealed class GarageStage
         }
 
         var cam = new GameObject("GarageCamera", root);
-        cam.AddComponent(new Engine.Camera { Priority = 100, FovDegrees = 50, NearMetres = 0.2f, FarMetres = 120 });
+        cam.AddComponent(new Engine.Camera
+        {
+            Priority = 100, FovDegrees = 50, NearMetres = 0.2f, FarMetres = 120,
+            ShadowStageMetres = ShowroomBuilder.StageShadowMetres, ShadowStageCentre = Origin + new Vector3(0, StandHeight, 0),
+        });
         cam.AddComponent(new Animator { UnscaledTime = true, Clip = new GarageCameraClip(cam.Transform, turntable.Transform, Origin) });
         s.Camera = cam;
     }
@@ -124,14 +128,26 @@ public sealed class GarageStage
         Part(root, "Floor", floor, floorMat, shadows: false);
 
         var wallMat = new Material("garageWall", new Rgba(56, 64, 80), WallPanels()) { TextureScale = new Vector2(8, 1) };
-        var walls = new MeshBuilder();
         const float h = 12, r = 30;
-        walls.AddQuad(new(-r, 0, -r), new(r, 0, -r), new(r, h, -r), new(-r, h, -r));
-        walls.AddQuad(new(r, 0, r), new(-r, 0, r), new(-r, h, r), new(r, h, r));
-        walls.AddQuad(new(-r, 0, r), new(-r, 0, -r), new(-r, h, -r), new(-r, h, r));
-        walls.AddQuad(new(r, 0, -r), new(r, 0, r), new(r, h, r), new(r, h, -r));
-        walls.AddQuad(new(-r, h, -r), new(r, h, -r), new(r, h, r), new(-r, h, r));
-        Part(root, "Walls", walls, wallMat, shadows: false);
+        // Each wall in two halves, the ceiling apart: as one part, its box reached over the stand in the sun's view
+        // and the whole room took the shadow lookup, though no shadow falls on it. The texture runs on unbroken.
+        var walls = new (Vector3 From, Vector3 To)[] { (new(-r, 0, -r), new(r, 0, -r)), (new(r, 0, r), new(-r, 0, r)), (new(-r, 0, r), new(-r, 0, -r)), (new(r, 0, -r), new(r, 0, r)) };
+        for (int w = 0; w < walls.Length; w++)
+        {
+            var (from, to) = walls[w];
+            var mid = (from + to) * 0.5f;
+            for (int half = 0; half < 2; half++)
+            {
+                var a = half == 0 ? from : mid;
+                var b = half == 0 ? mid : to;
+                var piece = new MeshBuilder();
+                piece.AddQuad(a, b, b + new Vector3(0, h, 0), a + new Vector3(0, h, 0), new(half * 0.5f, 0), new(half * 0.5f + 0.5f, 1));
+                Part(root, $"Wall{w}{half}", piece, wallMat, shadows: false);
+            }
+        }
+        var ceiling = new MeshBuilder();
+        ceiling.AddQuad(new(-r, h, -r), new(r, h, -r), new(r, h, r), new(-r, h, r));
+        Part(root, "Ceiling", ceiling, wallMat, shadows: false);
 
         // Light panels overhead and a glowing strip along the walls make the room read as a lit showroom.
         var lights = new MeshBuilder();

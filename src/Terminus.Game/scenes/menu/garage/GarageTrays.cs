@@ -116,12 +116,28 @@ public static class GarageTrays
     {
         var s = CardSlots.Across(count, TrayWidth, CardTop, CardHeight, 150);
         var mark = new GameObject("Applied", tray);
-        mark.AddComponent(new AppliedMark { Applied = applied, Slots = s });
+        mark.AddComponent(new AppliedMark { Applied = applied, Slots = s, UseTags = UseTags(tray, count) });
         var ring = new GameObject("AppliedRing", mark);
         ring.AddComponent(new Panel { Color = Rgba.Clear, BorderColor = UiKit.Amber, BorderWidth = 3, CornerRadius = 12 }).Place(s.X(0) - 3, s.Top - 3, s.CardWidth + 6, s.CardHeight + 6);
         var tag = UiKit.Panel(ring, "AppliedTag", 0, -10, 70, 20, Anchor.Top, UiKit.Amber, blocks: false);
         UiKit.Label(tag, "AppliedText", "IN USE", 0, 0, 70, 20, Anchor.Center, 12, new Rgba(30, 20, 0)).Shadow = false;
         ring.SetActive(false);
+    }
+
+    /// <summary>The "USE" tags of a tray's choose buttons, by slot, in the order the cards were built.</summary>
+    static GameObject?[] UseTags(GameObject tray, int count)
+    {
+        var tags = new List<GameObject>();
+        void Walk(GameObject o)
+        {
+            foreach (var c in o.Children)
+            {
+                if (c.Name.EndsWith("Use", StringComparison.Ordinal) && c.Find("Tag") is { } tag) tags.Add(tag);
+                else Walk(c);
+            }
+        }
+        Walk(tray);
+        return tags.Count == count ? tags.ToArray() : Array.Empty<GameObject?>();
     }
 
     /// <summary>Paint colours show their tint opaque on the card, whatever the tint's own alpha.</summary>
