@@ -168,11 +168,15 @@ public sealed unsafe class MeshCache : IDisposable
         foreach (var (m, _, firstIndex) in block)
         {
             Uploads++;
-            var e = new Entry
-            {
-                Gpu = new RlMesh { VaoId = gpu.VaoId, VertexCount = m.VertexCount, TriangleCount = m.IndexCount / 3 },
-                Version = m.Version, VertexCount = m.VertexCount, SeeThrough = SeeThrough(m), IndexOffset = firstIndex, Shared = shared,
-            };
+            // From the spares the last scene's entries went back to: made anew at every load, they piled up there.
+            var e = spareEntries.TryPop(out var spare) ? spare : new Entry();
+            e.Gpu = new RlMesh { VaoId = gpu.VaoId, VertexCount = m.VertexCount, TriangleCount = m.IndexCount / 3 };
+            e.Version = m.Version;
+            e.VertexCount = m.VertexCount;
+            e.Dynamic = false;
+            e.SeeThrough = SeeThrough(m);
+            e.IndexOffset = firstIndex;
+            e.Shared = shared;
             released.Add(m, e);
             releasedCopies.Add((new WeakReference<Mesh>(m), e));
             m.ReleaseVertexData();
