@@ -19,7 +19,9 @@ public sealed class CameraSettings
     /// <summary>Metres behind the bus's tail.</summary>
     public float ChaseDistance { get; set; } = DefaultDistance;
     public float ChaseHeight { get; set; } = DefaultHeight;
-    public bool LookIntoTurns { get; set; } = true;
+    /// <summary>Off unless chosen: swung into a bend the view points away from where the bus is heading, and a
+    /// new driver steering by the picture loses the line of the turn.</summary>
+    public bool LookIntoTurns { get; set; }
     public BusCameras.View StartView { get; set; } = BusCameras.View.Chase;
     /// <summary>The view follows the bus steadily: no look into turns, no lag behind the heading.</summary>
     public bool ReducedMotion { get; set; }

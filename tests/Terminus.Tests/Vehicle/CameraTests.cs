@@ -32,6 +32,7 @@ public class CameraTests(ITestOutputHelper output)
     public void The_chase_view_looks_into_the_bend(float steer)
     {
         var (t, cams) = WithCamera();
+        CameraSettings.Current.LookIntoTurns = true;
         t.Drive(new VehicleInput(1, 0, 0), 240);
         Assert.InRange(AimRightOfHeading(t, cams), -0.5f, 0.5f);
 
@@ -39,6 +40,28 @@ public class CameraTests(ITestOutputHelper output)
         float aim = AimRightOfHeading(t, cams);
         // Steering right (+1) turns towards the bus's right: the view must aim there, not at the kerb being left.
         Assert.True(steer > 0 ? aim > 2f : aim < -2f, $"steering {steer}: the view aims {aim:0.0} m to the right of the heading");
+    }
+
+    public static TheoryData<string> NewDrivers => new() { "fresh", "empty save", "reset to defaults" };
+
+    /// <summary>Looking into turns is the driver's choice: out of the box the view aims along the bus's heading.</summary>
+    [Theory]
+    [MemberData(nameof(NewDrivers))]
+    public void Out_of_the_box_the_chase_view_aims_where_the_bus_heads_in_a_turn(string how)
+    {
+        var (t, cams) = WithCamera();
+        var chosen = new CameraSettings { LookIntoTurns = true };
+        if (how == "reset to defaults") chosen.ResetToDefaults();
+        CameraSettings.Current = how switch
+        {
+            "fresh" => new CameraSettings(),
+            "empty save" => CameraSettings.Load(new Terminus.Engine.Store.MemoryPreferenceStore()),
+            _ => chosen,
+        };
+        t.Drive(new VehicleInput(1, 0, 0), 240);
+        t.Drive(new VehicleInput(0.6f, 0, 1), 90);
+        float aim = AimRightOfHeading(t, cams);
+        Assert.True(MathF.Abs(aim) < 1f, $"{how}: the view aims {aim:0.0} m to the right of the heading");
     }
 
     /// <summary>How far round the chase camera stands from straight behind the bus, in degrees.</summary>
