@@ -62,6 +62,9 @@ public class TripJudgeTests
         { "turns left indicating left", null },
         { "turns right indicating left", RuleBreakKind.NoIndicator },
         { "indicates, the stalk cancels, then turns within the memory", null },
+        { "indicates into a turn, stops in it for traffic, then finishes it", null },
+        { "indicates right, stops in a right turn, then turns left", RuleBreakKind.NoIndicator },
+        { "indicated long before a straight run, then turns", RuleBreakKind.NoIndicator },
         { "scrapes a car for two seconds", RuleBreakKind.CollisionCar },
         { "hits a post", RuleBreakKind.CollisionWorld },
         { "runs a wheel over the kerb", RuleBreakKind.Kerb },
@@ -87,6 +90,12 @@ public class TripJudgeTests
             case "turns right indicating left": d.Indicating = Indicator.Left; d.For(2); d.Turn(left: false); d.For(5); break;
             case "indicates, the stalk cancels, then turns within the memory":
                 d.Indicating = Indicator.Right; d.For(2); d.Indicating = Indicator.Off; d.For(3); d.Turn(left: false); d.For(3); break;
+            case "indicates into a turn, stops in it for traffic, then finishes it":
+                StopInATurn(d, Indicator.Right); d.For(3, -MathF.PI / 12, accel: 1f); d.For(3); break;
+            case "indicates right, stops in a right turn, then turns left":
+                StopInATurn(d, Indicator.Right); d.For(3, accel: 1f); d.Turn(left: true); d.For(3); break;
+            case "indicated long before a straight run, then turns":
+                d.Indicating = Indicator.Right; d.For(2); d.Indicating = Indicator.Off; d.For(12); d.Turn(left: false); d.For(3); break;
             case "scrapes a car for two seconds": d.Car = true; d.For(0.5f); d.Car = false; d.For(0.2f); d.Car = true; d.For(1.5f); d.Car = false; d.For(3); break;
             case "hits a post": d.World = true; d.For(0.3f); d.World = false; d.For(3); break;
             case "runs a wheel over the kerb": d.Kerb = true; d.For(0.8f); d.Kerb = false; d.For(3); break;
@@ -99,6 +108,17 @@ public class TripJudgeTests
         var kinds = judge.Breaks.Select(b => b.Kind).ToList();
         if (expected is { } k) Assert.Equal(new[] { k }, kinds);
         else Assert.Empty(kinds);
+    }
+
+    /// <summary>Indicates, swings 45° into a right turn at 3 m/s, the stalk cancels, and it stops there for 15 s.</summary>
+    static void StopInATurn(Drive d, Indicator side)
+    {
+        d.Indicating = side;
+        d.For(4, accel: -1.25f);
+        d.For(2, -MathF.PI / 8);
+        d.Indicating = Indicator.Off;
+        d.For(2.5f, accel: -1.2f);
+        d.For(15);
     }
 
     [Fact]

@@ -78,6 +78,7 @@ public sealed class TripJudge
     float metres, forwardMetres;
     bool turning;
     float lastLeft = float.NegativeInfinity, lastRight = float.NegativeInfinity;
+    float lastLeftMetres = float.NegativeInfinity, lastRightMetres = float.NegativeInfinity;
     float carFree = float.PositiveInfinity, worldFree = float.PositiveInfinity, kerbFree = float.PositiveInfinity;
     bool doorMoving;
     float harshFor;
@@ -233,8 +234,8 @@ public sealed class TripJudge
 
     void Turns(in TripSample s, Vector3 fwd, float forwardStep)
     {
-        if (s.Indicating == Indicator.Left) lastLeft = time;
-        else if (s.Indicating == Indicator.Right) lastRight = time;
+        if (s.Indicating == Indicator.Left) (lastLeft, lastLeftMetres) = (time, forwardMetres);
+        else if (s.Indicating == Indicator.Right) (lastRight, lastRightMetres) = (time, forwardMetres);
         if (forwardStep <= 0) return;
         forwardMetres += forwardStep;
         float yaw = MathF.Atan2(fwd.X, fwd.Z);
@@ -248,8 +249,10 @@ public sealed class TripJudge
         {
             turning = true;
             // The heading's angle grows turning left (towards +x when facing +z) and falls turning right.
-            float signalled = swing > 0 ? lastLeft : lastRight;
-            if (time - signalled > IndicatorMemorySeconds) Add(RuleBreakKind.NoIndicator, s.Position);
+            // Signalled within the memory, or anywhere on the stretch this turn swung over: a slow turn, or one
+            // stopped in for traffic, still counts the indicator the driver gave at its start.
+            var (signalled, signalledAt) = swing > 0 ? (lastLeft, lastLeftMetres) : (lastRight, lastRightMetres);
+            if (time - signalled > IndicatorMemorySeconds && forwardMetres - signalledAt > TurnWindowMetres) Add(RuleBreakKind.NoIndicator, s.Position);
         }
         else if (turning && MathF.Abs(swing) < TurnDegrees * 0.4f) turning = false;
     }
