@@ -44,6 +44,7 @@ public static class DrivingHud
         var dash = Dashboard(ctx, controls, g);
 
         var horn = controls.AddComponent(new AudioSource { Clip = HornSound.Clip, Volume = 0.8f });
+        controls.AddComponent(new ReverseBeeper { Source = controls.AddComponent(new AudioSource { Clip = ReverseBeeper.Clip, Volume = 0.45f }) });
         var drive = controls.AddComponent(new DrivingControls
         {
             Accelerate = accel, BrakePedal = brakePedal, SteerLeft = left, SteerRight = right, WheelKnob = knob,
