@@ -34,7 +34,8 @@ public sealed partial class BusVehicle
         Gearbox(kmh);
         // The pedals mean what they say in either direction; reverse is a gear, asked for by the controls.
         float drive = input.Throttle, brake = input.Brake;
-        float maxSteer = MaxSteerRadians(kmh);
+        // Steering: quick at walking pace, gentle at speed.
+        float maxSteer = FullLockRadians / (1f + MathF.Max(0, kmh - 15f) / 15f);
         float target = input.Steer * maxSteer;
         // Power steering winds on steadily and comes back to centre twice as fast when let go.
         bool centring = target * SteerAngleRadians >= 0 && MathF.Abs(target) < MathF.Abs(SteerAngleRadians);
@@ -51,12 +52,6 @@ public sealed partial class BusVehicle
         bool hold = (braking || brakeHeld) && slow;
         int grounded = 0;
         float wheelMass = mass / 6f;
-        // Every tyre rolls round one centre, level with the middle of the rear pair: the front pair with the inner
-        // wheel turned more, the rear pair's compliance and the tag axle's castor letting them follow. Tyres that
-        // disagree fight in a turn and scrub a coasting bus to a halt within a junction.
-        float pivotZ = (Spec.RearAxle + Spec.TagAxle) / 2;
-        float tanSteer = MathF.Tan(SteerAngleRadians);
-        float turnRadius = MathF.Abs(tanSteer) > 1e-4f ? (Spec.FrontAxle - pivotZ) / tanSteer : 0;
 
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -85,8 +80,7 @@ public sealed partial class BusVehicle
             rb.ApplyImpulse(normal * (load * dt), point);
 
             // Tyre frame on the contact plane.
-            float wheelSteer = turnRadius == 0 ? 0 : MathF.Atan((w.Mount.Z - pivotZ) / (turnRadius + w.Mount.X));
-            var wheelFwd = wheelSteer != 0 ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, -wheelSteer)) : fwd;
+            var wheelFwd = i < 2 ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, -SteerAngleRadians)) : fwd;
             var f = wheelFwd - normal * Vector3.Dot(wheelFwd, normal);
             f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : fwd;
             var side = Vector3.Cross(normal, f);
@@ -165,9 +159,6 @@ public sealed partial class BusVehicle
         float frac = Math.Clamp((kmh - lo) / MathF.Max(1, hi - lo), 0, 1);
         return 700 + frac * 1500 + drive * 200;
     }
-
-    /// <summary>Front wheel angle a full steering request gives: quick at walking pace, gentle at speed.</summary>
-    public static float MaxSteerRadians(float kmh) => FullLockRadians / (1f + MathF.Max(0, kmh - 15f) / 15f);
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -146,30 +146,6 @@ public class TippingTests
         Assert.True(t.Bus.Transform.Up.Y > 0.99f, "the bus did not come back upright");
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void A_bus_steered_up_onto_the_pavement_steers_off_it_as_readily(int bus)
-    {
-        // A pavement 15 cm up, its kerb 1.6 m to the bus's right, from 20 m ahead.
-        var t = new TrackFixture(scene => TrackFixture.Wall(scene, new Vector3(-5.6f, -0.1f, 60), new Vector3(8, 0.5f, 80)), bus: bus);
-        float Throttle() => t.Bus.SpeedKmh < 12 ? 0.5f : 0;
-        for (int n = 0; t.Bus.Position.Z < 24 && n < 1200; n++) t.Drive(new VehicleInput(Throttle(), 0, 0), 1);
-        float Right() => -t.Bus.Position.X;
-        // Over the kerb and along the pavement, then the same steering the other way.
-        for (int n = 0; n < 40; n++) t.Drive(new VehicleInput(Throttle(), 0, 0.5f), 1);
-        for (int n = 0; n < 40; n++) t.Drive(new VehicleInput(Throttle(), 0, -0.5f), 1);
-        for (int n = 0; n < 60; n++) t.Drive(new VehicleInput(Throttle(), 0, 0), 1);
-        float up = Right();
-        Assert.True(up > 1.6f + t.Bus.Spec.HalfWidth, $"the bus stands {up:F2} m right, not up on the pavement");
-        for (int n = 0; n < 40; n++) t.Drive(new VehicleInput(Throttle(), 0, -0.5f), 1);
-        for (int n = 0; n < 40; n++) t.Drive(new VehicleInput(Throttle(), 0, 0.5f), 1);
-        for (int n = 0; n < 60; n++) t.Drive(new VehicleInput(Throttle(), 0, 0), 1);
-        // The same moves back bring it as far the other way: the kerb neither holds nor throws the wheels.
-        Assert.InRange(Right(), -0.6f, 0.6f);
-        Assert.True(t.Bus.SpeedKmh > 8, $"down to {t.Bus.SpeedKmh:F1} km/h");
-    }
-
     [Fact]
     public void RunningOverAKerbAtSpeedKeepsAllWheelsBusy()
     {

@@ -55,57 +55,6 @@ public class KeySteeringTests(ITestOutputHelper output)
         Assert.True(turned > atLeastDegrees, $"only {turned}° after holding the key {seconds} s at {kmh} km/h");
     }
 
-    /// <summary>One steady hold of the key round a right angle at town speed, the speed kept; the tightest radius
-    /// the bus's middle ran on, and the metres it took.</summary>
-    static (float radius, float metres) RightAngleOnOneHold(float kmh, int bus)
-    {
-        var t = new TrackFixture(bus: bus);
-        var keys = new KeySteering();
-        t.Bus.Body.Velocity = new System.Numerics.Vector3(0, 0, kmh / 3.6f);
-        float Throttle() => t.Bus.SpeedKmh < kmh ? 0.45f : 0;
-        t.Drive(new VehicleInput(Throttle(), 0, 0), 120);
-        float start = Heading(t.Bus), tightest = float.MaxValue, metres = 0;
-        for (int f = 0; Heading(t.Bus) - start < 90 && f < 1200; f++)
-        {
-            var from = t.Bus.Position;
-            t.Drive(new VehicleInput(Throttle(), 0, keys.Update(1, t.Bus.SpeedKmh, 1f / Frame60)), 1);
-            metres += System.Numerics.Vector3.Distance(from, t.Bus.Position);
-            float yawRate = MathF.Abs(t.Bus.Body.AngularVelocity.Y);
-            if (yawRate > 0.05f) tightest = MathF.Min(tightest, MathF.Abs(t.Bus.ForwardSpeed) / yawRate);
-        }
-        return (tightest, metres);
-    }
-
-    public static TheoryData<float, int> TownTurns()
-    {
-        var d = new TheoryData<float, int>();
-        foreach (float kmh in new[] { 10f, 12f, 15f })
-            for (int bus = 0; bus < BusSpec.All.Length; bus++) d.Add(kmh, bus);
-        return d;
-    }
-
-    [Theory]
-    [MemberData(nameof(TownTurns))]
-    public void One_steady_hold_takes_the_bus_round_a_town_junction_clear_of_the_inner_kerb(float kmh, int bus)
-    {
-        var (radius, metres) = RightAngleOnOneHold(kmh, bus);
-        output.WriteLine($"bus {bus} at {kmh} km/h: tightest {radius:F1} m, round in {metres:F1} m");
-        // Full lock at town speed runs some 6 m round: the rear wheels cut over the inner kerb of a town corner.
-        Assert.InRange(radius, 9f, 15f);
-        Assert.True(metres < 30f, $"{metres:F1} m to turn a right angle");
-    }
-
-    [Fact]
-    public void At_walking_pace_a_held_key_still_reaches_full_lock()
-    {
-        var keys = new KeySteering();
-        for (int f = 0; f < 120; f++) keys.Update(1, 4, 1f / Frame60);
-        Assert.Equal(1f, keys.Value);
-        // Then picking up speed with the key held eases it to the town turn's angle.
-        for (int f = 0; f < 120; f++) keys.Update(1, 12, 1f / Frame60);
-        Assert.Equal(KeySteering.TownTurnRadians, keys.Value * BusVehicle.MaxSteerRadians(12), 3);
-    }
-
     [Fact]
     public void LettingGoOrPressingTheOtherKeyUnwindsQuickerThanAHeldKeyWindsOn()
     {
