@@ -228,18 +228,7 @@ public class CameraTests(ITestOutputHelper output)
         float best = float.PositiveInfinity;
         foreach (var (a, b, c) in tris)
         {
-            var e1 = b - a; var e2 = c - a;
-            var p = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f) continue;
-            float inv = 1 / det;
-            var s = from - a;
-            float u = Vector3.Dot(s, p) * inv;
-            if (u < 0 || u > 1) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) * inv;
-            if (v < 0 || u + v > 1) continue;
-            float dist = Vector3.Dot(e2, q) * inv;
+            float dist = RayTriangle(from, dir, a, b, c);
             if (dist > 0.05f && dist < best) best = dist;
         }
         return best;
@@ -393,22 +382,28 @@ public class CameraTests(ITestOutputHelper output)
             var a = Vector3.Transform(mesh.Positions[idx[i]], world);
             var b = Vector3.Transform(mesh.Positions[idx[i + 1]], world);
             var c = Vector3.Transform(mesh.Positions[idx[i + 2]], world);
-            // Möller–Trumbore, both faces: the renderer draws buses from both sides.
-            var e1 = b - a; var e2 = c - a;
-            var p = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f) continue;
-            float inv = 1 / det;
-            var s = from - a;
-            float u = Vector3.Dot(s, p) * inv;
-            if (u < 0 || u > 1) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) * inv;
-            if (v < 0 || u + v > 1) continue;
-            float dist = Vector3.Dot(e2, q) * inv;
+            float dist = RayTriangle(from, dir, a, b, c);
             if (dist > 0.05f && dist < maxDistance - 0.05f) return true;
         }
         return false;
+    }
+
+    // Möller–Trumbore, both faces (the renderer draws buses from both sides): the distance along the ray to the
+    // triangle, or infinity where the ray misses it.
+    static float RayTriangle(Vector3 from, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var e1 = b - a; var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return float.PositiveInfinity;
+        float inv = 1 / det;
+        var s = from - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0 || u > 1) return float.PositiveInfinity;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < 0 || u + v > 1) return float.PositiveInfinity;
+        return Vector3.Dot(e2, q) * inv;
     }
     /// <summary>A tall pole where the chase camera would stand, beside its line of sight, or between it and the bus:
     /// metres behind the camera's spot (negative: nearer the bus) and to its side.</summary>
